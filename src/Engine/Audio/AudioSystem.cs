@@ -1,0 +1,54 @@
+namespace VrelStunts.Engine.Audio;
+
+/// <summary>A sound playing once over a source's clip.</summary>
+public readonly record struct OneShot(AudioSource Source, AudioClip Clip, float Volume);
+
+/// <summary>
+/// The audio model: the shown sources, one-shots and the global listener pause. The backend
+/// mixes what it finds here; headless runs only keep the playback positions.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _sources = [];
+    private readonly List<OneShot> _oneShots = [];
+
+    /// <summary>While true every source holds its place and nothing is heard.</summary>
+    public bool ListenerPaused { get; set; }
+
+    /// <summary>Master loudness 0..1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Whether a sound device is open (false headless or without a sound card).</summary>
+    public bool DeviceAvailable { get; set; }
+
+    /// <summary>The sources that may sound.</summary>
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>One-shots asked for since the backend last took them.</summary>
+    public List<OneShot> PendingOneShots => _oneShots;
+
+    internal void Register(AudioSource source)
+    {
+        if (!_sources.Contains(source))
+            _sources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (_oneShots.Count < 64)
+            _oneShots.Add(new OneShot(source, clip, volume));
+    }
+
+    /// <summary>Once per frame: moves playback positions on by real time unless paused.</summary>
+    internal void Update(float realSeconds)
+    {
+        if (ListenerPaused)
+            return;
+        for (int i = 0; i < _sources.Count; i++)
+            _sources[i].Advance(realSeconds);
+        if (!DeviceAvailable)
+            _oneShots.Clear();
+    }
+}

@@ -1,0 +1,213 @@
+using VrelStunts.Engine.Audio;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Input;
+using VrelStunts.Engine.Platform;
+using VrelStunts.Engine.Routines;
+using VrelStunts.Engine.Scenes;
+using VrelStunts.Engine.Time;
+using VrelStunts.Engine.UI;
+
+namespace VrelStunts.Engine.Hosting;
+
+/// <summary>
+/// Runs the game: owns the clocks, the scenes, input, audio, UI, preferences, resources and the
+/// log, and runs one frame at a time in the order documented on <see cref="Component"/>.
+/// A backend (the desktop window) or a test drives <see cref="RunFrame"/>.
+/// </summary>
+public class GameHost : IDisposable
+{
+    private readonly IClock _clock;
+    private double _lastClock;
+    private readonly Scene _persistent;
+
+    /// <summary>A host with the given options.</summary>
+    public GameHost(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        DataDirectory = VrelStunts.Engine.Platform.DataDirectory.Resolve(options.DataDirectory);
+        Directory.CreateDirectory(DataDirectory);
+        Headless = options.Headless;
+        _clock = options.Clock ?? new StopwatchClock();
+        _lastClock = _clock.Now;
+        Log = new DebugLog(options.LogToConsole, options.LogToFile ? Path.Combine(DataDirectory, "log.txt") : null);
+        Lifecycle = new SceneLifecycle();
+        Routines = new RoutineScheduler();
+        Scenes = new SceneManager(this);
+        UI = new UISystem(this);
+        Preferences = new Preferences(DataDirectory, Log);
+        Resources = new ContentResources(Log, options.ContentRoot);
+        Platform = new PlatformServices(Log, options.LaunchBrowser);
+        _persistent = new Scene("(survives loads)", this);
+        _persistent.Awake();
+        Current = this;
+    }
+
+    /// <summary>The host running now (the last one made and not yet disposed).</summary>
+    public static GameHost? Current { get; private set; }
+
+    /// <summary>Whether no window is shown.</summary>
+    public bool Headless { get; }
+
+    /// <summary>The writable data directory (save file, preferences, log).</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>Scaled and real time, the frame and the physics step.</summary>
+    public TimeState Time { get; } = new();
+
+    /// <summary>What the player presses.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>The audio model.</summary>
+    public AudioSystem Audio { get; } = new();
+
+    /// <summary>UI hit testing, focus and clicks.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>The scene catalogue and loading.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>The key-value preference store.</summary>
+    public Preferences Preferences { get; }
+
+    /// <summary>Read-only content shipped with the game.</summary>
+    public ContentResources Resources { get; }
+
+    /// <summary>Opening addresses and quitting.</summary>
+    public PlatformServices Platform { get; }
+
+    /// <summary>The debug log.</summary>
+    public DebugLog Log { get; }
+
+    /// <summary>The scene the player is in (null before the first load).</summary>
+    public Scene? ActiveScene { get; internal set; }
+
+    /// <summary>The scene holding objects marked to survive scene loads.</summary>
+    public Scene PersistentScene => _persistent;
+
+    /// <summary>The active scene (if any) and the surviving objects' scene.</summary>
+    public IEnumerable<Scene> OpenScenes
+    {
+        get
+        {
+            if (ActiveScene is not null)
+                yield return ActiveScene;
+            yield return _persistent;
+        }
+    }
+
+    internal SceneLifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Raised at the end of every frame (the backend draws after it).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Marks an object's root to survive scene loads (it moves to <see cref="PersistentScene"/>).</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Root;
+        if (root.Scene == _persistent || root.Scene is null)
+            return;
+        root.Scene.RemoveRoot(root);
+        _persistent.AddRoot(root);
+        _persistent.Adopt(root);
+    }
+
+    /// <summary>The first component of type T in the open scenes (active scene first), or null.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in OpenScenes)
+        {
+            var found = scene.FindFirst<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T in the open scenes.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in OpenScenes)
+            list.AddRange(scene.FindAll<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>Runs one frame: pending scene switch, clocks, starts, physics steps, UI input, frame callbacks, routines, late frame, destruction.</summary>
+    public void RunFrame()
+    {
+        Current = this;
+        Scenes.ProcessPending();
+
+        double now = _clock.Now;
+        int steps = Time.BeginFrame(now - _lastClock);
+        _lastClock = now;
+
+        Lifecycle.BeginFrame();
+        var live = Lifecycle.Live;
+
+        for (int s = 0; s < steps; s++)
+        {
+            Time.InPhysicsStep = true;
+            for (int i = 0; i < live.Count; i++)
+            {
+                var c = live[i];
+                if (c.IsStarted && c.IsActiveAndEnabled)
+                    c.OnPhysicsStep();
+            }
+            foreach (var scene in OpenScenes)
+                if (scene.HasPhysics)
+                    scene.Physics.Step(TimeState.FixedStep);
+            Time.InPhysicsStep = false;
+            Time.CompleteStep();
+        }
+
+        UI.ProcessInput(Input);
+
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+                c.OnFrame();
+        }
+
+        Routines.ResumeAll(Time);
+
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+                c.OnLateFrame();
+        }
+
+        Audio.Update(Time.UnscaledDeltaTime);
+        Lifecycle.EndFrame();
+        Input.EndFrame();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Whether the game asked to quit.</summary>
+    public bool QuitRequested => Platform.QuitRequested;
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Unloads the scenes, saves the preferences and closes the log.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+            return;
+        ActiveScene?.Unload();
+        _persistent.Unload();
+        if (Preferences.IsDirty)
+            Preferences.Save();
+        Log.Dispose();
+        if (Current == this)
+            Current = null;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace VrelStunts.Engine.Input;
+
+/// <summary>Gamepad buttons the game reads.</summary>
+public enum PadButton
+{
+    /// <summary>The bottom face button (A / cross).</summary>
+    South,
+    /// <summary>The right face button (B / circle).</summary>
+    East,
+    /// <summary>The left face button (X / square).</summary>
+    West,
+    /// <summary>The top face button (Y / triangle).</summary>
+    North,
+    /// <summary>Start / options.</summary>
+    Start,
+    /// <summary>Back / select.</summary>
+    Back,
+    /// <summary>Left shoulder.</summary>
+    LeftShoulder,
+    /// <summary>Right shoulder.</summary>
+    RightShoulder,
+}
+
+/// <summary>
+/// What the player is pressing this frame. The desktop backend fills it from the keyboard,
+/// the mouse and a gamepad before each frame; headless tests write it directly. Edges
+/// (pressed this frame, released this frame) are cleared after each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = [];
+    private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _released = [];
+    private readonly HashSet<PadButton> _padDown = [];
+    private readonly HashSet<PadButton> _padPressed = [];
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Mouse position on the virtual UI canvas (1920x1080, origin top-left).</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Whether the left mouse button is held.</summary>
+    public bool MouseDown { get; private set; }
+
+    /// <summary>Whether the left mouse button went down this frame.</summary>
+    public bool MousePressed { get; private set; }
+
+    /// <summary>Whether the left mouse button went up this frame.</summary>
+    public bool MouseReleased { get; private set; }
+
+    /// <summary>Whether a gamepad is connected.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Gamepad left stick, each axis -1..1 (x right, y down).</summary>
+    public Vector2 LeftStick { get; set; }
+
+    /// <summary>Gamepad left trigger 0..1.</summary>
+    public float LeftTrigger { get; set; }
+
+    /// <summary>Gamepad right trigger 0..1.</summary>
+    public float RightTrigger { get; set; }
+
+    /// <summary>Text typed this frame (for input fields).</summary>
+    public string TypedText => _typed.ToString();
+
+    /// <summary>Text pasted this frame, if any.</summary>
+    public string? PastedText { get; set; }
+
+    /// <summary>Whether the key is held.</summary>
+    public bool IsDown(Key key) => _down.Contains(key);
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>Whether the key went up this frame.</summary>
+    public bool WasReleased(Key key) => _released.Contains(key);
+
+    /// <summary>Whether the gamepad button is held.</summary>
+    public bool IsDown(PadButton button) => _padDown.Contains(button);
+
+    /// <summary>Whether the gamepad button went down this frame.</summary>
+    public bool WasPressed(PadButton button) => _padPressed.Contains(button);
+
+    /// <summary>Presses or releases a key (edges are recorded).</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (_down.Add(key))
+                _pressed.Add(key);
+        }
+        else if (_down.Remove(key))
+        {
+            _released.Add(key);
+        }
+    }
+
+    /// <summary>Presses or releases a gamepad button.</summary>
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (down)
+        {
+            if (_padDown.Add(button))
+                _padPressed.Add(button);
+        }
+        else
+        {
+            _padDown.Remove(button);
+        }
+    }
+
+    /// <summary>Presses or releases the left mouse button.</summary>
+    public void SetMouseButton(bool down)
+    {
+        if (down && !MouseDown)
+            MousePressed = true;
+        else if (!down && MouseDown)
+            MouseReleased = true;
+        MouseDown = down;
+    }
+
+    /// <summary>Adds typed characters for this frame.</summary>
+    public void Type(string text) => _typed.Append(text);
+
+    /// <summary>Adds one typed character for this frame.</summary>
+    public void Type(char c) => _typed.Append(c);
+
+    /// <summary>Releases everything (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var key in _down)
+            _released.Add(key);
+        _down.Clear();
+        _padDown.Clear();
+        if (MouseDown)
+            MouseReleased = true;
+        MouseDown = false;
+        LeftStick = Vector2.Zero;
+        LeftTrigger = 0f;
+        RightTrigger = 0f;
+    }
+
+    /// <summary>Clears this frame's edges and typed text; called by the host after each frame.</summary>
+    internal void EndFrame()
+    {
+        _pressed.Clear();
+        _released.Clear();
+        _padPressed.Clear();
+        MousePressed = false;
+        MouseReleased = false;
+        _typed.Clear();
+        PastedText = null;
+    }
+}

@@ -1,0 +1,112 @@
+namespace VrelStunts.Engine.Platform;
+
+/// <summary>How serious a log line is.</summary>
+public enum LogLevel
+{
+    /// <summary>Plain information.</summary>
+    Info,
+    /// <summary>Something went wrong and the game carries on.</summary>
+    Warning,
+    /// <summary>A fault in the game's own code.</summary>
+    Error,
+}
+
+/// <summary>One line of the debug log.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message);
+
+/// <summary>
+/// The debug log: information and warning lines to the console and to "log.txt" in the data
+/// directory. The most recent lines are kept in memory for tests to read.
+/// </summary>
+public sealed class DebugLog : IDisposable
+{
+    private const int KeptLines = 2000;
+    private readonly Queue<LogLine> _recent = new();
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+
+    /// <summary>A log that writes to the console when <paramref name="toConsole"/> and to <paramref name="filePath"/> when given.</summary>
+    public DebugLog(bool toConsole = true, string? filePath = null)
+    {
+        ToConsole = toConsole;
+        if (filePath is null)
+            return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] The log file '{filePath}' cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Whether lines go to the console.</summary>
+    public bool ToConsole { get; set; }
+
+    /// <summary>Raised for every line written.</summary>
+    public event Action<LogLine>? Written;
+
+    /// <summary>The most recent lines, oldest first.</summary>
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (_gate) return _recent.ToArray(); }
+    }
+
+    /// <summary>Writes an information line.</summary>
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Writes a warning line.</summary>
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>Writes an error line.</summary>
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes one line.</summary>
+    public void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message);
+        string text = level switch
+        {
+            LogLevel.Warning => "[warning] " + message,
+            LogLevel.Error => "[error] " + message,
+            _ => message,
+        };
+        lock (_gate)
+        {
+            _recent.Enqueue(line);
+            while (_recent.Count > KeptLines)
+                _recent.Dequeue();
+            if (ToConsole)
+            {
+                if (level == LogLevel.Info)
+                    Console.Out.WriteLine(text);
+                else
+                    Console.Error.WriteLine(text);
+            }
+            try { _file?.WriteLine(text); }
+            catch (IOException) { _file = null; }
+        }
+        Written?.Invoke(line);
+    }
+
+    /// <summary>Whether a line of this level containing <paramref name="fragment"/> was written.</summary>
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        foreach (var line in Lines)
+            if ((level is null || line.Level == level) && line.Message.Contains(fragment, StringComparison.Ordinal))
+                return true;
+        return false;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using VrelStunts.Engine.Core;
+
+namespace VrelStunts.Engine.UI;
+
+/// <summary>
+/// The root of a screen's widgets: a virtual surface of <see cref="Width"/> x
+/// <see cref="Height"/> units (1920x1080) that the backend scales to the window with
+/// letterboxing. Canvas units have their origin at the top-left, x to the right, y down.
+/// Canvases with a higher <see cref="SortOrder"/> draw on top and are hit first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>The virtual width in canvas units.</summary>
+    public const float Width = 1920f;
+
+    /// <summary>The virtual height in canvas units.</summary>
+    public const float Height = 1080f;
+
+    /// <summary>The whole canvas as a rectangle.</summary>
+    public static readonly UIRect Full = new(0, 0, Width, Height);
+
+    /// <summary>Drawing and hit order among canvases (higher on top).</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The canvas centre.</summary>
+    public static Vector2 Centre => new(Width / 2f, Height / 2f);
+
+    /// <inheritdoc />
+    protected internal override void OnShown() => Host?.UI.Register(this);
+
+    /// <inheritdoc />
+    protected internal override void OnHidden() => Host?.UI.Unregister(this);
+}

@@ -1,0 +1,28 @@
+using VrelStunts.Engine.Rendering;
+
+namespace VrelStunts.Engine.UI;
+
+/// <summary>A line or block of text in its rectangle.</summary>
+public sealed class Text : Widget
+{
+    /// <summary>A text widget that does not catch clicks (the usual case).</summary>
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The text shown.</summary>
+    public string Content { get; set; } = "";
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize { get; set; } = 40f;
+
+    /// <summary>Colour of the letters.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Where the text sits in its rectangle.</summary>
+    public TextAlign Alignment { get; set; } = TextAlign.Centre;
+
+    /// <summary>Whether long lines wrap at the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Whether to draw a dark shadow behind the letters (readable over the 3D scene).</summary>
+    public bool Shadow { get; set; } = true;
+}
