@@ -1,0 +1,25 @@
+using VrelStunts.Engine.Scenes;
+
+namespace VrelStunts.Engine.Desktop;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>The data directory override (null: OS convention).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The scene to load first.</summary>
+    public required string StartScene { get; init; }
+
+    /// <summary>Close after this many frames (null: when the player closes the window).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the window here at <see cref="ScreenshotFrame"/> and close.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame of the screenshot.</summary>
+    public int ScreenshotFrame { get; init; } = 60;
+
+    /// <summary>Registers the game's scenes on the host's catalogue.</summary>
+    public required Action<SceneManager> RegisterScenes { get; init; }
+}

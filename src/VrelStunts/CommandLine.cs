@@ -1,0 +1,152 @@
+using System.Globalization;
+
+namespace VrelStunts;
+
+/// <summary>The options of the executable, parsed from its arguments.</summary>
+public sealed class CommandLine
+{
+    /// <summary>Exit code for a usage error.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Exit after this many frames (null: run until quit).</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>The scene to start in (null: the game's first scene).</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>The data directory override.</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>Write a screenshot here and exit (window only).</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The frame at which the screenshot is taken.</summary>
+    public int AtFrame { get; private set; } = 60;
+
+    /// <summary>The level to start directly, counted from 1.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The vehicle to start with, counted from 1.</summary>
+    public int? Vehicle { get; private set; }
+
+    /// <summary>The paint to start with, counted from 1.</summary>
+    public int? Paint { get; private set; }
+
+    /// <summary>Let the autopilot drive.</summary>
+    public bool Autopilot { get; private set; }
+
+    /// <summary>Show the usage and exit.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>The usage text: every option.</summary>
+    public const string Usage = """
+        Usage: VrelStunts [options]
+
+          --headless          run without a window (with --frames, exits after N frames)
+          --frames N          exit after N frames
+          --scene NAME        start in the scene NAME instead of the consent scene
+          --data-dir DIR      keep the save file, preferences and log in DIR
+                              (also: environment variable VRELSTUNTS_DATA_DIR)
+          --screenshot PATH   write a PNG of the window at --at-frame and exit
+          --at-frame N        frame of the screenshot (default 60)
+          --level N           with --scene MyGamePlay: start level N (from 1)
+          --vehicle N         with --level: drive vehicle N (from 1)
+          --paint N           with --level: paint N (from 1)
+          --autopilot         let the autopilot drive
+          -h, --help          show this text
+        """;
+
+    /// <summary>Parses the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var result = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "-h":
+                case "--help":
+                    result.Help = true;
+                    break;
+                case "--headless":
+                    result.Headless = true;
+                    break;
+                case "--autopilot":
+                    result.Autopilot = true;
+                    break;
+                case "--frames":
+                    if (!TakeCount(args, ref i, arg, 1, out var frames, out error)) return null;
+                    result.Frames = frames;
+                    break;
+                case "--at-frame":
+                    if (!TakeCount(args, ref i, arg, 1, out var at, out error)) return null;
+                    result.AtFrame = at;
+                    break;
+                case "--level":
+                    if (!TakeCount(args, ref i, arg, 1, out var level, out error)) return null;
+                    result.Level = level;
+                    break;
+                case "--vehicle":
+                    if (!TakeCount(args, ref i, arg, 1, out var vehicle, out error)) return null;
+                    result.Vehicle = vehicle;
+                    break;
+                case "--paint":
+                    if (!TakeCount(args, ref i, arg, 1, out var paint, out error)) return null;
+                    result.Paint = paint;
+                    break;
+                case "--scene":
+                    if (!TakeText(args, ref i, arg, out var scene, out error)) return null;
+                    result.Scene = scene;
+                    break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, arg, out var dir, out error)) return null;
+                    result.DataDirectory = dir;
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, arg, out var shot, out error)) return null;
+                    result.ScreenshotPath = shot;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        if (result.Headless && result.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless.";
+            return null;
+        }
+        return result;
+    }
+
+    private static bool TakeText(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
+    {
+        value = "";
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"Option '{option}' needs a value.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TakeCount(IReadOnlyList<string> args, ref int i, string option, int minimum, out int value, out string? error)
+    {
+        value = 0;
+        if (!TakeText(args, ref i, option, out var text, out error))
+            return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < minimum)
+        {
+            error = $"Option '{option}' needs a whole number of at least {minimum}, not '{text}'.";
+            return false;
+        }
+        return true;
+    }
+}

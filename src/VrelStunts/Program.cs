@@ -1,0 +1,59 @@
+using VrelStunts;
+using VrelStunts.Engine.Desktop;
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Game;
+
+var options = CommandLine.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(CommandLine.Usage);
+    return CommandLine.UsageError;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var startScene = options.Scene ?? GameSetup.FirstScene;
+
+if (!options.Headless)
+{
+    return DesktopRunner.Run(new DesktopOptions
+    {
+        DataDirectory = options.DataDirectory,
+        StartScene = startScene,
+        Frames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+        ScreenshotFrame = options.AtFrame,
+        RegisterScenes = GameSetup.RegisterScenes,
+    });
+}
+
+using var host = new GameHost(new GameHostOptions { DataDirectory = options.DataDirectory, Headless = true });
+GameSetup.RegisterScenes(host.Scenes);
+if (!host.Scenes.LoadNow(startScene))
+{
+    // The warning names the scene; fall back to the game's own start.
+    host.Scenes.LoadNow(GameSetup.FirstScene);
+}
+
+// Headless frames follow real time so that timed screens behave as in the window.
+const double frameSeconds = 1.0 / 60.0;
+var pace = System.Diagnostics.Stopwatch.StartNew();
+long frame = 0;
+while (!host.QuitRequested && (options.Frames is null || frame < options.Frames))
+{
+    host.RunFrame();
+    frame++;
+    if (options.Frames is null)
+    {
+        var ahead = frame * frameSeconds - pace.Elapsed.TotalSeconds;
+        if (ahead > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+}
+host.Log.Info($"Ran {frame} frames headless.");
+return 0;
