@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace VrelStunts.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
+    [InlineData(new[] { "--frames" }, "needs a value")]
+    [InlineData(new[] { "--frames", "ten" }, "whole number")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1")]
+    [InlineData(new[] { "--frames", "-3" }, "whole number")]
+    [InlineData(new[] { "--scene", "--headless" }, "needs a value")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
+    public void BadArgumentsAreRefusedWithAClearMessage(string[] args, string fragment)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(fragment, error);
+    }
+
+    [Fact]
+    public void EveryOptionIsReadAndListedInTheUsage()
+    {
+        var options = CommandLine.Parse(
+            ["--headless", "--frames", "60", "--scene", "MyGamePlay", "--data-dir", "d", "--level", "3", "--vehicle", "2", "--paint", "1", "--autopilot"],
+            out var error)!;
+        Assert.Null(error);
+        Assert.True(options.Headless);
+        Assert.Equal(60, options.Frames);
+        Assert.Equal("MyGamePlay", options.Scene);
+        Assert.Equal("d", options.DataDirectory);
+        Assert.Equal(3, options.Level);
+        Assert.Equal(2, options.Vehicle);
+        Assert.Equal(1, options.Paint);
+        Assert.True(options.Autopilot);
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--data-dir", "--screenshot", "--at-frame", "--level", "--vehicle", "--paint", "--autopilot", "--help" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+
+    private static (int Code, string Out, string Err) RunGame(params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "VrelStunts.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(exe);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit.");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void AHeadlessRunOfSixtyFramesExitsCleanly()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vrelstunts-cli-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output, _) = RunGame("--headless", "--frames", "60", "--data-dir", dir);
+            Assert.Equal(0, code);
+            Assert.Contains("Ran 60 frames headless.", output);
+            Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnUnknownOptionPrintsTheUsageAndExitsTwo()
+    {
+        var (code, _, error) = RunGame("--no-such-option");
+        Assert.Equal(2, code);
+        Assert.Contains("Unknown option '--no-such-option'", error);
+        Assert.Contains("Usage: VrelStunts", error);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsNamedInAWarningAndTheGameKeepsRunning()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vrelstunts-cli-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, error) = RunGame("--headless", "--frames", "5", "--scene", "NoSuchScene", "--data-dir", dir);
+            Assert.Equal(0, code);
+            Assert.Contains("'NoSuchScene'", error);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
+    }
+}
