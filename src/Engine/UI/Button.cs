@@ -34,6 +34,12 @@ public sealed class Button : Widget
     /// <summary>Whether it has the keyboard focus.</summary>
     public bool IsFocused { get; internal set; }
 
+    /// <summary>Raised when the pointer goes down on the button (hold-to-use buttons such as nitro or pedals).</summary>
+    public event Action? PointerDown;
+
+    /// <summary>Raised when the pointer that went down on the button is released, wherever it is.</summary>
+    public event Action? PointerUp;
+
     /// <summary>Number of handlers bound.</summary>
     public int ListenerCount => _listeners.Count;
 
@@ -43,6 +49,14 @@ public sealed class Button : Widget
         : IsPressed ? PressedTint
         : IsHovered || IsFocused ? HoverTint
         : NormalTint;
+
+    internal void RaisePointerDown()
+    {
+        if (Interactable && IsActiveAndEnabled)
+            PointerDown?.Invoke();
+    }
+
+    internal void RaisePointerUp() => PointerUp?.Invoke();
 
     /// <summary>Binds a click handler.</summary>
     public void AddListener(Action handler) => _listeners.Add(handler);

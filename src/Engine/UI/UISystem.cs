@@ -158,6 +158,9 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>The button held down by the pointer, or null.</summary>
+    public Button? Held => _pressed;
+
     /// <summary>Once per frame, before the frame callbacks: turns the input state into hovers, clicks, focus moves and typing.</summary>
     internal void ProcessInput(InputState input)
     {
@@ -181,7 +184,10 @@ public sealed class UISystem
             FocusField(field is not null && field.Interactable ? field : null);
             _pressed = under;
             if (_pressed is not null)
+            {
                 _pressed.IsPressed = true;
+                _pressed.RaisePointerDown();
+            }
         }
         if (input.MouseReleased)
         {
@@ -190,6 +196,7 @@ public sealed class UISystem
             if (pressed is not null)
             {
                 pressed.IsPressed = false;
+                pressed.RaisePointerUp();
                 if (pressed == under)
                     pressed.Click();
             }
