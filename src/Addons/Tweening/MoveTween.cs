@@ -1,4 +1,5 @@
 using System.Numerics;
+using VrelStunts.Engine.Core;
 using VrelStunts.Engine.UI;
 
 namespace VrelStunts.Addons.Tweening;
@@ -27,38 +28,56 @@ public sealed class MoveTween : Tween
     private protected override void Capture(in TweenSettings settings)
     {
         _widget = SceneObject.GetComponent<Widget>();
-        _start = Read();
+        _start = Read(SceneObject, _widget, IsLocal);
         _end = new Vector3(
             settings.HasX ? settings.Target.X : _start.X,
             settings.HasY ? settings.Target.Y : _start.Y,
             _widget is null && settings.HasZ ? settings.Target.Z : _start.Z);
     }
 
-    private protected override void Apply(float blend) => Write(_start + (_end - _start) * blend);
+    private protected override void Apply(float blend) => Write(SceneObject, _widget, IsLocal, _start + (_end - _start) * blend);
 
-    private Vector3 Read()
+    /// <summary>
+    /// The position a move tween of <paramref name="target"/> works in: for a widget its canvas
+    /// offset (<paramref name="isLocal"/>) or its pivot's canvas point, with z 0; otherwise the
+    /// local or world position in metres.
+    /// </summary>
+    public static Vector3 ReadPosition(SceneObject target, bool isLocal)
     {
-        if (_widget is not null)
-        {
-            var p = IsLocal ? _widget.Position : PivotOnCanvas(_widget);
-            return new Vector3(p.X, p.Y, 0f);
-        }
-        return IsLocal ? Transform.LocalPosition : Transform.Position;
+        ArgumentNullException.ThrowIfNull(target);
+        return Read(target, target.GetComponent<Widget>(), isLocal);
     }
 
-    private void Write(Vector3 value)
+    /// <summary>Puts <paramref name="target"/> at a position in the sense of <see cref="ReadPosition"/> (a widget ignores z).</summary>
+    public static void WritePosition(SceneObject target, bool isLocal, Vector3 position)
     {
-        if (_widget is null)
+        ArgumentNullException.ThrowIfNull(target);
+        Write(target, target.GetComponent<Widget>(), isLocal, position);
+    }
+
+    private static Vector3 Read(SceneObject target, Widget? widget, bool isLocal)
+    {
+        if (widget is not null)
         {
-            if (IsLocal)
-                Transform.LocalPosition = value;
+            var p = isLocal ? widget.Position : PivotOnCanvas(widget);
+            return new Vector3(p.X, p.Y, 0f);
+        }
+        return isLocal ? target.Transform.LocalPosition : target.Transform.Position;
+    }
+
+    private static void Write(SceneObject target, Widget? widget, bool isLocal, Vector3 value)
+    {
+        if (widget is null)
+        {
+            if (isLocal)
+                target.Transform.LocalPosition = value;
             else
-                Transform.Position = value;
+                target.Transform.Position = value;
             return;
         }
-        var target = new Vector2(value.X, value.Y);
+        var point = new Vector2(value.X, value.Y);
         // The anchored place is where the pivot sits with a zero offset.
-        _widget.Position = IsLocal ? target : target - (PivotOnCanvas(_widget) - _widget.Position);
+        widget.Position = isLocal ? point : point - (PivotOnCanvas(widget) - widget.Position);
     }
 
     private static Vector2 PivotOnCanvas(Widget widget)
