@@ -142,7 +142,13 @@ public sealed class Scene
     }
 
     /// <summary>Called when an object tree joins this scene from nowhere or from another scene.</summary>
-    internal void Adopt(SceneObject root) => ObjectAdopted?.Invoke(root);
+    internal void Adopt(SceneObject root)
+    {
+        // Bodies arriving from another scene need this scene's world to move into.
+        if (_physics is null && PhysicsWorld.HasRegisteredParts(root))
+            _ = Physics;
+        ObjectAdopted?.Invoke(root);
+    }
 
     /// <summary>Raised when an object tree joins this scene (physics moves its bodies here).</summary>
     internal event Action<SceneObject>? ObjectAdopted;
