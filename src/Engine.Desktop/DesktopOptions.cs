@@ -11,15 +11,30 @@ public sealed class DesktopOptions
     /// <summary>The scene to load first.</summary>
     public required string StartScene { get; init; }
 
+    /// <summary>The scene loaded when <see cref="StartScene"/> is unknown (null: the first registered scene).</summary>
+    public string? FallbackScene { get; init; }
+
     /// <summary>Close after this many frames (null: when the player closes the window).</summary>
     public int? Frames { get; init; }
 
     /// <summary>Write a PNG of the window here at <see cref="ScreenshotFrame"/> and close.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The frame of the screenshot.</summary>
+    /// <summary>The frame of the screenshot, counted from 1.</summary>
     public int ScreenshotFrame { get; init; } = 60;
 
     /// <summary>Registers the game's scenes on the host's catalogue.</summary>
     public required Action<SceneManager> RegisterScenes { get; init; }
+
+    /// <summary>Window width in pixels at start.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels at start.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Whether frames wait for the screen's refresh (benchmarks turn it off).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Whether to open the sound device (false: silent, as without a sound card).</summary>
+    public bool Audio { get; init; } = true;
 }

@@ -3,11 +3,26 @@ namespace VrelStunts.Engine.Desktop;
 /// <summary>Opens the game window and runs the main loop.</summary>
 public static class DesktopRunner
 {
-    /// <summary>Runs the game in a window; returns the process exit code.</summary>
+    /// <summary>Runs the game in a window until it is closed, the game quits, the frame limit passes or the screenshot is written; returns the process exit code (1 without a display).</summary>
     public static int Run(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Console.Error.WriteLine("The window is not available yet; run with --headless.");
-        return 1;
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        using var window = new GameWindow(options);
+        while (!window.ShouldClose)
+        {
+            bool shoot = options.ScreenshotPath is not null && window.FrameCount + 1 == options.ScreenshotFrame;
+            bool written = window.RunFrame(shoot ? options.ScreenshotPath : null);
+            if (shoot)
+                return written ? 0 : 1;
+            if (options.Frames is { } frames && window.FrameCount >= frames)
+                break;
+        }
+        return 0;
     }
 }

@@ -18,6 +18,11 @@ if (options.Help)
 }
 
 var startScene = options.Scene ?? GameSetup.FirstScene;
+Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
+{
+    GameSetup.RegisterScenes(scenes);
+    VrelStunts.Engine.Desktop.Demo.EngineDemo.Register(scenes);
+};
 
 if (!options.Headless)
 {
@@ -28,12 +33,12 @@ if (!options.Headless)
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.AtFrame,
-        RegisterScenes = GameSetup.RegisterScenes,
+        RegisterScenes = registerScenes,
     });
 }
 
 using var host = new GameHost(new GameHostOptions { DataDirectory = options.DataDirectory, Headless = true });
-GameSetup.RegisterScenes(host.Scenes);
+registerScenes(host.Scenes);
 if (!host.Scenes.LoadNow(startScene))
 {
     // The warning names the scene; fall back to the game's own start.

@@ -23,6 +23,9 @@ public sealed class Text : Widget
     /// <summary>Whether long lines wrap at the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>Whether the letters are drawn in the bold face (titles, buttons).</summary>
+    public bool Bold { get; set; }
+
     /// <summary>Whether to draw a dark shadow behind the letters (readable over the 3D scene).</summary>
     public bool Shadow { get; set; } = true;
 }

@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Numerics;
+using VrelStunts.Engine.Audio;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.UI;
+
+namespace VrelStunts.Engine.Desktop.Demo;
+
+/// <summary>Runs the engine demo: circles the camera, turns the wheel, bounces the ball, fills the bars and counts button presses.</summary>
+public sealed class DemoController : Component
+{
+    /// <summary>The log line written on each press of the demo button.</summary>
+    public const string ClickedLogLine = "DemoButton clicked";
+
+    /// <summary>Seconds the bar takes to fill.</summary>
+    public const float FillSeconds = 4f;
+
+    public SceneObject? CameraObject;
+    public SceneObject? Wheel;
+    public SceneObject? Ball;
+    public Text? Label;
+    public Image? Fill;
+    public Image? Clock;
+    public Button? Button;
+    public AudioSource? Sound;
+    public AudioClip? ClickClip;
+
+    /// <summary>How often the button was pressed.</summary>
+    public int Presses { get; private set; }
+
+    /// <inheritdoc />
+    protected internal override void OnStarted()
+    {
+        Button?.AddListener(Pressed);
+        Place(0f);
+    }
+
+    private void Pressed()
+    {
+        Presses++;
+        if (Label is not null)
+            Label.Content = Presses == 1
+                ? "Pressed once. Thank you!"
+                : string.Format(CultureInfo.InvariantCulture, "Pressed {0} times.", Presses);
+        if (Sound is not null && ClickClip is not null)
+            Sound.PlayOneShot(ClickClip, 0.8f);
+        Host?.Log.Info(ClickedLogLine);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnFrame()
+    {
+        if (Host is null)
+            return;
+        Place((float)Host.Time.Time);
+    }
+
+    private void Place(float t)
+    {
+        if (Fill is not null)
+            Fill.FillAmount = t % FillSeconds / FillSeconds;
+        if (Clock is not null)
+            Clock.FillAmount = t * 0.2f % 1f;
+        if (CameraObject is not null)
+        {
+            float a = 0.9f + t * 0.12f;
+            CameraObject.Transform.Position = new Vector3(MathF.Cos(a) * 17f, 7.5f, MathF.Sin(a) * 17f);
+            CameraObject.Transform.LookAt(new Vector3(3f, 1.2f, 0f));
+        }
+        if (Wheel is not null)
+            Wheel.Transform.LocalEulerAngles = new Vector3(t * 90f % 360f, 20f, 0f);
+        if (Ball is not null)
+            Ball.Transform.LocalPosition = new Vector3(3.5f, 1.5f + MathF.Abs(MathF.Sin(t * 2.2f)) * 1.8f, 4f);
+    }
+}

@@ -1,0 +1,154 @@
+using Raylib_cs;
+using VrelStunts.Engine.Desktop.Audio;
+using VrelStunts.Engine.Desktop.Input;
+using VrelStunts.Engine.Desktop.Rendering;
+using VrelStunts.Engine.Desktop.UI;
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Engine.Time;
+
+namespace VrelStunts.Engine.Desktop;
+
+/// <summary>
+/// The game in a window: the host, the renderer, the UI drawing, input and audio, one
+/// <see cref="RunFrame"/> at a time (poll input, run the engine's frame, feed audio, draw the
+/// 3D scene, draw the UI, show). <see cref="DesktopRunner"/> loops it; benchmarks drive it
+/// themselves. Only one window exists per process.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly SceneRenderer _scene;
+    private readonly UIRenderer _ui;
+    private readonly AudioMixer _audio;
+    private bool _disposed;
+
+    /// <summary>Opens the window and the sound device and loads the start scene. Check <see cref="DisplayCheck.HasDisplay"/> first.</summary>
+    public GameWindow(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "VrelStunts");
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        Host = new GameHost(new GameHostOptions
+        {
+            Headless = false,
+            LaunchBrowser = true,
+            DataDirectory = options.DataDirectory,
+            Clock = new StopwatchClock(),
+        });
+        _audio = AudioMixer.Open(Host.Audio, Host.Log, options.Audio);
+        _scene = new SceneRenderer();
+        _ui = new UIRenderer(_scene);
+        if (!_ui.HasTrueTypeFont)
+            Host.Log.Info("No TrueType font found; text uses the built-in font.");
+
+        options.RegisterScenes(Host.Scenes);
+        if (!Host.Scenes.LoadNow(options.StartScene))
+        {
+            string? fallback = options.FallbackScene;
+            if (fallback is null)
+                foreach (var name in Host.Scenes.Names)
+                {
+                    fallback = name;
+                    break;
+                }
+            if (fallback is not null && fallback != options.StartScene)
+                Host.Scenes.LoadNow(fallback);
+        }
+    }
+
+    /// <summary>How the window was opened.</summary>
+    public DesktopOptions Options { get; }
+
+    /// <summary>The engine host running the game.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>3D draw calls of the last frame.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>Merged static meshes drawn in the last frame.</summary>
+    public int StaticBatches => _scene.StaticBatchCount;
+
+    /// <summary>Meshes and textures held on the GPU.</summary>
+    public (int Meshes, int Textures) GpuCache => _scene.Cached;
+
+    /// <summary>Whether the window should close (the player closed it or the game quit).</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Host.QuitRequested;
+
+    /// <summary>Runs and draws one frame; with <paramref name="screenshotPath"/> the finished frame is also written there as a PNG. Returns false if that file could not be written.</summary>
+    public bool RunFrame(string? screenshotPath = null)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        var box = Letterbox.For(width, height);
+        InputPoller.Poll(Host.Input, box);
+        Host.RunFrame();
+        _audio.Update(Host.Audio);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(12, 14, 20, 255));
+        _scene.Draw(Host, width, height);
+        _ui.Draw(Host, box);
+        bool written = true;
+        if (screenshotPath is not null)
+            written = WriteScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        FrameCount++;
+        return written;
+    }
+
+    private bool WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var directory = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(directory))
+                Directory.CreateDirectory(directory);
+            if (!Raylib.ExportImage(image, full))
+            {
+                Host.Log.Error($"Could not write the screenshot '{full}'.");
+                return false;
+            }
+            Host.Log.Info($"Screenshot written: {full} ({image.Width}x{image.Height}).");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Host.Log.Error($"Could not write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Unloads the scenes, saves the preferences and closes the sound device and the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Host.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

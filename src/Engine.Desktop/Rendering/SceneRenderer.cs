@@ -1,0 +1,401 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.Scenes;
+using EngineMesh = VrelStunts.Engine.Rendering.Mesh;
+using EngineTexture = VrelStunts.Engine.Rendering.Texture;
+using RayMaterial = Raylib_cs.Material;
+
+namespace VrelStunts.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the open scenes' renderers through the active camera with the lit shader: a sky
+/// gradient, static renderers merged by look, the moving renderers one draw each, blob
+/// shadows under shadow casters, see-through surfaces last. Meshes and textures go to the
+/// GPU on first use and again after their version changes; what is no longer drawn is freed.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SweepInterval = 120;
+
+    private readonly Shader _shader;
+    private RayMaterial _material;
+    private readonly int _locSun, _locSunColor, _locAmbient, _locSky, _locView, _locFogColor, _locFogRange, _locGloss, _locEmission;
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly StaticBatcher _static = new();
+    private readonly List<MeshRenderer> _dynamic = [];
+    private readonly List<MeshRenderer> _statics = [];
+    private readonly List<MeshRenderer> _transparent = [];
+    private readonly List<MeshRenderer> _shadowCasters = [];
+    private readonly List<EngineMesh> _sweepMeshes = [];
+    private readonly List<EngineTexture> _sweepTextures = [];
+    private readonly GpuMesh _shadowQuad;
+    private readonly Texture2D _shadowTexture;
+    private Camera? _camera;
+    private DirectionalLight? _light;
+    private long _frame;
+    private float _lastGloss = float.NaN, _lastEmission = float.NaN;
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _locSun = Raylib.GetShaderLocation(_shader, "sunDirection");
+        _locSunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
+        _locView = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
+        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+
+        var quad = MeshFactory.Plane(Vector2.One);
+        _shadowQuad = GpuMesh.Upload(quad.Vertices, quad.Normals, quad.Uvs, quad.Triangles);
+        var blob = Raylib.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _shadowTexture = Raylib.LoadTextureFromImage(blob);
+        Raylib.UnloadImage(blob);
+        Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draw calls of the last frame (the sky counts as one).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes merged from static renderers in the last rebuild.</summary>
+    public int StaticBatchCount => _static.PartCount;
+
+    /// <summary>Draws the 3D scene into the current frame, full window.</summary>
+    public void Draw(GameHost host, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        _camera = null;
+        _light = null;
+        _dynamic.Clear();
+        _statics.Clear();
+        _transparent.Clear();
+        _shadowCasters.Clear();
+
+        var scene = host.ActiveScene;
+        if (scene is not null && !scene.IsUnloaded)
+            Collect(scene);
+        Collect(host.PersistentScene);
+
+        var look = scene?.Render ?? DefaultLook;
+        Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
+        DrawCalls++;
+
+        if (_camera is null || width <= 0 || height <= 0)
+        {
+            SweepIfDue();
+            return;
+        }
+
+        var eye = _camera.Transform.Position;
+        var forward = _camera.Transform.Forward;
+        var camera = new Camera3D
+        {
+            Position = eye,
+            Target = eye + forward,
+            Up = _camera.Transform.Up,
+            FovY = Math.Clamp(_camera.FieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        float near = MathF.Max(0.01f, _camera.Near);
+        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.Far));
+        SetLook(look, eye);
+
+        Raylib.BeginMode3D(camera);
+        Rlgl.EnableBackfaceCulling();
+
+        _static.Update(_statics, this);
+        for (int i = 0; i < _static.PartCount; i++)
+        {
+            var (gpu, material) = _static.Part(i);
+            DrawGpu(gpu, material, Matrix4x4.Identity);
+        }
+
+        for (int i = 0; i < _dynamic.Count; i++)
+            DrawRenderer(_dynamic[i]);
+
+        DrawShadows();
+
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++)
+                DrawRenderer(_transparent[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+        SweepIfDue();
+    }
+
+    private static readonly RenderSettings DefaultLook = new();
+
+    private void SetLook(RenderSettings look, Vector3 eye)
+    {
+        var sun = _light?.Transform.Forward ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        var sunColor = _light is null ? Vector3.One : new Vector3(_light.Color.Rf, _light.Color.Gf, _light.Color.Bf) * _light.Intensity;
+        SetVec3(_locSun, sun);
+        SetVec3(_locSunColor, sunColor);
+        SetVec3(_locAmbient, new Vector3(look.Ambient.Rf, look.Ambient.Gf, look.Ambient.Bf));
+        SetVec3(_locSky, new Vector3(look.SkyTop.Rf, look.SkyTop.Gf, look.SkyTop.Bf));
+        SetVec3(_locView, eye);
+        SetVec3(_locFogColor, new Vector3(look.FogColor.Rf, look.FogColor.Gf, look.FogColor.Bf));
+        var range = new Vector2(look.FogStart, look.FogEnd);
+        Raylib.SetShaderValue(_shader, _locFogRange, range, ShaderUniformDataType.Vec2);
+        _lastGloss = float.NaN;
+        _lastEmission = float.NaN;
+    }
+
+    private void SetVec3(int location, Vector3 value) =>
+        Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+
+    private void Collect(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Collect(roots[i]);
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled)
+                continue;
+            switch (c)
+            {
+                case MeshRenderer r when r.Mesh is not null && r.Material is not null:
+                    if (r.Material.Color.A < 255)
+                        _transparent.Add(r);
+                    else if (r.IsStatic)
+                        _statics.Add(r);
+                    else
+                        _dynamic.Add(r);
+                    if (r.CastsShadow)
+                        _shadowCasters.Add(r);
+                    break;
+                case Camera cam:
+                    if (_camera is null || cam.Depth > _camera.Depth)
+                        _camera = cam;
+                    break;
+                case DirectionalLight light:
+                    _light ??= light;
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i]);
+    }
+
+    private void DrawRenderer(MeshRenderer renderer)
+    {
+        var gpu = MeshFor(renderer.Mesh!);
+        DrawGpu(gpu, renderer.Material!, renderer.Transform.LocalToWorld);
+    }
+
+    private void DrawGpu(GpuMesh gpu, VrelStunts.Engine.Rendering.Material material, Matrix4x4 world)
+    {
+        gpu.LastUsedFrame = _frame;
+        if (_lastGloss != material.Gloss)
+        {
+            _lastGloss = material.Gloss;
+            Raylib.SetShaderValue(_shader, _locGloss, material.Gloss, ShaderUniformDataType.Float);
+        }
+        if (_lastEmission != material.Emission)
+        {
+            _lastEmission = material.Emission;
+            Raylib.SetShaderValue(_shader, _locEmission, material.Emission, ShaderUniformDataType.Float);
+        }
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = material.Color.ToRay();
+        var texture = material.MainTex;
+        map->Texture = texture is null ? WhiteTexture : TextureFor(texture);
+        var transform = Matrix4x4.Transpose(world);
+        for (int p = 0; p < gpu.PartCount; p++)
+        {
+            Raylib.DrawMesh(gpu[p], _material, transform);
+            DrawCalls++;
+        }
+    }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private void DrawShadows()
+    {
+        if (_shadowCasters.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = _shadowTexture;
+        map->Color = new Raylib_cs.Color(0, 0, 0, 120);
+        Raylib.SetShaderValue(_shader, _locEmission, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locGloss, 0f, ShaderUniformDataType.Float);
+        _lastGloss = 0f;
+        _lastEmission = 1f;
+        for (int i = 0; i < _shadowCasters.Count; i++)
+        {
+            var r = _shadowCasters[i];
+            var (min, max) = WorldBounds(r);
+            var size = max - min;
+            float spread = 1.25f;
+            var world = Matrix4x4.CreateScale(size.X * spread, 1f, size.Z * spread)
+                * Matrix4x4.CreateTranslation((min.X + max.X) * 0.5f, min.Y + 0.03f, (min.Z + max.Z) * 0.5f);
+            _shadowQuad.LastUsedFrame = _frame;
+            Raylib.DrawMesh(_shadowQuad[0], _material, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
+    {
+        var (lo, hi) = r.Mesh!.Bounds;
+        var m = r.Transform.LocalToWorld;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    /// <summary>The GPU copy of a mesh, uploaded now if missing or changed.</summary>
+    public GpuMesh MeshFor(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version)
+            {
+                gpu.LastUsedFrame = _frame;
+                return gpu;
+            }
+            gpu.Dispose();
+            _meshes.Remove(mesh);
+        }
+        gpu = GpuMesh.Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Triangles);
+        gpu.Version = mesh.Version;
+        gpu.LastUsedFrame = _frame;
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    /// <summary>The GPU copy of a texture, uploaded now if missing or changed.</summary>
+    public Texture2D TextureFor(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var gpu))
+        {
+            gpu.LastUsedFrame = _frame;
+            if (gpu.Version != texture.Version && texture.Pixels is not null)
+            {
+                fixed (byte* pixels = texture.Pixels)
+                    Raylib.UpdateTexture(gpu.Texture, pixels);
+                gpu.Version = texture.Version;
+            }
+            return gpu.Texture;
+        }
+        gpu = new GpuTexture { Texture = Load(texture), Version = texture.Version, LastUsedFrame = _frame };
+        _textures[texture] = gpu;
+        return gpu.Texture;
+    }
+
+    private static Texture2D Load(EngineTexture texture)
+    {
+        Texture2D loaded;
+        if (texture.Pixels is not null)
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                loaded = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        else if (texture.FilePath is not null && File.Exists(texture.FilePath))
+        {
+            loaded = Raylib.LoadTexture(texture.FilePath);
+        }
+        else
+        {
+            return WhiteTexture;
+        }
+        if (loaded.Id == 0)
+            return WhiteTexture;
+        Raylib.GenTextureMipmaps(ref loaded);
+        Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+        return loaded;
+    }
+
+    private void SweepIfDue()
+    {
+        if (_frame % SweepInterval != 0)
+            return;
+        long stale = _frame - SweepInterval;
+        _sweepMeshes.Clear();
+        foreach (var (mesh, gpu) in _meshes)
+            if (gpu.LastUsedFrame < stale)
+                _sweepMeshes.Add(mesh);
+        for (int i = 0; i < _sweepMeshes.Count; i++)
+        {
+            _meshes[_sweepMeshes[i]].Dispose();
+            _meshes.Remove(_sweepMeshes[i]);
+        }
+        _sweepTextures.Clear();
+        foreach (var (texture, gpu) in _textures)
+            if (gpu.LastUsedFrame < stale)
+                _sweepTextures.Add(texture);
+        for (int i = 0; i < _sweepTextures.Count; i++)
+        {
+            _textures[_sweepTextures[i]].Dispose();
+            _textures.Remove(_sweepTextures[i]);
+        }
+        _static.FreeIfUnused(stale);
+    }
+
+    /// <summary>Meshes and textures held on the GPU now (for tests and benchmarks).</summary>
+    public (int Meshes, int Textures) Cached => (_meshes.Count, _textures.Count);
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values)
+            gpu.Dispose();
+        _meshes.Clear();
+        foreach (var gpu in _textures.Values)
+            gpu.Dispose();
+        _textures.Clear();
+        _static.Dispose();
+        _shadowQuad.Dispose();
+        Raylib.UnloadTexture(_shadowTexture);
+        Raylib.UnloadShader(_shader);
+        Raylib.MemFree(_material.Maps);
+    }
+
+    internal static int IdentityHash(object o) => RuntimeHelpers.GetHashCode(o);
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+using VrelStunts.Engine.UI;
+
+namespace VrelStunts.Engine.Desktop.UI;
+
+/// <summary>
+/// Convex UI shapes built in layout space (rounded rectangles, cut by fills) and drawn as
+/// triangle fans through a matrix to window pixels, so scale and rotation apply to
+/// everything and edges stay sharp at any window size.
+/// </summary>
+internal sealed class Shapes
+{
+    private const int MaxPoints = 256;
+
+    private readonly Vector2[] _a = new Vector2[MaxPoints];
+    private readonly Vector2[] _b = new Vector2[MaxPoints];
+    private readonly Vector2[] _inner = new Vector2[MaxPoints];
+
+    /// <summary>Corner points of a rounded rectangle (always 4 x (segments + 1) points, clockwise on screen).</summary>
+    public int RoundedRect(UIRect r, float radius, int segments, Span<Vector2> into)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
+        int n = 0;
+        // Corner centres from top-left, clockwise on screen (y down).
+        Span<Vector2> centres =
+        [
+            new(r.X + radius, r.Y + radius), new(r.X + r.Width - radius, r.Y + radius),
+            new(r.X + r.Width - radius, r.Y + r.Height - radius), new(r.X + radius, r.Y + r.Height - radius),
+        ];
+        for (int c = 0; c < 4; c++)
+        {
+            float start = MathF.PI + c * MathF.PI / 2f;
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = start + s * (MathF.PI / 2f) / segments;
+                into[n++] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Segments a corner of <paramref name="radiusPixels"/> needs to look round.</summary>
+    public static int SegmentsFor(float radiusPixels) => radiusPixels < 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(radiusPixels / 3f), 2, 14);
+
+    /// <summary>Fills an image-like shape: a rounded rectangle cut by a fill, tinted, optionally textured.</summary>
+    public void Fill(UIRect rect, float radius, float radiusPixels, FillMethod fill, float amount, in Matrix3x2 toWindow, Raylib_cs.Color color, Texture2D? texture, UIRect uvRect)
+    {
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+            return;
+        int segments = SegmentsFor(radiusPixels);
+        int n = RoundedRect(rect, segments == 0 ? 0f : radius, Math.Max(segments, 0), _a);
+        if (fill == FillMethod.None || amount >= 1f)
+        {
+            DrawFan(_a, n, toWindow, color, texture, uvRect);
+            return;
+        }
+        if (amount <= 0f)
+            return;
+        switch (fill)
+        {
+            case FillMethod.Horizontal:
+                n = Clip(_a, n, _b, new Vector2(1, 0), rect.X + rect.Width * amount);
+                DrawFan(_b, n, toWindow, color, texture, uvRect);
+                break;
+            case FillMethod.Vertical:
+                n = Clip(_a, n, _b, new Vector2(0, -1), -(rect.Y + rect.Height * (1f - amount)));
+                DrawFan(_b, n, toWindow, color, texture, uvRect);
+                break;
+            case FillMethod.Radial360:
+                DrawRadial(rect, n, amount, toWindow, color, texture, uvRect);
+                break;
+        }
+    }
+
+    /// <summary>Draws a ring of <paramref name="thickness"/> along the inside of a rounded rectangle's edge.</summary>
+    public void Outline(UIRect rect, float radius, float radiusPixels, float thickness, in Matrix3x2 toWindow, Raylib_cs.Color color)
+    {
+        if (color.A == 0 || thickness <= 0f)
+            return;
+        int segments = Math.Max(SegmentsFor(radiusPixels), 1);
+        int n = RoundedRect(rect, radius, segments, _a);
+        var inner = new UIRect(rect.X + thickness, rect.Y + thickness, rect.Width - 2 * thickness, rect.Height - 2 * thickness);
+        float innerRadius = MathF.Max(0f, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f) - thickness);
+        RoundedRect(inner, innerRadius, segments, _inner);
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var o0 = Vector2.Transform(_a[i], toWindow);
+            var o1 = Vector2.Transform(_a[j], toWindow);
+            var i0 = Vector2.Transform(_inner[i], toWindow);
+            var i1 = Vector2.Transform(_inner[j], toWindow);
+            Vertex(o0); Vertex(o1); Vertex(i1);
+            Vertex(o0); Vertex(i1); Vertex(i0);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawRadial(UIRect rect, int n, float amount, in Matrix3x2 toWindow, Raylib_cs.Color color, Texture2D? texture, UIRect uvRect)
+    {
+        var centre = rect.Centre;
+        float sweep = amount * MathF.PI * 2f;
+        // Clockwise from the top in pieces of at most a quarter turn, each a convex cut of the shape.
+        for (float a0 = 0f; a0 < sweep - 1e-5f; a0 += MathF.PI / 2f)
+        {
+            float a1 = MathF.Min(a0 + MathF.PI / 2f, sweep);
+            var d0 = new Vector2(MathF.Sin(a0), -MathF.Cos(a0));
+            var d1 = new Vector2(MathF.Sin(a1), -MathF.Cos(a1));
+            // Keep points clockwise of the first ray and not past the second.
+            var n0 = -Clockwise(d0);
+            var n1 = Clockwise(d1);
+            int m = Clip(_a, n, _b, n0, Vector2.Dot(n0, centre));
+            m = Clip(_b, m, _inner, n1, Vector2.Dot(n1, centre));
+            DrawFan(_inner, m, toWindow, color, texture, uvRect);
+        }
+    }
+
+    private static Vector2 Clockwise(Vector2 d) => new(-d.Y, d.X);
+
+    /// <summary>Keeps the part of a convex polygon where dot(normal, p) &lt;= limit.</summary>
+    private static int Clip(Vector2[] source, int count, Vector2[] into, Vector2 normal, float limit)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = source[i];
+            var q = source[(i + 1) % count];
+            float dp = Vector2.Dot(normal, p) - limit;
+            float dq = Vector2.Dot(normal, q) - limit;
+            if (dp <= 0f && n < MaxPoints)
+                into[n++] = p;
+            if ((dp < 0f && dq > 0f) || (dp > 0f && dq < 0f))
+            {
+                float t = dp / (dp - dq);
+                if (n < MaxPoints)
+                    into[n++] = p + (q - p) * t;
+            }
+        }
+        return n;
+    }
+
+    private static void DrawFan(Vector2[] points, int count, in Matrix3x2 toWindow, Raylib_cs.Color color, Texture2D? texture, UIRect uvRect)
+    {
+        if (count < 3)
+            return;
+        Rlgl.CheckRenderBatchLimit((count - 2) * 3);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var first = Vector2.Transform(points[0], toWindow);
+        var firstUv = Uv(points[0], uvRect);
+        for (int i = 1; i < count - 1; i++)
+        {
+            Rlgl.TexCoord2f(firstUv.X, firstUv.Y);
+            Vertex(first);
+            var uv = Uv(points[i], uvRect);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Vertex(Vector2.Transform(points[i], toWindow));
+            uv = Uv(points[i + 1], uvRect);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Vertex(Vector2.Transform(points[i + 1], toWindow));
+        }
+        Rlgl.End();
+    }
+
+    private static Vector2 Uv(Vector2 p, UIRect r) =>
+        new(r.Width > 0 ? (p.X - r.X) / r.Width : 0f, r.Height > 0 ? (p.Y - r.Y) / r.Height : 0f);
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using VrelStunts.Engine.Desktop.Rendering;
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Engine.UI;
+using EngineColor = VrelStunts.Engine.Rendering.Color;
+using EngineImage = VrelStunts.Engine.UI.Image;
+using EngineText = VrelStunts.Engine.UI.Text;
+
+namespace VrelStunts.Engine.Desktop.UI;
+
+/// <summary>
+/// Draws the UI model over the 3D scene: the shown canvases' widgets in drawing order, each
+/// through its canvas matrix and the window's letterbox, in window pixels. Text layout is
+/// cached per widget and rebuilt only when the text, size or box changes.
+/// </summary>
+internal sealed unsafe class UIRenderer : IDisposable
+{
+    private const float OutlineWidth = 3f;
+    private const float LineSpacing = 1.18f;
+    private static readonly EngineColor FocusRing = new(255, 214, 64);
+
+    private readonly FontSet _fonts = new();
+    private readonly Shapes _shapes = new();
+    private readonly List<Widget> _widgets = [];
+    private readonly Dictionary<Widget, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Widget> _stale = [];
+    private readonly SceneRenderer _textures;
+    private long _frame;
+
+    public UIRenderer(SceneRenderer textures) => _textures = textures;
+
+    /// <summary>Whether text is drawn with a TrueType font.</summary>
+    public bool HasTrueTypeFont => _fonts.HasTrueType;
+
+    /// <summary>Widgets drawn in the last frame.</summary>
+    public int WidgetsDrawn { get; private set; }
+
+    public void Draw(GameHost host, Letterbox box)
+    {
+        _frame++;
+        host.UI.CollectDrawList(_widgets);
+        WidgetsDrawn = _widgets.Count;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var toWindow = box.Matrix;
+        double time = host.Time.RealTime;
+        for (int i = 0; i < _widgets.Count; i++)
+        {
+            var w = _widgets[i];
+            float alpha = w.GroupAlpha;
+            if (alpha <= 0.001f)
+                continue;
+            var m = w.CanvasMatrix * toWindow;
+            switch (w)
+            {
+                case EngineImage image:
+                    DrawImage(image, m, alpha, box.Scale);
+                    break;
+                case EngineText text:
+                    DrawText(text, m, alpha);
+                    break;
+                case Button button:
+                    if (button.IsFocused && button.Interactable)
+                        DrawFocusRing(button, m, alpha, box.Scale, time);
+                    break;
+                case InputField field:
+                    DrawField(field, m, alpha, box.Scale, time);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (_frame % 120 == 0)
+            SweepLayouts();
+    }
+
+    private void DrawImage(EngineImage image, in Matrix3x2 m, float alpha, float windowScale)
+    {
+        var rect = image.LayoutRect;
+        float scale = windowScale * MatrixScale(m, windowScale);
+        Texture2D? texture = image.Sprite is null ? null : _textures.TextureFor(image.Sprite);
+        var uvRect = rect;
+        if (texture is { } t && image.PreserveAspect && t.Width > 0 && t.Height > 0)
+            rect = uvRect = FitAspect(rect, t.Width / (float)t.Height);
+        var color = image.DrawColor.ToRay(alpha);
+        _shapes.Fill(rect, image.CornerRadius, image.CornerRadius * scale, image.Fill, image.FillAmount, m, color, texture, uvRect);
+        if (image.Outline.A > 0)
+            _shapes.Outline(rect, image.CornerRadius, image.CornerRadius * scale, OutlineWidth, m, image.Outline.ToRay(alpha));
+    }
+
+    private void DrawFocusRing(Button button, in Matrix3x2 m, float alpha, float windowScale, double time)
+    {
+        var r = button.LayoutRect;
+        float radius = button.GetComponent<EngineImage>()?.CornerRadius ?? 0f;
+        const float gap = 7f;
+        var ring = new UIRect(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)(time * 5.0));
+        float scale = windowScale * MatrixScale(m, windowScale);
+        _shapes.Outline(ring, radius + gap, (radius + gap) * scale, 5f, m, FocusRing.ToRay(alpha * pulse));
+    }
+
+    private void DrawText(EngineText text, in Matrix3x2 m, float alpha)
+    {
+        if (string.IsNullOrEmpty(text.Content) || text.Color.A == 0)
+            return;
+        var rect = text.LayoutRect;
+        var face = _fonts.Get(text.Bold);
+        var layout = LayoutFor(text, face, text.Content, text.FontSize, rect.Width, text.Wrap);
+        float blockHeight = text.FontSize + (layout.Lines.Count - 1) * text.FontSize * LineSpacing;
+        int column = (int)text.Alignment % 3;
+        int row = (int)text.Alignment / 3;
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        if (text.Shadow)
+        {
+            var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)(150 * alpha * text.Color.Af), 0, 255));
+            float offset = MathF.Max(1.5f, text.FontSize * 0.05f);
+            DrawLines(layout, face, rect, column, y, text.FontSize, m, shadow, new Vector2(offset, offset));
+        }
+        DrawLines(layout, face, rect, column, y, text.FontSize, m, text.Color.ToRay(alpha), Vector2.Zero);
+    }
+
+    private static void DrawLines(TextLayout layout, FontSet.Face face, UIRect rect, int column, float top, float size, in Matrix3x2 m, Raylib_cs.Color color, Vector2 shift)
+    {
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float pixelSize = size * sy;
+        if (pixelSize < 1f)
+            return;
+        float rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var font = face.For(pixelSize);
+        float spacing = pixelSize * face.SpacingFactor;
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - line.Width) * 0.5f,
+                _ => rect.X + rect.Width - line.Width,
+            };
+            var at = new Vector2(x, top + i * size * LineSpacing) + shift;
+            var window = Vector2.Transform(at, m);
+            fixed (byte* bytes = line.Utf8)
+                Raylib.DrawTextPro(font, (sbyte*)bytes, window, Vector2.Zero, rotation, pixelSize, spacing, color);
+        }
+    }
+
+    private void DrawField(InputField field, in Matrix3x2 m, float alpha, float windowScale, double time)
+    {
+        var rect = field.LayoutRect;
+        float scale = windowScale * MatrixScale(m, windowScale);
+        float radius = MathF.Min(14f, rect.Height * 0.25f);
+        var background = field.Interactable ? field.Background : field.Background.Lerp(EngineColor.Grey, 0.4f);
+        _shapes.Fill(rect, radius, radius * scale, FillMethod.None, 1f, m, background.ToRay(alpha), null, rect);
+        var edge = field.IsFocused ? FocusRing : new EngineColor(0, 0, 0, 70);
+        _shapes.Outline(rect, radius, radius * scale, field.IsFocused ? 4f : 2f, m, edge.ToRay(alpha));
+
+        const float padding = 18f;
+        float inner = MathF.Max(0f, rect.Width - 2 * padding);
+        var face = _fonts.Get(false);
+        bool empty = field.Text.Length == 0;
+        string shown = empty ? field.Placeholder : field.Text;
+        float size = field.FontSize;
+        float caretX = empty ? 0f : face.Measure(field.Text.AsSpan(0, Math.Clamp(field.Caret, 0, field.Text.Length)), size);
+        // Scroll long text so the caret stays in view.
+        float scroll = MathF.Max(0f, caretX - inner);
+        float top = rect.Y + (rect.Height - size) * 0.5f;
+        if (shown.Length > 0)
+        {
+            var layout = LayoutFor(field, face, shown, size, float.PositiveInfinity, false);
+            var color = empty ? field.TextColor.WithAlpha(field.TextColor.Af * 0.45f) : field.TextColor;
+            var clip = new UIRect(rect.X + padding - scroll, rect.Y, float.PositiveInfinity, rect.Height);
+            bool scissor = scroll > 0f || layout.Lines.Count > 0 && layout.Lines[0].Width > inner;
+            if (scissor)
+                BeginClip(rect, padding, m);
+            DrawLines(layout, face, clip, 0, top, size, m, color.ToRay(alpha), Vector2.Zero);
+            if (scissor)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndScissorMode();
+            }
+        }
+        if (field.IsFocused && (time % 1.06) < 0.6)
+        {
+            float x = rect.X + padding + caretX - scroll;
+            var caret = new UIRect(x, top - size * 0.05f, 3f, size * 1.1f);
+            _shapes.Fill(caret, 0f, 0f, FillMethod.None, 1f, m, field.TextColor.ToRay(alpha), null, caret);
+        }
+    }
+
+    private static void BeginClip(UIRect rect, float padding, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(rect.X + padding * 0.5f, rect.Y), m);
+        var b = Vector2.Transform(new Vector2(rect.X + rect.Width - padding * 0.5f, rect.Y + rect.Height), m);
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)min.X, (int)min.Y, (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+    }
+
+    private TextLayout LayoutFor(Widget owner, FontSet.Face face, string content, float size, float width, bool wrap)
+    {
+        if (!_layouts.TryGetValue(owner, out var layout))
+            _layouts[owner] = layout = new TextLayout();
+        layout.LastUsedFrame = _frame;
+        if (!layout.Matches(content, size, width, wrap, face))
+            layout.Build(content, size, width, wrap, face);
+        return layout;
+    }
+
+    private void SweepLayouts()
+    {
+        _stale.Clear();
+        foreach (var (widget, layout) in _layouts)
+            if (layout.LastUsedFrame < _frame - 120)
+                _stale.Add(widget);
+        for (int i = 0; i < _stale.Count; i++)
+            _layouts.Remove(_stale[i]);
+    }
+
+    // The size factor of a widget's own matrix, without the window's scale.
+    private static float MatrixScale(in Matrix3x2 m, float windowScale) =>
+        MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) / MathF.Max(windowScale, 1e-6f);
+
+    private static UIRect FitAspect(UIRect r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new UIRect(r.X + (r.Width - w) * 0.5f, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new UIRect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    /// <summary>Lines of one text, as UTF-8 with widths in canvas units.</summary>
+    private sealed class TextLayout
+    {
+        private string? _content;
+        private float _size, _width;
+        private bool _wrap;
+        private FontSet.Face? _face;
+
+        public readonly List<(byte[] Utf8, float Width)> Lines = [];
+
+        public long LastUsedFrame;
+
+        public bool Matches(string content, float size, float width, bool wrap, FontSet.Face face) =>
+            ReferenceEquals(content, _content) && size == _size && (width == _width || !wrap) && wrap == _wrap && face == _face;
+
+        public void Build(string content, float size, float width, bool wrap, FontSet.Face face)
+        {
+            _content = content;
+            _size = size;
+            _width = width;
+            _wrap = wrap;
+            _face = face;
+            Lines.Clear();
+            foreach (var paragraph in content.Split('\n'))
+            {
+                var text = paragraph.TrimEnd('\r');
+                if (!wrap || face.Measure(text, size) <= width)
+                {
+                    Add(text, face, size);
+                    continue;
+                }
+                int start = 0;
+                while (start < text.Length)
+                {
+                    int end = start;
+                    int lastBreak = -1;
+                    while (end < text.Length)
+                    {
+                        if (text[end] == ' ')
+                            lastBreak = end;
+                        if (face.Measure(text.AsSpan(start, end - start + 1), size) > width && end > start)
+                            break;
+                        end++;
+                    }
+                    if (end >= text.Length)
+                    {
+                        Add(text[start..], face, size);
+                        break;
+                    }
+                    int cut = lastBreak > start ? lastBreak : end;
+                    Add(text[start..cut], face, size);
+                    start = cut;
+                    while (start < text.Length && text[start] == ' ')
+                        start++;
+                }
+            }
+        }
+
+        private void Add(string line, FontSet.Face face, float size)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            Lines.Add((bytes, face.Measure(line, size)));
+        }
+    }
+}

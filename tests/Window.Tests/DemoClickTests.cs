@@ -1,0 +1,51 @@
+using System.Globalization;
+using VrelStunts.Engine.Desktop;
+using VrelStunts.Engine.Desktop.Audio;
+using VrelStunts.Engine.Desktop.Demo;
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Engine.UI;
+
+namespace VrelStunts.Window.Tests;
+
+public sealed class DemoClickTests
+{
+    [WindowFact(needsXdotool: true)]
+    public void Clicking_the_demo_button_with_the_mouse_changes_the_label()
+    {
+        using var dir = new TempDirectory();
+        // A sound configuration whose default device plays into nothing: the click sound goes through a real device.
+        var home = dir.File("home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var centre = ButtonCentreInWindow(1280, 720);
+
+        using var game = GameProcess.Start(
+            ["--scene", "EngineDemo", "--frames", "100000", "--data-dir", dir.File("data")],
+            new Dictionary<string, string?> { ["HOME"] = home, ["PULSE_SERVER"] = "unix:" + dir.File("no-such-socket") });
+        Assert.True(game.WaitForOutput("Scene 'EngineDemo' loaded", TimeSpan.FromSeconds(20)), "The demo did not load. Output:\n" + game.Output);
+        var window = GameProcess.RunTool("xdotool", "search", "--sync", "--name", "^VrelStunts$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+        string x = ((int)centre.X).ToString(CultureInfo.InvariantCulture), y = ((int)centre.Y).ToString(CultureInfo.InvariantCulture);
+        GameProcess.RunTool("xdotool", "mousemove", "--window", window, x, y);
+        Thread.Sleep(150);
+        GameProcess.RunTool("xdotool", "mousedown", "1");
+        Thread.Sleep(150);
+        GameProcess.RunTool("xdotool", "mouseup", "1");
+
+        Assert.True(game.WaitForOutput(DemoController.ClickedLogLine, TimeSpan.FromSeconds(10)), "The click did not reach the button. Output:\n" + game.Output);
+        Assert.False(game.HasExited, "The game ended after the click. Output:\n" + game.Output);
+        Assert.DoesNotContain(AudioMixer.SoundOffMessage, game.Output);
+    }
+
+    // Where the demo button's centre is in a window of this size, from the real scene's layout.
+    private static System.Numerics.Vector2 ButtonCentreInWindow(int width, int height)
+    {
+        using var dir = new TempDirectory();
+        using var host = new HeadlessHost(dir.Path);
+        EngineDemo.Register(host.Scenes);
+        Assert.True(host.Scenes.LoadNow(EngineDemo.SceneName));
+        host.RunFrames(1);
+        var button = host.UI.FindButton("DemoButton");
+        Assert.NotNull(button);
+        return Letterbox.For(width, height).ToWindow(button!.CanvasRect.Centre);
+    }
+}
