@@ -1,6 +1,7 @@
 using System.Numerics;
 using VrelStunts.Addons.Tweening;
 using VrelStunts.Engine.Core;
+using VrelStunts.Engine.UI;
 using VrelStunts.Game.animation;
 
 namespace VrelStunts.Game.Tests.Animation;
@@ -193,6 +194,37 @@ public class MRS_ManagerTests
         stage.AdvanceTo(1.5);
         Assert.Equal(5f, bob.Transform.Position.Y, 0.02f);
         Assert.Equal(Vector3.Zero, manager.tempPos);
+    }
+
+    [Fact]
+    public void AWidgetMovesAndRecordsItsStartInCanvasUnits()
+    {
+        using var stage = new AnimationStage();
+        Image? badge = null;
+        var manager = new MRS_Manager { isOnEnable = true };
+        manager.movementProps.moveNow = MovementProperties.MoveNow.yes;
+        manager.movementProps.fromCurrentPosition = true;
+        manager.movementProps.isLocal = true;
+        manager.movementProps.moveToPosition = new Vector3(300f, 100f, 0f);
+        manager.movementProps.moveTime = 1f;
+        stage.Load(scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var obj = canvas.CreateChild("Badge");
+            badge = obj.AddComponent<Image>();
+            badge.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(50f, 50f));
+            obj.AddComponent(manager);
+        });
+
+        stage.AdvanceTo(0.5);
+        Assert.Equal(200f, badge!.Position.X, 0.1f);
+        badge.SceneObject.SetActive(false);
+        badge.SceneObject.SetActive(true);
+
+        Assert.Equal(new Vector3(100f, 100f, 0f), manager.tempPos);
+        Assert.Equal(new Vector2(100f, 100f), badge.Position);
+        Assert.Equal(Vector3.Zero, badge.Transform.LocalPosition);
     }
 
     [Fact]
