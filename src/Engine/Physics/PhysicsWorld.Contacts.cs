@@ -111,16 +111,24 @@ public sealed partial class PhysicsWorld
         long key = bodyA.Id < bodyB.Id
             ? ((long)bodyA.Id << 32) | (uint)bodyB.Id
             : ((long)bodyB.Id << 32) | (uint)bodyA.Id;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, key, out _);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, key, out bool exists);
         pair.LastSeen = StepCount;
+        if (!exists)
+        {
+            // The velocity when the pair is first found, before any contact (speculative or real) slowed it.
+            pair.A = a;
+            pair.B = b;
+            pair.RelativeVelocity = (shapeA.RigidBody.Data.Velocity - shapeB.RigidBody.Data.Velocity).ToNumerics();
+        }
         if (pair.Reported || pair.Pending || penetration < -ContactSkin)
             return;
         pair.Pending = true;
+        if (pair.A?.Body != a.Body)
+            pair.RelativeVelocity = -pair.RelativeVelocity;
         pair.A = a;
         pair.B = b;
         pair.Point = ((pointA + pointB) * 0.5f).ToNumerics();
         pair.Normal = normal.ToNumerics();
-        pair.RelativeVelocity = (shapeA.RigidBody.Data.Velocity - shapeB.RigidBody.Data.Velocity).ToNumerics();
     }
 
     /// <summary>After a step: new trigger entries and collision starts become events; pairs not seen lately end.</summary>
