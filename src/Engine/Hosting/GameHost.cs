@@ -156,9 +156,11 @@ public class GameHost : IDisposable
                 if (c.IsStarted && c.IsActiveAndEnabled)
                     c.OnPhysicsStep();
             }
-            foreach (var scene in OpenScenes)
-                if (scene.HasPhysics)
-                    scene.Physics.Step(TimeState.FixedStep);
+            // Not through OpenScenes: its enumerator would allocate on every step.
+            if (ActiveScene is { HasPhysics: true } active)
+                active.Physics.Step(TimeState.FixedStep);
+            if (_persistent.HasPhysics)
+                _persistent.Physics.Step(TimeState.FixedStep);
             Time.InPhysicsStep = false;
             Time.CompleteStep();
         }
