@@ -22,6 +22,8 @@ public sealed class DemoController : Component
     public Image? Fill;
     public Image? Clock;
     public Button? Button;
+    public Image? Badge;
+    public Image? Level;
     public AudioSource? Sound;
     public AudioClip? ClickClip;
 
@@ -61,6 +63,13 @@ public sealed class DemoController : Component
             Fill.FillAmount = t % FillSeconds / FillSeconds;
         if (Clock is not null)
             Clock.FillAmount = t * 0.2f % 1f;
+        if (Level is not null)
+            Level.FillAmount = 0.5f + 0.5f * MathF.Sin(t * 1.3f);
+        if (Badge is not null)
+        {
+            float pulse = 1f + 0.08f * MathF.Sin(t * 4f);
+            Badge.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
+        }
         if (CameraObject is not null)
         {
             float a = 0.9f + t * 0.12f;

@@ -94,6 +94,8 @@ public static class EngineDemo
         controller.Fill = ui.Fill;
         controller.Clock = ui.Clock;
         controller.Button = ui.Button;
+        controller.Badge = ui.Badge;
+        controller.Level = ui.Level;
         controller.Sound = controller.SceneObject.AddComponent<AudioSource>();
         controller.ClickClip = ClickClip();
     }
@@ -110,7 +112,7 @@ public static class EngineDemo
         return obj;
     }
 
-    private static (Text Label, Image Fill, Image Clock, Button Button) BuildCanvas(Scene scene)
+    private static (Text Label, Image Fill, Image Clock, Button Button, Image Badge, Image Level) BuildCanvas(Scene scene)
     {
         var canvasObject = scene.CreateObject("DemoCanvas");
         canvasObject.AddComponent<Canvas>();
@@ -181,6 +183,34 @@ public static class EngineDemo
         field.FontSize = 38f;
         field.CharacterLimit = 16;
 
+        // A picture made in code, and a bar that fills upward.
+        var picture = panel.SceneObject.CreateChild("DemoPicture").AddComponent<Image>();
+        picture.Place(new Vector2(0f, 0f), new Vector2(60, 612), new Vector2(200, 64), new Vector2(0f, 0f));
+        picture.Sprite = Stripes("DemoStripes", 64, 32);
+        picture.CornerRadius = 14f;
+        picture.PreserveAspect = true;
+        var levelBack = panel.SceneObject.CreateChild("LevelBack").AddComponent<Image>();
+        levelBack.Place(new Vector2(0f, 0f), new Vector2(300, 604), new Vector2(240, 72), new Vector2(0f, 0f));
+        levelBack.Color = new Color(46, 52, 68);
+        levelBack.CornerRadius = 12f;
+        var level = levelBack.SceneObject.CreateChild("DemoLevel").AddComponent<Image>();
+        level.Stretch(6f);
+        level.Color = new Color(255, 196, 64);
+        level.CornerRadius = 8f;
+        level.Fill = FillMethod.Vertical;
+
+        // A turned badge: rectangles and text follow the widget's scale and rotation.
+        var badge = panel.SceneObject.CreateChild("DemoBadge").AddComponent<Image>();
+        badge.Place(new Vector2(1f, 0f), new Vector2(18, -22), new Vector2(150, 58), new Vector2(1f, 0f));
+        badge.Color = new Color(236, 64, 96);
+        badge.CornerRadius = 16f;
+        badge.Transform.LocalEulerAngles = new Vector3(0, 0, 12f);
+        var badgeText = badge.SceneObject.CreateChild("BadgeText").AddComponent<Text>();
+        badgeText.Stretch();
+        badgeText.Content = "NEW";
+        badgeText.FontSize = 34f;
+        badgeText.Bold = true;
+
         var hint = canvasObject.CreateChild("Hint").AddComponent<Text>();
         hint.Place(new Vector2(1f, 1f), new Vector2(-50, -40), new Vector2(900, 60), new Vector2(1f, 1f));
         hint.Content = "Tab moves the focus, Enter presses, F11 fills the screen";
@@ -188,7 +218,7 @@ public static class EngineDemo
         hint.Alignment = TextAlign.BottomRight;
         hint.Color = new Color(255, 255, 255, 220);
 
-        return (label, fill, clock, button);
+        return (label, fill, clock, button, badge, level);
     }
 
     // Squares of two colours, 'cell' pixels a side; on the ground plane they tile it as a field.
@@ -206,6 +236,24 @@ public static class EngineDemo
                 pixels[i + 3] = 255;
             }
         return Texture.FromPixels(name, size, size, pixels);
+    }
+
+    // Diagonal stripes in warm colours, wider than tall.
+    private static Texture Stripes(string name, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                bool stripe = (x + y) / 8 % 2 == 0;
+                var c = stripe ? new Color(255, 120, 60) : new Color(255, 220, 120);
+                int i = (y * width + x) * 4;
+                pixels[i] = c.R;
+                pixels[i + 1] = c.G;
+                pixels[i + 2] = c.B;
+                pixels[i + 3] = 255;
+            }
+        return Texture.FromPixels(name, width, height, pixels);
     }
 
     private static AudioClip ClickClip()

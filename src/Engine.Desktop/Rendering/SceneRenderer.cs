@@ -244,7 +244,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = _shadowTexture;
-        map->Color = new Raylib_cs.Color(0, 0, 0, 120);
         Raylib.SetShaderValue(_shader, _locEmission, 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locGloss, 0f, ShaderUniformDataType.Float);
         _lastGloss = 0f;
@@ -254,9 +253,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = _shadowCasters[i];
             var (min, max) = WorldBounds(r);
             var size = max - min;
-            float spread = 1.25f;
+            float cx = (min.X + max.X) * 0.5f, cz = (min.Z + max.Z) * 0.5f;
+            // The blob lies on the static surface below and fades as the object rises from it.
+            float ground = _static.Ground.HeightBelow(cx, cz, min.Y + 0.25f) ?? min.Y;
+            float height = MathF.Max(0f, min.Y - ground);
+            float fade = Math.Clamp(1f - height / 12f, 0f, 1f);
+            if (fade <= 0f)
+                continue;
+            float spread = 1.2f + height * 0.04f;
+            map->Color = new Raylib_cs.Color(0, 0, 0, (int)(120 * fade));
             var world = Matrix4x4.CreateScale(size.X * spread, 1f, size.Z * spread)
-                * Matrix4x4.CreateTranslation((min.X + max.X) * 0.5f, min.Y + 0.03f, (min.Z + max.Z) * 0.5f);
+                * Matrix4x4.CreateTranslation(cx, ground + 0.04f, cz);
             _shadowQuad.LastUsedFrame = _frame;
             Raylib.DrawMesh(_shadowQuad[0], _material, Matrix4x4.Transpose(world));
             DrawCalls++;

@@ -18,6 +18,9 @@ internal sealed class StaticBatcher : IDisposable
 
     public int PartCount => _parts.Count;
 
+    /// <summary>The static surfaces that shadows fall on.</summary>
+    public StaticGround Ground { get; } = new();
+
     /// <summary>Rebuilds since start (for benchmarks).</summary>
     public int Rebuilds { get; private set; }
 
@@ -30,11 +33,11 @@ internal sealed class StaticBatcher : IDisposable
         {
             var r = statics[i];
             var m = r.Material!;
-            var p = r.Transform.Position;
+            var w = r.Transform.LocalToWorld;
             signature = signature * 31 + SceneRenderer.IdentityHash(r);
             signature = signature * 31 + SceneRenderer.IdentityHash(r.Mesh!) + r.Mesh!.Version;
             signature = signature * 31 + HashCode.Combine(m.Color, m.MainTex is null ? 0 : SceneRenderer.IdentityHash(m.MainTex), m.Gloss, m.Emission);
-            signature = signature * 31 + HashCode.Combine(p.X, p.Y, p.Z);
+            signature = signature * 31 + HashCode.Combine(w.M11, w.M12, w.M13, w.M22, w.M33, w.M41, w.M42, w.M43);
         }
         if (signature == _signature && statics.Count == _count)
             return;
@@ -46,6 +49,7 @@ internal sealed class StaticBatcher : IDisposable
     private void Rebuild(List<MeshRenderer> statics)
     {
         Release();
+        Ground.Clear();
         Rebuilds++;
         foreach (var group in _groups.Values)
             group.Clear();
@@ -62,6 +66,7 @@ internal sealed class StaticBatcher : IDisposable
         {
             if (group.Triangles.Count == 0 || group.Material is null)
                 continue;
+            Ground.Add(group.Vertices, group.Triangles);
             var gpu = GpuMesh.Upload(
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group.Vertices),
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group.Normals),
@@ -82,6 +87,7 @@ internal sealed class StaticBatcher : IDisposable
             if (_parts[i].Mesh.LastUsedFrame >= staleFrame)
                 return;
         Release();
+        Ground.Clear();
         _groups.Clear();
         _count = -1;
         _signature = 0;

@@ -84,7 +84,6 @@ internal sealed class Shapes
         float innerRadius = MathF.Max(0f, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f) - thickness);
         RoundedRect(inner, innerRadius, segments, _inner);
         Rlgl.CheckRenderBatchLimit(n * 6);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < n; i++)
@@ -147,9 +146,15 @@ internal sealed class Shapes
     {
         if (count < 3)
             return;
-        Rlgl.CheckRenderBatchLimit((count - 2) * 3);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        // A batch entry takes its texture after its mode is set (Begin resets it), so a textured
+        // shape gets a batch of its own; plain shapes share the default white texture.
+        if (texture is not null)
+            Rlgl.DrawRenderBatchActive();
+        else
+            Rlgl.CheckRenderBatchLimit((count - 2) * 3);
         Rlgl.Begin(DrawMode.Triangles);
+        if (texture is { } t)
+            Rlgl.SetTexture(t.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var first = Vector2.Transform(points[0], toWindow);
         var firstUv = Uv(points[0], uvRect);
@@ -165,6 +170,8 @@ internal sealed class Shapes
             Vertex(Vector2.Transform(points[i + 1], toWindow));
         }
         Rlgl.End();
+        if (texture is not null)
+            Rlgl.DrawRenderBatchActive();
     }
 
     private static Vector2 Uv(Vector2 p, UIRect r) =>
