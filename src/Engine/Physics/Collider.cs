@@ -10,7 +10,8 @@ namespace VrelStunts.Engine.Physics;
 /// A collider joins its scene's <see cref="PhysicsWorld"/> when it is shown and leaves it when hidden. It belongs
 /// to the nearest <see cref="Rigidbody"/> on its object or an ancestor; without one it is static. Its layer is its
 /// object's <see cref="SceneObject.Layer"/>. The object's scale (lossy scale) is applied to the shape when the
-/// collider joins the world; hide and show the object to apply a later change of scale.
+/// collider joins the world; hide and show the object to apply a later change of scale, size or parent.
+/// A collider on a rigid body keeps the offset from the body it had when it joined.
 /// </summary>
 public abstract class Collider : Component
 {

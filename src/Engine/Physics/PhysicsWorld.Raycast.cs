@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld
         if (_disposed || !(length > 1e-12f) || !(maxDistance > 0f))
             return false;
         Settle();
+        // Bodies moved by game code earlier in this step are hit where they now are.
+        for (int i = 0; i < _movingBodies.Count; i++)
+            FollowTransform(_movingBodies[i].Owner!, _movingBodies[i].Jitter);
         var unit = direction / length;
         _rayMask = layerMask;
         _rayIgnore = ignore;

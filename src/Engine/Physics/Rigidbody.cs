@@ -197,11 +197,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's position in world space, metres (the transform's while outside a world).</summary>
-    public Vector3 Position => Live is { } body ? body.Position.ToNumerics() : Transform.Position;
+    /// <summary>The body's position in world space, metres: its object's, which follows the body after every step.</summary>
+    public Vector3 Position => Transform.Position;
 
-    /// <summary>The body's rotation in world space.</summary>
-    public Quaternion Rotation => Live is { } body ? body.Orientation.ToNumerics() : Transform.Rotation;
+    /// <summary>The body's rotation in world space: its object's, which follows the body after every step.</summary>
+    public Quaternion Rotation => Transform.Rotation;
 
     /// <summary>Whether the body has come to rest and sleeps until something touches or moves it.</summary>
     public bool IsSleeping => Live is { } body && body.MotionType != MotionType.Static && !body.IsActive;

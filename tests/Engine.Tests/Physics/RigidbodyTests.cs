@@ -40,6 +40,9 @@ public class RigidbodyTests
         Assert.Equal(1f, body.Transform.Position.X, 1);
 
         body.Transform.Position = new Vector3(100f, 20f, 0f);
+        Assert.True(scene.Physics.Raycast(new Vector3(100f, 30f, 0f), -Vector3.UnitY, 20f, -1, out var atOnce), "rays see the reset before the next step");
+        Assert.Same(body, atOnce.Rigidbody);
+        Assert.False(scene.Physics.Raycast(new Vector3(1f, 60f, 0f), -Vector3.UnitY, 20f, -1, out _), "and not the old place");
         t.Host.RunFrames(3);
 
         Assert.InRange(body.Transform.Position.X, 100f, 100.1f);
