@@ -1,0 +1,185 @@
+using System.Security;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Engine.Platform;
+using VrelStunts.Engine.Serialization;
+
+namespace VrelStunts.Game.core;
+
+/// <summary>
+/// Keeps <see cref="SaveData.Instance"/> in "SavedGame.json" in the data directory: indented
+/// JSON, UTF-8 without a byte-order mark, keys in the record's field order, with a SHA-256
+/// digest of the progress, coins, settings and vehicles. Every save replaces the whole file in
+/// one atomic step. A file that cannot be read is kept aside under a "damaged" name and the
+/// game plays on with the record in memory; a save that cannot be written is logged and the
+/// game plays on. Main thread only.
+/// </summary>
+public static class Vrel_SaveLoad
+{
+    /// <summary>The save file's name inside the data directory.</summary>
+    public const string FileName = "SavedGame.json";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static string? _filePath;
+
+    // A damaged file that could not be moved aside; saves must not write over it.
+    private static string? _damagedInPlace;
+
+    /// <summary>
+    /// The full path of the save file: the running host's data directory joined with
+    /// "SavedGame.json", fixed on first use.
+    /// </summary>
+    public static string filePath => _filePath ??= Path.Combine(
+        GameHost.Current?.DataDirectory ?? DataDirectory.Resolve(), FileName);
+
+    /// <summary>Writes <see cref="SaveData.Instance"/> to the file with a fresh digest; a failed write is logged as a warning.</summary>
+    public static void SaveProgress()
+    {
+        var live = SaveData.Instance;
+        Tidy(live);
+        var copy = new SaveData(live.RemoveAds, live.LevelsUnlocked, live.EventsUnlocked, live.Coins,
+            live.isSound, live.isMusic, live.isVibration, live.isRightControls, live.Players);
+        live.hashOfSaveData = HashGenerator(JsonRecords.ToJson(copy));
+        var text = JsonRecords.ToJson(live);
+
+        var path = filePath;
+        if (_damagedInPlace == path && !TryMoveDamagedAside(path))
+        {
+            GameLog.Warning($"Progress not saved: the damaged save file '{path}' could not be moved aside and is kept as it is.");
+            return;
+        }
+        try
+        {
+            AtomicFile.WriteAllText(path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
+        {
+            GameLog.Warning($"Progress could not be saved to '{path}': {e.Message} The game goes on; the progress stays in memory.");
+        }
+    }
+
+    /// <summary>
+    /// Reads the file into <see cref="SaveData.Instance"/> (keys present replace fields, others
+    /// keep their values), or creates it from the record when there is none. A file that cannot
+    /// be read or holds no valid record is kept aside and the record in memory stays as it was.
+    /// </summary>
+    public static void LoadProgress()
+    {
+        var path = filePath;
+        if (File.Exists(path))
+        {
+            string text;
+            try
+            {
+                text = AtomicFile.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
+            {
+                SetAsideDamaged(path, e.Message);
+                return;
+            }
+            try
+            {
+                JsonRecords.Overwrite(text, SaveData.Instance);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException or NotSupportedException)
+            {
+                SetAsideDamaged(path, e.Message);
+                return;
+            }
+            Tidy(SaveData.Instance);
+            GameLog.Info("Game Load Successful --> " + path);
+        }
+        else
+        {
+            GameLog.Info("New Game Creation Successful --> " + path);
+            SaveProgress();
+        }
+    }
+
+    /// <summary>Deletes the save file if there is one; the record in memory is not touched.</summary>
+    public static void DeleteProgress()
+    {
+        var path = filePath;
+        if (!File.Exists(path))
+            return;
+        try
+        {
+            File.Delete(path);
+            if (_damagedInPlace == path)
+                _damagedInPlace = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
+        {
+            GameLog.Warning($"The save file '{path}' could not be deleted: {e.Message}");
+        }
+    }
+
+    /// <summary>The SHA-256 of the UTF-8 bytes of <paramref name="saveContent"/> as 64 lower-case hexadecimal digits.</summary>
+    public static string HashGenerator(string saveContent)
+    {
+        ArgumentNullException.ThrowIfNull(saveContent);
+        var digest = SHA256.HashData(Utf8NoBom.GetBytes(saveContent));
+        var text = new StringBuilder(digest.Length * 2);
+        for (int i = 0; i < digest.Length; i++)
+            text.Append(digest[i].ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
+        return text.ToString();
+    }
+
+    /// <summary>Puts the save file somewhere else, such as a place that cannot be written (tests only).</summary>
+    internal static void UseFilePathForTests(string path)
+    {
+        _filePath = path;
+        _damagedInPlace = null;
+    }
+
+    /// <summary>Forgets the file path so that it follows the next host's data directory (tests only).</summary>
+    internal static void ResetForTests()
+    {
+        _filePath = null;
+        _damagedInPlace = null;
+    }
+
+    private static void SetAsideDamaged(string path, string reason)
+    {
+        var aside = DamagedFile.SetAside(path);
+        if (aside is null)
+        {
+            _damagedInPlace = path;
+            GameLog.Warning($"The save file '{path}' is damaged ({reason}) and could not be moved aside; it is left as it is and the game goes on with the progress in memory.");
+            return;
+        }
+        GameLog.Warning($"The save file '{path}' is damaged ({reason}); kept aside as '{aside}'. The game goes on with the progress in memory and the next save writes a new file.");
+    }
+
+    private static bool TryMoveDamagedAside(string path)
+    {
+        if (!File.Exists(path))
+        {
+            _damagedInPlace = null;
+            return true;
+        }
+        var aside = DamagedFile.SetAside(path);
+        if (aside is null)
+            return false;
+        _damagedInPlace = null;
+        GameLog.Warning($"The damaged save file '{path}' was kept aside as '{aside}'.");
+        return true;
+    }
+
+    // A file may hold null where the record expects a value: keep the record usable.
+    private static void Tidy(SaveData data)
+    {
+        data.ProfileName ??= "";
+        data.hashOfSaveData ??= "";
+        data.Players ??= [];
+        for (int i = 0; i < data.Players.Count; i++)
+        {
+            data.Players[i] ??= new PlayerProps();
+            data.Players[i].playerName ??= "";
+        }
+    }
+}

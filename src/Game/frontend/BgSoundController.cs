@@ -1,0 +1,38 @@
+using VrelStunts.Engine.Core;
+
+namespace VrelStunts.Game.frontend;
+
+/// <summary>
+/// Keeps the splash music playing across scene loads: the first copy marks its object to
+/// survive loads; a later copy (arriving with a reloaded scene) removes its whole object.
+/// </summary>
+public class BgSoundController : Component
+{
+    private static BgSoundController? instance;
+
+    /// <summary>The music object that currently survives scene loads, or null.</summary>
+    public static BgSoundController? Instance => instance;
+
+    /// <summary>Forgets the surviving music object (tests only).</summary>
+    internal static void ResetInstance() => instance = null;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        // A copy whose object has already ended (a closed host) no longer holds the music.
+        if (instance is not null && instance != this && !instance.IsDestroyed)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        instance = this;
+        Host?.KeepAcrossLoads(SceneObject);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
+}

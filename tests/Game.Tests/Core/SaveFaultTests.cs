@@ -1,0 +1,188 @@
+using System.Text;
+using System.Text.Json;
+using VrelStunts.Engine.Platform;
+using VrelStunts.Game.core;
+
+namespace VrelStunts.Game.Tests.Core;
+
+public class SaveFaultTests
+{
+    private const string GoodFile = """
+        {
+            "RemoveAds": false,
+            "LevelsUnlocked": 3,
+            "EventsUnlocked": 1,
+            "SelectedAvatar": 2,
+            "ProfileName": "ACE",
+            "ProfileCreated": true,
+            "isSound": true,
+            "isMusic": false,
+            "isVibration": true,
+            "isRightControls": true,
+            "Coins": 1200,
+            "Players": [
+                { "playerName": "Rocket", "playerHealth": 3, "playerDamage": 4, "playerRange": 5, "isLocked": false }
+            ],
+            "hashOfSaveData": "00"
+        }
+        """;
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes(GoodFile[..(GoodFile.Length / 2)]) },
+        { "random bytes", RandomBytes(300) },
+        { "coins as words", Encoding.UTF8.GetBytes(GoodFile.Replace("\"Coins\": 1200", "\"Coins\": \"lots\"", StringComparison.Ordinal)) },
+        { "an array", Encoding.UTF8.GetBytes("[ { \"Coins\": 5 } ]") },
+        { "empty", [] },
+        { "null", Encoding.UTF8.GetBytes("null") },
+        { "a vehicle list that is an object", Encoding.UTF8.GetBytes("{ \"Coins\": 5, \"Players\": { \"playerName\": \"x\" } }") },
+        { "coins beyond an int", Encoding.UTF8.GetBytes("{ \"Coins\": 99999999999 }") },
+        { "a flag as a number", Encoding.UTF8.GetBytes("{ \"isSound\": 1 }") },
+        { "nested too deep", Encoding.UTF8.GetBytes(new string('[', 500)) },
+    };
+
+    private static byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(20261222).NextBytes(bytes);
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsKeptAsideAndPlayGoesOnWithTheRecordInMemory(string what, byte[] content)
+    {
+        using var game = new GameTestHost();
+        SaveData.Instance.Coins = 42;
+        SaveData.Instance.LevelsUnlocked = 2;
+        game.WriteSaveBytes(content);
+
+        Vrel_SaveLoad.LoadProgress();
+
+        var aside = Assert.Single(game.DamagedSaveFiles());
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(game.Warnings(), w => w.Contains(aside, StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogMessages(), m => m.StartsWith("Game Load Successful", StringComparison.Ordinal));
+        Assert.Equal(42, SaveData.Instance.Coins);
+        Assert.Equal(2, SaveData.Instance.LevelsUnlocked);
+        Assert.NotNull(SaveData.Instance.Players);
+
+        // The next save writes a fresh, whole file and leaves the damaged one where it was put.
+        SaveData.Instance.Coins = 43;
+        Vrel_SaveLoad.SaveProgress();
+        using var doc = game.ReadSaveJson();
+        Assert.Equal(43, doc.RootElement.GetProperty("Coins").GetInt32());
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        _ = what;
+    }
+
+    [Fact]
+    public void AWholeFileLoadsEveryField()
+    {
+        using var game = new GameTestHost();
+        game.WriteSaveFile(GoodFile);
+
+        Vrel_SaveLoad.LoadProgress();
+
+        Assert.Empty(game.DamagedSaveFiles());
+        Assert.Equal(1200, SaveData.Instance.Coins);
+        Assert.Equal("ACE", SaveData.Instance.ProfileName);
+        Assert.False(SaveData.Instance.isMusic);
+        Assert.False(Assert.Single(SaveData.Instance.Players).isLocked);
+    }
+
+    public static TheoryData<string> UnwritablePlaces => new() { "save path is a folder", "data folder is under a file" };
+
+    [Theory]
+    [MemberData(nameof(UnwritablePlaces))]
+    public void ASaveThatCannotBeWrittenIsLoggedAndPlayGoesOn(string place)
+    {
+        using var game = new GameTestHost();
+        if (place == "save path is a folder")
+        {
+            Directory.CreateDirectory(game.SaveFilePath);
+        }
+        else
+        {
+            var blocker = Path.Combine(game.DataDirectory, "not-a-folder");
+            File.WriteAllText(blocker, "a file where the game expects a folder");
+            Vrel_SaveLoad.UseFilePathForTests(Path.Combine(blocker, "saves", Vrel_SaveLoad.FileName));
+        }
+        SaveData.Instance.Coins = 9;
+
+        Vrel_SaveLoad.LoadProgress();
+        SaveData.Instance.Coins = 10;
+        Vrel_SaveLoad.SaveProgress();
+
+        Assert.Equal(10, SaveData.Instance.Coins);
+        Assert.Contains(game.LogMessages(), m => m.StartsWith("New Game Creation Successful --> ", StringComparison.Ordinal));
+        Assert.Equal(2, game.Warnings().FindAll(w => w.Contains("could not be saved", StringComparison.Ordinal)).Count);
+    }
+
+    [Fact]
+    public void ThousandsOfMutatedFilesNeverThrowOutOfLoading()
+    {
+        using var game = new GameTestHost();
+        var rng = new Random(5150);
+        var good = Encoding.UTF8.GetBytes(GoodFile);
+        string[] tokens = ["null", "true", "\"x\"", "-1", "1e400", "{", "}", "[", "]", ",", ":", "\"Players\"", "\"Coins\"", "0.5", "\"\\u0000\"", "\uFEFF"];
+        const int cases = 3000;
+        int loaded = 0, setAside = 0;
+        for (int i = 0; i < cases; i++)
+        {
+            var bytes = Mutate(good, rng, tokens);
+            game.WriteSaveBytes(bytes);
+            Vrel_SaveLoad.LoadProgress();
+
+            var data = SaveData.Instance;
+            Assert.NotNull(data.Players);
+            Assert.NotNull(data.ProfileName);
+            Assert.DoesNotContain(null, data.Players);
+            if (game.DamagedSaveFiles().Length > 0)
+            {
+                setAside++;
+                foreach (var file in game.DamagedSaveFiles())
+                    File.Delete(file);
+            }
+            else
+            {
+                loaded++;
+            }
+            if (i % 100 == 0)
+            {
+                Vrel_SaveLoad.SaveProgress();
+                using var doc = game.ReadSaveJson();
+                Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+            }
+        }
+        Assert.True(loaded > 100 && setAside > 100, $"loaded {loaded}, set aside {setAside}: the mutations should give both");
+    }
+
+    private static byte[] Mutate(byte[] good, Random rng, string[] tokens)
+    {
+        var bytes = new List<byte>(good);
+        int edits = 1 + rng.Next(4);
+        for (int e = 0; e < edits && bytes.Count > 0; e++)
+        {
+            int at = rng.Next(bytes.Count);
+            switch (rng.Next(6))
+            {
+                case 0: bytes[at] = (byte)rng.Next(256); break;
+                case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + rng.Next(12))); break;
+                case 2: bytes.InsertRange(at, Encoding.UTF8.GetBytes(tokens[rng.Next(tokens.Length)])); break;
+                case 3: bytes.RemoveRange(at, bytes.Count - at); break;
+                case 4:
+                    // Swap a digit for another: keeps the file valid most of the time.
+                    if (bytes[at] is >= (byte)'0' and <= (byte)'9')
+                        bytes[at] = (byte)('0' + rng.Next(10));
+                    break;
+                default:
+                    int from = rng.Next(bytes.Count);
+                    int length = Math.Min(bytes.Count - from, rng.Next(40));
+                    bytes.InsertRange(at, bytes.GetRange(from, length));
+                    break;
+            }
+        }
+        return bytes.ToArray();
+    }
+}
