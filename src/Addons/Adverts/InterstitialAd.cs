@@ -1,0 +1,107 @@
+namespace VrelStunts.Addons.Adverts;
+
+/// <summary>
+/// A full-screen advert of the offline network. <see cref="LoadAd"/> fills (or fails) after
+/// <see cref="AdNetworkSettings.LatencySeconds"/> of real time; <see cref="Show"/> puts a loaded
+/// advert on screen once, with its close button "AdCloseButton" after
+/// <see cref="AdNetworkSettings.InterstitialCloseDelaySeconds"/> of real time. The advert pauses
+/// nothing: the game decides what stops while it shows. Destroying the object while its advert
+/// is on screen leaves the screen up until the player closes it, and <see cref="Closed"/> still
+/// arrives. Events are raised on the main thread during a frame.
+/// </summary>
+public sealed class InterstitialAd
+{
+    private readonly AdNetworkDriver _driver;
+    private int _loadToken;
+    private bool _servedTest;
+
+    /// <summary>An interstitial for a unit; nothing is loaded yet.</summary>
+    public InterstitialAd(string adUnitId)
+    {
+        _driver = AdNetworkDriver.Current;
+        AdUnitId = adUnitId ?? "";
+    }
+
+    /// <summary>Raised when a load filled.</summary>
+    public event EventHandler<EventArgs>? Loaded;
+
+    /// <summary>Raised when a load failed, with the network's message.</summary>
+    public event EventHandler<AdFailedEventArgs>? FailedToLoad;
+
+    /// <summary>Raised when the advert came on screen.</summary>
+    public event EventHandler<EventArgs>? Opened;
+
+    /// <summary>Raised when the player closed the advert.</summary>
+    public event EventHandler<EventArgs>? Closed;
+
+    /// <summary>Raised when the player took the advert's call to action.</summary>
+    public event EventHandler<EventArgs>? LeftApplication;
+
+    /// <summary>The unit identifier.</summary>
+    public string AdUnitId { get; }
+
+    /// <summary>Whether <see cref="Destroy"/> was called.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Whether its advert is on screen now.</summary>
+    public bool IsShowing { get; private set; }
+
+    /// <summary>The house advert loaded (or shown last).</summary>
+    public HouseCreative? Creative { get; private set; }
+
+    private bool _loaded;
+
+    /// <summary>Asks for an advert. A later load supersedes one still waiting.</summary>
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (IsDestroyed)
+            return;
+        _driver.Activity.Record(new AdLoadRecord(AdFormat.Interstitial, AdUnitId, request.IsTestRequest));
+        string? failure = AdNetworkDriver.DecideLoad(AdUnitId, AdNetworkSettings.FillRate);
+        var creative = failure is null ? AdNetworkDriver.PickCreative() : null;
+        bool test = request.IsTestRequest || AdNetwork.IsSampleUnit(AdUnitId);
+        int token = ++_loadToken;
+        _driver.After(AdNetworkSettings.LatencySeconds, () =>
+        {
+            if (IsDestroyed || token != _loadToken)
+                return;
+            if (failure is not null)
+            {
+                FailedToLoad?.Invoke(this, new AdFailedEventArgs(failure));
+                return;
+            }
+            _loaded = true;
+            _servedTest = test;
+            Creative = creative;
+            Loaded?.Invoke(this, EventArgs.Empty);
+        });
+    }
+
+    /// <summary>Whether an advert is loaded and not yet shown.</summary>
+    public bool IsLoaded() => _loaded && !IsDestroyed;
+
+    /// <summary>Shows the loaded advert; does nothing when none is loaded or another advert is on screen.</summary>
+    public void Show()
+    {
+        if (!IsLoaded() || _driver.FullScreenShowing)
+            return;
+        _loaded = false;
+        IsShowing = true;
+        FullScreenAdView.Open(_driver, AdFormat.Interstitial, Creative!, _servedTest,
+            ended: _ =>
+            {
+                IsShowing = false;
+                Closed?.Invoke(this, EventArgs.Empty);
+            },
+            actionPressed: () => LeftApplication?.Invoke(this, EventArgs.Empty));
+        Opened?.Invoke(this, EventArgs.Empty);
+    }
+
+    /// <summary>Frees the advert and drops any load still waiting (an advert on screen stays until closed).</summary>
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        _loaded = false;
+    }
+}
