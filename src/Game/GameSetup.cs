@@ -14,5 +14,6 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(FirstScene, scene => scene.CreateObject("Placeholder"));
         scenes.Register(global::VrelStunts.Game.scenes.AnimationShowcaseScene.Name, global::VrelStunts.Game.scenes.AnimationShowcaseScene.Build);
+        scenes.Register(global::VrelStunts.Game.scenes.LevelPreviewScene.Name, global::VrelStunts.Game.scenes.LevelPreviewScene.Build);
     }
 }

@@ -1,0 +1,366 @@
+using System.Numerics;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.Scenes;
+
+namespace VrelStunts.Game.content;
+
+/// <summary>
+/// Builds a checked level into a <see cref="BuiltLevel"/>: the meshes are made once, merged by
+/// material; the template then makes a fresh object tree from them on every build: track
+/// (layer <see cref="Layers.Track"/>), scenery, the sun, the spawn point, save points, hurdles,
+/// helix markers, the finish with its hidden celebration, and the dead zones.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>The name of the spawn point object in a level tree.</summary>
+    public const string SpawnPointName = "SpawnPoint";
+
+    /// <summary>The name of the finish volume's hidden celebration (confetti) child.</summary>
+    public const string CelebrationName = "Celebration";
+
+    /// <summary>Metres the ground lies below the lowest road.</summary>
+    public const float GroundDepth = 20f;
+
+    /// <summary>Metres below the lowest road where the dead zone under the course begins.</summary>
+    public const float DeadZoneDepth = 5f;
+
+    private sealed record Part(string Material, Mesh Mesh, int Layer, bool Solid);
+
+    private sealed record Volume(string Name, string Tag, int Layer, Vector3 Position, Quaternion Rotation, Vector3 Size, bool Trigger, List<Part> Visual);
+
+    /// <summary>Builds a level: geometry now, objects on each template build.</summary>
+    public static BuiltLevel Build(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var layout = TrackLayout.Create(level);
+        var theme = LevelTheme.From(level.Data.theme!);
+        float groundY = layout.Bounds.Min.Y - GroundDepth;
+
+        var solid = new MeshBatch();
+        var decor = new MeshBatch();
+        TrackGeometry.Add(layout, solid, decor, groundY);
+        var scenery = new MeshBatch();
+        CourseScenery.Add(layout, theme, scenery, groundY);
+
+        var track = Collect(solid, Layers.Track, solidMeshes: true);
+        var markings = Collect(decor, Layers.Scenery, solidMeshes: false);
+        var place = Collect(scenery, Layers.Scenery, solidMeshes: false);
+        var volumes = Volumes(layout, groundY);
+
+        int vertices = 0, meshes = 0;
+        foreach (var list in new[] { track, markings, place })
+        {
+            foreach (var part in list)
+            {
+                vertices += part.Mesh.Vertices.Length;
+                meshes++;
+            }
+        }
+        var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
+        Material MaterialOf(string name)
+        {
+            if (!materials.TryGetValue(name, out var m))
+                materials[name] = m = CourseMaterials.Make(name, theme);
+            return m;
+        }
+
+        var template = new Template(level.Name, () =>
+        {
+            var root = new SceneObject(level.Name);
+            root.AddComponent<LevelLook>().Theme = theme;
+
+            var sun = root.CreateChild("Sun");
+            sun.Transform.LocalRotation = EulerMath.LookRotation(theme.SunDirection, MathF.Abs(theme.SunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+            var light = sun.AddComponent<DirectionalLight>();
+            light.Color = theme.Sun;
+            light.Intensity = theme.SunIntensity;
+
+            AddParts(root.CreateChild("Track"), track, MaterialOf);
+            AddParts(root.CreateChild("Markings"), markings, MaterialOf);
+            var sceneryRoot = root.CreateChild("Scenery");
+            AddParts(sceneryRoot, place, MaterialOf);
+            foreach (var child in sceneryRoot.Children)
+            {
+                if (child.Name.StartsWith(CourseMaterials.Ground, StringComparison.Ordinal))
+                    child.Layer = Layers.Ground;
+            }
+
+            var spawn = root.CreateChild(SpawnPointName);
+            spawn.Transform.LocalPosition = layout.SpawnPosition;
+            spawn.Transform.LocalRotation = layout.SpawnRotation;
+
+            foreach (var v in volumes)
+            {
+                var obj = root.CreateChild(v.Name);
+                obj.Tag = v.Tag;
+                obj.Layer = v.Layer;
+                obj.Transform.LocalPosition = v.Position;
+                obj.Transform.LocalRotation = v.Rotation;
+                TrackColliders.AttachBox(obj, v.Size, v.Trigger);
+                if (v.Tag == "Finish")
+                {
+                    var celebration = obj.CreateChild(CelebrationName);
+                    Confetti(celebration, v.Size, MaterialOf);
+                    celebration.SetActive(false);
+                }
+                else if (v.Visual.Count > 0)
+                {
+                    // Hurdles draw themselves; a save point's arch is a child so it goes when the point is used.
+                    var holder = v.Tag == "Hurdle" ? obj : obj.CreateChild("Arch");
+                    foreach (var part in v.Visual)
+                    {
+                        var r = (holder == obj ? obj : holder.CreateChild(part.Material)).AddComponent<MeshRenderer>();
+                        r.Mesh = part.Mesh;
+                        r.IsStatic = true;
+                        r.SetMaterial(MaterialOf(part.Material));
+                        if (holder == obj)
+                            break;
+                    }
+                    if (holder == obj && v.Visual.Count > 1)
+                    {
+                        for (int i = 1; i < v.Visual.Count; i++)
+                        {
+                            var extra = obj.CreateChild(v.Visual[i].Material).AddComponent<MeshRenderer>();
+                            extra.Mesh = v.Visual[i].Mesh;
+                            extra.IsStatic = true;
+                            extra.SetMaterial(MaterialOf(v.Visual[i].Material));
+                        }
+                    }
+                }
+            }
+            AddParts(root.CreateChild("FinishArch"), FinishArch(layout), MaterialOf);
+            return root;
+        });
+        return new BuiltLevel(level, layout, theme, template, vertices, meshes);
+    }
+
+    private static List<Part> Collect(MeshBatch batch, int layer, bool solidMeshes)
+    {
+        var parts = new List<Part>();
+        foreach (var material in batch.Materials)
+            foreach (var mesh in batch.MeshesOf(material))
+                parts.Add(new Part(material, mesh, layer, solidMeshes && CourseMaterials.IsSolid(material)));
+        return parts;
+    }
+
+    private static void AddParts(SceneObject parent, List<Part> parts, Func<string, Material> materialOf)
+    {
+        foreach (var part in parts)
+        {
+            var obj = parent.CreateChild(part.Mesh.Name);
+            obj.Layer = part.Layer;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = part.Mesh;
+            renderer.IsStatic = true;
+            renderer.SetMaterial(materialOf(part.Material));
+            if (part.Solid)
+                TrackColliders.AttachMesh(obj, part.Mesh);
+        }
+    }
+
+    // The point of a piece 'along' metres from its start, between centre-line samples.
+    internal static CentreLineSample Along(TrackLayout layout, PieceSpan span, float along)
+    {
+        var samples = layout.Samples;
+        float target = samples[span.First].Distance + along;
+        for (int i = span.First; i < span.Last; i++)
+        {
+            var a = samples[i];
+            var b = samples[i + 1];
+            if (target > b.Distance && i + 1 < span.Last)
+                continue;
+            float t = b.Distance > a.Distance ? Math.Clamp((target - a.Distance) / (b.Distance - a.Distance), 0f, 1f) : 0f;
+            return a with
+            {
+                Position = Vector3.Lerp(a.Position, b.Position, t),
+                Forward = Vector3.Normalize(Vector3.Lerp(a.Forward, b.Forward, t)),
+                Up = Vector3.Normalize(Vector3.Lerp(a.Up, b.Up, t)),
+                Width = a.Width + (b.Width - a.Width) * t,
+                Distance = target,
+            };
+        }
+        return samples[span.Last];
+    }
+
+    private static Quaternion Facing(CentreLineSample s) => EulerMath.LookRotation(s.Forward, s.Up);
+
+    private static Quaternion Heading(CentreLineSample s) =>
+        EulerMath.LookRotation(new Vector3(s.Forward.X, 0, s.Forward.Z), Vector3.UnitY);
+
+    private static List<Volume> Volumes(TrackLayout layout, float groundY)
+    {
+        var result = new List<Volume>();
+        var data = layout.Level.Data;
+        var samples = layout.Samples;
+        int savePoints = 0, hurdles = 0;
+        foreach (var span in layout.Pieces)
+        {
+            var p = data.pieces![span.Index];
+            if (p.savePoint is { } sp)
+            {
+                var s = Along(layout, span, sp);
+                savePoints++;
+                var size = new Vector3(s.Width + 2f * 0.8f + 1f, 5f, 3f);
+                result.Add(new Volume($"SavePoint {savePoints}", "SavePoint", Layers.Triggers, s.Position + s.Up * 2.5f, Facing(s), size, true, SavePointArch(s.Width)));
+            }
+            if (p.hurdles is not null)
+            {
+                foreach (var h in p.hurdles)
+                    result.Add(Hurdle(layout, span, h.at, h.offset, h.kind, ++hurdles));
+            }
+            if (span.Kind == PieceKind.slalom)
+            {
+                float length = p.length!.Value;
+                int count = p.count!.Value;
+                for (int k = 0; k < count; k++)
+                {
+                    var s = Along(layout, span, (k + 0.5f) * length / count);
+                    float offset = (k % 2 == 0 ? 1f : -1f) * (s.Width * 0.5f - 2.6f);
+                    result.Add(Hurdle(layout, span, (k + 0.5f) * length / count, offset, "bar", ++hurdles));
+                }
+            }
+            if (span.Kind == PieceKind.helix)
+            {
+                var start = samples[span.First];
+                var end = samples[span.Last];
+                result.Add(new Volume("HelixEnter", "HelixEnter", Layers.Triggers, start.Position + start.Up * 3f, Facing(start), new Vector3(start.Width + 4f, 6f, 2f), true, []));
+                result.Add(new Volume("HelixExit", "HelixExit", Layers.Triggers, end.Position + end.Up * 3f, Facing(end), new Vector3(end.Width + 4f, 6f, 2f), true, []));
+            }
+            if (span.Kind == PieceKind.finish)
+            {
+                var s = Along(layout, span, FinishLineAt);
+                result.Add(new Volume("Finish", "Finish", Layers.Triggers, s.Position + s.Up * 3f, Facing(s), new Vector3(s.Width + 4f, 6f, 3f), true, []));
+            }
+            if (span.Kind == PieceKind.gap)
+            {
+                var lip = samples[span.First - 1];
+                var landing = samples[span.First];
+                var mid = (lip.Position + landing.Position) * 0.5f;
+                float top = MathF.Min(lip.Position.Y, landing.Position.Y) - 3f;
+                var flat = new Vector3(landing.Position.X - lip.Position.X, 0, landing.Position.Z - lip.Position.Z);
+                result.Add(new Volume($"DeadZone Gap {span.Index}", "DeadZone", Layers.Triggers, new Vector3(mid.X, top - 2f, mid.Z),
+                    Heading(landing), new Vector3(landing.Width + 14f, 4f, flat.Length() + 2f), true, []));
+            }
+        }
+        var (min, max) = layout.Bounds;
+        float deadTop = min.Y - DeadZoneDepth;
+        float depth = deadTop - (groundY + 1f);
+        result.Add(new Volume("DeadZone", "DeadZone", Layers.Triggers,
+            new Vector3((min.X + max.X) * 0.5f, deadTop - depth * 0.5f, (min.Z + max.Z) * 0.5f), Quaternion.Identity,
+            new Vector3(max.X - min.X + 600f, depth, max.Z - min.Z + 600f), true, []));
+        return result;
+    }
+
+    /// <summary>Metres into the finish piece where the finish line is.</summary>
+    public const float FinishLineAt = 15f;
+
+    private static Volume Hurdle(TrackLayout layout, PieceSpan span, float at, float offset, string kind, int number)
+    {
+        var s = Along(layout, span, at);
+        var batch = new MeshBatch();
+        Vector3 size;
+        switch (kind)
+        {
+            case "crate":
+                size = new Vector3(1.6f, 1.6f, 1.6f);
+                batch.Box("Crate", Vector3.Zero, size, Quaternion.Identity);
+                batch.Box("Stripe", new Vector3(0, 0.55f, 0), new Vector3(1.65f, 0.12f, 1.65f), Quaternion.Identity);
+                break;
+            case "bar":
+                size = new Vector3(4.4f, 1.3f, 0.5f);
+                batch.Box("Bar", new Vector3(0, 0.25f, 0), new Vector3(4.4f, 0.4f, 0.4f), Quaternion.Identity);
+                batch.Box("Post", new Vector3(1.9f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
+                batch.Box("Post", new Vector3(-1.9f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
+                break;
+            default:
+                size = new Vector3(1.2f, 1.4f, 1.2f);
+                batch.Frustum("Barrel", new Vector3(0, -0.7f, 0), Vector3.UnitY, 0.6f, 0.6f, 1.4f, 14);
+                batch.Frustum("KerbWhite", new Vector3(0, 0.1f, 0), Vector3.UnitY, 0.62f, 0.62f, 0.18f, 14);
+                break;
+        }
+        var visual = new List<Part>();
+        foreach (var material in batch.Materials)
+            foreach (var mesh in batch.MeshesOf(material))
+                visual.Add(new Part(material, mesh, Layers.Hurdles, false));
+        var position = s.Position + s.Left * offset + s.Up * (size.Y * 0.5f);
+        return new Volume($"Hurdle {kind} {number}", "Hurdle", Layers.Hurdles, position, Facing(s), size, false, visual);
+    }
+
+    // Two posts and a green banner across the road, in the save point's own space (centre 2.5 m up).
+    private static List<Part> SavePointArch(float width)
+    {
+        var batch = new MeshBatch();
+        float x = width * 0.5f + 1.2f;
+        batch.Box("Arch", new Vector3(x, 0.5f, 0), new Vector3(0.4f, 6f, 0.4f), Quaternion.Identity);
+        batch.Box("Arch", new Vector3(-x, 0.5f, 0), new Vector3(0.4f, 6f, 0.4f), Quaternion.Identity);
+        batch.Box("SaveFlag", new Vector3(0, 3.1f, 0), new Vector3(2f * x + 0.4f, 0.9f, 0.2f), Quaternion.Identity);
+        batch.Box("SaveFlag", new Vector3(x, 4.2f, 0.5f), new Vector3(0.05f, 1f, 1.2f), Quaternion.Identity);
+        var parts = new List<Part>();
+        foreach (var material in batch.Materials)
+            foreach (var mesh in batch.MeshesOf(material))
+                parts.Add(new Part(material, mesh, Layers.Scenery, false));
+        return parts;
+    }
+
+    // The finish arch over the line: posts, a chequered banner, in world space.
+    private static List<Part> FinishArch(TrackLayout layout)
+    {
+        var span = layout.Pieces[^1];
+        var s = Along(layout, span, FinishLineAt);
+        var rot = Heading(s);
+        var left = s.Left;
+        float x = s.Width * 0.5f + 1.5f;
+        var batch = new MeshBatch();
+        batch.Box("Arch", s.Position + left * x + Vector3.UnitY * 4f, new Vector3(0.7f, 8f, 0.7f), rot);
+        batch.Box("Arch", s.Position - left * x + Vector3.UnitY * 4f, new Vector3(0.7f, 8f, 0.7f), rot);
+        batch.Box("Arch", s.Position + Vector3.UnitY * 8.2f, new Vector3(2f * x + 0.7f, 0.5f, 0.8f), rot);
+        int squares = (int)MathF.Round(2f * x / 1.1f);
+        float w = 2f * x / squares;
+        for (int i = 0; i < squares; i++)
+        {
+            for (int row = 0; row < 2; row++)
+            {
+                var at = s.Position - left * (x - w * (i + 0.5f)) + Vector3.UnitY * (6.8f + row * 0.9f);
+                batch.Box((i + row) % 2 == 0 ? "FinishBanner" : "FinishCheck", at, new Vector3(w, 0.9f, 0.3f), rot);
+            }
+        }
+        // A chequered line across the road, just above it.
+        for (int i = 0; i < squares; i++)
+        {
+            for (int row = 0; row < 2; row++)
+            {
+                var at = s.Position - left * (x - 1.5f - (s.Width / squares) * (i + 0.5f)) + s.Forward * (row - 0.5f) * 0.8f + s.Up * 0.04f;
+                if ((i + row) % 2 == 0)
+                    batch.Quad("FinishBanner", at + left * 0.4f - s.Forward * 0.4f, at - left * 0.4f - s.Forward * 0.4f, at - left * 0.4f + s.Forward * 0.4f, at + left * 0.4f + s.Forward * 0.4f, s.Up);
+            }
+        }
+        var parts = new List<Part>();
+        foreach (var material in batch.Materials)
+            foreach (var mesh in batch.MeshesOf(material))
+                parts.Add(new Part(material, mesh, Layers.Scenery, false));
+        return parts;
+    }
+
+    private static void Confetti(SceneObject celebration, Vector3 area, Func<string, Material> materialOf)
+    {
+        celebration.AddComponent<CelebrationMotion>();
+        var random = new Random(7);
+        var meshes = new Mesh[4];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var batch = new MeshBatch();
+            batch.Box("Confetti" + (i + 1), Vector3.Zero, new Vector3(0.35f, 0.03f, 0.25f), Quaternion.Identity);
+            meshes[i] = batch.MeshesOf("Confetti" + (i + 1))[0];
+        }
+        for (int i = 0; i < 48; i++)
+        {
+            var piece = celebration.CreateChild($"Confetti {i + 1}");
+            piece.Transform.LocalPosition = new Vector3(((float)random.NextDouble() - 0.5f) * area.X, (float)random.NextDouble() * 12f, ((float)random.NextDouble() - 0.5f) * 8f);
+            piece.Transform.LocalRotation = EulerMath.FromEuler((float)random.NextDouble() * 360f, (float)random.NextDouble() * 360f, 0);
+            var r = piece.AddComponent<MeshRenderer>();
+            r.Mesh = meshes[i % 4];
+            r.SetMaterial(materialOf("Confetti" + (i % 4 + 1)));
+        }
+    }
+}

@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+
+namespace VrelStunts.Game.content;
+
+/// <summary>
+/// Reads a level file and checks it: the format version, the rules and rewards, the spawn,
+/// every piece's fields and ranges, save points and hurdles on solid road, and one finish at
+/// the end. Every fault is a <see cref="LevelLoadException"/> that names the file, the piece
+/// and the fault.
+/// </summary>
+public static partial class LevelReader
+{
+    /// <summary>The only level file version this game reads.</summary>
+    public const int CurrentVersion = 1;
+
+    /// <summary>Gravity used for the jump and loop checks, m/s².</summary>
+    public const float Gravity = 9.81f;
+
+    /// <summary>The lip speed no gap may need more than, m/s (cars reach about 45, nitro 50).</summary>
+    public const float MaxLipSpeed = 40f;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly string[] SceneryKinds = ["desert", "city", "snow", "night", "canyon", "forest"];
+    private static readonly string[] HurdleKinds = ["barrel", "crate", "bar"];
+
+    /// <summary>Reads and checks the level file at <paramref name="path"/>.</summary>
+    public static LevelDefinition Load(string path, bool isEvent = false)
+    {
+        var fileName = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelLoadException(fileName, -1, null, $"the file cannot be read ({e.Message})", e);
+        }
+        return Parse(fileName, text, isEvent);
+    }
+
+    /// <summary>Reads and checks a level file's text; <paramref name="fileName"/> names it in faults.</summary>
+    public static LevelDefinition Parse(string fileName, string json, bool isEvent = false)
+    {
+        LevelFile? data;
+        try
+        {
+            data = JsonSerializer.Deserialize<LevelFile>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw Translate(fileName, json, e);
+        }
+        if (data is null)
+            throw new LevelLoadException(fileName, -1, null, "the file holds no level (null)");
+        var kinds = Validate(fileName, data);
+        return new LevelDefinition(fileName, data, kinds, isEvent);
+    }
+
+    private static LevelLoadException Translate(string fileName, string json, JsonException e)
+    {
+        var path = e.Path ?? "$";
+        var match = PiecePath().Match(path);
+        string fault;
+        var unknown = UnknownMember().Match(e.Message);
+        if (unknown.Success)
+            fault = $"unknown field '{unknown.Groups[1].Value}'";
+        else if (e.LineNumber is null)
+            fault = $"unreadable text ({e.Message})";
+        else
+            fault = $"{Describe(path)} has the wrong form at line {e.LineNumber + 1} ({FirstSentence(e.Message)})";
+        if (!match.Success)
+            return new LevelLoadException(fileName, -1, null, fault, e);
+        int index = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        return new LevelLoadException(fileName, index, KindOfPiece(json, index), fault, e);
+    }
+
+    private static string Describe(string path) => path == "$" ? "the file" : $"'{path.TrimStart('$', '.')}'";
+
+    private static string FirstSentence(string message)
+    {
+        int dot = message.IndexOf(". ", StringComparison.Ordinal);
+        return dot < 0 ? message.TrimEnd('.') : message[..dot];
+    }
+
+    // The kind of a piece of a file that did not deserialise, read loosely for the message.
+    private static string? KindOfPiece(string json, int index)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.TryGetProperty("pieces", out var pieces) && pieces.ValueKind == JsonValueKind.Array
+                && index < pieces.GetArrayLength())
+            {
+                var piece = pieces[index];
+                if (piece.ValueKind == JsonValueKind.Object && piece.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String)
+                    return kind.GetString();
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return null;
+    }
+
+    private static PieceKind[] Validate(string file, LevelFile d)
+    {
+        LevelLoadException Level(string fault) => new(file, -1, null, fault);
+
+        if (d.version != CurrentVersion)
+            throw Level(d.version == 0 ? "no \"version\" (this game reads version 1)" : $"version {d.version} is not known (this game reads version 1)");
+        if (string.IsNullOrWhiteSpace(d.name))
+            throw Level("no \"name\"");
+        CheckRange(Level, "winReward", d.winReward, 0, 100_000);
+        CheckRange(Level, "loseReward", d.loseReward, 0, 100_000);
+        CheckRange(Level, "survivalChances", d.survivalChances, 0, 10);
+        CheckRange(Level, "timeInSeconds", d.timeInSeconds, 0, 3600);
+        CheckRange(Level, "timeReward", d.timeReward, 0, 100_000);
+        CheckRange(Level, "unlockCoins", d.unlockCoins, 0, 1_000_000);
+        if (d.isTimeBased && d.timeInSeconds <= 0)
+            throw Level($"a time-based level needs \"timeInSeconds\" above 0, got {d.timeInSeconds}");
+        if (d.failOnTimeUp && !d.isTimeBased)
+            throw Level("\"failOnTimeUp\" is set on a level that is not time-based");
+        if (d.showInstruction && string.IsNullOrWhiteSpace(d.levelInstruction))
+            throw Level("\"showInstruction\" is set but \"levelInstruction\" is empty");
+        CheckRange(Level, "roadWidth", d.roadWidth, 8f, 16f);
+
+        if (d.theme is null)
+            throw Level("no \"theme\"");
+        if (d.theme.scenery is null || Array.IndexOf(SceneryKinds, d.theme.scenery) < 0)
+            throw Level($"theme scenery '{d.theme.scenery}' is not one of {string.Join(", ", SceneryKinds)}");
+        CheckColour(Level, "skyTop", d.theme.skyTop);
+        CheckColour(Level, "skyHorizon", d.theme.skyHorizon);
+        CheckColour(Level, "fog", d.theme.fog);
+        CheckColour(Level, "ambient", d.theme.ambient);
+        CheckColour(Level, "ground", d.theme.ground);
+        CheckColour(Level, "road", d.theme.road);
+        if (d.theme.fogStart is { } fs) CheckRange(Level, "fogStart", fs, 0f, 5000f);
+        if (d.theme.fogEnd is { } fe) CheckRange(Level, "fogEnd", fe, 1f, 5000f);
+        if (d.theme.sunElevation is { } se) CheckRange(Level, "sunElevation", se, 5f, 90f);
+        if (d.theme.density is { } dn) CheckRange(Level, "density", dn, 0, 600);
+
+        if (d.spawn is null)
+            throw Level("no \"spawn\"");
+        if (d.spawn.position is null || d.spawn.position.Length != 3)
+            throw Level("the spawn needs a \"position\" of three numbers");
+        foreach (var v in d.spawn.position)
+            if (!float.IsFinite(v) || MathF.Abs(v) > 10_000f)
+                throw Level($"spawn position {v} is out of range (-10000..10000)");
+
+        if (d.pieces is null || d.pieces.Count == 0)
+            throw Level("no \"pieces\"");
+        if (d.pieces.Count > 200)
+            throw Level($"{d.pieces.Count} pieces are more than the 200 a course may have");
+
+        var kinds = new PieceKind[d.pieces.Count];
+        for (int i = 0; i < d.pieces.Count; i++)
+        {
+            var p = d.pieces[i];
+            if (p is null)
+                throw new LevelLoadException(file, i, null, "the piece is null");
+            if (p.kind is null)
+                throw new LevelLoadException(file, i, null, "no \"kind\"");
+            if (!TryKind(p.kind, out kinds[i]))
+                throw new LevelLoadException(file, i, p.kind, $"unknown piece kind '{p.kind}' (known: {string.Join(", ", Enum.GetNames<PieceKind>())})");
+        }
+        var first = kinds[0];
+        if (first is not (PieceKind.straight or PieceKind.narrow) || d.pieces[0].length < 12f)
+            throw new LevelLoadException(file, 0, d.pieces[0].kind, "the spawn stands on the first piece, which must be a straight or narrow section of at least 12 m");
+        int finishes = 0;
+        for (int i = 0; i < kinds.Length; i++)
+            if (kinds[i] == PieceKind.finish)
+                finishes++;
+        if (finishes == 0)
+            throw Level("no finish: the last piece must be of kind 'finish'");
+        if (finishes > 1)
+            throw Level($"{finishes} finish pieces; a course has one, at its end");
+        if (kinds[^1] != PieceKind.finish)
+        {
+            int at = Array.IndexOf(kinds, PieceKind.finish);
+            throw new LevelLoadException(file, at, "finish", "the finish must be the last piece");
+        }
+
+        for (int i = 0; i < kinds.Length; i++)
+            PieceRules.Check(file, i, d.pieces[i], kinds[i], i > 0 ? d.pieces[i - 1] : null, i > 0 ? kinds[i - 1] : null, i + 1 < kinds.Length ? kinds[i + 1] : null, d.roadWidth);
+        return kinds;
+    }
+
+    internal static bool TryKind(string name, out PieceKind kind)
+    {
+        foreach (var k in Enum.GetValues<PieceKind>())
+        {
+            if (string.Equals(k.ToString(), name, StringComparison.Ordinal))
+            {
+                kind = k;
+                return true;
+            }
+        }
+        kind = default;
+        return false;
+    }
+
+    internal static bool IsHurdleKind(string? name) => name is not null && Array.IndexOf(HurdleKinds, name) >= 0;
+
+    private static void CheckRange(Func<string, LevelLoadException> fault, string field, float value, float min, float max)
+    {
+        if (!float.IsFinite(value) || value < min || value > max)
+            throw fault($"\"{field}\" {value.ToString(CultureInfo.InvariantCulture)} is out of range ({min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)})");
+    }
+
+    private static void CheckColour(Func<string, LevelLoadException> fault, string field, string? colour)
+    {
+        if (colour is null)
+            return;
+        if (!ColourPattern().IsMatch(colour))
+            throw fault($"theme \"{field}\" '{colour}' is not a colour of the form #RRGGBB");
+    }
+
+    [GeneratedRegex(@"^\$\.pieces\[(\d+)\]")]
+    private static partial Regex PiecePath();
+
+    [GeneratedRegex(@"The JSON property '([^']*)' could not be mapped")]
+    private static partial Regex UnknownMember();
+
+    [GeneratedRegex(@"^#[0-9A-Fa-f]{6}$")]
+    private static partial Regex ColourPattern();
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using VrelStunts.Engine.Core;
+
+namespace VrelStunts.Game.content;
+
+/// <summary>
+/// A course's centre line: every piece laid end to end from the spawn, cut into samples, with
+/// the spawn pose and speed hints. The road meshes, volumes and the autopilot all follow it.
+/// </summary>
+public sealed class TrackLayout
+{
+    /// <summary>Metres the road starts behind the spawn point.</summary>
+    public const float RunUpBehindSpawn = 6f;
+
+    /// <summary>Metres above the road at which the car is placed at the spawn.</summary>
+    public const float SpawnHeight = 1f;
+
+    private readonly List<CentreLineSample> _samples = [];
+    private readonly List<PieceSpan> _pieces = [];
+
+    private TrackLayout(LevelDefinition level)
+    {
+        Level = level;
+    }
+
+    /// <summary>The level laid out.</summary>
+    public LevelDefinition Level { get; }
+
+    /// <summary>The centre line, from the start of the road to the end of the finish run-out.</summary>
+    public IReadOnlyList<CentreLineSample> Samples => _samples;
+
+    /// <summary>Each piece's share of <see cref="Samples"/>, in file order.</summary>
+    public IReadOnlyList<PieceSpan> Pieces => _pieces;
+
+    /// <summary>Where the car is placed at the start (world metres, <see cref="SpawnHeight"/> above the road).</summary>
+    public Vector3 SpawnPosition { get; private set; }
+
+    /// <summary>The car's rotation at the start.</summary>
+    public Quaternion SpawnRotation { get; private set; }
+
+    /// <summary>The car's euler angles at the start, degrees.</summary>
+    public Vector3 SpawnEulerAngles { get; private set; }
+
+    /// <summary>The lowest and highest road points, world metres.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
+
+    /// <summary>Lays out a checked level.</summary>
+    public static TrackLayout Create(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var layout = new TrackLayout(level);
+        layout.Lay();
+        layout.AddSpeedHints();
+        return layout;
+    }
+
+    /// <summary>The sample nearest to <paramref name="position"/> (straight-line distance).</summary>
+    public int NearestSample(Vector3 position)
+    {
+        int best = 0;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _samples.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(_samples[i].Position, position);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private void Lay()
+    {
+        var d = Level.Data;
+        var spawn = d.spawn!;
+        float heading = spawn.heading * MathF.PI / 180f;
+        var fwd = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
+        var spawnRoad = new Vector3(spawn.position![0], spawn.position[1], spawn.position[2]);
+        SpawnPosition = spawnRoad + Vector3.UnitY * SpawnHeight;
+        SpawnEulerAngles = new Vector3(0, EulerMath.Wrap360(spawn.heading), 0);
+        SpawnRotation = EulerMath.FromEuler(SpawnEulerAngles);
+
+        var origin = spawnRoad - fwd * RunUpBehindSpawn;
+        var up = Vector3.UnitY;
+        float distance = 0f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < d.pieces!.Count; i++)
+        {
+            var p = d.pieces[i];
+            var kind = Level.Kinds[i];
+            bool afterKicker = i > 0 && Level.Kinds[i - 1] == PieceKind.kicker;
+            // Every piece but the one after a kicker starts level: snap away rounding drift.
+            if (kind == PieceKind.gap || !afterKicker)
+            {
+                var flat = new Vector3(fwd.X, 0, fwd.Z);
+                fwd = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+                up = Vector3.UnitY;
+            }
+            var left = Vector3.Normalize(Vector3.Cross(up, fwd));
+            var lastPos = origin;
+            if (_samples.Count > 0 && kind == PieceKind.gap)
+            {
+                // The jump counts by the straight line from the lip to the landing.
+                var landing = PieceShapes.Evaluate(p, kind, d.roadWidth, 0f).Position;
+                distance += (left * landing.X + up * landing.Y + fwd * landing.Z).Length();
+                lastPos = origin + left * landing.X + up * landing.Y + fwd * landing.Z;
+            }
+            int segments = PieceShapes.Segments(p, kind);
+            int first = _samples.Count;
+            for (int k = 0; k <= segments; k++)
+            {
+                float t = k / (float)segments;
+                var local = PieceShapes.Evaluate(p, kind, d.roadWidth, t);
+                var pos = origin + left * local.Position.X + up * local.Position.Y + fwd * local.Position.Z;
+                var f = Vector3.Normalize(left * local.Forward.X + up * local.Forward.Y + fwd * local.Forward.Z);
+                var u = Vector3.Normalize(left * local.Up.X + up * local.Up.Y + fwd * local.Up.Z);
+                distance += Vector3.Distance(pos, lastPos);
+                lastPos = pos;
+                _samples.Add(new CentreLineSample(pos, f, u, local.Width, i, kind, distance, 0f, float.PositiveInfinity));
+                min = Vector3.Min(min, pos);
+                max = Vector3.Max(max, pos);
+            }
+            _pieces.Add(new PieceSpan(i, kind, first, _samples.Count - 1));
+            var end = _samples[^1];
+            origin = end.Position;
+            fwd = end.Forward;
+            up = end.Up;
+        }
+        Bounds = (min, max);
+    }
+
+    private void AddSpeedHints()
+    {
+        var d = Level.Data;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var span = _pieces[i];
+            var p = d.pieces![i];
+            switch (span.Kind)
+            {
+                case PieceKind.gap:
+                {
+                    var kicker = _pieces[i - 1];
+                    float need = 1.1f * TrackMath.LipSpeedNeeded(p.length!.Value, p.drop ?? 0f, d.pieces[i - 1].angle!.Value);
+                    Hint(_samples[kicker.First].Distance - 80f, _samples[kicker.Last].Distance, need, float.PositiveInfinity);
+                    break;
+                }
+                case PieceKind.loop:
+                {
+                    float need = TrackMath.LoopEntrySpeed(p.radius!.Value);
+                    Hint(_samples[span.First].Distance - 80f, (_samples[span.First].Distance + _samples[span.Last].Distance) * 0.5f, need, float.PositiveInfinity);
+                    break;
+                }
+                case PieceKind.helix:
+                    Hint(_samples[span.First].Distance - 40f, _samples[span.Last].Distance, 0f, 0.8f * TrackMath.CurveSpeed(p.radius!.Value, p.bank ?? 8f));
+                    break;
+                case PieceKind.curve:
+                    Hint(_samples[span.First].Distance - 30f, _samples[span.Last].Distance, 0f, TrackMath.CurveSpeed(p.radius!.Value, p.bank ?? 0f));
+                    break;
+                case PieceKind.slalom:
+                    Hint(_samples[span.First].Distance - 20f, _samples[span.Last].Distance, 0f, 24f);
+                    break;
+                case PieceKind.narrow when p.width < 7f:
+                    Hint(_samples[span.First].Distance - 20f, _samples[span.Last].Distance, 0f, 30f);
+                    break;
+                case PieceKind.wallRide:
+                    Hint(_samples[span.First].Distance, _samples[span.Last].Distance, 18f, float.PositiveInfinity);
+                    break;
+            }
+        }
+    }
+
+    private void Hint(float from, float to, float minSpeed, float maxSpeed)
+    {
+        for (int i = 0; i < _samples.Count; i++)
+        {
+            var s = _samples[i];
+            if (s.Distance < from || s.Distance > to)
+                continue;
+            _samples[i] = s with { MinSpeed = MathF.Max(s.MinSpeed, minSpeed), MaxSpeed = MathF.Min(s.MaxSpeed, maxSpeed) };
+        }
+    }
+}

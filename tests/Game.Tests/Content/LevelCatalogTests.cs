@@ -1,0 +1,52 @@
+using VrelStunts.Engine.Platform;
+using VrelStunts.Game.content;
+
+namespace VrelStunts.Game.Tests.Content;
+
+public sealed class LevelCatalogTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vrel-levels-" + Guid.NewGuid().ToString("N"));
+
+    public LevelCatalogTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Damaged_files_are_reported_and_the_good_ones_kept_in_file_order()
+    {
+        File.WriteAllText(Path.Combine(_folder, "level02.json"), DamagedLevelTests.GoodLevel.Replace("\"Test Course\"", "\"Second\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(_folder, "level01.json"), DamagedLevelTests.GoodLevel.Replace("\"Test Course\"", "\"First\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(_folder, "level03.json"), DamagedLevelTests.GoodLevel.Replace("\"loop\"", "\"spiral\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(_folder, "notes.txt"), "not a level");
+        Directory.CreateDirectory(Path.Combine(_folder, "events"));
+        File.WriteAllText(Path.Combine(_folder, "events", "event01.json"), DamagedLevelTests.GoodLevel);
+        using var log = new DebugLog(false, null);
+
+        var catalog = LevelCatalog.Load(_folder, log);
+
+        Assert.Equal(["First", "Second"], catalog.Levels.Select(l => l.Name));
+        Assert.Single(catalog.Events);
+        Assert.True(catalog.Events[0].IsEvent);
+        var fault = Assert.Single(catalog.Faults);
+        Assert.Equal("level03.json", fault.File);
+        Assert.Equal(4, fault.PieceIndex);
+        Assert.True(log.Contains("level03.json"));
+        Assert.True(log.Contains("unknown piece kind 'spiral'"));
+    }
+
+    [Fact]
+    public void A_missing_folder_gives_no_levels_and_one_fault()
+    {
+        var catalog = LevelCatalog.Load(Path.Combine(_folder, "nowhere"));
+        Assert.Empty(catalog.Levels);
+        Assert.Contains("missing", Assert.Single(catalog.Faults).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_is_built_once_and_kept()
+    {
+        File.WriteAllText(Path.Combine(_folder, "level01.json"), DamagedLevelTests.GoodLevel);
+        var catalog = LevelCatalog.Load(_folder);
+        Assert.Same(catalog.Build(catalog.Levels[0]), catalog.Build(catalog.Levels[0]));
+    }
+}
