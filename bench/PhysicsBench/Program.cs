@@ -22,12 +22,14 @@ const int Rounds = 5;
 var engineTimes = new List<double>();
 var bareTimes = new List<double>();
 var emptyTimes = new List<double>();
+var bareNoCcdTimes = new List<double>();
 long engineBytes = 0, bareBytes = 0, emptyBytes = 0;
 int engineHits = 0, bareHits = 0;
 
 for (int round = 0; round < Rounds; round++)
 {
-    var (bareTime, bareAlloc, bareHitCount) = BareWorld.Run(WarmUpSteps, MeasuredSteps);
+    var (bareTime, bareAlloc, bareHitCount) = BareWorld.Run(WarmUpSteps, MeasuredSteps, continuous: true);
+    bareNoCcdTimes.Add(BareWorld.Run(WarmUpSteps, MeasuredSteps, continuous: false).MicrosPerStep);
     var (engineTime, engineAlloc, engineHitCount) = EngineWorld.Run(WarmUpSteps, MeasuredSteps, withTrack: true);
     var (emptyTime, emptyAlloc, _) = EngineWorld.Run(WarmUpSteps, MeasuredSteps, withTrack: false);
     emptyBytes = Math.Max(emptyBytes, emptyAlloc);
@@ -49,6 +51,7 @@ double Median(List<double> values)
 double engine = Median(engineTimes), bare = Median(bareTimes), empty = Median(emptyTimes);
 Console.WriteLine($"Track: {Pieces} static pieces, one dynamic body, 4 rays per step; {MeasuredSteps} steps after {WarmUpSteps} warm-up steps; median of {Rounds} rounds.");
 Console.WriteLine($"Bare Jitter2 world:          {bare,8:F2} us/step   {bareBytes / (double)MeasuredSteps,6:F1} bytes/step   ray hits {bareHits}");
+Console.WriteLine($"Bare world, CCD off:         {Median(bareNoCcdTimes),8:F2} us/step   (the engine keeps CCD on for dynamic bodies)");
 Console.WriteLine($"Engine (frame with 1 step):  {engine,8:F2} us/step   {engineBytes / (double)MeasuredSteps,6:F1} bytes/step   ray hits {engineHits}");
 Console.WriteLine($"Engine frame, no physics:    {empty,8:F2} us/frame  {emptyBytes / (double)MeasuredSteps,6:F1} bytes/frame");
 Console.WriteLine($"Engine / bare:               {engine / bare,8:F2} x  (physics part alone: {(engine - empty) / bare:F2} x)");
@@ -86,7 +89,7 @@ internal static class Track
 
 internal static class BareWorld
 {
-    public static (double MicrosPerStep, long Bytes, int Hits) Run(int warmUp, int measured)
+    public static (double MicrosPerStep, long Bytes, int Hits) Run(int warmUp, int measured, bool continuous)
     {
         using var world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
         foreach (var (position, size) in Track.PieceBoxes())
@@ -102,7 +105,7 @@ internal static class BareWorld
         car.AddShape(carShape);
         car.SetMassInertia(1200f);
         car.Damping = (0f, 0f);
-        car.EnableCcd = true;
+        car.EnableCcd = continuous;
         car.AffectedByGravity = false;
 
         DynamicTree.RayCastFilterPre pre = proxy => proxy != carShape;

@@ -69,4 +69,55 @@ public class CollisionTests
         Assert.True(seen.Normal.Y < -0.9f);
         Assert.True(box.IsSleeping, "resting bodies sleep and keep their contact");
     }
+
+    [Fact]
+    public void ABoxSlidingAcrossManyRoadTrianglesMeetsTheRoadOnceAndDoesNotSnag()
+    {
+        var (meshContacts, meshSpeed) = SlideAlongRoad(meshRoad: true);
+        var (boxContacts, boxSpeed) = SlideAlongRoad(meshRoad: false);
+
+        Assert.Equal(1, meshContacts);
+        Assert.Equal(1, boxContacts);
+        // Friction slows both alike; an edge that snagged would cost the mesh road far more.
+        Assert.True(MathF.Abs(meshSpeed - boxSpeed) < 0.3f, $"mesh road {meshSpeed} m/s, flat box {boxSpeed} m/s");
+        Assert.True(meshSpeed > 5f);
+    }
+
+    private static (int Contacts, float Speed) SlideAlongRoad(bool meshRoad)
+    {
+        using var t = new TestHost();
+        Rigidbody sled = null!;
+        t.Load("Road", s =>
+        {
+            if (meshRoad)
+            {
+                // Forty 1 m quads in a row, each two triangles, front faces up.
+                var vertices = new List<Vector3>();
+                var triangles = new List<int>();
+                for (int i = 0; i <= 40; i++)
+                {
+                    vertices.Add(new Vector3(-3f, 0f, i));
+                    vertices.Add(new Vector3(3f, 0f, i));
+                }
+                for (int i = 0; i < 40; i++)
+                {
+                    int a = 2 * i;
+                    triangles.AddRange([a, a + 2, a + 1, a + 1, a + 2, a + 3]);
+                }
+                var mesh = new VrelStunts.Engine.Rendering.Mesh("Road", vertices.ToArray(), triangles.ToArray());
+                MeshObject(s, "Road", mesh, Vector3.Zero, tag: "Road");
+            }
+            else
+            {
+                Box(s, "Road", new Vector3(0f, -0.5f, 20f), new Vector3(6f, 1f, 40f), tag: "Road");
+            }
+            sled = BoxBody(s, "Sled", new Vector3(0f, 0.6f, 2f), new Vector3(1f, 1f, 1f));
+            sled.Velocity = new Vector3(0f, 0f, 12f);
+        });
+
+        t.Host.Advance(2.5);
+
+        Assert.Equal(0.5f, sled.Transform.Position.Y, 1);
+        return (sled.GetComponent<ContactLog>()!.CollisionCount("Road"), sled.Velocity.Z);
+    }
 }
