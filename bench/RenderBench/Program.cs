@@ -36,6 +36,7 @@ Console.WriteLine($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Measu
 Measure(window, "Engine demo scene");
 window.Host.Scenes.LoadNow("BenchBoxes");
 Measure(window, "300 static boxes in 4 colours, no UI");
+Console.WriteLine($"GPU cache after the switch: {window.GpuCache.Meshes} meshes, {window.GpuCache.Textures} textures (the demo's were freed once unused).");
 return 0;
 
 static void Measure(GameWindow window, string title)

@@ -13,7 +13,17 @@ public static class DesktopRunner
             return 1;
         }
 
-        using var window = new GameWindow(options);
+        GameWindow opened;
+        try
+        {
+            opened = new GameWindow(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using var window = opened;
         while (!window.ShouldClose)
         {
             bool shoot = options.ScreenshotPath is not null && window.FrameCount + 1 == options.ScreenshotFrame;

@@ -21,7 +21,7 @@ public sealed class GameWindow : IDisposable
     private readonly AudioMixer _audio;
     private bool _disposed;
 
-    /// <summary>Opens the window and the sound device and loads the start scene. Check <see cref="DisplayCheck.HasDisplay"/> first.</summary>
+    /// <summary>Opens the window and the sound device and loads the start scene. Check <see cref="DisplayCheck.HasDisplay"/> first; throws <see cref="InvalidOperationException"/> when the window cannot open.</summary>
     public GameWindow(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -32,6 +32,8 @@ public sealed class GameWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "VrelStunts");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The game window could not be opened (no usable OpenGL 3.3 driver?).");
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);

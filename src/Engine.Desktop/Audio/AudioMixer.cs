@@ -40,7 +40,10 @@ internal sealed unsafe class AudioMixer : IDisposable
         bool ready = false;
         if (enabled)
         {
+            // Raylib's own warning would repeat the one line the log gets below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ready = Raylib.IsAudioDeviceReady();
         }
         audio.DeviceAvailable = ready;
