@@ -140,13 +140,20 @@ internal static class CourseScenery
                 break;
             default:
                 if (footprint > 20f)
-                    decor.Frustum("LeavesDark", at, Vector3.UnitY, footprint * 0.6f, footprint * 0.35f, height, 16);
+                {
+                    // Wooded hills on the horizon.
+                    decor.Frustum("LeavesDark", at, Vector3.UnitY, footprint * 1.4f, footprint * 0.5f, height * 0.6f, 16);
+                    decor.Frustum("LeavesDark", at + Vector3.UnitY * (height * 0.6f), Vector3.UnitY, footprint * 0.5f, footprint * 0.15f, height * 0.25f, 16);
+                }
                 else if (random.NextDouble() < 0.5)
                     Pine(decor, at, height, "LeavesDark", "Leaves");
                 else
                 {
                     decor.Frustum("Trunk", at, Vector3.UnitY, 0.4f, 0.3f, height * 0.45f, 8);
-                    decor.Box("Leaves", at + Vector3.UnitY * (height * 0.7f), new Vector3(footprint, height * 0.5f, footprint), turn);
+                    // A round crown: two frustums back to back.
+                    float crown = footprint * 0.55f;
+                    decor.Frustum("Leaves", at + Vector3.UnitY * (height * 0.4f), Vector3.UnitY, crown * 0.55f, crown, height * 0.25f, 10);
+                    decor.Frustum("Leaves", at + Vector3.UnitY * (height * 0.65f), Vector3.UnitY, crown, crown * 0.35f, height * 0.35f, 10);
                 }
                 break;
         }

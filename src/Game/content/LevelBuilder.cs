@@ -1,5 +1,6 @@
 using System.Numerics;
 using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Physics;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 
@@ -36,6 +37,7 @@ public static class LevelBuilder
         var layout = TrackLayout.Create(level);
         var theme = LevelTheme.From(level.Data.theme!);
         float groundY = layout.Bounds.Min.Y - GroundDepth;
+        var groundCentre = (layout.Bounds.Min + layout.Bounds.Max) * 0.5f;
 
         var solid = new MeshBatch();
         var decor = new MeshBatch();
@@ -104,35 +106,42 @@ public static class LevelBuilder
                     Confetti(celebration, v.Size, MaterialOf);
                     celebration.SetActive(false);
                 }
+                else if (v.Tag == "Hurdle")
+                {
+                    // A hurdle draws itself (its first part) and its other parts as children.
+                    for (int i = 0; i < v.Visual.Count; i++)
+                        Draw(i == 0 ? obj : obj.CreateChild(v.Visual[i].Material), v.Visual[i], MaterialOf);
+                }
                 else if (v.Visual.Count > 0)
                 {
-                    // Hurdles draw themselves; a save point's arch is a child so it goes when the point is used.
-                    var holder = v.Tag == "Hurdle" ? obj : obj.CreateChild("Arch");
+                    // A save point's arch is a child, so it goes when the point is used.
+                    var arch = obj.CreateChild("Arch");
                     foreach (var part in v.Visual)
-                    {
-                        var r = (holder == obj ? obj : holder.CreateChild(part.Material)).AddComponent<MeshRenderer>();
-                        r.Mesh = part.Mesh;
-                        r.IsStatic = true;
-                        r.SetMaterial(MaterialOf(part.Material));
-                        if (holder == obj)
-                            break;
-                    }
-                    if (holder == obj && v.Visual.Count > 1)
-                    {
-                        for (int i = 1; i < v.Visual.Count; i++)
-                        {
-                            var extra = obj.CreateChild(v.Visual[i].Material).AddComponent<MeshRenderer>();
-                            extra.Mesh = v.Visual[i].Mesh;
-                            extra.IsStatic = true;
-                            extra.SetMaterial(MaterialOf(v.Visual[i].Material));
-                        }
-                    }
+                        Draw(arch.CreateChild(part.Material), part, MaterialOf);
                 }
+            }
+            var ground = root.Find("Scenery/" + CourseMaterials.Ground + " 0");
+            if (ground is not null)
+            {
+                // Far below the dead zone: only a car that has already finished or failed can get here.
+                var floor = ground.CreateChild("Floor");
+                floor.Layer = Layers.Ground;
+                floor.Transform.LocalPosition = new Vector3(groundCentre.X, groundY - 1f, groundCentre.Z);
+                var box = floor.AddComponent<BoxCollider>();
+                box.Size = new Vector3(4000f, 2f, 4000f);
             }
             AddParts(root.CreateChild("FinishArch"), FinishArch(layout), MaterialOf);
             return root;
         });
         return new BuiltLevel(level, layout, theme, template, vertices, meshes);
+    }
+
+    private static void Draw(SceneObject obj, Part part, Func<string, Material> materialOf)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = part.Mesh;
+        r.IsStatic = true;
+        r.SetMaterial(materialOf(part.Material));
     }
 
     private static List<Part> Collect(MeshBatch batch, int layer, bool solidMeshes)

@@ -17,7 +17,7 @@ internal static class TrackGeometry
     private const float MarkLift = 0.03f;
 
     public static bool HasRails(PieceKind kind, PieceSpec p) =>
-        kind is PieceKind.helix or PieceKind.loop or PieceKind.wallRide
+        kind is PieceKind.helix or PieceKind.loop or PieceKind.wallRide or PieceKind.finish
         || (kind == PieceKind.curve && p.radius < 60f);
 
     public static void Add(TrackLayout layout, MeshBatch solid, MeshBatch decor, float groundY)

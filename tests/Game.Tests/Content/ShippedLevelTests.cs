@@ -35,6 +35,13 @@ public class ShippedLevelTests
                 Assert.True(d.winReward > levels[i - 1].Data.winReward, $"{levels[i].FileName} pays no more than the level before");
             Assert.Equal(d.isTimeBased, d.timeReward > 0);
         }
+        // Countdowns leave room for a reset or two (an average of at most 15 m/s over the course)
+        // and tighten as the levels go on.
+        var timed = levels.Concat(ShippedLevels.Catalog.Events).Where(l => l.Data.isTimeBased).ToList();
+        float Pace(LevelDefinition l) => ShippedLevels.Catalog.Build(l).CentreLine[^1].Distance / l.Data.timeInSeconds;
+        Assert.All(timed, l => Assert.True(Pace(l) < 15f, $"{l.FileName} needs {Pace(l)} m/s on average"));
+        var normalTimed = timed.Where(l => !l.IsEvent).ToList();
+        Assert.True(Pace(normalTimed[^1]) > 1.5f * Pace(normalTimed[0]));
         Assert.Contains(levels, l => l.Data.isTimeBased && l.Data.failOnTimeUp);
         Assert.Contains(levels, l => l.Data.showInstruction);
     }
