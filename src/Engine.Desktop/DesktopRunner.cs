@@ -33,6 +33,12 @@ public static class DesktopRunner
             if (options.Frames is { } frames && window.FrameCount >= frames)
                 break;
         }
+        if (options.ScreenshotPath is not null)
+        {
+            // Asked for a picture and got none: say so instead of reporting success.
+            Console.Error.WriteLine($"The game ended after {window.FrameCount} frames, before frame {options.ScreenshotFrame}; no screenshot was written.");
+            return 1;
+        }
         return 0;
     }
 }

@@ -26,12 +26,18 @@ public sealed class DemoClickTests
         var window = GameProcess.RunTool("xdotool", "search", "--sync", "--name", "^VrelStunts$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
         string x = ((int)centre.X).ToString(CultureInfo.InvariantCulture), y = ((int)centre.Y).ToString(CultureInfo.InvariantCulture);
         GameProcess.RunTool("xdotool", "mousemove", "--window", window, x, y);
-        Thread.Sleep(150);
-        GameProcess.RunTool("xdotool", "mousedown", "1");
-        Thread.Sleep(150);
-        GameProcess.RunTool("xdotool", "mouseup", "1");
+        // A press and release inside one slow start-up frame would be missed; try a few times.
+        bool clicked = false;
+        for (int attempt = 0; attempt < 3 && !clicked; attempt++)
+        {
+            Thread.Sleep(300);
+            GameProcess.RunTool("xdotool", "mousedown", "1");
+            Thread.Sleep(150);
+            GameProcess.RunTool("xdotool", "mouseup", "1");
+            clicked = game.WaitForOutput(DemoController.ClickedLogLine, TimeSpan.FromSeconds(3));
+        }
 
-        Assert.True(game.WaitForOutput(DemoController.ClickedLogLine, TimeSpan.FromSeconds(10)), "The click did not reach the button. Output:\n" + game.Output);
+        Assert.True(clicked, "The click did not reach the button. Output:\n" + game.Output);
         Assert.False(game.HasExited, "The game ended after the click. Output:\n" + game.Output);
         Assert.DoesNotContain(AudioMixer.SoundOffMessage, game.Output);
     }

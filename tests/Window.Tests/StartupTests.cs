@@ -17,4 +17,26 @@ public sealed class StartupTests
         Assert.Equal(1, code);
         Assert.Contains(DisplayCheck.NoDisplayMessage, output);
     }
+
+    [WindowFact]
+    public void A_screenshot_frame_after_the_last_frame_is_a_failure_not_a_silent_success()
+    {
+        using var dir = new TempDirectory();
+        var shot = dir.File("late.png");
+        var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "3", "--screenshot", shot, "--at-frame", "10", "--data-dir", dir.File("data")]);
+        Assert.Equal(1, code);
+        Assert.Contains("no screenshot was written", output);
+        Assert.False(File.Exists(shot));
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var dir = new TempDirectory();
+        // A file stands where the screenshot's folder should be.
+        File.WriteAllText(dir.File("taken"), "");
+        var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--screenshot", dir.File("taken/shot.png"), "--at-frame", "2", "--data-dir", dir.File("data")]);
+        Assert.Equal(1, code);
+        Assert.Contains("Could not write the screenshot", output);
+    }
 }
