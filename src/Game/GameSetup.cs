@@ -1,18 +1,21 @@
 using VrelStunts.Engine.Scenes;
+using VrelStunts.Game.scenes;
 
 namespace VrelStunts.Game;
 
 /// <summary>What the executable needs from the game: its scenes and the one to start in.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = "ConsentScene";
+    /// <summary>The scene the game starts in: the consent step before the splash.</summary>
+    public const string FirstScene = ConsentScene.Name;
 
     /// <summary>Registers every scene of the game by name.</summary>
     public static void RegisterScenes(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(FirstScene, scene => scene.CreateObject("Placeholder"));
+        scenes.Register(ConsentScene.Name, ConsentScene.Build);
+        scenes.Register(SplashScene.Name, SplashScene.Build);
+        scenes.Register(MainMenuPlaceholderScene.Name, MainMenuPlaceholderScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.AnimationShowcaseScene.Name, global::VrelStunts.Game.scenes.AnimationShowcaseScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.LevelPreviewScene.Name, global::VrelStunts.Game.scenes.LevelPreviewScene.Build);
     }

@@ -103,15 +103,15 @@ internal sealed class GameTestHost : IDisposable
             Host.Advance(seconds - Now);
     }
 
-    /// <summary>An active object of the current scene (or the surviving ones) by name; fails when there is none.</summary>
+    /// <summary>An object (shown or hidden) of the current scene or the surviving ones by name; fails when there is none.</summary>
     public SceneObject Find(string objectName)
     {
         var found = TryFind(objectName);
-        Assert.True(found is not null, $"no active object '{objectName}' in '{SceneName}'");
+        Assert.True(found is not null, $"no object '{objectName}' in '{SceneName}'");
         return found;
     }
 
-    /// <summary>An active object by name, or null.</summary>
+    /// <summary>An object (shown or hidden) by name, or null.</summary>
     public SceneObject? TryFind(string objectName) =>
         Host.ActiveScene?.Find(objectName) ?? Host.PersistentScene.Find(objectName);
 

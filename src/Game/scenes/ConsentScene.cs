@@ -1,0 +1,65 @@
+using System.Numerics;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.Scenes;
+using VrelStunts.Engine.UI;
+using VrelStunts.Game.core;
+using VrelStunts.Game.frontend;
+
+namespace VrelStunts.Game.scenes;
+
+/// <summary>
+/// The first scene the game opens: the backdrop and logo, and, until the player has agreed, the
+/// consent dialog (title, text, the privacy-policy and terms links, No and Yes). Either answer
+/// goes on to the splash.
+/// </summary>
+public static class ConsentScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "ConsentScene";
+
+    /// <summary>The game's privacy policy.</summary>
+    public const string PrivacyPolicyAddress = "https://vrelstunts.example/privacy-policy";
+
+    /// <summary>The game's terms and conditions.</summary>
+    public const string TermsAddress = "https://vrelstunts.example/terms-and-conditions";
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var consent = new Vrel_ConsentScript();
+
+        var canvas = BootWidgets.CanvasWithBackdrop(scene);
+        BootWidgets.Logo(canvas, "Logo", new Vector2(0f, -250f), 760f);
+
+        // The dialog dims the screen behind it and catches every click that misses its buttons.
+        var dialog = canvas.CreateChild("ConsentDialog");
+        dialog.AddComponent(new Image { Color = new Color(4, 6, 20, 150) }).Stretch();
+        var panelObject = dialog.CreateChild("DialogPanel");
+        var panel = panelObject.AddComponent(new Image { Color = BootWidgets.Panel, CornerRadius = 36f, Outline = new Color(255, 140, 26, 200) });
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(1120f, 640f));
+
+        BootWidgets.Label(panelObject, "DialogTitle", "Before you play", 64f, new Vector2(0f, 46f), new Vector2(1000f, 80f), Color.White, bold: true);
+        var body = BootWidgets.Label(panelObject, "DialogText",
+            "VrelStunts keeps your progress, coins and settings on this device and shows adverts to stay free. " +
+            "Please read our Privacy Policy and our Terms & Conditions. Do you accept them?",
+            36f, new Vector2(0f, 148f), new Vector2(960f, 190f), BootWidgets.SoftText);
+        body.Alignment = TextAlign.Top;
+
+        BootWidgets.RoundButton(panelObject, "PrivacyPolicyButton", "Privacy Policy", new Vector2(-245f, 362f), new Vector2(440f, 70f),
+            new Color(255, 255, 255, 18), BootWidgets.Link, consent.openPrivacyPolicy, BootWidgets.Link);
+        BootWidgets.RoundButton(panelObject, "TermsButton", "Terms & Conditions", new Vector2(245f, 362f), new Vector2(440f, 70f),
+            new Color(255, 255, 255, 18), BootWidgets.Link, consent.openTermPolicy, BootWidgets.Link);
+        BootWidgets.RoundButton(panelObject, "NoButton", "NO", new Vector2(-215f, 490f), new Vector2(360f, 100f),
+            BootWidgets.Decline, Color.White, consent.No);
+        BootWidgets.RoundButton(panelObject, "YesButton", "YES", new Vector2(215f, 490f), new Vector2(360f, 100f),
+            BootWidgets.Agree, Color.White, consent.Yes);
+        dialog.SetActive(false);
+
+        consent.PrivacyPolicyLink = PrivacyPolicyAddress;
+        consent.TermConditionsLink = TermsAddress;
+        consent.SplashScreen = nameof(Scenes.MySplashScreen);
+        consent.dialog = dialog;
+        scene.CreateObject("ConsentController").AddComponent(consent);
+    }
+}
