@@ -87,11 +87,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(host.PersistentScene);
 
         var look = scene?.Render ?? DefaultLook;
-        Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
-        DrawCalls++;
-
         if (_camera is null || width <= 0 || height <= 0)
         {
+            Raylib.DrawRectangleGradientV(0, 0, Math.Max(width, 1), Math.Max(height, 1), look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
+            DrawCalls++;
             SweepIfDue();
             return;
         }
@@ -106,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = Math.Clamp(_camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+        DrawSky(look, camera, width, height);
         float near = MathF.Max(0.01f, _camera.Near);
         Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.Far));
         SetLook(look, eye);
@@ -140,6 +140,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static readonly RenderSettings DefaultLook = new();
+
+    // The sky darkens from the horizon (where the camera's view meets the far level distance) to the top of the screen.
+    private void DrawSky(RenderSettings look, Camera3D camera, int width, int height)
+    {
+        var forward = camera.Target - camera.Position;
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        float horizon = height;
+        if (level.LengthSquared() > 1e-6f)
+        {
+            var far = camera.Position + Vector3.Normalize(level) * 10000f;
+            var onScreen = Raylib.GetWorldToScreen(far, camera);
+            if (float.IsFinite(onScreen.Y))
+                horizon = Math.Clamp(onScreen.Y, 0f, height);
+        }
+        else if (forward.Y < 0f)
+        {
+            horizon = 0f;
+        }
+        int split = (int)MathF.Round(horizon);
+        if (split > 0)
+            Raylib.DrawRectangleGradientV(0, 0, width, split, look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
+        if (split < height)
+            Raylib.DrawRectangle(0, split, width, height - split, look.SkyHorizon.ToRay());
+        DrawCalls++;
+    }
 
     private void SetLook(RenderSettings look, Vector3 eye)
     {
