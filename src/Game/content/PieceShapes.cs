@@ -55,8 +55,9 @@ internal static class PieceShapes
             return local;
         // Banking lifts the centre line as it leans in: take the direction from the lifted line itself.
         const float e = 1e-3f;
-        var a = Shape(p, kind, roadWidth, MathF.Max(0f, t - e)).Position;
-        var b = Shape(p, kind, roadWidth, MathF.Min(1f, t + e)).Position;
+        // The shapes run on smoothly just beyond 0 and 1, so the difference is central at the ends too.
+        var a = Shape(p, kind, roadWidth, t - e).Position;
+        var b = Shape(p, kind, roadWidth, t + e).Position;
         var fwd = Vector3.Normalize(b - a);
         var up = Vector3.Normalize(local.Up - Vector3.Dot(local.Up, fwd) * fwd);
         return local with { Forward = fwd, Up = up };
