@@ -1,0 +1,136 @@
+using System.Collections;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Platform;
+using VrelStunts.Engine.Routines;
+
+namespace VrelStunts.Game.ads;
+
+/// <summary>
+/// A panel of rewarded offers: each offer's button asks the advert facade for a rewarded video,
+/// and <see cref="RewardedVideoCompleted"/> pays the offer pressed last (double the level's
+/// reward, revive, skip) and hides the offers. When its scene starts it binds the buttons, hides
+/// the offers and listens to the advert service's reward, so that a video watched to the end
+/// after one of its own offers pays; a video left early pays nothing.
+/// </summary>
+public class Vrel_OfferWall : Component
+{
+    /// <summary>The offers, by index.</summary>
+    public Rewarded_Videos_Properties[] videosProperties = [];
+
+    /// <summary>The advert point number passed to the facade.</summary>
+    public int SequenceID = 5;
+
+    private int rewardIndex;
+
+    private const string GameplayControllerName = "Vrel_GameController";
+    private const string DoubleRewardName = "DoubleYourReward";
+
+    // Set by one of this panel's offers and cleared by the payout, so that a reward earned
+    // through another panel's request (or none at all) pays nothing here.
+    private bool _awaitingReward;
+    private MyAdsManager? _subscribedService;
+
+    /// <inheritdoc />
+    protected override void OnStarted()
+    {
+        SetupOfferWalls();
+        DisableOfferWalls();
+        StartRoutine(CheckRewardedVideo());
+        _subscribedService = MyAdsManager.Instance;
+        _subscribedService?.SubscribeRewardedVideoCompleted(OnRewardEarned);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        // The service outlives the scene: a panel that is gone must not be paid through it.
+        _subscribedService?.UnsubscribeRewardedVideoCompleted(OnRewardEarned);
+        _subscribedService = null;
+    }
+
+    private void ShowRewardedVideo(int _Index)
+    {
+        rewardIndex = _Index;
+        _awaitingReward = true;
+        Vrel_AdsManager.ShowRewardedVideo(SequenceID, "Rewarded Video");
+    }
+
+    /// <summary>Pays the offer whose video was asked for last, then hides the offers.</summary>
+    public void RewardedVideoCompleted()
+    {
+        _awaitingReward = false;
+        if (rewardIndex >= 0 && rewardIndex < videosProperties.Length && videosProperties[rewardIndex] is { } offer)
+        {
+            switch (offer.rewardType)
+            {
+                case RewardType.coinsBoost:
+                    PayCoinsBoost();
+                    break;
+                case RewardType.revivePlayer:
+                    GameLog.Info("Revive Player");
+                    break;
+                case RewardType.skipLevel:
+                    GameLog.Info("Skip Level");
+                    break;
+            }
+        }
+        DisableOfferWalls();
+    }
+
+    private void OnRewardEarned()
+    {
+        if (_awaitingReward && !IsDestroyed)
+            RewardedVideoCompleted();
+    }
+
+    private void SetupOfferWalls()
+    {
+        for (int i = 0; i < videosProperties.Length; i++)
+        {
+            var button = videosProperties[i]?.AdVideoBtn;
+            if (button is null)
+                continue;
+            int index = i;
+            button.AddListener(() => ShowRewardedVideo(index));
+        }
+    }
+
+    private void DisableOfferWalls() => SetOffersActive(false);
+
+    private void EnableOfferWalls() => SetOffersActive(true);
+
+    private void SetOffersActive(bool active)
+    {
+        for (int i = 0; i < videosProperties.Length; i++)
+        {
+            var offer = videosProperties[i];
+            if (offer is null)
+                continue;
+            if (offer.rewardPanel is not null)
+                offer.rewardPanel.SetActive(active);
+            else
+                offer.AdVideoBtn?.SceneObject.SetActive(active);
+        }
+    }
+
+    // The gameplay controller pays the level's reward again; outside gameplay there is none.
+    private void PayCoinsBoost()
+    {
+        var host = Host;
+        if (host is null)
+            return;
+        foreach (var component in host.FindObjectsOfType<Component>())
+        {
+            var type = component.GetType();
+            if (type.Name != GameplayControllerName)
+                continue;
+            type.GetMethod(DoubleRewardName, Type.EmptyTypes)?.Invoke(component, null);
+            return;
+        }
+    }
+
+    private static IEnumerator CheckRewardedVideo()
+    {
+        yield return new WaitRealSeconds(2f);
+    }
+}
