@@ -54,6 +54,57 @@ public sealed class TrackPhysicsTests : IDisposable
         Assert.True(probed > 50);
     }
 
+    private sealed class Touches : VrelStunts.Engine.Core.Component
+    {
+        public readonly List<string> Triggers = [];
+        public readonly List<string> Bumps = [];
+
+        protected override void OnTriggerEntered(Collider other) => Triggers.Add(other.SceneObject.Tag);
+
+        protected override void OnCollisionStarted(Collision collision) => Bumps.Add(collision.OtherTag);
+    }
+
+    private Touches Drop(Vector3 position, Vector3 velocity)
+    {
+        var body = _host.ActiveScene!.CreateObject("Body");
+        body.Transform.Position = position;
+        body.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 3.6f);
+        var rb = body.AddComponent<Rigidbody>();
+        rb.Mass = 1200f;
+        rb.Velocity = velocity;
+        return body.AddComponent<Touches>();
+    }
+
+    [Fact]
+    public void Bodies_rest_on_the_road_fall_into_dead_zones_and_meet_hurdles_and_the_finish()
+    {
+        var built = ShippedLevels.Built("level04.json");
+        _host.Scenes.Register("Course", scene => scene.Instantiate(built.Template));
+        Assert.True(_host.Scenes.LoadNow("Course"));
+        var layout = built.Layout;
+
+        var resting = Drop(built.SpawnPosition, Vector3.Zero);
+        var beside = Drop(built.SpawnPosition + new Vector3(40f, 0, 0), Vector3.Zero);
+        // A hurdle of the alley and the finish line, each met from 8 m before it.
+        var hurdle = _host.ActiveScene!.FindAll<VolumeBounds>().First(v => v.SceneObject.Tag == "Hurdle").SceneObject;
+        var atHurdle = layout.Samples[layout.NearestSample(hurdle.Transform.Position)];
+        var side = Vector3.Dot(hurdle.Transform.Position - atHurdle.Position, atHurdle.Left);
+        var toHurdle = Drop(atHurdle.Position - atHurdle.Forward * 8f + atHurdle.Left * side + Vector3.UnitY, atHurdle.Forward * 10f);
+        var finish = _host.ActiveScene!.Find("Finish")!;
+        var atFinish = layout.Samples[layout.NearestSample(finish.Transform.Position)];
+        var toFinish = Drop(atFinish.Position - atFinish.Forward * 8f + Vector3.UnitY, atFinish.Forward * 10f);
+
+        _host.Advance(4.0);
+
+        var road = layout.Samples[layout.NearestSample(built.SpawnPosition)].Position;
+        Assert.Equal(road.Y + 0.5f, resting.Transform.Position.Y, 0);
+        Assert.DoesNotContain("DeadZone", resting.Triggers);
+        Assert.Contains("DeadZone", beside.Triggers);
+        Assert.Contains("Hurdle", toHurdle.Bumps);
+        Assert.Contains("Finish", toFinish.Triggers);
+        Assert.DoesNotContain("DeadZone", toFinish.Triggers);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(8)]
