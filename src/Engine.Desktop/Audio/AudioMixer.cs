@@ -34,6 +34,15 @@ internal sealed unsafe class AudioMixer : IDisposable
     /// <summary>Voices sounding now (for tests and benchmarks).</summary>
     public int VoiceCount => _voices.Count;
 
+    /// <summary>Voices started since the mixer opened (a restart counts again).</summary>
+    internal int Starts { get; private set; }
+
+    /// <summary>What the voice of a source is doing, or null when it has none.</summary>
+    internal (bool Playing, float Volume, float Pitch)? Inspect(AudioSource source) =>
+        _bySource.TryGetValue(source, out var voice)
+            ? (Raylib.IsAudioStreamPlaying(voice.Stream), voice.Volume, voice.Pitch)
+            : null;
+
     /// <summary>Opens the sound device (unless <paramref name="enabled"/> is false); tells the audio model and the log whether sound is on.</summary>
     public static AudioMixer Open(AudioSystem audio, DebugLog log, bool enabled)
     {
@@ -148,6 +157,7 @@ internal sealed unsafe class AudioMixer : IDisposable
         }
         voice.Reset(clip, source, loop);
         _voices.Add(voice);
+        Starts++;
         if (source is not null)
             _bySource[source] = voice;
         Feed(voice);
@@ -207,6 +217,10 @@ internal sealed unsafe class AudioMixer : IDisposable
         private int _chunksAfterEnd;
         private float _volume = -1f, _pitch = -1f;
         private bool _paused;
+
+        public float Volume => _volume;
+
+        public float Pitch => _pitch;
 
         /// <summary>Whether the clip has ended and the silence after it has played out.</summary>
         public bool Finished => _chunksAfterEnd >= 3;
