@@ -18,5 +18,6 @@ public static class GameSetup
         scenes.Register(MainMenuPlaceholderScene.Name, MainMenuPlaceholderScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.AnimationShowcaseScene.Name, global::VrelStunts.Game.scenes.AnimationShowcaseScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.LevelPreviewScene.Name, global::VrelStunts.Game.scenes.LevelPreviewScene.Build);
+        scenes.Register(AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
     }
 }
