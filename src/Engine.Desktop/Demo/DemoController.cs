@@ -15,16 +15,37 @@ public sealed class DemoController : Component
     /// <summary>Seconds the bar takes to fill.</summary>
     public const float FillSeconds = 4f;
 
+    /// <summary>The camera that circles the shapes.</summary>
     public SceneObject? CameraObject;
+
+    /// <summary>The wheel that turns on its axle.</summary>
     public SceneObject? Wheel;
+
+    /// <summary>The ball that bounces.</summary>
     public SceneObject? Ball;
+
+    /// <summary>The label the button changes ("DemoLabel").</summary>
     public Text? Label;
+
+    /// <summary>The bar that fills over <see cref="FillSeconds"/> ("DemoFill").</summary>
     public Image? Fill;
+
+    /// <summary>The clock-style fill, a turn every five seconds.</summary>
     public Image? Clock;
+
+    /// <summary>The button that counts presses ("DemoButton").</summary>
     public Button? Button;
+
+    /// <summary>The turned badge that pulses in size.</summary>
     public Image? Badge;
+
+    /// <summary>The bar that rises and falls.</summary>
     public Image? Level;
+
+    /// <summary>The source that plays the click.</summary>
     public AudioSource? Sound;
+
+    /// <summary>The click heard on each press.</summary>
     public AudioClip? ClickClip;
 
     /// <summary>How often the button was pressed.</summary>

@@ -9,6 +9,11 @@ namespace VrelStunts.Engine.Input;
 /// -X side, see <see cref="Core.Transform.Right"/>) and -1 fully toward its left. Read it once a
 /// frame (or physics step) with <see cref="Read"/>; headless tests script the same keys.
 /// </summary>
+/// <param name="Steer">-1 (full left) to +1 (full right).</param>
+/// <param name="Throttle">0 to 1.</param>
+/// <param name="Brake">0 to 1.</param>
+/// <param name="Handbrake">Whether the handbrake is held.</param>
+/// <param name="Nitro">Whether nitro is held.</param>
 public readonly record struct DrivingInput(float Steer, float Throttle, float Brake, bool Handbrake, bool Nitro)
 {
     /// <summary>Stick and trigger travel below this counts as rest (worn pads drift).</summary>
