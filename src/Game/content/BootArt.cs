@@ -13,7 +13,7 @@ public static class BootArt
     private static readonly Lazy<Texture> LazyBackdrop = new(PaintBackdrop);
     private static readonly Lazy<Texture> LazyLogo = new(PaintLogo);
 
-    /// <summary>The backdrop, 480x270 pixels, meant to be stretched over the whole screen.</summary>
+    /// <summary>The backdrop, 960x540 pixels, meant to be stretched over the whole screen.</summary>
     public static Texture Backdrop => LazyBackdrop.Value;
 
     /// <summary>The logo, 1024x512 pixels with a transparent ground.</summary>
@@ -27,7 +27,8 @@ public static class BootArt
 
     private static Texture PaintBackdrop()
     {
-        const int w = 480, h = 270;
+        const int w = 960, h = 540;
+        const float k = w / 480f; // the picture is laid out on a 480-unit grid
         var canvas = new Painter(w, h);
         var top = new Vector4(0.055f, 0.07f, 0.18f, 1f);
         var middle = new Vector4(0.23f, 0.11f, 0.36f, 1f);
@@ -48,26 +49,27 @@ public static class BootArt
         for (int i = 0; i < 14; i++)
         {
             float y0 = (float)rng.NextDouble() * h;
-            float x0 = (float)rng.NextDouble() * w - 60f;
-            float length = 60f + (float)rng.NextDouble() * 140f;
+            float x0 = (float)rng.NextDouble() * w - 60f * k;
+            float length = (60f + (float)rng.NextDouble() * 140f) * k;
             var from = new Vector2(x0, y0);
             var to = from + Vector2.Normalize(new Vector2(1f, -0.28f)) * length;
             float alpha = 0.05f + 0.09f * (float)rng.NextDouble();
-            canvas.Stroke([from, to], 0.6f + (float)rng.NextDouble() * 0.9f, new Vector4(1f, 0.9f, 0.8f, alpha));
+            canvas.Stroke([from, to], (0.6f + (float)rng.NextDouble() * 0.9f) * k, new Vector4(1f, 0.9f, 0.8f, alpha));
         }
         // Stars in the dark upper half.
         for (int i = 0; i < 70; i++)
         {
             var p = new Vector2((float)rng.NextDouble() * w, (float)rng.NextDouble() * h * 0.5f);
-            canvas.Disc(p, 0.4f + 0.5f * (float)rng.NextDouble(), new Vector4(1f, 1f, 1f, 0.25f + 0.5f * (float)rng.NextDouble()));
+            canvas.Disc(p, (0.4f + 0.5f * (float)rng.NextDouble()) * k, new Vector4(1f, 1f, 1f, 0.25f + 0.5f * (float)rng.NextDouble()));
         }
         // Far hills along the bottom edge.
         var hill = new Vector4(0.09f, 0.05f, 0.14f, 1f);
         for (int x = 0; x < w; x++)
         {
-            float top1 = h - 28f - 14f * MathF.Sin(x * 0.021f) - 8f * MathF.Sin(x * 0.057f + 1.3f);
-            for (int y = (int)top1; y < h; y++)
-                canvas.Over(x, y, hill with { W = Math.Clamp(y - top1 + 1f, 0f, 1f) });
+            float u = x / k;
+            float ridge = h - (28f + 14f * MathF.Sin(u * 0.021f) + 8f * MathF.Sin(u * 0.057f + 1.3f)) * k;
+            for (int y = Math.Max(0, (int)ridge); y < h; y++)
+                canvas.Over(x, y, hill with { W = Math.Clamp(y - ridge + 1f, 0f, 1f) });
         }
         return canvas.ToTexture("BootBackdrop");
     }

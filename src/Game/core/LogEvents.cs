@@ -103,6 +103,12 @@ public class LogEvents : Component
     /// <summary>The player earned the reward of a rewarded video.</summary>
     public const string AdwellRewardedVideo_Rewarded = "AdwellRewardedVideo:Rewarded";
 
+    /// <summary>
+    /// Tests listen here for the reports (event name, value word); the game itself never sets
+    /// it, so in play a report has no effect at all.
+    /// </summary>
+    internal static Action<string, string>? Reported;
+
     /// <summary>The sink, made on first use when none is stored.</summary>
     public static LogEvents Instance => instance ??= new LogEvents();
 
@@ -115,20 +121,23 @@ public class LogEvents : Component
     /// <summary>"gameplay_N_failed" for a failed level; value "completed".</summary>
     public static string GameplayFailed(int levelIndex) => GameplayEvent(levelIndex, "failed");
 
-    /// <summary>Reports that something started. Does nothing.</summary>
-    public void EventStarted(string SceneName, string Identifier, string value) { }
+    /// <summary>Reports that something started. Has no effect.</summary>
+    public void EventStarted(string SceneName, string Identifier, string value) => Reported?.Invoke(Identifier, value);
 
-    /// <summary>Reports that something was completed. Does nothing.</summary>
-    public void EventCompleted(string SceneName, string Identifier, string value) { }
+    /// <summary>Reports that something was completed. Has no effect.</summary>
+    public void EventCompleted(string SceneName, string Identifier, string value) => Reported?.Invoke(Identifier, value);
 
-    /// <summary>Reports that something failed. Does nothing.</summary>
-    public void EventFailed(string SceneName, string Identifier, string value) { }
+    /// <summary>Reports that something failed. Has no effect.</summary>
+    public void EventFailed(string SceneName, string Identifier, string value) => Reported?.Invoke(Identifier, value);
 
-    /// <summary>Reports a plain event. Does nothing.</summary>
-    public void Event(string SceneName, string Identifier, string value) { }
+    /// <summary>Reports a plain event. Has no effect.</summary>
+    public void Event(string SceneName, string Identifier, string value) => Reported?.Invoke(Identifier, value);
 
     /// <summary>Forgets the stored sink (tests only).</summary>
     internal static void ResetInstance() => instance = null;
+
+    /// <summary>Lets tests watch the reports (event name, value); the game itself sends nothing anywhere.</summary>
+    internal static Action<string, string>? Reported;
 
     private static string GameplayEvent(int levelIndex, string outcome) =>
         "gameplay_" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture) + "_" + outcome;

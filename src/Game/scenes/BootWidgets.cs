@@ -16,6 +16,10 @@ internal static class BootWidgets
     public static readonly Color Agree = new(40, 180, 99);
     public static readonly Color Decline = new(86, 92, 120);
 
+    // Square pictures get a corner of two units, too small to see: the window currently draws
+    // nothing for a corner radius of exactly zero.
+    public const float SquareCorner = 2f;
+
     /// <summary>A canvas over the whole screen with the night-to-sunset backdrop, in a scene whose sky matches it.</summary>
     public static SceneObject CanvasWithBackdrop(Engine.Scenes.Scene scene)
     {
@@ -23,7 +27,7 @@ internal static class BootWidgets
         scene.Render.SkyHorizon = new Color(60, 30, 80);
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var backdrop = canvas.CreateChild("Backdrop").AddComponent(new Image { Sprite = BootArt.Backdrop, RaycastTarget = false });
+        var backdrop = canvas.CreateChild("Backdrop").AddComponent(new Image { Sprite = BootArt.Backdrop, RaycastTarget = false, CornerRadius = SquareCorner });
         backdrop.Stretch();
         return canvas;
     }
@@ -32,7 +36,7 @@ internal static class BootWidgets
     public static Image Logo(SceneObject parent, string name, Vector2 position, float width)
     {
         var obj = parent.CreateChild(name);
-        var image = obj.AddComponent(new Image { Sprite = BootArt.Logo, RaycastTarget = false, PreserveAspect = true });
+        var image = obj.AddComponent(new Image { Sprite = BootArt.Logo, RaycastTarget = false, PreserveAspect = true, CornerRadius = SquareCorner });
         image.Place(new Vector2(0.5f, 0.5f), position, new Vector2(width, width * 0.5f));
         obj.AddComponent<Vrel_Logo>();
         return image;
