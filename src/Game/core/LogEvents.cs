@@ -136,9 +136,6 @@ public class LogEvents : Component
     /// <summary>Forgets the stored sink (tests only).</summary>
     internal static void ResetInstance() => instance = null;
 
-    /// <summary>Lets tests watch the reports (event name, value); the game itself sends nothing anywhere.</summary>
-    internal static Action<string, string>? Reported;
-
     private static string GameplayEvent(int levelIndex, string outcome) =>
         "gameplay_" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture) + "_" + outcome;
 }
