@@ -1,0 +1,155 @@
+using System.Numerics;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Physics;
+using VrelStunts.Engine.Rendering;
+
+namespace VrelStunts.Addons.Vehicles;
+
+/// <summary>
+/// The scene's chase camera rig: follows <see cref="Target"/> from behind and above in the target's own
+/// up frame (smoothed, so it goes round loops with the car and does not shake at speed), pulls in when
+/// a ray from the car toward the camera meets the track, and eases its camera's vertical field of view
+/// toward <see cref="TargetFieldOfView"/> by 5 x frame time every frame, so a widening made by the game
+/// dies away by itself. Runs after the frame callbacks; the camera is a child named "Camera".
+/// </summary>
+public sealed class ChaseCamera : Component
+{
+    /// <summary>Blend factor of the field-of-view easing per second of frame time.</summary>
+    public const float FieldOfViewBlend = 5f;
+
+    private Vector3 _up = Vector3.UnitY;
+    private Vector3 _back = -Vector3.UnitZ;
+    private float _distance;
+    private bool _placed;
+
+    /// <summary>The followed object (usually the vehicle).</summary>
+    public SceneObject? Target { get; set; }
+
+    /// <summary>The camera inside the rig (made when the rig comes into being if none is there).</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The camera's vertical field of view, degrees.</summary>
+    public float FieldOfView
+    {
+        get => Camera?.FieldOfView ?? TargetFieldOfView;
+        set
+        {
+            if (Camera is not null)
+                Camera.FieldOfView = value;
+        }
+    }
+
+    /// <summary>The field of view the camera eases back to, degrees.</summary>
+    public float TargetFieldOfView { get; set; } = 60f;
+
+    /// <summary>Distance behind the target, metres.</summary>
+    public float Distance { get; set; } = 6.5f;
+
+    /// <summary>Height above the target along its up axis, metres.</summary>
+    public float Height { get; set; } = 2.3f;
+
+    /// <summary>How far above the target's origin the camera looks, metres.</summary>
+    public float LookHeight { get; set; } = 0.9f;
+
+    /// <summary>How fast the camera's position catches up, per second.</summary>
+    public float FollowRate { get; set; } = 10f;
+
+    /// <summary>How fast the camera's frame (up and behind) turns after the target's, per second.</summary>
+    public float TurnRate { get; set; } = 4f;
+
+    /// <summary>The least distance the camera is pulled in to, metres.</summary>
+    public float MinDistance { get; set; } = 1.5f;
+
+    /// <summary>Layers that pull the camera in (bit n for layer n).</summary>
+    public int ObstacleLayers { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>Puts the camera straight at its place behind the target on the next frame (after a reset or teleport).</summary>
+    public void Snap() => _placed = false;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        Camera = GetComponentInChildren<Camera>(includeInactive: true);
+        if (Camera is null)
+        {
+            var child = SceneObject.CreateChild("Camera");
+            Camera = child.AddComponent(new Camera { FieldOfView = TargetFieldOfView });
+        }
+        _distance = Distance;
+    }
+
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        var host = Host;
+        if (host is null)
+            return;
+        float dt = host.Time.FrameDeltaTime;
+        if (Camera is not null)
+        {
+            float t = Math.Clamp(FieldOfViewBlend * dt, 0f, 1f);
+            Camera.FieldOfView += (TargetFieldOfView - Camera.FieldOfView) * t;
+        }
+        if (Target is not { } target || target.IsDestroyed)
+            return;
+        Follow(target, dt, host.Time.Accumulator);
+    }
+
+    private void Follow(SceneObject target, float dt, float sinceStep)
+    {
+        var body = target.GetComponent<Rigidbody>();
+        var focus = target.Transform.Position;
+        var velocity = Vector3.Zero;
+        if (body is not null)
+        {
+            velocity = body.Velocity;
+            // Poses change once per physics step; follow where the car is by now.
+            focus += velocity * sinceStep;
+        }
+        var up = target.Transform.Up;
+        var forward = target.Transform.Forward;
+        // Look along the motion when moving fast enough, so slides and spins do not swing the camera.
+        var planar = velocity - up * Vector3.Dot(velocity, up);
+        var along = planar.LengthSquared() > 25f && Vector3.Dot(planar, forward) > 0f ? Vector3.Normalize(planar) : forward;
+
+        if (!_placed)
+        {
+            _up = up;
+            _back = -along;
+            _distance = Distance;
+            _placed = true;
+        }
+        else
+        {
+            float turn = Math.Clamp(TurnRate * dt, 0f, 1f);
+            _up = SafeNormal(Vector3.Lerp(_up, up, turn), up);
+            _back = SafeNormal(Vector3.Lerp(_back, -along, turn), -along);
+        }
+        var back = SafeNormal(_back - _up * Vector3.Dot(_back, _up), -forward);
+
+        var look = focus + _up * LookHeight;
+        var wanted = focus + back * Distance + _up * Height;
+        var ray = wanted - look;
+        float reach = ray.Length();
+        float allowed = Distance;
+        if (reach > 1e-3f && SceneObject.Scene?.Physics is { } world
+            && world.Raycast(look, ray, reach + 0.3f, ObstacleLayers, out var hit, body))
+        {
+            allowed = MathF.Max(MinDistance, Distance * (hit.Distance - 0.3f) / reach);
+        }
+        // Pull in at once, let out gently.
+        _distance = allowed < _distance ? allowed : _distance + (allowed - _distance) * Math.Clamp(2f * dt, 0f, 1f);
+        float share = _distance / Distance;
+        var goal = look + (wanted - look) * share;
+
+        var current = Transform.Position;
+        var next = Vector3.Distance(current, goal) > 30f ? goal : Vector3.Lerp(current, goal, Math.Clamp(FollowRate * dt, 0f, 1f));
+        Transform.Position = next;
+        var direction = look - next;
+        if (direction.LengthSquared() > 1e-6f)
+            Transform.Rotation = EulerMath.LookRotation(direction, _up);
+    }
+
+    private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>
+        v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : fallback;
+}

@@ -1,0 +1,32 @@
+namespace VrelStunts.Addons.Vehicles;
+
+/// <summary>
+/// Driving settings shared by every vehicle of the process: the on-screen control type and the side of
+/// the screen its steering control sits on. One instance, created on first use and kept for the life of
+/// the process; read by <see cref="OnScreenControls"/> every frame, so a change shows at the next frame.
+/// Main thread only.
+/// </summary>
+public sealed class VehicleSettings
+{
+    private static VehicleSettings? _instance;
+
+    /// <summary>The process-wide settings.</summary>
+    public static VehicleSettings Instance => _instance ??= new VehicleSettings();
+
+    /// <summary>Which on-screen controls are shown. Default <see cref="MobileControlType.TouchScreen"/>.</summary>
+    public MobileControlType ControlType { get; set; } = MobileControlType.TouchScreen;
+
+    /// <summary>Whether the steering control sits on the right of the screen (pedals on the left). Default false.</summary>
+    public bool SteeringOnRight { get; set; }
+
+    /// <summary>Steering angle, in degrees of the drawn wheel either side of its rest, that gives full lock. Default 120.</summary>
+    public float SteeringWheelLock { get; set; } = 120f;
+
+    /// <summary>Puts every value back to its default (for tests that share the process).</summary>
+    public void Reset()
+    {
+        ControlType = MobileControlType.TouchScreen;
+        SteeringOnRight = false;
+        SteeringWheelLock = 120f;
+    }
+}
