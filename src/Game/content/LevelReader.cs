@@ -64,7 +64,13 @@ public static partial class LevelReader
         if (data is null)
             throw new LevelLoadException(fileName, -1, null, "the file holds no level (null)");
         var kinds = Validate(fileName, data);
-        return new LevelDefinition(fileName, data, kinds, isEvent);
+        var level = new LevelDefinition(fileName, data, kinds, isEvent);
+        if (TrackLayout.Create(level).FindCrossing() is var (earlier, later))
+        {
+            throw new LevelLoadException(fileName, later.PieceIndex, data.pieces![later.PieceIndex].kind,
+                $"the road runs into piece {earlier.PieceIndex} ({earlier.Kind}) about {later.Distance:0} m from the start; move or turn the pieces apart");
+        }
+        return level;
     }
 
     private static LevelLoadException Translate(string fileName, string json, JsonException e)

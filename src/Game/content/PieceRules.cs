@@ -69,8 +69,8 @@ internal static class PieceRules
                 throw Fault("a gap needs a kicker right before it to launch the car");
             case PieceKind.narrow when p.width > roadWidth:
                 throw Fault($"width {Num(p.width!.Value)} is wider than the road ({Num(roadWidth)})");
-            case PieceKind.helix when MathF.Abs(p.turns!.Value) >= 0.9f && MathF.Abs(p.climb!.Value) < 7f * MathF.Max(1f, p.turns.Value):
-                throw Fault($"climb {Num(p.climb.Value)} m is too little for {Num(p.turns.Value)} turns: the road would run into itself (at least 7 m a turn)");
+            case PieceKind.helix when MathF.Abs(p.turns!.Value) >= 0.9f && MathF.Abs(p.climb!.Value) < 7.5f * MathF.Max(1f, p.turns.Value):
+                throw Fault($"climb {Num(p.climb.Value)} m is too little for {Num(p.turns.Value)} turns: the road would run into itself (at least 7.5 m a turn)");
             case PieceKind.helix when MathF.Abs(p.climb!.Value) / (p.turns!.Value * 2f * MathF.PI * p.radius!.Value) > 0.2f:
                 throw Fault($"climb {Num(p.climb.Value)} m over {Num(p.turns.Value)} turns of radius {Num(p.radius.Value)} m is steeper than a gentle helix allows");
             case PieceKind.slalom when p.length!.Value / p.count!.Value < 12f:

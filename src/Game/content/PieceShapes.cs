@@ -109,9 +109,11 @@ internal static class PieceShapes
                 float total = p.turns!.Value * 2f * MathF.PI;
                 float climb = p.climb!.Value;
                 float phi = t * total;
-                float y = climb * (t - MathF.Sin(2f * MathF.PI * t) / (2f * MathF.PI));
-                var pos = new Vector3(sgn * r * (1f - MathF.Cos(phi)), y, r * MathF.Sin(phi));
-                var d = new Vector3(sgn * r * MathF.Sin(phi) * total, climb * (1f - MathF.Cos(2f * MathF.PI * t)), r * MathF.Cos(phi) * total);
+                // The climb eases in over the first quarter turn and out over the last, and is
+                // steady in between, so the turns stay evenly stacked.
+                float e = MathF.Min(0.25f / p.turns!.Value, 0.3f);
+                var pos = new Vector3(sgn * r * (1f - MathF.Cos(phi)), climb * Climb(t, e), r * MathF.Sin(phi));
+                var d = new Vector3(sgn * r * MathF.Sin(phi) * total, climb * Plateau(t, e) / (1f - e), r * MathF.Cos(phi) * total);
                 var inward = new Vector3(sgn * MathF.Cos(phi), 0, -MathF.Sin(phi));
                 return Banked(pos, Vector3.Normalize(d), inward, (p.bank ?? 8f) * Plateau(t, 0.12f), roadWidth);
             }
@@ -169,6 +171,20 @@ internal static class PieceShapes
         var inPlane = Vector3.Normalize(inward - Vector3.Dot(inward, fwd) * fwd - Vector3.Dot(inward, flatUp) * flatUp);
         var up = Vector3.Normalize(flatUp * MathF.Cos(b) + inPlane * MathF.Sin(b));
         return new Local(pos + new Vector3(0, width * 0.5f * MathF.Sin(b), 0), fwd, up, width);
+    }
+
+    // The integral of Plateau(t, e) from 0, scaled to run from 0 to 1.
+    private static float Climb(float t, float e)
+    {
+        static float Ramp(float x) => x * x * x - x * x * x * x * 0.5f;
+        float value;
+        if (t <= e)
+            value = e * Ramp(MathF.Max(t, 0f) / e);
+        else if (t >= 1f - e)
+            value = (1f - e) - e * Ramp(MathF.Max(1f - t, 0f) / e);
+        else
+            value = e * 0.5f + (t - e);
+        return value / (1f - e);
     }
 
     // 0 at both ends, 1 in the middle, with smooth ramps of 'edge' (share of t) at each end.

@@ -71,6 +71,39 @@ public sealed class TrackLayout
         return best;
     }
 
+    /// <summary>Metres of road along which two points count as neighbours, never as a crossing.</summary>
+    public const float CrossingNeighbourhood = 40f;
+
+    /// <summary>Metres of height that must part two roads that pass over each other.</summary>
+    public const float Headroom = 5.5f;
+
+    /// <summary>
+    /// The first place where the road runs into itself: two points further apart along the road
+    /// than <see cref="CrossingNeighbourhood"/> that overlap side by side (closer than their half
+    /// widths and the kerbs) with less than <see cref="Headroom"/> between their heights.
+    /// Null when the course never meets itself.
+    /// </summary>
+    public (CentreLineSample Earlier, CentreLineSample Later)? FindCrossing()
+    {
+        for (int j = 0; j < _samples.Count; j++)
+        {
+            var b = _samples[j];
+            for (int i = 0; i < j; i++)
+            {
+                var a = _samples[i];
+                if (b.Distance - a.Distance < CrossingNeighbourhood)
+                    break;
+                if (MathF.Abs(a.Position.Y - b.Position.Y) >= Headroom)
+                    continue;
+                float dx = a.Position.X - b.Position.X, dz = a.Position.Z - b.Position.Z;
+                float reach = (a.Width + b.Width) * 0.5f + 2f;
+                if (dx * dx + dz * dz < reach * reach)
+                    return (a, b);
+            }
+        }
+        return null;
+    }
+
     private void Lay()
     {
         var d = Level.Data;

@@ -61,6 +61,8 @@ public class DamagedLevelTests
         ["unknown scenery"] = j => j["theme"]!["scenery"] = "moon",
         ["bad colour"] = j => j["theme"]!["skyTop"] = "blue",
         ["spawn on a ramp"] = j => Piece(j, 0)["kind"] = "rampUp",
+        ["road runs into itself"] = j => Pieces(j)[5] = new JsonObject { ["kind"] = "curve", ["angle"] = 360, ["radius"] = 20, ["side"] = "left" },
+        ["helix turns too close"] = j => Pieces(j).Insert(5, new JsonObject { ["kind"] = "helix", ["turns"] = 2, ["radius"] = 30, ["climb"] = 10, ["side"] = "right" }),
     };
 
     [Theory]
@@ -96,6 +98,8 @@ public class DamagedLevelTests
     [InlineData("unknown scenery", -1, "scenery 'moon'")]
     [InlineData("bad colour", -1, "'blue' is not a colour")]
     [InlineData("spawn on a ramp", 0, "must be a straight")]
+    [InlineData("road runs into itself", 5, "the road runs into piece 4 (loop)")]
+    [InlineData("helix turns too close", 5, "too little for 2 turns")]
     public void A_damaged_file_is_refused_with_a_message_naming_file_piece_and_fault(string damage, int piece, string fault)
     {
         var json = JsonNode.Parse(GoodLevel)!.AsObject();
