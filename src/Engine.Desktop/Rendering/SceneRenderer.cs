@@ -341,8 +341,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpu.LastUsedFrame = _frame;
             if (gpu.Version != texture.Version && texture.Pixels is not null)
             {
+                var updated = gpu.Texture;
                 fixed (byte* pixels = texture.Pixels)
-                    Raylib.UpdateTexture(gpu.Texture, pixels);
+                    Raylib.UpdateTexture(updated, pixels);
+                // Smaller copies drawn at a distance must show the new pixels too.
+                if (updated.Mipmaps > 1)
+                {
+                    Raylib.GenTextureMipmaps(ref updated);
+                    gpu.Texture = updated;
+                }
                 gpu.Version = texture.Version;
             }
             return gpu.Texture;

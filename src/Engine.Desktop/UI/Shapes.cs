@@ -16,6 +16,24 @@ internal sealed class Shapes
     private readonly Vector2[] _a = new Vector2[MaxPoints];
     private readonly Vector2[] _b = new Vector2[MaxPoints];
     private readonly Vector2[] _inner = new Vector2[MaxPoints];
+    private bool _measuring;
+    private float _area;
+
+    /// <summary>The area a fill would cover, in layout units, without drawing (for tests).</summary>
+    public float FilledArea(UIRect rect, float radius, float radiusPixels, FillMethod fill, float amount)
+    {
+        _measuring = true;
+        _area = 0f;
+        try
+        {
+            Fill(rect, radius, radiusPixels, fill, amount, Matrix3x2.Identity, new Raylib_cs.Color(255, 255, 255, 255), null, rect);
+            return _area;
+        }
+        finally
+        {
+            _measuring = false;
+        }
+    }
 
     /// <summary>Corner points of a rounded rectangle (always 4 x (segments + 1) points, clockwise on screen).</summary>
     public int RoundedRect(UIRect r, float radius, int segments, Span<Vector2> into)
@@ -31,9 +49,10 @@ internal sealed class Shapes
         for (int c = 0; c < 4; c++)
         {
             float start = MathF.PI + c * MathF.PI / 2f;
+            float step = segments > 0 ? MathF.PI / 2f / segments : 0f;
             for (int s = 0; s <= segments; s++)
             {
-                float a = start + s * (MathF.PI / 2f) / segments;
+                float a = start + s * step;
                 into[n++] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
             }
         }
@@ -142,10 +161,20 @@ internal sealed class Shapes
         return n;
     }
 
-    private static void DrawFan(Vector2[] points, int count, in Matrix3x2 toWindow, Raylib_cs.Color color, Texture2D? texture, UIRect uvRect)
+    private void DrawFan(Vector2[] points, int count, in Matrix3x2 toWindow, Raylib_cs.Color color, Texture2D? texture, UIRect uvRect)
     {
         if (count < 3)
             return;
+        if (_measuring)
+        {
+            for (int i = 1; i < count - 1; i++)
+            {
+                var a = points[i] - points[0];
+                var b = points[i + 1] - points[0];
+                _area += MathF.Abs(a.X * b.Y - a.Y * b.X) * 0.5f;
+            }
+            return;
+        }
         // A batch entry takes its texture after its mode is set (Begin resets it), so a textured
         // shape gets a batch of its own; plain shapes share the default white texture.
         if (texture is not null)

@@ -255,7 +255,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         public long LastUsedFrame;
 
         public bool Matches(string content, float size, float width, bool wrap, FontSet.Face face) =>
-            ReferenceEquals(content, _content) && size == _size && (width == _width || !wrap) && wrap == _wrap && face == _face;
+            string.Equals(content, _content, StringComparison.Ordinal) && size == _size && (width == _width || !wrap) && wrap == _wrap && face == _face;
 
         public void Build(string content, float size, float width, bool wrap, FontSet.Face face)
         {
