@@ -14,6 +14,9 @@ internal static class AdArt
     /// <summary>Sort order of full-screen adverts: above banners.</summary>
     internal const int FullScreenSortOrder = 1000;
 
+    /// <summary>The corner radius of "sharp" boxes: small enough to look square, but never zero, which the window's shape drawing does not draw.</summary>
+    internal const float SharpCorner = 2f;
+
     internal static readonly Color Ink = new(245, 247, 252);
     internal static readonly Color DarkInk = new(20, 22, 30);
 
@@ -29,9 +32,9 @@ internal static class AdArt
         _ => new Vector2(0.5f, 0.5f),
     };
 
-    internal static Image Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float corner = 0f, bool catchesClicks = false)
+    internal static Image Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float corner = SharpCorner, bool catchesClicks = false)
     {
-        var image = parent.CreateChild(name).AddComponent(new Image { Color = colour, CornerRadius = corner, RaycastTarget = catchesClicks });
+        var image = parent.CreateChild(name).AddComponent(new Image { Color = colour, CornerRadius = MathF.Max(corner, SharpCorner), RaycastTarget = catchesClicks });
         image.Place(anchor, position, size);
         return image;
     }

@@ -74,7 +74,7 @@ internal sealed class FullScreenAdView : Component
     private void Build(SceneObject root, bool testAdvert)
     {
         // The backdrop catches every click so nothing under the advert can be pressed.
-        var backdrop = root.CreateChild("AdBackdrop").AddComponent(new Image { Color = new Color(6, 8, 14, 225) });
+        var backdrop = root.CreateChild("AdBackdrop").AddComponent(new Image { Color = new Color(6, 8, 14, 225), CornerRadius = AdArt.SharpCorner });
         backdrop.Stretch();
         var cardImage = backdrop.SceneObject.CreateChild("AdCard").AddComponent(new Image { Color = Creative.Background, CornerRadius = 36f, Outline = Creative.Accent });
         cardImage.Stretch(70f);
@@ -93,8 +93,8 @@ internal sealed class FullScreenAdView : Component
         AdArt.Label(card, "AdHeadline", Creative.Headline, Middle, new Vector2(0f, -250f), new Vector2(1500f, 130f), 100f, bold: true);
         AdArt.Label(card, "AdTagline", Creative.Tagline, Middle, new Vector2(0f, -150f), new Vector2(1500f, 70f), 50f);
         AdArt.Car(card, "AdCar", Middle, new Vector2(0f, 60f), new Vector2(520f, 260f), Creative.Accent, new Color(170, 220, 255));
-        var ramp = AdArt.Box(card, "AdRamp", Middle, new Vector2(0f, 220f), new Vector2(1100f, 24f), new Color(255, 255, 255, 70), 12f);
-        ramp.Transform.LocalEulerAngles = new Vector3(0f, 0f, 356f);
+        var ramp = AdArt.Box(card, "AdRamp", Middle, new Vector2(0f, 198f), new Vector2(900f, 20f), new Color(255, 255, 255, 70), 10f);
+        ramp.Transform.LocalEulerAngles = new Vector3(0f, 0f, 358f);
 
         var action = AdArt.ButtonBox(card, "AdActionButton", Creative.CallToAction, Bottom, new Vector2(0f, -150f), new Vector2(520f, 100f), Creative.Accent, AdArt.DarkInk, 44f);
         action.AddListener(OnActionPressed);

@@ -58,7 +58,7 @@ public static class AdvertShowcaseScene
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        canvas.CreateChild("Backdrop").AddComponent(new Image { Color = Backdrop, RaycastTarget = false }).Stretch();
+        canvas.CreateChild("Backdrop").AddComponent(new Image { Color = Backdrop, CornerRadius = 2f, RaycastTarget = false }).Stretch();
 
         var title = canvas.CreateChild("Title").AddComponent(new Text { Content = "Advert showcase", FontSize = 64f, Bold = true, Alignment = TextAlign.Left });
         title.Place(Vector2.Zero, new Vector2(60f, 175f), new Vector2(900f, 80f));

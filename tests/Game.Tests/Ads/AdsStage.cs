@@ -3,6 +3,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Game.ads;
+using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.Tests.Ads;
 
@@ -18,7 +19,11 @@ internal sealed class AdsStage : IDisposable
         AdNetworkSettings.Reset();
         MyAdsManager.ResetForTests();
         Game = new GameTestHost();
+        LogEvents.Reported = (name, value) => Reports.Add(name + "=" + value);
     }
+
+    /// <summary>Every analytics report as "name=value", oldest first.</summary>
+    public List<string> Reports { get; } = [];
 
     public GameTestHost Game { get; }
 
@@ -77,6 +82,7 @@ internal sealed class AdsStage : IDisposable
 
     public void Dispose()
     {
+        LogEvents.Reported = null;
         Game.Dispose();
         MyAdsManager.ResetForTests();
         AdNetworkSettings.Reset();
