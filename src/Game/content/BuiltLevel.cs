@@ -41,6 +41,9 @@ public sealed class BuiltLevel
     /// <summary>The car's euler angles at the start, degrees.</summary>
     public Vector3 SpawnEulerAngles => Layout.SpawnEulerAngles;
 
+    /// <summary>A camera spot over the course's showpiece and the point it looks at (kept clear of scenery).</summary>
+    public (Vector3 Position, Vector3 Target) Viewpoint { get; internal init; }
+
     /// <summary>Vertices of all static meshes of the level.</summary>
     public int VertexCount { get; }
 

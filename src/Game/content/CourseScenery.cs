@@ -10,7 +10,7 @@ namespace VrelStunts.Game.content;
 /// </summary>
 internal static class CourseScenery
 {
-    public static void Add(TrackLayout layout, LevelTheme theme, MeshBatch decor, float groundY)
+    public static void Add(TrackLayout layout, LevelTheme theme, MeshBatch decor, float groundY, (Vector3 Position, Vector3 Target) view)
     {
         var (min, max) = layout.Bounds;
         var centre = new Vector3((min.X + max.X) * 0.5f, groundY, (min.Z + max.Z) * 0.5f);
@@ -28,7 +28,7 @@ internal static class CourseScenery
             float angle = (float)(random.NextDouble() * Math.PI * 2);
             var at = centre + new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
             var (footprint, height) = Size(theme.Scenery, random, far);
-            if (!Clear(samples, at, footprint, groundY + height))
+            if (!Clear(samples, at, footprint, groundY + height) || InSight(view, at, footprint, groundY + height))
                 continue;
             Place(decor, theme.Scenery, random, at, footprint, height);
             placed++;
@@ -87,6 +87,18 @@ internal static class CourseScenery
                 return false;
         }
         return true;
+    }
+
+    // Whether something would stand in the line of sight of the course's viewpoint (or on it).
+    private static bool InSight((Vector3 Position, Vector3 Target) view, Vector3 at, float footprint, float top)
+    {
+        var a = new Vector2(view.Position.X, view.Position.Z);
+        var b = new Vector2(view.Target.X, view.Target.Z);
+        var p = new Vector2(at.X, at.Z);
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-4f), 0f, 1f);
+        float sightHeight = view.Position.Y + (view.Target.Y - view.Position.Y) * t;
+        return Vector2.Distance(p, a + ab * t) < footprint * 0.75f + 8f && top > sightHeight - 4f;
     }
 
     private static void Place(MeshBatch decor, string kind, Random random, Vector3 at, float footprint, float height)

@@ -43,7 +43,8 @@ public static class LevelBuilder
         var decor = new MeshBatch();
         TrackGeometry.Add(layout, solid, decor, groundY);
         var scenery = new MeshBatch();
-        CourseScenery.Add(layout, theme, scenery, groundY);
+        var viewpoint = layout.Viewpoint();
+        CourseScenery.Add(layout, theme, scenery, groundY, viewpoint);
 
         var track = Collect(solid, Layers.Track, solidMeshes: true);
         var markings = Collect(decor, Layers.Scenery, solidMeshes: false);
@@ -133,7 +134,7 @@ public static class LevelBuilder
             AddParts(root.CreateChild("FinishArch"), FinishArch(layout), MaterialOf);
             return root;
         });
-        return new BuiltLevel(level, layout, theme, template, vertices, meshes);
+        return new BuiltLevel(level, layout, theme, template, vertices, meshes) { Viewpoint = viewpoint };
     }
 
     private static void Draw(SceneObject obj, Part part, Func<string, Material> materialOf)

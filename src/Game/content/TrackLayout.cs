@@ -104,6 +104,55 @@ public sealed class TrackLayout
         return null;
     }
 
+    /// <summary>
+    /// A camera spot for a three-quarter view from above and to the side of the course's
+    /// showpiece (a loop, a helix, a jump, a wall ride, a slalom or a curve, in that order of
+    /// preference), and the point it looks at; scenery is kept out of this line of sight.
+    /// </summary>
+    public (Vector3 Position, Vector3 Target) Viewpoint()
+    {
+        var layout = this;
+        var best = layout.Pieces[0];
+        int bestRank = -1;
+        foreach (var span in layout.Pieces)
+        {
+            int rank = span.Kind switch
+            {
+                PieceKind.loop => 6,
+                PieceKind.helix => 5,
+                PieceKind.gap => 4,
+                PieceKind.wallRide => 3,
+                PieceKind.slalom => 2,
+                PieceKind.curve => 1,
+                _ => 0,
+            };
+            if (rank > bestRank)
+            {
+                bestRank = rank;
+                best = span;
+            }
+        }
+        int first = best.Kind == PieceKind.gap ? layout.Pieces[best.Index - 1].First : best.First;
+        var samples = layout.Samples;
+        var centre = Vector3.Zero;
+        var forward = Vector3.Zero;
+        for (int i = first; i <= best.Last; i++)
+        {
+            centre += samples[i].Position;
+            forward += samples[i].Forward;
+        }
+        centre /= best.Last - first + 1;
+        float extent = 20f;
+        for (int i = first; i <= best.Last; i++)
+            extent = MathF.Max(extent, Vector3.Distance(samples[i].Position, centre));
+        var f = new Vector3(forward.X, 0, forward.Z);
+        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        var left = Vector3.Cross(Vector3.UnitY, f);
+        float d = MathF.Max(45f, extent * 2.2f);
+        var position = centre - f * (d * 0.55f) + left * (d * 0.8f) + Vector3.UnitY * (d * 0.45f);
+        return (position, centre);
+    }
+
     private void Lay()
     {
         var d = Level.Data;

@@ -43,53 +43,9 @@ public static class LevelPreviewScene
             number = 1;
         var built = catalog.Build(all[number - 1]);
         scene.Instantiate(built.Template);
-        var (position, target) = Viewpoint(built.Layout);
+        var (position, target) = built.Viewpoint;
         cameraObject.Transform.Position = position;
         cameraObject.Transform.Rotation = EulerMath.LookRotation(target - position, Vector3.UnitY);
         host.Log.Info($"LevelPreview: level {number}, {built.Definition.FileName} \"{built.Definition.Name}\", {built.VertexCount} vertices in {built.MeshCount} meshes.");
-    }
-
-    // A three-quarter view from above and to the side of the course's showpiece.
-    internal static (Vector3 Position, Vector3 Target) Viewpoint(TrackLayout layout)
-    {
-        var best = layout.Pieces[0];
-        int bestRank = -1;
-        foreach (var span in layout.Pieces)
-        {
-            int rank = span.Kind switch
-            {
-                PieceKind.loop => 6,
-                PieceKind.helix => 5,
-                PieceKind.gap => 4,
-                PieceKind.wallRide => 3,
-                PieceKind.slalom => 2,
-                PieceKind.curve => 1,
-                _ => 0,
-            };
-            if (rank > bestRank)
-            {
-                bestRank = rank;
-                best = span;
-            }
-        }
-        int first = best.Kind == PieceKind.gap ? layout.Pieces[best.Index - 1].First : best.First;
-        var samples = layout.Samples;
-        var centre = Vector3.Zero;
-        var forward = Vector3.Zero;
-        for (int i = first; i <= best.Last; i++)
-        {
-            centre += samples[i].Position;
-            forward += samples[i].Forward;
-        }
-        centre /= best.Last - first + 1;
-        float extent = 20f;
-        for (int i = first; i <= best.Last; i++)
-            extent = MathF.Max(extent, Vector3.Distance(samples[i].Position, centre));
-        var f = new Vector3(forward.X, 0, forward.Z);
-        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
-        var left = Vector3.Cross(Vector3.UnitY, f);
-        float d = MathF.Max(45f, extent * 2.2f);
-        var position = centre - f * (d * 0.55f) + left * (d * 0.8f) + Vector3.UnitY * (d * 0.45f);
-        return (position, centre);
     }
 }
