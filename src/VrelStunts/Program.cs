@@ -18,6 +18,12 @@ if (options.Help)
 }
 
 var startScene = options.Scene ?? GameSetup.FirstScene;
+if (options.Level is not null || options.Vehicle is not null || options.Paint is not null)
+{
+    // A direct start of one level: the gameplay scene plays it with the given vehicle and paint.
+    VrelStunts.Game.scenes.GameplayScene.DebugStart = (options.Level ?? 1, options.Vehicle ?? 1, options.Paint ?? 1);
+    startScene = options.Scene ?? VrelStunts.Game.scenes.GameplayScene.Name;
+}
 Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
 {
     GameSetup.RegisterScenes(scenes);

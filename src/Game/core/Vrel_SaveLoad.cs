@@ -69,6 +69,7 @@ public static class Vrel_SaveLoad
     public static void LoadProgress()
     {
         var path = filePath;
+        RemoveUnfinishedSaves(path);
         if (File.Exists(path))
         {
             string text;
@@ -168,6 +169,24 @@ public static class Vrel_SaveLoad
         _damagedInPlace = null;
         GameLog.Warning($"The damaged save file '{path}' was kept aside as '{aside}'.");
         return true;
+    }
+
+    // A game that ended in the middle of a save leaves its temporary file beside the save; the
+    // save itself is whole either way, so the leftovers only take space.
+    private static void RemoveUnfinishedSaves(string path)
+    {
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (directory is null || !Directory.Exists(directory))
+                return;
+            foreach (var leftover in Directory.EnumerateFiles(directory, "." + Path.GetFileName(path) + ".*.tmp"))
+                File.Delete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
+        {
+            GameLog.Warning($"Unfinished saves beside '{path}' could not be removed: {e.Message}");
+        }
     }
 
     // A file may hold null where the record expects a value: keep the record usable.

@@ -150,3 +150,25 @@ public class RoutineTests
         }
     }
 }
+
+public class RoutineRestartTests
+{
+    private sealed class Owner : Component { }
+
+    [Fact]
+    public void ARoutineStartedAfterAllEarlierOnesEndedStillRuns()
+    {
+        using var t = new TestHost();
+        Owner? c = null;
+        t.Load("R", s => c = s.CreateObject("O").AddComponent<Owner>());
+        t.Host.RunFrames(1);
+        IEnumerator Short() { yield return null; }
+        c!.StartRoutine(Short());
+        t.Host.RunFrames(5);
+        bool done = false;
+        IEnumerator Later() { yield return new WaitSeconds(0.5f); done = true; }
+        c.StartRoutine(Later());
+        t.Host.Advance(1);
+        Assert.True(done);
+    }
+}

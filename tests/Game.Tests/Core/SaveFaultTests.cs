@@ -91,6 +91,23 @@ public class SaveFaultTests
         Assert.False(Assert.Single(SaveData.Instance.Players).isLocked);
     }
 
+    [Fact]
+    public void LoadingClearsWhatAnInterruptedSaveLeftBehindAndNothingElse()
+    {
+        using var game = new GameTestHost();
+        game.WriteSaveFile(GoodFile);
+        var leftover = Path.Combine(game.DataDirectory, ".SavedGame.json.4242.0123abcd.tmp");
+        var unrelated = Path.Combine(game.DataDirectory, "notes.tmp");
+        File.WriteAllText(leftover, "{ \"Coi");
+        File.WriteAllText(unrelated, "keep me");
+
+        Vrel_SaveLoad.LoadProgress();
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(unrelated));
+        Assert.Equal(1200, SaveData.Instance.Coins);
+    }
+
     public static TheoryData<string> UnwritablePlaces => new() { "save path is a folder", "data folder is under a file" };
 
     [Theory]

@@ -1,0 +1,505 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using VrelStunts.Engine.Audio;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.Routines;
+using VrelStunts.Addons.Adverts;
+using VrelStunts.Addons.Vehicles;
+using VrelStunts.Game.ads;
+using VrelStunts.Game.core;
+
+namespace VrelStunts.Game.gameplay;
+
+/// <summary>
+/// The gameplay scene's controller: builds the chosen level and vehicle, runs the start
+/// instruction, the countdown, pause and the navigation, and decides how a run ends
+/// (lives, completion, failure, rewards and their doubling).
+/// </summary>
+public class Vrel_GameController : Component
+{
+    public GamePlay_Sounds soundProps = new();
+    public Gameplay_UI gameplay_UI = new();
+    public Gameplay_PlayerProps[] playerProps = [];
+    public Gameplay_Level_Props[] gameplay_Level_Props = [];
+    public bool isDebug;
+    public int playLevel;
+    public int currentPlayer;
+    public int currentTexture;
+    public Scenes PreviousScene;
+    public Scenes NextScene;
+    public float GameWinDelay;
+    public float GameLooseDelay;
+    public int SequenceID = 3;
+    public bool isNitro;
+    public Vector3 resetPos;
+    public Vector3 resetRot;
+
+    private int totalMinutes;
+    private int totalSeconds;
+    private string? levelTime;
+    private string? _Minutes;
+    private string? _Seconds;
+    private string _Zero = "0";
+    private string _Colon = " : ";
+    private bool timerPaused;
+    private int currentLevel;
+    private int totalReward;
+    private int resetChances;
+
+    private static readonly WaitRealSeconds OneRealSecond = new(1f);
+    private static readonly WaitRealSeconds TypingPause = new(0.01f);
+
+    /// <summary>Coins earned in this run.</summary>
+    public int TotalReward => totalReward;
+
+    /// <summary>Lives used in this run.</summary>
+    public int ResetChances => resetChances;
+
+    /// <summary>Index of the level in play.</summary>
+    public int CurrentLevel => currentLevel;
+
+    /// <summary>Seconds left on the countdown.</summary>
+    public int SecondsLeft => 60 * totalMinutes + totalSeconds;
+
+    /// <summary>The vehicle in play, or null.</summary>
+    public SceneObject? CurrentVehicle =>
+        currentPlayer >= 0 && currentPlayer < playerProps.Length ? playerProps[currentPlayer].player : null;
+
+    protected override void OnCreated() => Vrel_AdsManager.HideBanner();
+
+    protected override void OnStarted()
+    {
+        var host = RequireHost;
+        host.Time.TimeScale = 1f;
+        host.Audio.ListenerPaused = false;
+
+        var game = GameManager.Instance;
+        game.totalKills = 0;
+        game.objectivesAchieved = 0;
+        game.isFinished = false;
+
+        gameplay_UI.pauseBtn?.SetActive(false);
+
+        if (!game.Initialized)
+        {
+            game.Initialized = true;
+            Vrel_SaveLoad.LoadProgress();
+        }
+
+        if (isDebug)
+        {
+            game.selectedLevel = playLevel - 1;
+            game.selectedPlayer = currentPlayer - 1;
+            game.selectedTexture = currentTexture - 1;
+        }
+
+        currentLevel = game.selectedLevel;
+        currentPlayer = game.selectedPlayer;
+
+        SetText(gameplay_UI.gameLevel, (currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(gameplay_UI.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+
+        if (gameplay_Level_Props.Length > 0)
+        {
+            var level = CurrentLevelProps;
+            totalMinutes = level.timeInSeconds / 60;
+            totalSeconds = level.timeInSeconds % 60;
+            SetTime();
+            SetInitialProps();
+            if (level.showInstruction)
+                StartRoutine(ShowStartInstruction());
+            else if (level.isTimeBased)
+                StartRoutine(TimeManager());
+            if (!level.isTimeBased)
+                gameplay_UI.levelTime?.SceneObject.Parent?.SetActive(false);
+        }
+
+        GamePlaySettings();
+        Vrel_AdsManager.ShowBanner(SequenceID, "Game Play", AdPosition.TopRight);
+        LogEvents.Instance.EventStarted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_started", "started");
+    }
+
+    private Gameplay_Level_Props CurrentLevelProps => gameplay_Level_Props[currentLevel];
+
+    private void SetInitialProps()
+    {
+        gameplay_UI.pauseBtn?.SetActive(true);
+        var scene = SceneObject.Scene!;
+        for (int i = 0; i < gameplay_Level_Props.Length; i++)
+        {
+            var record = gameplay_Level_Props[i];
+            if (record.gameLevel is null)
+                continue;
+            if (i == currentLevel)
+                scene.Instantiate(record.gameLevel);
+            else
+                record.gameLevel = null;
+        }
+
+        if (playerProps.Length == 0)
+            return;
+        for (int i = 0; i < playerProps.Length; i++)
+        {
+            var props = playerProps[i];
+            if (i != currentPlayer)
+            {
+                props.player?.Destroy();
+                continue;
+            }
+            if (props.playerCamera is not null)
+            {
+                props.playerCamera.SetActive(true);
+                var camera = props.playerCamera.GetComponentInChildren<Camera>();
+                if (camera is not null)
+                    camera.Enabled = true;
+            }
+            props.playerControls?.SetActive(true);
+            var spawn = CurrentLevelProps.spawnPoint;
+            if (props.player is not null)
+            {
+                if (spawn is not null)
+                {
+                    props.player.Transform.Position = spawn.Position;
+                    props.player.Transform.Rotation = spawn.Rotation;
+                    resetPos = spawn.Position;
+                    resetRot = spawn.EulerAngles;
+                }
+                props.player.SetActive(true);
+            }
+            if (props.playerTextures.Length > 0)
+                SetMaterials();
+        }
+    }
+
+    private void SetMaterials()
+    {
+        var props = playerProps[currentPlayer];
+        int index = GameManager.Instance.selectedTexture;
+        // A paint index beyond the vehicle's list would crash the painting; the vehicle keeps its paint instead.
+        if (props.player is null || index < 0 || index >= props.playerTextures.Length)
+        {
+            GameLogWarning($"Paint {index} does not exist for vehicle {currentPlayer}; keeping its own paint.");
+            return;
+        }
+        Helper.SetTextures(props.player, props.playerTextures[index]);
+    }
+
+    private void GamePlaySettings()
+    {
+        var save = SaveData.Instance;
+        if (!save.isRightControls)
+            VehicleSettings.Instance.ControlType = MobileControlType.SteeringWheel;
+        if (!save.isMusic && soundProps.bgMusic is not null)
+            soundProps.bgMusic.Enabled = false;
+        if (!save.isSound)
+        {
+            Disable(soundProps.countDownSFX);
+            Disable(soundProps.defaultBtnSFX);
+            Disable(soundProps.gameCompleteSFX);
+            Disable(soundProps.loseSFX);
+            Disable(soundProps.winSFX);
+            Disable(soundProps.checkPointSFX);
+            Disable(soundProps.nosSFX);
+            Disable(soundProps.fireWorkSFX);
+            MuteVehicleSouunds(true);
+        }
+    }
+
+    private static void Disable(AudioSource? source)
+    {
+        if (source is not null)
+            source.Enabled = false;
+    }
+
+    private void MuteVehicleSouunds(bool isMute)
+    {
+        var vehicle = CurrentVehicle;
+        if (vehicle is null || vehicle.IsDestroyed)
+            return;
+        foreach (var source in vehicle.GetComponentsInChildren<AudioSource>())
+            source.Mute = isMute;
+    }
+
+    private void SetTime()
+    {
+        if (totalSeconds == 0 && totalMinutes >= 1)
+        {
+            totalMinutes--;
+            totalSeconds = 60;
+        }
+        int t = 60 * totalMinutes + totalSeconds;
+        int minutes = t / 60;
+        int seconds = t % 60;
+        _Minutes = (minutes <= 9 ? _Zero : "") + minutes.ToString(CultureInfo.InvariantCulture);
+        _Seconds = (seconds <= 9 ? _Zero : "") + seconds.ToString(CultureInfo.InvariantCulture);
+        levelTime = _Minutes + _Colon + _Seconds;
+        SetText(gameplay_UI.levelTime, levelTime);
+    }
+
+    private IEnumerator TimeManager()
+    {
+        while (totalMinutes > 0 || totalSeconds > 0)
+        {
+            if (GameManager.Instance.isFinished)
+                yield break;
+            yield return OneRealSecond;
+            if (!timerPaused)
+            {
+                soundProps.countDownSFX?.Play();
+                totalSeconds--;
+                SetTime();
+            }
+        }
+        if (!GameManager.Instance.isFinished && CurrentLevelProps.failOnTimeUp)
+        {
+            GameManager.Instance.isFinished = true;
+            LevelFailed();
+        }
+    }
+
+    private IEnumerator ShowStartInstruction()
+    {
+        var host = RequireHost;
+        host.Time.TimeScale = 0f;
+        gameplay_UI.instructionPanel?.SetActive(true);
+        SetText(gameplay_UI.startInstruction, "");
+        var text = CurrentLevelProps.levelInstruction ?? "";
+        var typed = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            typed.Append(c);
+            SetText(gameplay_UI.startInstruction, typed.ToString());
+            yield return TypingPause;
+        }
+    }
+
+    public void StartPlaying()
+    {
+        RequireHost.Time.TimeScale = 1f;
+        gameplay_UI.instructionPanel?.SetActive(false);
+        if (gameplay_Level_Props.Length > 0 && CurrentLevelProps.isTimeBased)
+            StartRoutine(TimeManager());
+    }
+
+    public void PauseGame()
+    {
+        timerPaused = !timerPaused;
+        ShowAds(SequenceID);
+        var host = RequireHost;
+        host.Time.TimeScale = 0f;
+        host.Audio.ListenerPaused = true;
+        gameplay_UI.pausePanel?.SetActive(true);
+    }
+
+    public void ResumeGame()
+    {
+        var host = RequireHost;
+        host.Time.TimeScale = 1f;
+        host.Audio.ListenerPaused = false;
+        gameplay_UI.pausePanel?.SetActive(false);
+        timerPaused = !timerPaused;
+    }
+
+    public void RetryLevel()
+    {
+        gameplay_UI.loadingPanel?.SetActive(true);
+        StartRoutine(LoadScene(NextScene.ToString()));
+        LogEvents.Instance.EventCompleted("Game Play", "gameplay_to_replay_level", "completed");
+        Vrel_AdsManager.HideBanner();
+    }
+
+    public void NextLevel()
+    {
+        var game = GameManager.Instance;
+        if (game.selectedLevel < gameplay_Level_Props.Length - 1)
+            game.selectedLevel++;
+        gameplay_UI.loadingPanel?.SetActive(true);
+        StartRoutine(LoadScene(NextScene.ToString()));
+        LogEvents.Instance.EventCompleted("Game Play", "gameplay_to_next_level", "completed");
+        Vrel_AdsManager.HideBanner();
+    }
+
+    public void MainMenu()
+    {
+        gameplay_UI.loadingPanel?.SetActive(true);
+        StartRoutine(LoadScene(PreviousScene.ToString()));
+        LogEvents.Instance.EventCompleted("Game Play", "gameplay_to_main_menu", "completed");
+        Vrel_AdsManager.HideBanner();
+    }
+
+    public void NitroDown() => isNitro = true;
+
+    public void NitroUp() => isNitro = false;
+
+    public void StorePosition(Vector3 _Pos)
+    {
+        resetPos = _Pos + new Vector3(0, 1, 0);
+        var vehicle = CurrentVehicle;
+        float heading = vehicle is null ? 0f : vehicle.Transform.EulerAngles.Y;
+        resetRot = new Vector3(0, heading, 0);
+        soundProps.checkPointSFX?.Play();
+    }
+
+    public void ResetVehicle()
+    {
+        var vehicle = CurrentVehicle;
+        if (vehicle is not null && !vehicle.IsDestroyed)
+        {
+            vehicle.GetComponent<VehicleManager>()?.ResetVehicle();
+            vehicle.Transform.Position = resetPos;
+            vehicle.Transform.EulerAngles = resetRot;
+        }
+        GameManager.Instance.isFinished = false;
+    }
+
+    public void CheckLevelStatus()
+    {
+        resetChances++;
+        if (gameplay_Level_Props.Length > 0 && resetChances > CurrentLevelProps.survivalChances)
+            LevelFailed();
+        else
+            ResetVehicle();
+    }
+
+    public void LevelComplete()
+    {
+        if (gameplay_Level_Props.Length == 0)
+            return;
+        HideControls();
+        var level = CurrentLevelProps;
+        SaveData.Instance.Coins += level.winReward;
+        totalReward += level.winReward;
+        CalculateRewardAmount();
+        StartRoutine(LevelCompleteAction());
+        MuteVehicleSouunds(true);
+    }
+
+    public void LevelFailed()
+    {
+        if (gameplay_Level_Props.Length == 0)
+            return;
+        CalculateRewardAmount();
+        var level = CurrentLevelProps;
+        SaveData.Instance.Coins += level.loseReward;
+        level.timeReward = 0;
+        level.perKillReward = 0;
+        level.perObjectiveReward = 0;
+        HideControls();
+        StartRoutine(LevelFailedAction());
+        MuteVehicleSouunds(true);
+    }
+
+    public void DoubleYourReward()
+    {
+        SaveData.Instance.Coins += totalReward;
+        Vrel_SaveLoad.SaveProgress();
+        SetText(gameplay_UI.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+        SetText(gameplay_UI.levelCompleteCoins, (2 * totalReward).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void HideControls()
+    {
+        if (currentPlayer >= 0 && currentPlayer < playerProps.Length)
+            playerProps[currentPlayer].playerControls?.SetActive(false);
+    }
+
+    private void CalculateRewardAmount()
+    {
+        var level = CurrentLevelProps;
+        var game = GameManager.Instance;
+        float a = 0f;
+        if (level.isTimeBased && level.timeInSeconds >= 1)
+        {
+            int s = 60 * totalMinutes + totalSeconds;
+            float r = (float)(s - 1) / (float)level.timeInSeconds;
+            r *= 100f;
+            r *= level.timeReward;
+            r /= 100f;
+            a = MathF.Floor(r);
+        }
+        float b = level.isKillingIncluded ? (float)(game.totalKills * level.perKillReward) : 0f;
+        float c = level.isObjecttiveIncluded ? (float)(game.objectivesAchieved * level.perObjectiveReward) : 0f;
+        int d = (int)(b + (a + c));
+        SaveData.Instance.Coins += d;
+        totalReward += d;
+        string complete = FloatText(b + (c + (a + level.winReward)));
+        SetText(gameplay_UI.levelCompleteCoins, complete);
+        SetText(gameplay_UI.gameCompleteCoins, complete);
+        SetText(gameplay_UI.levelFailedCoins, FloatText(b + (c + (a + level.loseReward))));
+        Vrel_SaveLoad.SaveProgress();
+    }
+
+    private static string FloatText(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private IEnumerator LevelCompleteAction()
+    {
+        soundProps.bgMusic?.Stop();
+        soundProps.winSFX?.Play();
+        soundProps.fireWorkSFX?.Play();
+        yield return new WaitSeconds(GameWinDelay);
+        var save = SaveData.Instance;
+        if (currentLevel == gameplay_Level_Props.Length - 1)
+        {
+            gameplay_UI.gameCompletePanel?.SetActive(true);
+            LogEvents.Instance.EventCompleted("Game Play", "gameplay_completed", "started");
+        }
+        else
+        {
+            if (GameManager.Instance.selectedLevel + 1 == save.LevelsUnlocked)
+                save.LevelsUnlocked++;
+            gameplay_UI.levelCompletePanel?.SetActive(true);
+            LogEvents.Instance.EventCompleted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_completed", "started");
+        }
+        SetText(gameplay_UI.totalCoins, save.Coins.ToString(CultureInfo.InvariantCulture));
+        Vrel_SaveLoad.SaveProgress();
+        soundProps.fireWorkSFX?.Stop();
+        ShowAds(SequenceID);
+    }
+
+    private IEnumerator LevelFailedAction()
+    {
+        yield return new WaitSeconds(GameLooseDelay);
+        soundProps.bgMusic?.Stop();
+        soundProps.loseSFX?.Play();
+        gameplay_UI.levelFailPanel?.SetActive(true);
+        SetText(gameplay_UI.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+        ShowAds(SequenceID);
+        LogEvents.Instance.EventFailed("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_failed", "completed");
+    }
+
+    private void ShowAds(int id) =>
+        Vrel_AdsManager.ShowInterstitial(id, "Game Play - Level : " + (currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+
+    private IEnumerator LoadScene(string levelName)
+    {
+        Vrel_AdsManager.HideBanner();
+        gameplay_UI.pausePanel?.SetActive(false);
+        gameplay_UI.levelCompletePanel?.SetActive(false);
+        gameplay_UI.levelFailPanel?.SetActive(false);
+        gameplay_UI.gameCompletePanel?.SetActive(false);
+        yield return OneRealSecond;
+        var operation = RequireHost.Scenes.LoadAsync(levelName);
+        if (operation is null)
+            yield break;
+        while (!operation.IsDone)
+        {
+            float p = operation.Progress;
+            SetText(gameplay_UI.loadProgressText, ((int)MathF.Floor(p * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
+            if (gameplay_UI.loadingBarFill is not null)
+                gameplay_UI.loadingBarFill.FillAmount = p;
+            if (p >= 0.9f)
+                SetText(gameplay_UI.loadProgressText, "100%");
+            yield return null;
+        }
+    }
+
+    private static void SetText(VrelStunts.Engine.UI.Text? text, string value)
+    {
+        if (text is not null)
+            text.Content = value;
+    }
+
+    private static void GameLogWarning(string message) => VrelStunts.Engine.Platform.GameLog.Warning(message);
+}

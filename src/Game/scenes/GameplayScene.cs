@@ -1,0 +1,243 @@
+using System.Numerics;
+using VrelStunts.Addons.Vehicles;
+using VrelStunts.Engine.Audio;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.Scenes;
+using VrelStunts.Engine.UI;
+using VrelStunts.Game.content;
+using VrelStunts.Game.content.vehicles;
+using VrelStunts.Game.core;
+using VrelStunts.Game.gameplay;
+
+namespace VrelStunts.Game.scenes;
+
+/// <summary>
+/// The gameplay scene "MyGamePlay": the level controller with every level and vehicle of the
+/// catalogue, the HUD, the pause, instruction, end and loading panels, and the sounds.
+/// </summary>
+public static class GameplayScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = nameof(core.Scenes.MyGamePlay);
+
+    /// <summary>The levels the scene holds; tests may swap in their own.</summary>
+    public static Func<Scene, List<Gameplay_Level_Props>>? LevelSource { get; set; }
+
+    /// <summary>The vehicles the scene holds; tests may swap in their own.</summary>
+    public static Func<Scene, Gameplay_PlayerProps[]>? VehicleSource { get; set; }
+
+    /// <summary>When set, the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices.</summary>
+    public static (int Level, int Vehicle, int Paint)? DebugStart { get; set; }
+
+    private static LevelCatalog? _catalog;
+    private static string? _catalogRoot;
+
+    /// <summary>The shipped levels, read once per process from the content folder.</summary>
+    public static LevelCatalog Catalog(Scene scene)
+    {
+        var root = scene.Host.Resources.Root;
+        if (_catalog is null || _catalogRoot != root)
+        {
+            _catalog = LevelCatalog.LoadFromContent(root, scene.Host.Log);
+            _catalogRoot = root;
+        }
+        return _catalog;
+    }
+
+    public static void Build(Scene scene)
+    {
+        var controllerObject = scene.CreateObject("GameController");
+        var controller = new Vrel_GameController
+        {
+            PreviousScene = Scenes.MyMainMenu,
+            NextScene = Scenes.MyGamePlay,
+            GameWinDelay = 2.5f,
+            GameLooseDelay = 2.0f,
+        };
+
+        if (DebugStart is { } debug)
+        {
+            controller.isDebug = true;
+            controller.playLevel = debug.Level;
+            controller.currentPlayer = debug.Vehicle;
+            controller.currentTexture = debug.Paint;
+        }
+
+        controller.gameplay_Level_Props = (LevelSource ?? DefaultLevels)(scene).ToArray();
+        controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
+        controller.soundProps = BuildSounds(scene);
+        controller.gameplay_UI = BuildUi(scene, controller);
+        controllerObject.AddComponent(controller);
+        controllerObject.AddComponent(new GameplayKeys { controller = controller });
+    }
+
+    /// <summary>One record per shipped level; each level's geometry is built only when its template is.</summary>
+    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene)
+    {
+        var list = new List<Gameplay_Level_Props>();
+        var spawns = scene.CreateObject("SpawnPoints");
+        foreach (var level in Catalog(scene).Levels)
+        {
+            var layout = TrackLayout.Create(level);
+            var spawn = spawns.CreateChild("Spawn_" + level.FileName);
+            spawn.Transform.Position = layout.SpawnPosition;
+            spawn.Transform.Rotation = layout.SpawnRotation;
+            var data = level.Data;
+            var definition = level;
+            list.Add(new Gameplay_Level_Props
+            {
+                gameLevel = new Template(level.Name, () => LevelBuilder.Build(definition).Template.Build()),
+                spawnPoint = spawn.Transform,
+                winReward = data.winReward,
+                loseReward = data.loseReward,
+                survivalChances = data.survivalChances,
+                isTimeBased = data.isTimeBased,
+                timeInSeconds = data.timeInSeconds,
+                timeReward = data.timeReward,
+                failOnTimeUp = data.failOnTimeUp,
+                showInstruction = data.showInstruction,
+                levelInstruction = data.levelInstruction ?? "",
+            });
+        }
+        return list;
+    }
+
+    /// <summary>Every vehicle of the catalogue, kept hidden until the level start picks one, each with its camera rig and on-screen controls.</summary>
+    private static Gameplay_PlayerProps[] DefaultVehicles(Scene scene)
+    {
+        var designs = VehicleCatalog.All;
+        var props = new Gameplay_PlayerProps[designs.Count];
+        for (int i = 0; i < designs.Count; i++)
+        {
+            var design = designs[i];
+            var controller = VehicleFactory.Build(scene, design, "Vehicle_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var car = controller.SceneObject;
+            car.Tag = Tags.playerTag;
+            controller.RunEnded = static () => GameManager.Instance.isFinished;
+            car.AddComponent(new VehicleManager());
+            car.AddComponent(new AngleAdjuster { detectionLayer = Layers.GroundProbeMask, updateMode = UpdateMode.physicsStep });
+
+            var rig = scene.CreateObject("CameraRig_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var chase = rig.AddComponent(new ChaseCamera { Target = car, ObstacleLayers = Layers.GroundProbeMask });
+            var camera = rig.CreateChild("Camera").AddComponent(new Camera { FieldOfView = 60f, Far = 2500f });
+            camera.Enabled = false;
+            _ = chase;
+
+            var controlsObject = scene.CreateObject("Controls_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            controller.Controls = controlsObject.AddComponent(new OnScreenControls());
+
+            rig.SetActive(false);
+            controlsObject.SetActive(false);
+            car.SetActive(false);
+            props[i] = new Gameplay_PlayerProps { player = car, playerControls = controlsObject, playerCamera = rig, playerTextures = design.Paints };
+        }
+        return props;
+    }
+
+    private static GamePlay_Sounds BuildSounds(Scene scene)
+    {
+        var root = scene.CreateObject("Sounds");
+        AudioSource Source(string name, AudioClip clip, float volume = 1f, bool loop = false, bool playOnShown = false)
+        {
+            var source = root.CreateChild(name).AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop, PlayOnShown = playOnShown });
+            return source;
+        }
+        return new GamePlay_Sounds
+        {
+            bgMusic = Source("BgMusic", GameSounds.GameplayMusic, 0.45f, loop: true, playOnShown: true),
+            defaultBtnSFX = Source("ButtonSFX", GameSounds.Click),
+            winSFX = Source("WinSFX", GameSounds.Win),
+            loseSFX = Source("LoseSFX", GameSounds.Lose),
+            gameCompleteSFX = Source("GameCompleteSFX", GameSounds.Win),
+            countDownSFX = Source("CountDownSFX", GameSounds.Tick, 0.5f),
+            nosSFX = Source("NosSFX", GameSounds.Nitro, 0.8f, loop: true),
+            checkPointSFX = Source("CheckPointSFX", GameSounds.CheckPoint),
+            fireWorkSFX = Source("FireWorkSFX", GameSounds.Fireworks, 0.8f, loop: true),
+        };
+    }
+
+    private static Gameplay_UI BuildUi(Scene scene, Vrel_GameController controller)
+    {
+        var ui = new Gameplay_UI();
+        var canvas = UiKit.Canvas(scene, "HUD", sortOrder: 10);
+        var topLeft = new Vector2(0, 0);
+        var topRight = new Vector2(1, 0);
+        var top = new Vector2(0.5f, 0);
+
+        // Level number, countdown and coins along the top.
+        var levelChip = UiKit.Box(canvas, "LevelChip", topLeft, new Vector2(40, 36), new Vector2(300, 96), UiKit.PanelDark, 48f).SceneObject;
+        UiKit.Label(levelChip, "LevelCaption", "LEVEL", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 80), 38f, UiKit.TextDim, TextAlign.Left);
+        ui.gameLevel = UiKit.Label(levelChip, "LevelNumber", "1", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(120, 80), 58f, UiKit.Accent, TextAlign.Right);
+
+        var timerFrame = UiKit.Box(canvas, "TimerFrame", top, new Vector2(0, 36), new Vector2(320, 104), UiKit.PanelDark, 52f).SceneObject;
+        ui.levelTime = UiKit.Label(timerFrame, "LevelTime", "00 : 00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 90), 62f, UiKit.TextLight);
+
+        var coinChip = UiKit.Box(canvas, "CoinChip", topRight, new Vector2(-180, 36), new Vector2(320, 96), UiKit.PanelDark, 48f).SceneObject;
+        UiKit.Box(coinChip, "CoinIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64), UiKit.Gold, 32f);
+        ui.totalCoins = UiKit.Label(coinChip, "TotalCoins", "0", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(200, 80), 54f, UiKit.Gold, TextAlign.Right);
+
+        ui.pauseBtn = UiKit.Button(canvas, "PauseButton", "II", topRight, new Vector2(-40, 36), new Vector2(112, 96), UiKit.Sky, controller.PauseGame, 52f).SceneObject;
+
+        var nitro = UiKit.Button(canvas, "NitroButton", "NITRO", new Vector2(1, 1), new Vector2(-60, -330), new Vector2(220, 120), new Color(120, 60, 220), null, 42f);
+        nitro.PointerDown += controller.NitroDown;
+        nitro.PointerUp += controller.NitroUp;
+
+        // The typed start instruction.
+        var (instruction, instructionCard) = UiKit.Dialog(canvas, "InstructionPanel", "HOW TO PLAY", new Vector2(1100, 560), UiKit.Sky);
+        ui.instructionPanel = instruction;
+        ui.startInstruction = UiKit.Label(instructionCard, "StartInstruction", "", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(960, 240), 46f);
+        UiKit.Button(instructionCard, "ContinueButton", "LET'S GO", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 110), UiKit.Go, controller.StartPlaying);
+        instruction.SetActive(false);
+
+        // Pause.
+        var (pause, pauseCard) = UiKit.Dialog(canvas, "PausePanel", "PAUSED", new Vector2(900, 700), UiKit.Sky);
+        ui.pausePanel = pause;
+        UiKit.Button(pauseCard, "ResumeButton", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 110), UiKit.Go, controller.ResumeGame);
+        UiKit.Button(pauseCard, "PauseRetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(560, 110), UiKit.Accent, controller.RetryLevel);
+        UiKit.Button(pauseCard, "PauseMenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 110), UiKit.PanelMid, controller.MainMenu);
+        pause.SetActive(false);
+
+        // Level complete, game complete, level failed.
+        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins);
+        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins);
+        ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
+
+        // Loading.
+        var loading = canvas.CreateChild("LoadingPanel");
+        loading.AddComponent(new Image { Color = new Color(10, 14, 24), RaycastTarget = true }).Stretch();
+        UiKit.Label(loading, "LoadingTitle", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 120), 80f, UiKit.Accent);
+        ui.loadingBarFill = UiKit.Bar(loading, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(900, 48), UiKit.PanelMid, UiKit.Accent);
+        ui.loadProgressText = UiKit.Label(loading, "LoadProgressText", "0%", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(400, 80), 52f);
+        loading.SetActive(false);
+        ui.loadingPanel = loading;
+
+        ui.totalKills = UiKit.Label(canvas, "TotalKills", "", topLeft, new Vector2(40, 140), new Vector2(10, 10), 10f);
+        ui.totalKills.SceneObject.SetActive(false);
+        return ui;
+    }
+
+    private static SceneObject EndPanel(SceneObject canvas, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins)
+    {
+        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, 760), color);
+        UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 60), 40f, UiKit.TextDim);
+        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-170, 250), new Vector2(90, 90), UiKit.Gold, 45f);
+        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(40, 240), new Vector2(420, 110), 96f, UiKit.Gold, TextAlign.Left);
+        float y = 420;
+        if (nextLevel)
+        {
+            UiKit.Button(card, name + "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel);
+            y += 140;
+            UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(-160, y), new Vector2(290, 100), UiKit.Accent, controller.RetryLevel, 40f);
+            UiKit.Button(card, name + "MenuButton", "MENU", new Vector2(0.5f, 0), new Vector2(160, y), new Vector2(290, 100), UiKit.PanelMid, controller.MainMenu, 40f);
+        }
+        else
+        {
+            UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Accent, controller.RetryLevel);
+            y += 140;
+            UiKit.Button(card, name + "MenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.PanelMid, controller.MainMenu);
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Globalization;
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Game.core;
+using VrelStunts.SaveCrashChild;
+
+// Usage: VrelStunts.SaveCrashChild <data directory> <first version>
+// Saves versions first, first + 1, ... and prints each number once its save has returned.
+if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int first))
+{
+    Console.Error.WriteLine("usage: VrelStunts.SaveCrashChild <data directory> <first version>");
+    return 2;
+}
+
+using var host = new HeadlessHost(args[0]);
+var output = Console.Out;
+for (int version = first; version < int.MaxValue; version++)
+{
+    SaveVersions.Fill(SaveData.Instance, version);
+    Vrel_SaveLoad.SaveProgress();
+    output.WriteLine(version.ToString(CultureInfo.InvariantCulture));
+    output.Flush();
+}
+return 0;
