@@ -85,7 +85,7 @@ public class DrivingTests
             return upsideDown && UpY(rig) > 0.95f && rig.Position.Y < 1.5f;
         }, 5f);
 
-        Assert.NotNull(round);
+        Assert.True(round is not null, $"round not done: at {rig.Position} up {UpY(rig):F2} upside down {upsideDown} off {stepsOffTheRoad} speed {rig.Speed:F1}");
         Assert.True(upsideDown, "the car went over the top");
         Assert.Equal(0, stepsOffTheRoad);
         Assert.True(MathF.Abs(rig.Position.X) < 1f, $"the car stayed on the loop's line (x = {rig.Position.X:F2})");

@@ -36,18 +36,21 @@ public static class TestTrack
 
     /// <summary>
     /// A loop of <paramref name="radius"/> metres starting on the road at <paramref name="startZ"/>: the road
-    /// climbs a full circle, drifting sideways by <paramref name="sideShift"/> metres so that it comes down
-    /// beside where it went up, and runs out level again.
+    /// climbs a full circle, drifting sideways (toward -X) by <paramref name="sideShift"/> metres so that it
+    /// comes down beside where it went up, and runs out level again.
     /// </summary>
-    public static SceneObject Loop(Scene scene, string name, float startZ, float radius, float width, float sideShift, int segments = 96, float x = 0f)
+    public static SceneObject Loop(Scene scene, string name, float startZ, float radius, float width, float sideShift, int segments = 96, float x = 0f, float thickness = 0f)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var mesh = LoopMesh(name, startZ, radius, width, sideShift, segments, x);
+        var mesh = LoopMesh(name, startZ, radius, width, sideShift, segments, x, thickness);
         return MeshPiece(scene, name, mesh, new Color(60, 140, 220));
     }
 
-    /// <summary>The loop's road surface: one-sided, driven on its inside.</summary>
-    public static Mesh LoopMesh(string name, float startZ, float radius, float width, float sideShift, int segments = 96, float x = 0f)
+    /// <summary>
+    /// The loop's road, driven on its inside: a one-sided surface, or with <paramref name="thickness"/> a slab
+    /// (only where the way down passes beside the way up: a slab's outside stops a car that meets it).
+    /// </summary>
+    public static Mesh LoopMesh(string name, float startZ, float radius, float width, float sideShift, int segments = 96, float x = 0f, float thickness = 0f)
     {
         var path = new Vector3[segments + 1];
         var ups = new Vector3[segments + 1];
@@ -60,7 +63,7 @@ public static class TestTrack
             path[i] = new Vector3(x - drift, radius - radius * MathF.Cos(a), startZ + radius * MathF.Sin(a));
             ups[i] = new Vector3(0f, MathF.Cos(a), -MathF.Sin(a));
         }
-        return MeshFactory.Ribbon(path, [width], 0f, ups, name);
+        return MeshFactory.Ribbon(path, [width], thickness, ups, name);
     }
 
     private static SceneObject MeshPiece(Scene scene, string name, Mesh mesh, Color colour)
