@@ -55,6 +55,7 @@ public static partial class LevelReader
         LevelFile? data;
         try
         {
+            CheckFields(fileName, json);
             data = JsonSerializer.Deserialize<LevelFile>(json, Options);
         }
         catch (JsonException e)
@@ -89,6 +90,62 @@ public static partial class LevelReader
             return new LevelLoadException(fileName, -1, null, fault, e);
         int index = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
         return new LevelLoadException(fileName, index, KindOfPiece(json, index), fault, e);
+    }
+
+    // Unknown keys, found by hand so that the message names the field and the piece in any language.
+    private static void CheckFields(string fileName, string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException)
+        {
+            return; // The serializer reports unreadable text with its line.
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return;
+            Known<LevelFile>(fileName, root, -1, null);
+            if (root.TryGetProperty("theme", out var theme) && theme.ValueKind == JsonValueKind.Object)
+                Known<ThemeSpec>(fileName, theme, -1, null, "theme ");
+            if (root.TryGetProperty("spawn", out var spawn) && spawn.ValueKind == JsonValueKind.Object)
+                Known<SpawnSpec>(fileName, spawn, -1, null, "spawn ");
+            if (!root.TryGetProperty("pieces", out var pieces) || pieces.ValueKind != JsonValueKind.Array)
+                return;
+            int index = 0;
+            foreach (var piece in pieces.EnumerateArray())
+            {
+                if (piece.ValueKind == JsonValueKind.Object)
+                {
+                    string? kind = piece.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+                    Known<PieceSpec>(fileName, piece, index, kind);
+                    if (piece.TryGetProperty("hurdles", out var hurdles) && hurdles.ValueKind == JsonValueKind.Array)
+                    {
+                        int h = 0;
+                        foreach (var hurdle in hurdles.EnumerateArray())
+                        {
+                            if (hurdle.ValueKind == JsonValueKind.Object)
+                                Known<HurdleSpec>(fileName, hurdle, index, kind, $"hurdle {h} ");
+                            h++;
+                        }
+                    }
+                }
+                index++;
+            }
+        }
+    }
+
+    private static void Known<T>(string fileName, JsonElement element, int piece, string? kind, string where = "")
+    {
+        foreach (var property in element.EnumerateObject())
+        {
+            if (typeof(T).GetField(property.Name) is null)
+                throw new LevelLoadException(fileName, piece, kind, $"{where}unknown field '{property.Name}'");
+        }
     }
 
     private static string Describe(string path) => path == "$" ? "the file" : $"'{path.TrimStart('$', '.')}'";

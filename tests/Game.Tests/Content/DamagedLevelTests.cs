@@ -40,6 +40,8 @@ public class DamagedLevelTests
         ["unknown piece kind"] = j => Piece(j, 5)["kind"] = "spiral",
         ["unknown piece field"] = j => Piece(j, 3)["lenght"] = 40,
         ["unknown level field"] = j => j["colour"] = "red",
+        ["unknown theme field"] = j => j["theme"]!["skyColour"] = "#ffffff",
+        ["unknown hurdle field"] = j => Piece(j, 3)["hurdles"] = new JsonArray(new JsonObject { ["at"] = 10, ["offest"] = 1 }),
         ["field of another kind"] = j => Piece(j, 0)["radius"] = 30,
         ["missing field"] = j => Piece(j, 1).Remove("angle"),
         ["negative length"] = j => Piece(j, 5)["length"] = -5,
@@ -77,6 +79,8 @@ public class DamagedLevelTests
     [InlineData("unknown piece kind", 5, "unknown piece kind 'spiral'")]
     [InlineData("unknown piece field", 3, "unknown field 'lenght'")]
     [InlineData("unknown level field", -1, "unknown field 'colour'")]
+    [InlineData("unknown theme field", -1, "theme unknown field 'skyColour'")]
+    [InlineData("unknown hurdle field", 3, "hurdle 0 unknown field 'offest'")]
     [InlineData("field of another kind", 0, "field 'radius' does not apply to a straight")]
     [InlineData("missing field", 1, "needs a \"angle\"")]
     [InlineData("negative length", 5, "length -5 is out of range")]
