@@ -24,16 +24,33 @@ public static class Vrel_SaveLoad
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     private static string? _filePath;
+    private static string? _filePathDirectory;
+    private static string? _filePathOverride;
 
     // A damaged file that could not be moved aside; saves must not write over it.
     private static string? _damagedInPlace;
 
     /// <summary>
     /// The full path of the save file: the running host's data directory joined with
-    /// "SavedGame.json", fixed on first use.
+    /// "SavedGame.json". The game runs one host, so the path is fixed on first use; a later host
+    /// with another data directory (a test) gets its own path.
     /// </summary>
-    public static string filePath => _filePath ??= Path.Combine(
-        GameHost.Current?.DataDirectory ?? DataDirectory.Resolve(), FileName);
+    public static string filePath
+    {
+        get
+        {
+            if (_filePathOverride is not null)
+                return _filePathOverride;
+            var directory = GameHost.Current?.DataDirectory;
+            if (_filePath is null || (directory is not null && directory != _filePathDirectory))
+            {
+                _filePathDirectory = directory ?? DataDirectory.Resolve();
+                _filePath = Path.Combine(_filePathDirectory, FileName);
+                _damagedInPlace = null;
+            }
+            return _filePath;
+        }
+    }
 
     /// <summary>Writes <see cref="SaveData.Instance"/> to the file with a fresh digest; a failed write is logged as a warning.</summary>
     public static void SaveProgress()
@@ -133,7 +150,7 @@ public static class Vrel_SaveLoad
     /// <summary>Puts the save file somewhere else, such as a place that cannot be written (tests only).</summary>
     internal static void UseFilePathForTests(string path)
     {
-        _filePath = path;
+        _filePathOverride = path;
         _damagedInPlace = null;
     }
 
@@ -141,6 +158,8 @@ public static class Vrel_SaveLoad
     internal static void ResetForTests()
     {
         _filePath = null;
+        _filePathDirectory = null;
+        _filePathOverride = null;
         _damagedInPlace = null;
     }
 

@@ -210,6 +210,28 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void TheSaveFollowsTheRunningHostsDataDirectory()
+    {
+        using var first = new GameTestHost();
+        Vrel_SaveLoad.SaveProgress();
+        var otherDirectory = GameTestHost.NewTempDirectory();
+        try
+        {
+            using (new VrelStunts.Engine.Hosting.HeadlessHost(otherDirectory))
+            {
+                Assert.Equal(Path.Combine(otherDirectory, "SavedGame.json"), Vrel_SaveLoad.filePath);
+                Vrel_SaveLoad.SaveProgress();
+            }
+            Assert.True(File.Exists(Path.Combine(otherDirectory, "SavedGame.json")));
+        }
+        finally
+        {
+            Directory.Delete(otherDirectory, recursive: true);
+        }
+        Assert.True(first.SaveFileExists);
+    }
+
+    [Fact]
     public void TheHashIsLowerCaseHexOfTheUtf8Bytes()
     {
         Assert.Equal("e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855", Vrel_SaveLoad.HashGenerator(""));
