@@ -1,0 +1,112 @@
+using System.Numerics;
+using VrelStunts.Addons.Vehicles;
+using VrelStunts.Addons.Vehicles.Demo;
+using VrelStunts.Engine.Physics;
+using VrelStunts.Engine.Rendering;
+
+namespace VrelStunts.Addons.Tests.Vehicles;
+
+public class ChaseCameraTests
+{
+    private static ChaseCamera Rig(CarRig rig)
+    {
+        var obj = rig.Scene.CreateObject("ChaseCamera");
+        var chase = obj.AddComponent(new ChaseCamera { Target = rig.Car.SceneObject });
+        rig.Host.RunFrames(1);
+        return chase;
+    }
+
+    [Theory]
+    [InlineData(100f, 60f)]
+    [InlineData(40f, 60f)]
+    [InlineData(75f, 75f)]
+    public void TheFieldOfViewEasesTowardItsTargetByFiveTimesTheFrameTime(float start, float target)
+    {
+        using var rig = new CarRig();
+        var chase = Rig(rig);
+        chase.TargetFieldOfView = target;
+        chase.FieldOfView = start;
+        rig.Host.FrameTime = 1.0 / 60.0;
+
+        rig.Host.RunFrames(1);
+
+        float t = 5f / 60f;
+        Assert.Equal(start + (target - start) * t, chase.FieldOfView, 3);
+        Assert.Same(chase.Camera, chase.SceneObject.GetComponentInChildren<Camera>());
+        rig.Host.Advance(2.0);
+        Assert.Equal(target, chase.FieldOfView, 0);
+    }
+
+    [Fact]
+    public void AWideningMadeEachFrameSettlesBetweenTheTargetAndTheWidening()
+    {
+        using var rig = new CarRig();
+        var chase = Rig(rig);
+        rig.Host.FrameTime = 1.0 / 60.0;
+        // What the game's nitro does every frame: pull toward 100 by 10 x frame time.
+        for (int i = 0; i < 240; i++)
+        {
+            chase.FieldOfView += (100f - chase.FieldOfView) * (10f / 60f);
+            rig.Host.RunFrames(1);
+        }
+        Assert.InRange(chase.FieldOfView, 75f, 95f);
+        rig.Host.Advance(2.0);
+        Assert.Equal(60f, chase.FieldOfView, 0);
+    }
+
+    [Fact]
+    public void TheCameraFollowsBehindAndAboveTheCarAtSpeed()
+    {
+        using var rig = new CarRig();
+        var chase = Rig(rig);
+        rig.Car.ThrottleInput = 1f;
+        rig.Host.FrameTime = 1.0 / 60.0;
+        rig.Host.Advance(5.0);
+
+        var car = rig.Car.Transform;
+        var offset = chase.Transform.Position - car.Position;
+        Assert.True(Vector3.Dot(offset, car.Forward) < -4f, $"behind: {offset}");
+        Assert.InRange(Vector3.Dot(offset, car.Up), 1f, 4f);
+        Assert.True(Vector3.Dot(chase.Transform.Forward, car.Forward) > 0.9f, "looking along the car");
+    }
+
+    [Fact]
+    public void AWallBehindTheCarPullsTheCameraIn()
+    {
+        using var rig = new CarRig(s =>
+        {
+            var wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 3f, -3.5f);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(20f, 6f, 0.5f) });
+        });
+        var chase = Rig(rig);
+        rig.Host.Advance(1.0);
+
+        float behind = rig.Car.Transform.Position.Z - chase.Transform.Position.Z;
+        Assert.True(behind < 3.3f, $"the camera stays in front of the wall ({behind:F2} m behind the car)");
+        Assert.True(behind > 1f);
+    }
+
+    [Fact]
+    public void InTheLoopTheCameraStaysOnTheCarsSideOfTheRoad()
+    {
+        using var rig = new CarRig(s => TestTrack.Loop(s, "Loop", 60f, 8f, 8f, 0f));
+        var chase = Rig(rig);
+        rig.Car.ThrottleInput = 1f;
+        rig.Host.FrameTime = 1.0 / 60.0;
+        bool wentRound = false;
+        for (int i = 0; i < 400; i++)
+        {
+            rig.Host.RunFrames(1);
+            var up = rig.Car.Transform.Up;
+            if (up.Y < -0.9f)
+                wentRound = true;
+            if (up.Y > 0.7f)
+                continue;
+            // Inside the ring the camera must be inside too: nearer the centre than the road.
+            var centre = new Vector3(0f, 8f, 60f);
+            Assert.True(Vector3.Distance(chase.Transform.Position, centre) < 8f, $"frame {i}: camera outside the loop at {chase.Transform.Position}");
+        }
+        Assert.True(wentRound);
+    }
+}
