@@ -2,6 +2,7 @@ using System.Collections;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Routines;
+using VrelStunts.Game.gameplay;
 
 namespace VrelStunts.Game.ads;
 
@@ -21,9 +22,6 @@ public class Vrel_OfferWall : Component
     public int SequenceID = 5;
 
     private int rewardIndex;
-
-    private const string GameplayControllerName = "Vrel_GameController";
-    private const string DoubleRewardName = "DoubleYourReward";
 
     // Set by one of this panel's offers and cleared by the payout, so that a reward earned
     // through another panel's request (or none at all) pays nothing here.
@@ -113,21 +111,8 @@ public class Vrel_OfferWall : Component
         }
     }
 
-    // The gameplay controller pays the level's reward again; outside gameplay there is none.
-    private void PayCoinsBoost()
-    {
-        var host = Host;
-        if (host is null)
-            return;
-        foreach (var component in host.FindObjectsOfType<Component>())
-        {
-            var type = component.GetType();
-            if (type.Name != GameplayControllerName)
-                continue;
-            type.GetMethod(DoubleRewardName, Type.EmptyTypes)?.Invoke(component, null);
-            return;
-        }
-    }
+    // Only gameplay has a controller to pay the level's reward again.
+    private void PayCoinsBoost() => Host?.FindObjectOfType<Vrel_GameController>()?.DoubleYourReward();
 
     private static IEnumerator CheckRewardedVideo()
     {
