@@ -5,7 +5,7 @@ using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.Tests.Core;
 
-public class SaveFaultTests
+public class SaveFaultTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string GoodFile = """
         {
@@ -173,6 +173,7 @@ public class SaveFaultTests
             }
         }
         Assert.True(loaded > 100 && setAside > 100, $"loaded {loaded}, set aside {setAside}: the mutations should give both");
+        output.WriteLine($"{cases} mutated files: {loaded} loaded, {setAside} kept aside as damaged.");
     }
 
     private static byte[] Mutate(byte[] good, Random rng, string[] tokens)
