@@ -77,6 +77,32 @@ public class SaveFaultTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void ADamagedFileThatCannotBeMovedAsideIsNeverWrittenOver()
+    {
+        using var game = new GameTestHost();
+        // Every name the damaged file could be moved to in the next few seconds is taken.
+        var now = DateTime.Now;
+        for (int second = 0; second < 4; second++)
+        {
+            var stamp = now.AddSeconds(second).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            for (int n = 0; n < 100; n++)
+                File.WriteAllText(Path.Combine(game.DataDirectory, $"SavedGame.damaged-{stamp}{(n == 0 ? "" : "-" + n)}.json"), "taken");
+        }
+        var damaged = Encoding.UTF8.GetBytes("{ \"Coins\": 77, \"Players\": [");
+        game.WriteSaveBytes(damaged);
+        SaveData.Instance.Coins = 5;
+
+        Vrel_SaveLoad.LoadProgress();
+        SaveData.Instance.Coins = 6;
+        Vrel_SaveLoad.SaveProgress();
+
+        Assert.Equal(damaged, game.ReadSaveBytes());
+        Assert.Equal(6, SaveData.Instance.Coins);
+        Assert.Contains(game.Warnings(), w => w.Contains("could not be moved aside", StringComparison.Ordinal));
+        Assert.Contains(game.Warnings(), w => w.StartsWith("Progress not saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AWholeFileLoadsEveryField()
     {
         using var game = new GameTestHost();
