@@ -77,7 +77,8 @@ public static class GameplayScene
     {
         var list = new List<Gameplay_Level_Props>();
         var spawns = scene.CreateObject("SpawnPoints");
-        foreach (var level in Catalog(scene).Levels)
+        var catalog = Catalog(scene);
+        foreach (var level in catalog.Levels)
         {
             var layout = TrackLayout.Create(level);
             var spawn = spawns.CreateChild("Spawn_" + level.FileName);
@@ -87,7 +88,8 @@ public static class GameplayScene
             var definition = level;
             list.Add(new Gameplay_Level_Props
             {
-                gameLevel = new Template(level.Name, () => LevelBuilder.Build(definition).Template.Build()),
+                // The geometry is made the first time the level is played and kept for retries.
+                gameLevel = new Template(level.Name, () => catalog.Build(definition).Template.Build()),
                 spawnPoint = spawn.Transform,
                 winReward = data.winReward,
                 loseReward = data.loseReward,
@@ -221,8 +223,8 @@ public static class GameplayScene
     {
         var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, 760), color);
         UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 60), 40f, UiKit.TextDim);
-        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-170, 250), new Vector2(90, 90), UiKit.Gold, 45f);
-        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(40, 240), new Vector2(420, 110), 96f, UiKit.Gold, TextAlign.Left);
+        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250), new Vector2(90, 90), UiKit.Gold, 45f);
+        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
         float y = 420;
         if (nextLevel)
         {

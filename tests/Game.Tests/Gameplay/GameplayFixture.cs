@@ -19,6 +19,8 @@ internal sealed class GameplayFixture : IDisposable
     public const float HurdleZ = 120f;
     public const float FinishZ = 180f;
 
+    public static readonly Vector3 SpawnPosition = new(0, 1.2f, 0);
+
     public GameplayFixture(params Gameplay_Level_Props[] levels)
     {
         Levels = levels.Length > 0 ? levels : [Level()];
@@ -58,7 +60,7 @@ internal sealed class GameplayFixture : IDisposable
         {
             var source = Levels[i];
             var spawn = scene.CreateObject($"Spawn{i + 1}");
-            spawn.Transform.Position = new Vector3(0, 1.2f, 0);
+            spawn.Transform.Position = SpawnPosition;
             var copy = source.Clone();
             copy.spawnPoint = spawn.Transform;
             copy.gameLevel = new Template($"FixtureLevel{i + 1}", BuildCourse);

@@ -347,3 +347,47 @@ public class LevelRunTests
         Assert.False(f.Game.Find("LevelFailPanel").ActiveSelf);
     }
 }
+
+public class LevelStartTests
+{
+    [Fact]
+    public void WithTheLeftHandLayoutTheSteeringWheelIsUsed()
+    {
+        using var f = new GameplayFixture();
+        VrelStunts.Addons.Vehicles.VehicleSettings.Instance.Reset();
+        SaveData.Instance.isRightControls = false;
+        GameManager.Instance.Initialized = true;
+        f.Start();
+        Assert.Equal(VrelStunts.Addons.Vehicles.MobileControlType.SteeringWheel, VrelStunts.Addons.Vehicles.VehicleSettings.Instance.ControlType);
+        VrelStunts.Addons.Vehicles.VehicleSettings.Instance.Reset();
+    }
+
+    [Fact]
+    public void TheDebugStartPlaysTheGivenLevelWithTheGivenVehicleAndPaint()
+    {
+        var levels = Enumerable.Range(0, 4).Select(_ => GameplayFixture.Level()).ToArray();
+        using var f = new GameplayFixture(levels);
+        VrelStunts.Game.scenes.GameplayScene.VehicleSource = null; // the real catalogue
+        VrelStunts.Game.scenes.GameplayScene.DebugStart = (3, 2, 2);
+        try
+        {
+            f.Start();
+            Assert.Equal(2, GameManager.Instance.selectedLevel);
+            Assert.Equal(1, GameManager.Instance.selectedPlayer);
+            Assert.Equal(1, GameManager.Instance.selectedTexture);
+            Assert.Equal("3", f.Game.TextOf("LevelNumber"));
+            var car = f.Controller.CurrentVehicle!;
+            Assert.True(car.ActiveSelf);
+            Assert.Single(f.Game.Host.ActiveScene!.Roots, r => r.Name.StartsWith("Vehicle_", StringComparison.Ordinal) && !r.IsDestroyed);
+            // The body carries the second paint, not its factory one.
+            var paint = f.Controller.playerProps[1].playerTextures[1];
+            Assert.Contains(car.GetComponentsInChildren<VrelStunts.Engine.Rendering.MeshRenderer>(),
+                r => r.Material is { } m && m.Name.Contains("_Body", StringComparison.Ordinal) && m.MainTex == paint);
+            Assert.Equal(GameplayFixture.SpawnPosition, car.Transform.Position);
+        }
+        finally
+        {
+            VrelStunts.Game.scenes.GameplayScene.DebugStart = null;
+        }
+    }
+}
