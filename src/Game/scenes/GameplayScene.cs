@@ -5,6 +5,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
+using VrelStunts.Game.ads;
 using VrelStunts.Game.content;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
@@ -47,6 +48,9 @@ public static class GameplayScene
 
     public static void Build(Scene scene)
     {
+        // The advert service: a copy from an earlier scene keeps running and this one removes itself.
+        scene.CreateObject("AdsManager").AddComponent<MyAdsManager>();
+
         var controllerObject = scene.CreateObject("GameController");
         var controller = new Vrel_GameController
         {
@@ -221,13 +225,21 @@ public static class GameplayScene
 
     private static SceneObject EndPanel(SceneObject canvas, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins)
     {
-        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, 760), color);
+        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, nextLevel ? 820 : 760), color);
         UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 60), 40f, UiKit.TextDim);
         UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250), new Vector2(90, 90), UiKit.Gold, 45f);
         coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
         float y = 420;
         if (nextLevel)
         {
+            // The rewarded offer: watch a video to be paid the level's coins once more.
+            var offer = card.CreateChild("DoubleCoinsOffer");
+            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
+            y = 510;
+            panel.AddComponent(new Vrel_OfferWall
+            {
+                videosProperties = [new Rewarded_Videos_Properties { rewardType = RewardType.coinsBoost, rewardPanel = offer, AdVideoBtn = offerButton }],
+            });
             UiKit.Button(card, name + "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel);
             y += 140;
             UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(-160, y), new Vector2(290, 100), UiKit.Accent, controller.RetryLevel, 40f);
