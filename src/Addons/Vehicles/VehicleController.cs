@@ -178,7 +178,10 @@ public sealed class VehicleController : Component
     public float SteerInputRate { get; set; } = 5f;
 
     /// <summary>How fast the angular aid damps extra spin, per second at strength 1.</summary>
-    public float SpinDampingRate { get; set; } = 4f;
+    public float SpinDampingRate { get; set; } = 8f;
+
+    /// <summary>Sideways acceleration up to which the linear aid turns the velocity (and the turn the angular aid allows), m/s2.</summary>
+    public float AssistLateralLimit { get; set; } = 14f;
 
     /// <summary>Strength of the in-air steadying (0 off, 1 normal): spin is damped and the nose turned toward the flight path.</summary>
     public float AirControl { get; set; } = 1f;
@@ -583,7 +586,12 @@ public sealed class VehicleController : Component
     {
         var angular = body.AngularVelocity;
         float spin = Vector3.Dot(angular, up);
-        body.Velocity = SteeringAssistance.TurnVelocity(body.Velocity, up, spin * dt, LinearSteeringAssistance);
+        var velocity = body.Velocity;
+        // Turn the velocity with the heading, but no faster than a hard cornering car could; a spin
+        // beyond that is left to the tyres and the angular aid.
+        float speed = MathF.Max(1f, velocity.Length());
+        float most = AssistLateralLimit * dt / speed;
+        body.Velocity = SteeringAssistance.TurnVelocity(velocity, up, Math.Clamp(spin * dt, -most, most), LinearSteeringAssistance);
 
         float steer = 0f;
         for (int i = 0; i < _wheels.Count; i++)
@@ -593,9 +601,9 @@ public sealed class VehicleController : Component
                 break;
             }
         float wanted = ForwardSpeed * MathF.Tan(steer * MathF.PI / 180f) / _wheelbase;
-        // No more turn than the tyres can hold at this speed.
-        float most = TyreGrip * 9.81f / MathF.Max(1f, MathF.Abs(ForwardSpeed));
-        wanted = Math.Clamp(wanted, -most, most);
+        // No more turn than the aid lets the velocity follow at this speed.
+        float fastest = AssistLateralLimit / MathF.Max(1f, MathF.Abs(ForwardSpeed));
+        wanted = Math.Clamp(wanted, -fastest, fastest);
         float change = SteeringAssistance.SpinCorrection(spin, wanted, SpinDampingRate, AngularSteeringAssistance, dt);
         if (change != 0f)
             body.AngularVelocity = angular + up * change;
