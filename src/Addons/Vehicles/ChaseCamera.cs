@@ -22,7 +22,7 @@ public sealed class ChaseCamera : Component
     private float _distance;
     private bool _placed;
 
-    /// <summary>The followed object (usually the vehicle).</summary>
+    /// <summary>The followed object; while unset (or hidden, or destroyed) the camera follows the scene's active vehicle.</summary>
     public SceneObject? Target { get; set; }
 
     /// <summary>The camera inside the rig (made when the rig comes into being if none is there).</summary>
@@ -90,9 +90,16 @@ public sealed class ChaseCamera : Component
             float t = Math.Clamp(FieldOfViewBlend * dt, 0f, 1f);
             Camera.FieldOfView += (TargetFieldOfView - Camera.FieldOfView) * t;
         }
-        if (Target is not { } target || target.IsDestroyed)
-            return;
-        Follow(target, dt, host.Time.Accumulator);
+        if (Target is null || Target.IsDestroyed || !Target.ActiveInHierarchy)
+        {
+            // Without a target of its own the camera follows the vehicle in play.
+            var vehicle = host.FindObjectOfType<VehicleController>();
+            if (vehicle is null || vehicle.IsDestroyed)
+                return;
+            Target = vehicle.SceneObject;
+            _placed = false;
+        }
+        Follow(Target, dt, host.Time.Accumulator);
     }
 
     private void Follow(SceneObject target, float dt, float sinceStep)

@@ -356,8 +356,9 @@ public sealed class VehicleController : Component
             if (wheel.Visual is not { } visual)
                 continue;
             var centre = wheel.Mount - Vector3.UnitY * wheel.SuspensionLength;
+            // Under the vehicle or its drawn root (which is only ever shifted) the mount's frame is the wheel's.
             var local = centre;
-            if (visual.Parent is { } parent && parent != SceneObject)
+            if (visual.Parent is { } parent && parent != SceneObject && parent != VisualRoot)
                 local = parent.Transform.InverseTransformPoint(Transform.TransformPoint(centre));
             visual.Transform.LocalPosition = local;
             visual.Transform.LocalRotation =

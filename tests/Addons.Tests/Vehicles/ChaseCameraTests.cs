@@ -109,4 +109,15 @@ public class ChaseCameraTests
         }
         Assert.True(wentRound);
     }
+
+    [Fact]
+    public void WithoutATargetTheCameraFollowsTheActiveVehicle()
+    {
+        using var rig = new CarRig();
+        var chase = rig.Scene.CreateObject("ChaseCamera").AddComponent<ChaseCamera>();
+        rig.Host.RunFrames(2);
+
+        Assert.Same(rig.Car.SceneObject, chase.Target);
+        Assert.True(Vector3.Distance(chase.Transform.Position, rig.Position) < 10f);
+    }
 }

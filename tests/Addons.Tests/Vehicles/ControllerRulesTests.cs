@@ -144,4 +144,27 @@ public class ControllerRulesTests
         // The loop holds whole cycles, so its ends meet without a click.
         Assert.True(MathF.Abs(clip.Samples[0] - clip.Samples[^1]) < 0.2f);
     }
+
+    [Fact]
+    public void TheDrawnWheelsSteerWithTheFrontWheelsAndRollWithTheRoad()
+    {
+        using var rig = new CarRig();
+        var front = rig.Car.Wheels[0].Visual!;
+        var rear = rig.Car.Wheels[2].Visual!;
+        rig.Car.ThrottleInput = 1f;
+        rig.Car.SteerInput = 0.5f;
+        rig.Run(0.5f);
+        var frontBefore = front.Transform.LocalRotation;
+        var rearBefore = rear.Transform.LocalRotation;
+        rig.Run(0.06f);
+
+        var steerAxis = Vector3.Transform(Vector3.UnitX, front.Transform.LocalRotation);
+        Assert.True(MathF.Abs(steerAxis.Z) > 0.05f, "the front axle is turned by the steering");
+        Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitX, rear.Transform.LocalRotation).Z) < 1e-3f, "the rear axle stays square");
+        Assert.NotEqual(rearBefore, rear.Transform.LocalRotation);
+        Assert.NotEqual(frontBefore, front.Transform.LocalRotation);
+        // The wheel hangs below its mount by the suspension's length.
+        Assert.InRange(rig.Car.Wheels[2].Mount.Y - rear.Transform.LocalPosition.Y, 0.3f, 0.5f);
+        Assert.NotNull(front.GetComponent<VrelStunts.Engine.Rendering.MeshRenderer>());
+    }
 }
