@@ -55,6 +55,9 @@ internal sealed class GameTestHost : IDisposable
         LogEvents.ResetInstance();
         BgSoundController.ResetInstance();
         Vrel_SaveLoad.ResetForTests();
+        VrelStunts.Game.ads.MyAdsManager.ResetForTests();
+        VrelStunts.Addons.Adverts.AdNetworkSettings.Reset();
+        VrelStunts.Addons.Vehicles.VehicleSettings.Instance.Reset();
     }
 
     /// <summary>Ends this "process" (the host saves its preferences) and starts a new one on the same data directory.</summary>

@@ -114,8 +114,12 @@ public class Vrel_OfferWall : Component
     // Only gameplay has a controller to pay the level's reward again.
     private void PayCoinsBoost() => Host?.FindObjectOfType<Vrel_GameController>()?.DoubleYourReward();
 
-    private static IEnumerator CheckRewardedVideo()
+    // After a short wait the offers come up when a video is ready to play; without this nothing
+    // would ever show them again once the scene start has hidden them.
+    private IEnumerator CheckRewardedVideo()
     {
         yield return new WaitRealSeconds(2f);
+        if (MyAdsManager.Instance is { } service && service.isRewardedAvailable())
+            EnableOfferWalls();
     }
 }

@@ -391,3 +391,30 @@ public class LevelStartTests
         }
     }
 }
+
+public class DoubleCoinsOfferTests
+{
+    [Fact]
+    public void TheCompletePanelOffersAVideoOnceOneIsReadyAndAWatchedVideoPaysTheRunAgain()
+    {
+        using var f = new GameplayFixture(GameplayFixture.Level(winReward: 300), GameplayFixture.Level());
+        f.Start();
+        f.Game.Advance(1);
+        int before = SaveData.Instance.Coins;
+        f.DriveInto(GameplayFixture.FinishZ);
+        f.Game.Advance(f.Controller.GameWinDelay + 0.2);
+        Assert.False(f.Game.Find("DoubleCoinsOffer").ActiveSelf);
+        f.Game.Advance(2.5);
+        Assert.True(f.Game.Find("DoubleCoinsOffer").ActiveSelf);
+
+        // An interstitial may cover the panel first; the player closes it, then takes the offer.
+        if (f.Game.Host.RunUntil(() => f.Game.CanPress("AdCloseButton"), 600))
+            f.Game.Press("AdCloseButton");
+        f.Game.RunFrames(2);
+        f.Game.Press("DoubleCoinsButton");
+        f.Game.Advance(40);
+        Assert.Equal(before + 600, SaveData.Instance.Coins);
+        Assert.Equal("600", f.Game.TextOf("LevelCompletePanelCoins"));
+        Assert.False(f.Game.Find("DoubleCoinsOffer").ActiveSelf);
+    }
+}
