@@ -61,5 +61,8 @@ public static class ConsentScene
         consent.SplashScreen = nameof(Scenes.MySplashScreen);
         consent.dialog = dialog;
         scene.CreateObject("ConsentController").AddComponent(consent);
+
+        // The advert service starts with the game and is kept across every scene after this one.
+        scene.CreateObject("AdsManager").AddComponent<VrelStunts.Game.ads.MyAdsManager>();
     }
 }

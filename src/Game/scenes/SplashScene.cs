@@ -60,5 +60,8 @@ public static class SplashScene
         // The main menu brings its own music, switched by the music setting.
         splash.splashProps.sameBGMInNextScene = false;
         scene.CreateObject("SplashController").AddComponent(splash);
+
+        // When the game starts here the advert service starts with it; a copy from the consent scene keeps running instead.
+        scene.CreateObject("AdsManager").AddComponent<VrelStunts.Game.ads.MyAdsManager>();
     }
 }
