@@ -154,4 +154,31 @@ public class DrivingTests
         Assert.InRange(rig.Position.Z - from, 20f, 70f);
         Assert.True(UpY(rig) > 0.98f);
     }
+
+    [Fact]
+    public void TheHandbrakeTightensATurnWithoutRollingTheCarOver()
+    {
+        static (float Turned, float LowestUp, int Grounded) Turn(bool handbrake)
+        {
+            using var rig = new CarRig();
+            rig.Car.ThrottleInput = 1f;
+            rig.RunUntil(() => rig.Speed > 22f, 6f);
+            rig.Car.ThrottleInput = 0f;
+            rig.Car.SteerInput = -1f;
+            rig.Car.HandbrakeInput = handbrake;
+            float lowestUp = 1f;
+            rig.Run(1.2f, () => lowestUp = MathF.Min(lowestUp, UpY(rig)));
+            var forward = Vector3.Transform(Vector3.UnitZ, rig.Body.Rotation);
+            float turned = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+            return (turned, lowestUp, rig.Car.GroundedWheels);
+        }
+
+        var plain = Turn(false);
+        var pulled = Turn(true);
+
+        Assert.True(plain.Turned > 20f, $"steering left turned the car {plain.Turned:F0} degrees");
+        Assert.True(pulled.Turned > plain.Turned + 10f, $"{pulled.Turned:F0} degrees with the handbrake, {plain.Turned:F0} without");
+        Assert.True(pulled.LowestUp > 0.9f && plain.LowestUp > 0.9f, $"leaned to up.y {pulled.LowestUp:F2} / {plain.LowestUp:F2}");
+        Assert.Equal(4, pulled.Grounded);
+    }
 }
