@@ -11,7 +11,8 @@ namespace VrelStunts.Addons.Vehicles;
 /// <see cref="Wheels"/>: spring-damper suspension pushing along the surface normal, tyre grip that
 /// cancels sideways sliding within a friction circle, an engine with a torque curve and an automatic
 /// gearbox (<see cref="Drivetrain"/>), brakes, reverse and handbrake, speed-sensitive steering, the
-/// two steering aids (<see cref="SteeringAssistance"/>), downforce and air drag.
+/// two steering aids (<see cref="SteeringAssistance"/>), downforce, air drag and a steadying hand in
+/// the air (<see cref="AirControl"/>). The body's origin is its centre of mass.
 /// <para>
 /// Every physics step it reads the driver (when <see cref="UsePlayerInput"/>: the keyboard, a gamepad
 /// and the scene's <see cref="OnScreenControls"/>), then works the wheels and the engine. Every frame it
@@ -20,8 +21,8 @@ namespace VrelStunts.Addons.Vehicles;
 /// car is drawn smoothly between steps.
 /// </para>
 /// <para>
-/// While <see cref="RunEnded"/> returns true the driver, the engine, the gearbox, the sound and the
-/// steering aids are left alone; the suspension and the tyres keep working and the wheels keep steering
+/// While <see cref="RunEnded"/> returns true the driver, the engine, the gearbox, the sound, the
+/// steering aids and the steadying in the air are left alone; the suspension and the tyres keep working and the wheels keep steering
 /// by the last <see cref="SteerInput"/> written.
 /// </para>
 /// </summary>
