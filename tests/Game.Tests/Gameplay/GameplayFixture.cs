@@ -17,6 +17,8 @@ internal sealed class GameplayFixture : IDisposable
     public const float SavePointZ = 40f;
     public const float DeadZoneZ = 80f;
     public const float HurdleZ = 120f;
+    public const float HelixEnterZ = 140f;
+    public const float HelixExitZ = 160f;
     public const float FinishZ = 180f;
 
     public static readonly Vector3 SpawnPosition = new(0, 1.2f, 0);
@@ -76,6 +78,8 @@ internal sealed class GameplayFixture : IDisposable
         Volume(root, "SavePoint1", new Vector3(0, 2, SavePointZ), new Vector3(14, 4, 1), Tags.savePointTag);
         Volume(root, "DeadZone1", new Vector3(0, 2, DeadZoneZ), new Vector3(14, 4, 1), Tags.deadZoneTag);
         Solid(root, "Hurdle1", new Vector3(0, 1, HurdleZ), new Vector3(14, 2, 1), Tags.HurdleTag);
+        Volume(root, "HelixEnter1", new Vector3(0, 2, HelixEnterZ), new Vector3(14, 4, 1), Tags.helixEnterTag);
+        Volume(root, "HelixExit1", new Vector3(0, 2, HelixExitZ), new Vector3(14, 4, 1), Tags.helixExitTag);
         var finish = Volume(root, "Finish", new Vector3(0, 2, FinishZ), new Vector3(14, 4, 1), Tags.finishTag);
         finish.CreateChild("Celebration").SetActive(false);
         return root;
