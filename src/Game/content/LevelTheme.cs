@@ -48,10 +48,10 @@ public sealed class LevelTheme
     }
 
     /// <summary>The look of a level file's theme, over its scenery kind's defaults.</summary>
-    public static LevelTheme From(ThemeSpec spec)
+    public static LevelTheme From(ThemeSpec theme)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var kind = spec.scenery ?? "desert";
+        ArgumentNullException.ThrowIfNull(theme);
+        var kind = theme.scenery ?? "desert";
         var (top, horizon, fog, ambient, ground, road, sun, sunI, fogStart, fogEnd, elevation, density) = kind switch
         {
             "city" => ("#4f86d0", "#cdd9e6", "#c9d5e2", "#7c8490", "#55624a", "#34363c", "#fff3df", 1f, 220f, 1100f, 48f, 150),
@@ -61,24 +61,24 @@ public sealed class LevelTheme
             "forest" => ("#5d9de0", "#d5e9f4", "#cfe3ee", "#7c8a80", "#3f6b33", "#37383d", "#fff6e0", 1f, 160f, 900f, 52f, 220),
             _ => ("#4a8ad6", "#f3dcb5", "#ecd3a9", "#8e8272", "#d8ae76", "#3d3c41", "#fff0d6", 1.1f, 220f, 1100f, 44f, 160),
         };
-        float sunHeading = (spec.sunHeading ?? 35f) * MathF.PI / 180f;
-        float sunElevation = (spec.sunElevation ?? elevation) * MathF.PI / 180f;
+        float sunHeading = (theme.sunHeading ?? 35f) * MathF.PI / 180f;
+        float sunElevation = (theme.sunElevation ?? elevation) * MathF.PI / 180f;
         var dir = new Vector3(MathF.Sin(sunHeading) * MathF.Cos(sunElevation), -MathF.Sin(sunElevation), MathF.Cos(sunHeading) * MathF.Cos(sunElevation));
         return new LevelTheme
         {
             Scenery = kind,
-            SkyTop = Color.FromHex(spec.skyTop ?? top),
-            SkyHorizon = Color.FromHex(spec.skyHorizon ?? horizon),
-            Fog = Color.FromHex(spec.fog ?? fog),
-            Ambient = Color.FromHex(spec.ambient ?? ambient),
-            Ground = Color.FromHex(spec.ground ?? ground),
-            Road = Color.FromHex(spec.road ?? road),
+            SkyTop = Color.FromHex(theme.skyTop ?? top),
+            SkyHorizon = Color.FromHex(theme.skyHorizon ?? horizon),
+            Fog = Color.FromHex(theme.fog ?? fog),
+            Ambient = Color.FromHex(theme.ambient ?? ambient),
+            Ground = Color.FromHex(theme.ground ?? ground),
+            Road = Color.FromHex(theme.road ?? road),
             Sun = Color.FromHex(sun),
             SunIntensity = sunI,
-            FogStart = spec.fogStart ?? fogStart,
-            FogEnd = MathF.Max(spec.fogEnd ?? fogEnd, (spec.fogStart ?? fogStart) + 1f),
+            FogStart = theme.fogStart ?? fogStart,
+            FogEnd = MathF.Max(theme.fogEnd ?? fogEnd, (theme.fogStart ?? fogStart) + 1f),
             SunDirection = Vector3.Normalize(dir),
-            Density = spec.density ?? density,
+            Density = theme.density ?? density,
         };
     }
 }
