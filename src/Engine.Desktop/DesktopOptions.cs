@@ -35,6 +35,9 @@ public sealed class DesktopOptions
     /// <summary>Whether frames wait for the screen's refresh (benchmarks turn it off).</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Whether edges are smoothed (4x multisampling); software OpenGL draws about a third faster without.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>Whether to open the sound device (false: silent, as without a sound card).</summary>
     public bool Audio { get; init; } = true;
 }
