@@ -30,6 +30,7 @@ public sealed class VehicleController : Component
 {
     private readonly List<VehicleWheel> _wheels = [];
     private float _maxSpeed = 45f;
+    private float _wheelRadius = 0.36f;
     private float _steerInput;
     private bool _reverse;
     private bool _soundsMade;
@@ -115,8 +116,16 @@ public sealed class VehicleController : Component
     /// <summary>Top speed backwards, m/s.</summary>
     public float MaxReverseSpeed { get; set; } = 12f;
 
-    /// <summary>Wheel radius, metres.</summary>
-    public float WheelRadius { get; set; } = 0.36f;
+    /// <summary>Wheel radius, metres; setting it matches the gearbox to <see cref="MaxSpeed"/> again.</summary>
+    public float WheelRadius
+    {
+        get => _wheelRadius;
+        set
+        {
+            _wheelRadius = value;
+            Drivetrain.MatchTopSpeed(_maxSpeed, value);
+        }
+    }
 
     /// <summary>Suspension length from the mount to the wheel centre at full extension, metres.</summary>
     public float SuspensionRestLength { get; set; } = 0.5f;
