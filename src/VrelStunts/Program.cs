@@ -30,6 +30,25 @@ Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
     VrelStunts.Engine.Desktop.Demo.EngineDemo.Register(scenes);
 };
 
+if (options.Autopilot)
+{
+    // The car drives itself: a demo in the window, a level run to its end headless.
+    VrelStunts.Game.scenes.GameplayScene.UseAutopilot = true;
+    if (options.Headless)
+    {
+        if (options.Scene is null && options.Level is null)
+            startScene = VrelStunts.Game.scenes.GameplayScene.Name;
+        // A manual clock of 1/60 s frames, run as fast as the machine allows.
+        using var pilotHost = new HeadlessHost(options.DataDirectory, logToConsole: true);
+        registerScenes(pilotHost.Scenes);
+        if (!pilotHost.Scenes.LoadNow(startScene))
+            return CommandLine.UsageError;
+        var run = VrelStunts.Game.gameplay.AutopilotRun.Drive(pilotHost);
+        Console.WriteLine(run?.ToString() ?? "autopilot: no level came up to drive");
+        return run is { Completed: true } ? 0 : 3;
+    }
+}
+
 if (!options.Headless)
 {
     return DesktopRunner.Run(new DesktopOptions

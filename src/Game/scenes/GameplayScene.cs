@@ -31,6 +31,9 @@ public static class GameplayScene
     /// <summary>When set, the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices.</summary>
     public static (int Level, int Vehicle, int Paint)? DebugStart { get; set; }
 
+    /// <summary>When set, an <see cref="Autopilot"/> drives the vehicle (the demo mode and the headless level runs).</summary>
+    public static bool UseAutopilot { get; set; }
+
     private static LevelCatalog? _catalog;
     private static string? _catalogRoot;
 
@@ -74,6 +77,16 @@ public static class GameplayScene
         controller.gameplay_UI = BuildUi(scene, controller);
         controllerObject.AddComponent(controller);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
+        if (UseAutopilot)
+        {
+            // The autopilot follows the centre line of the shipped level in play.
+            var shipped = LevelSource is null ? Catalog(scene) : null;
+            controllerObject.AddComponent(new Autopilot
+            {
+                Controller = controller,
+                LayoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null,
+            });
+        }
     }
 
     /// <summary>One record per shipped level; each level's geometry is built only when its template is.</summary>
