@@ -1,4 +1,3 @@
-using VrelStunts.Engine.Desktop;
 using VrelStunts.Engine.Desktop.Audio;
 
 namespace VrelStunts.Window.Tests;
