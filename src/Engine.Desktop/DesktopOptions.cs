@@ -40,4 +40,10 @@ public sealed class DesktopOptions
 
     /// <summary>Whether to open the sound device (false: silent, as without a sound card).</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Seconds of game time each frame covers, whatever the wall clock says (null: real time).
+    /// Screenshot runs use 1/60 s so that frame N always shows the game N/60 s after the start.
+    /// </summary>
+    public double? FixedFrameTime { get; init; }
 }

@@ -40,12 +40,17 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        if (options.FixedFrameTime is { } step)
+        {
+            _fixedClock = new ManualClock();
+            _fixedStep = step;
+        }
         Host = new GameHost(new GameHostOptions
         {
             Headless = false,
             LaunchBrowser = true,
             DataDirectory = options.DataDirectory,
-            Clock = new StopwatchClock(),
+            Clock = _fixedClock ?? (IClock)new StopwatchClock(),
         });
         _audio = AudioMixer.Open(Host.Audio, Host.Log, options.Audio);
         _scene = new SceneRenderer();
@@ -77,6 +82,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
+    private readonly ManualClock? _fixedClock;
+    private readonly double _fixedStep;
+
     /// <summary>3D draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
@@ -99,6 +107,7 @@ public sealed class GameWindow : IDisposable
         int height = Raylib.GetScreenHeight();
         var box = Letterbox.For(width, height);
         InputPoller.Poll(Host.Input, box);
+        _fixedClock?.Advance(_fixedStep);
         Host.RunFrame();
         _audio.Update(Host.Audio);
 

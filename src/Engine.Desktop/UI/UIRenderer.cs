@@ -104,11 +104,12 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private void DrawText(EngineText text, in Matrix3x2 m, float alpha)
     {
-        if (string.IsNullOrEmpty(text.Content) || text.Color.A == 0)
+        var content = text.Shown ?? text.Content;
+        if (string.IsNullOrEmpty(content) || text.Color.A == 0)
             return;
         var rect = text.LayoutRect;
         var face = _fonts.Get(text.Bold);
-        var layout = LayoutFor(text, face, text.Content, text.FontSize, rect.Width, text.Wrap);
+        var layout = LayoutFor(text, face, content, text.FontSize, rect.Width, text.Wrap);
         float blockHeight = text.FontSize + (layout.Lines.Count - 1) * text.FontSize * LineSpacing;
         int column = (int)text.Alignment % 3;
         int row = (int)text.Alignment / 3;

@@ -8,8 +8,11 @@ public sealed class Text : Widget
     /// <summary>A text widget that does not catch clicks (the usual case).</summary>
     public Text() => RaycastTarget = false;
 
-    /// <summary>The text shown.</summary>
+    /// <summary>The text of the widget.</summary>
     public string Content { get; set; } = "";
+
+    /// <summary>Drawn instead of <see cref="Content"/> while set (a number counting up to its value); null draws the content.</summary>
+    public string? Shown { get; set; }
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 40f;

@@ -242,6 +242,7 @@ public static class GameplayScene
         UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 60), 40f, UiKit.TextDim);
         UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250), new Vector2(90, 90), UiKit.Gold, 45f);
         coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
+        coins.SceneObject.AddComponent(new CountUpText());
         float y = 420;
         if (nextLevel)
         {

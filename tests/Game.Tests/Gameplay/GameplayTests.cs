@@ -126,6 +126,13 @@ public class RewardTests
         f.Game.Advance(f.Controller.GameWinDelay + 0.2);
         Assert.Equal("548", f.Game.TextOf("LevelCompletePanelCoins"));
         Assert.Equal(before + 548, SavedCoins(f));
+        // The panel draws the number counting up to it, then the number itself.
+        // (A single level is the last one: its panel is the game-complete panel.)
+        var drawn = f.Game.Find("GameCompletePanelCoins").GetComponent<VrelStunts.Engine.UI.Text>()!;
+        Assert.NotNull(drawn.Shown);
+        Assert.InRange(int.Parse(drawn.Shown, System.Globalization.CultureInfo.InvariantCulture), 1, 547);
+        f.Game.Advance(1.5);
+        Assert.Null(drawn.Shown);
 
         f.Controller.DoubleYourReward();
         Assert.Equal(before + 1096, SaveData.Instance.Coins);
