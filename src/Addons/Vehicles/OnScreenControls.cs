@@ -162,15 +162,15 @@ public sealed class OnScreenControls : Component
         float steerSign = _builtRight ? -1f : 1f;
         float pedalSign = -steerSign;
 
-        _brake = Pedal("BrakeButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 300f, -60f), new Color(200, 60, 50));
-        _gas = Pedal("GasButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 80f, -60f), new Color(60, 170, 70));
+        _brake = Pedal("BrakeButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 300f, -60f), new Color(200, 60, 50), "BRAKE");
+        _gas = Pedal("GasButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 80f, -60f), new Color(60, 170, 70), "GAS");
 
         var anchor = new Vector2(steerX, 1f);
         switch (_builtType)
         {
             case MobileControlType.TouchScreen:
-                _left = Pedal("LeftButton", anchor, new Vector2(steerSign * (_builtRight ? 300f : 80f), -60f), new Color(70, 110, 190));
-                _right = Pedal("RightButton", anchor, new Vector2(steerSign * (_builtRight ? 80f : 300f), -60f), new Color(70, 110, 190));
+                _left = Pedal("LeftButton", anchor, new Vector2(steerSign * (_builtRight ? 300f : 80f), -60f), new Color(70, 110, 190), "\u2190");
+                _right = Pedal("RightButton", anchor, new Vector2(steerSign * (_builtRight ? 80f : 300f), -60f), new Color(70, 110, 190), "\u2192");
                 break;
             case MobileControlType.SteeringWheel:
                 _wheel = Disc("SteeringWheel", _root, anchor, new Vector2(steerSign * 90f, -60f), 320f, new Color(40, 44, 52, 220));
@@ -194,13 +194,15 @@ public sealed class OnScreenControls : Component
         }
     }
 
-    private Button Pedal(string name, Vector2 anchor, Vector2 position, Color colour)
+    private Button Pedal(string name, Vector2 anchor, Vector2 position, Color colour, string caption)
     {
         var obj = _root!.CreateChild(name);
         var image = obj.AddComponent(new Image { Color = colour.WithAlpha(0.8f), CornerRadius = 24f });
         image.Place(anchor, position, new Vector2(190f, 190f), new Vector2(anchor.X, 1f));
         var button = obj.AddComponent(new Button());
         button.Place(anchor, position, new Vector2(190f, 190f), new Vector2(anchor.X, 1f));
+        var label = obj.CreateChild("Caption").AddComponent(new Text { Content = caption, FontSize = caption.Length == 1 ? 84f : 44f, Bold = true, Color = new Color(255, 255, 255, 230) });
+        label.Stretch();
         return button;
     }
 
