@@ -181,22 +181,21 @@ public static class GameplayScene
         var ui = new Gameplay_UI();
         var canvas = UiKit.Canvas(scene, "HUD", sortOrder: 10);
         var topLeft = new Vector2(0, 0);
-        var topRight = new Vector2(1, 0);
-        var top = new Vector2(0.5f, 0);
 
         // Level number, countdown and coins along the top.
         var levelChip = UiKit.Box(canvas, "LevelChip", topLeft, new Vector2(40, 36), new Vector2(300, 96), UiKit.PanelDark, 48f).SceneObject;
         UiKit.Label(levelChip, "LevelCaption", "LEVEL", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 80), 38f, UiKit.TextDim, TextAlign.Left);
         ui.gameLevel = UiKit.Label(levelChip, "LevelNumber", "1", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(120, 80), 58f, UiKit.Accent, TextAlign.Right);
 
-        var timerFrame = UiKit.Box(canvas, "TimerFrame", top, new Vector2(0, 36), new Vector2(320, 104), UiKit.PanelDark, 52f).SceneObject;
+        var timerFrame = UiKit.Box(canvas, "TimerFrame", topLeft, new Vector2(500, 32), new Vector2(320, 104), UiKit.PanelDark, 52f).SceneObject;
         ui.levelTime = UiKit.Label(timerFrame, "LevelTime", "00 : 00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 90), 62f, UiKit.TextLight);
 
-        var coinChip = UiKit.Box(canvas, "CoinChip", topRight, new Vector2(-180, 36), new Vector2(320, 96), UiKit.PanelDark, 48f).SceneObject;
+        // The top-right corner belongs to the advert banner; coins and pause sit on the left.
+        var coinChip = UiKit.Box(canvas, "CoinChip", topLeft, new Vector2(40, 150), new Vector2(300, 96), UiKit.PanelDark, 48f).SceneObject;
         UiKit.Box(coinChip, "CoinIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64), UiKit.Gold, 32f);
         ui.totalCoins = UiKit.Label(coinChip, "TotalCoins", "0", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(200, 80), 54f, UiKit.Gold, TextAlign.Right);
 
-        ui.pauseBtn = UiKit.Button(canvas, "PauseButton", "II", topRight, new Vector2(-40, 36), new Vector2(112, 96), UiKit.Sky, controller.PauseGame, 52f).SceneObject;
+        ui.pauseBtn = UiKit.Button(canvas, "PauseButton", "II", topLeft, new Vector2(364, 36), new Vector2(112, 96), UiKit.Sky, controller.PauseGame, 52f).SceneObject;
 
         var nitro = UiKit.Button(canvas, "NitroButton", "NITRO", new Vector2(1, 1), new Vector2(-60, -330), new Vector2(220, 120), new Color(120, 60, 220), null, 42f);
         nitro.PointerDown += controller.NitroDown;
