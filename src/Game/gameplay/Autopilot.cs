@@ -59,6 +59,9 @@ public sealed class Autopilot : Component
     /// <summary>Highest speed the autopilot aims for, m/s.</summary>
     public float Cruise { get; set; } = 60f;
 
+    /// <summary>The most speed carried on a wall ride, as a share of the speed the wall asks for.</summary>
+    public float WallSpeedShare { get; set; } = 1.4f;
+
     /// <summary>Metres kept between the car's side and the low edge of a wall ride.</summary>
     public float WallMargin { get; set; } = 0.6f;
 
@@ -443,9 +446,15 @@ public sealed class Autopilot : Component
             var (k, lift) = Curvature(i);
             if (k > 1e-4f)
                 cap = MathF.Min(cap, MathF.Sqrt(CorneringGrip / k));
-            // Over a wall ride's rolling crests: no faster than the road can hold the car down.
-            if (s.Kind == PieceKind.wallRide && lift > 1e-4f)
-                cap = MathF.Min(cap, MathF.Sqrt(Gravity * MathF.Max(0.2f, s.Up.Y) / lift));
+            if (s.Kind == PieceKind.wallRide)
+            {
+                // Over a wall ride's rolling crests: no faster than the road can hold the car down,
+                // and not much above the wall's own speed, as the rolling road jolts the wheels.
+                if (lift > 1e-4f)
+                    cap = MathF.Min(cap, MathF.Sqrt(Gravity * MathF.Max(0.2f, s.Up.Y) / lift));
+                if (s.MinSpeed > 0f)
+                    cap = MathF.Min(cap, s.MinSpeed * WallSpeedShare);
+            }
             _targetSpeed[i] = cap;
         }
         for (int i = n - 2; i >= 0; i--)
