@@ -1,0 +1,61 @@
+namespace VrelStunts.Window.Tests;
+
+/// <summary>The game's own screens in the real window: each run writes a screenshot at a fixed frame, checked by region.</summary>
+public sealed class GameScreensTests
+{
+    private static PngImage Shoot(string[] args, int frame)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("shot.png");
+        var (code, output) = GameProcess.Run([.. args, "--screenshot", path, "--at-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.File("data")]);
+        Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
+        Assert.True(File.Exists(path), "No screenshot was written. Output:\n" + output);
+        return PngImage.Load(path);
+    }
+
+    [WindowFact]
+    public void TheConsentDialogShowsItsGreenYesButtonOverTheBackdrop()
+    {
+        var shot = Shoot([], 30);
+        Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 200, "nothing much was drawn");
+        // YES sits right of centre in the lower half of the dialog.
+        var (r, g, b) = shot.Mean(700, 560, 150, 25);
+        Assert.True(g > 140 && g > r + 60 && g > b + 30, $"the YES button region is ({r:F0}, {g:F0}, {b:F0}), not green");
+    }
+
+    [WindowFact]
+    public void ALevelStartedDirectlyShowsTheTrackUnderTheSkyWithTheHud()
+    {
+        var shot = Shoot(["--level", "2"], 90);
+        Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 500, "the level looks empty");
+        // The sky at the top middle is bright and bluish or warm, not the clear colour.
+        var sky = shot.Mean(560, 110, 160, 20);
+        Assert.True(sky.R + sky.G + sky.B > 300, $"the sky is ({sky.R:F0}, {sky.G:F0}, {sky.B:F0})");
+        // The level chip of the HUD is a dark pill at the top left.
+        var chip = shot.Mean(40, 40, 40, 30);
+        Assert.True(chip.R + chip.G + chip.B < 200, $"the HUD's level chip is ({chip.R:F0}, {chip.G:F0}, {chip.B:F0})");
+        // The gas pedal is green at the bottom right.
+        var gas = shot.Mean(1120, 660, 80, 15);
+        Assert.True(gas.G > gas.R + 40, $"the gas pedal is ({gas.R:F0}, {gas.G:F0}, {gas.B:F0})");
+    }
+
+    [WindowFact]
+    public void TheAutopilotDrivesOnSoTheViewChanges()
+    {
+        var early = Shoot(["--level", "1", "--autopilot"], 60);
+        var later = Shoot(["--level", "1", "--autopilot"], 420);
+        var a = early.Mean(0, 200, 1280, 300);
+        var b = later.Mean(0, 200, 1280, 300);
+        double difference = Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+        int changed = 0;
+        for (int y = 150; y < 550; y += 10)
+            for (int x = 0; x < 1280; x += 10)
+            {
+                var p = early[x, y];
+                var q = later[x, y];
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60)
+                    changed++;
+            }
+        Assert.True(changed > 300, $"only {changed} of 5120 sampled pixels changed between frames 60 and 420 (mean difference {difference:F0})");
+    }
+}
