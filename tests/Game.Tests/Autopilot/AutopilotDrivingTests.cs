@@ -65,6 +65,41 @@ public sealed class AutopilotDrivingTests(ITestOutputHelper output)
         Assert.False(GameManager.Instance.isFinished && run.Game.Find("LevelFailPanel").ActiveSelf);
     }
 
+    [Fact]
+    public void A_run_that_loses_its_last_life_is_reported_failed()
+    {
+        using var run = new AutopilotGame(level: 5);
+        run.StartDriving();
+        var controller = run.Controller;
+        int lives = controller.gameplay_Level_Props[4].survivalChances;
+        for (int fall = 0; fall <= lives; fall++)
+        {
+            run.Game.Advance(1.0);
+            var car = controller.CurrentVehicle!;
+            car.GetComponent<Rigidbody>()!.Teleport(car.Transform.Position + run.Pilot.Line[run.Pilot.LineIndex].Left * 40f, car.Transform.Rotation);
+            Assert.True(run.Game.Host.RunUntil(() => controller.ResetChances == fall + 1, 600), $"fall {fall + 1} cost no life");
+        }
+
+        var result = run.Drive();
+        output.WriteLine(result.ToString());
+        Assert.False(result.Completed);
+        Assert.Equal(lives + 1, result.LivesUsed);
+        Assert.StartsWith("level 5: failed in ", result.ToString(), StringComparison.Ordinal);
+        Assert.True(run.Game.Find("LevelFailPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_run_still_going_when_its_game_time_runs_out_is_reported_failed()
+    {
+        using var run = new AutopilotGame(level: 25);
+        var result = VrelStunts.Game.gameplay.AutopilotRun.Drive(run.Game.Host, limitSeconds: 10.0);
+        Assert.NotNull(result);
+        output.WriteLine(result.ToString());
+        Assert.False(result.Completed);
+        Assert.InRange(result.Seconds, 10.0, 10.1);
+        Assert.False(GameManager.Instance.isFinished);
+    }
+
     [Theory]
     [InlineData(3, true, 41.23, 0, 548, "level 3: completed in 41.2 s, lives used 0, coins +548")]
     [InlineData(12, false, 300.0, 2, 30, "level 12: failed in 300.0 s, lives used 2, coins +30")]
