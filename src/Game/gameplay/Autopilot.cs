@@ -232,8 +232,18 @@ public sealed class Autopilot : Component
     /// <inheritdoc />
     protected override void OnHidden()
     {
+        // Switched off: the car is the player's again, with its pedals released.
         if (Controller is { } controller)
             SetNitro(controller, false);
+        if (_car is { IsDestroyed: false } car)
+        {
+            car.UsePlayerInput = true;
+            car.ThrottleInput = 0f;
+            car.BrakeInput = 0f;
+            car.HandbrakeInput = false;
+        }
+        _reverseFor = 0f;
+        _stuckFor = 0f;
     }
 
     private void SetNitro(Vrel_GameController controller, bool on)

@@ -66,6 +66,23 @@ public sealed class AutopilotDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Switching_the_autopilot_off_gives_the_car_back_to_the_player()
+    {
+        using var run = new AutopilotGame(level: 1);
+        run.StartDriving();
+        run.Game.Advance(2.0);
+        var car = run.Controller.CurrentVehicle!.GetComponent<VrelStunts.Addons.Vehicles.VehicleController>()!;
+        Assert.False(car.UsePlayerInput);
+        Assert.Equal(1f, car.ThrottleInput);
+
+        run.Pilot.Enabled = false;
+        run.Game.RunFrames(2);
+
+        Assert.True(car.UsePlayerInput);
+        Assert.Equal(0f, car.ThrottleInput);
+    }
+
+    [Fact]
     public void A_run_that_loses_its_last_life_is_reported_failed()
     {
         using var run = new AutopilotGame(level: 5);
