@@ -32,9 +32,6 @@ public sealed class VehicleDesign
     /// <summary>Body mass, kg.</summary>
     public float Mass { get; init; } = 1200f;
 
-    /// <summary>How hard it pulls away (multiplies the engine's torque).</summary>
-    public float Power { get; init; } = 1f;
-
     /// <summary>Tyre grip (1 = a normal stunt car).</summary>
     public float Grip { get; init; } = 1f;
 
