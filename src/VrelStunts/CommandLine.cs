@@ -55,7 +55,9 @@ public sealed class CommandLine
           --level N           with --scene MyGamePlay: start level N (from 1)
           --vehicle N         with --level: drive vehicle N (from 1)
           --paint N           with --level: paint N (from 1)
-          --autopilot         let the autopilot drive
+          --autopilot         let the autopilot drive; with --headless it drives the level
+                              to its end, prints the outcome and exits 0 (completed)
+                              or 3 (failed)
           -h, --help          show this text
         """;
 
