@@ -50,7 +50,13 @@ internal static class TrackGeometry
             var p = pieces[span.Index];
             string surface = span.Kind is PieceKind.kicker or PieceKind.gap ? CourseMaterials.Ramp : CourseMaterials.Road;
 
-            solid.Strip(surface, l, r, up, 0, n - 1);
+            // Where the road rolls, one quad across its whole width twists and its diagonal leaves a
+            // staircase under the wheels; lanes of about 1.5 m keep the surface smooth.
+            int lanes = span.Kind is PieceKind.wallRide or PieceKind.curve or PieceKind.helix
+                ? Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(l[0], r[0]) / 1.5f))
+                : 1;
+            for (int lane = 0; lane < lanes; lane++)
+                solid.Strip(surface, Across(l, r, lane / (float)lanes), Across(l, r, (lane + 1) / (float)lanes), up, 0, n - 1);
             decor.Strip(CourseMaterials.Pillar, Offset(r, down, Thickness), Offset(l, down, Thickness), down, 0, n - 1);
 
             bool rails = HasRails(span.Kind, p);
@@ -142,6 +148,18 @@ internal static class TrackGeometry
             var a1 = centre[i + 1] + up[i + 1] * MarkLift;
             decor.Quad(CourseMaterials.Marking, a0 + left[i] * 0.15f, a0 - left[i] * 0.15f, a1 - left[i + 1] * 0.15f, a1 + left[i + 1] * 0.15f, up[i] + up[i + 1]);
         }
+    }
+
+    private static Vector3[] Across(Vector3[] l, Vector3[] r, float t)
+    {
+        if (t <= 0f)
+            return l;
+        if (t >= 1f)
+            return r;
+        var points = new Vector3[l.Length];
+        for (int i = 0; i < l.Length; i++)
+            points[i] = Vector3.Lerp(l[i], r[i], t);
+        return points;
     }
 
     private static void Stripes(MeshBatch decor, Vector3[] l, Vector3[] r, Vector3[] up, float[] dist, float band, float until)
