@@ -20,7 +20,7 @@ public static class MainMenuPlaceholderScene
         var canvas = BootWidgets.CanvasWithBackdrop(scene);
         BootWidgets.Logo(canvas, "Logo", new Vector2(0f, -200f), 820f);
         BootWidgets.Label(canvas, "MainMenuTitle", "MAIN MENU", 72f, new Vector2(0f, 640f), new Vector2(1200f, 90f), Color.White, bold: true);
-        BootWidgets.Label(canvas, "WhereText", "The garage and the level cards are on their way; play the newest open level from here.", 34f,
+        BootWidgets.Label(canvas, "WhereText", "You are in the main menu. Play the newest open level from here.", 34f,
             new Vector2(0f, 730f), new Vector2(1500f, 60f), BootWidgets.SoftText);
         var menu = new MainMenuStandIn();
         var play = BootWidgets.RoundButton(canvas, "PlayButton", "PLAY", new Vector2(-190f, 830f), new Vector2(460f, 110f), BootWidgets.Agree, Color.White, menu.Play);
