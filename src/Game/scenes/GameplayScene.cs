@@ -86,6 +86,9 @@ public static class GameplayScene
                 Controller = controller,
                 LayoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null,
             });
+            // In the window the demo goes on from level to level; a headless run ends with its first outcome.
+            if (!scene.Host.Headless)
+                controllerObject.AddComponent(new AutopilotDemoLoop { controller = controller });
         }
     }
 
