@@ -125,6 +125,28 @@ public static class GameplayScene
         return list;
     }
 
+    /// <summary>Two glowing flames behind the vehicle, shown while nitro runs.</summary>
+    private static SceneObject NitroFlames(SceneObject car, VehicleDesign design)
+    {
+        var parent = car.Find(VehicleFactory.VisualName) ?? car;
+        var flames = parent.CreateChild("NitroFlames");
+        flames.Transform.LocalPosition = new Vector3(0f, -0.05f, design.RearAxle - 0.95f);
+        var outer = new Material("NitroOuter", new Color(255, 120, 20)) { Emission = 1f };
+        var inner = new Material("NitroInner", new Color(120, 200, 255)) { Emission = 1f };
+        var outerMesh = MeshFactory.Box(new Vector3(0.22f, 0.22f, 0.9f), "NitroFlame");
+        var innerMesh = MeshFactory.Box(new Vector3(0.12f, 0.12f, 0.5f), "NitroCore");
+        foreach (float x in new[] { 0.35f, -0.35f })
+        {
+            var flame = flames.CreateChild("Flame");
+            flame.Transform.LocalPosition = new Vector3(x, 0f, -0.4f);
+            flame.AddComponent(new MeshRenderer { Mesh = outerMesh }).SetMaterial(outer);
+            var core = flame.CreateChild("Core");
+            core.Transform.LocalPosition = new Vector3(0f, 0f, 0.15f);
+            core.AddComponent(new MeshRenderer { Mesh = innerMesh }).SetMaterial(inner);
+        }
+        return flames;
+    }
+
     /// <summary>Every vehicle of the catalogue, kept hidden until the level start picks one, each with its camera rig and on-screen controls.</summary>
     private static Gameplay_PlayerProps[] DefaultVehicles(Scene scene)
     {
@@ -137,7 +159,7 @@ public static class GameplayScene
             var car = controller.SceneObject;
             car.Tag = Tags.playerTag;
             controller.RunEnded = static () => GameManager.Instance.isFinished;
-            car.AddComponent(new VehicleManager());
+            car.AddComponent(new VehicleManager { nitroEffect = NitroFlames(car, design) });
             car.AddComponent(new AngleAdjuster { detectionLayer = Layers.GroundProbeMask, updateMode = UpdateMode.physicsStep });
 
             var rig = scene.CreateObject("CameraRig_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
