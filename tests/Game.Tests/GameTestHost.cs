@@ -56,6 +56,7 @@ internal sealed class GameTestHost : IDisposable
         BgSoundController.ResetInstance();
         Vrel_SaveLoad.ResetForTests();
         VrelStunts.Game.ads.MyAdsManager.ResetForTests();
+        VrelStunts.Game.ads.Vrel_CrossPromotion.ResetForTests();
         VrelStunts.Addons.Adverts.AdNetworkSettings.Reset();
         VrelStunts.Addons.Vehicles.VehicleSettings.Instance.Reset();
     }
