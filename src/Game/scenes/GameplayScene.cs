@@ -93,12 +93,17 @@ public static class GameplayScene
     }
 
     /// <summary>One record per shipped level; each level's geometry is built only when its template is.</summary>
-    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene)
+    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene) => LevelProps(scene, Catalog(scene).Levels);
+
+    /// <summary>One record per level of the shipped catalogue given (the levels or the special levels), each with its spawn point in the scene.</summary>
+    public static List<Gameplay_Level_Props> LevelProps(Scene scene, IReadOnlyList<LevelDefinition> levels)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(levels);
         var list = new List<Gameplay_Level_Props>();
-        var spawns = scene.CreateObject("SpawnPoints");
+        var spawns = scene.Find("SpawnPoints") ?? scene.CreateObject("SpawnPoints");
         var catalog = Catalog(scene);
-        foreach (var level in catalog.Levels)
+        foreach (var level in levels)
         {
             var layout = TrackLayout.Create(level);
             var spawn = spawns.CreateChild("Spawn_" + level.FileName);
