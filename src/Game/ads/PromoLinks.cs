@@ -23,6 +23,12 @@ public static class PromoLinks
         "example.wixley.pixelpaddock",
     ];
 
+    /// <summary>The names of <see cref="MoreGames"/>, in the same order.</summary>
+    public static readonly IReadOnlyList<string> MoreGameNames = ["Sky Hopper", "Marble Maze", "Harbour Tugs", "Dune Buggies", "Pixel Paddock"];
+
+    /// <summary>The studios of <see cref="MoreGames"/>, in the same order (their icons lie in the studio's folder).</summary>
+    public static readonly IReadOnlyList<Developers> MoreGameStudios = [Developers.Quenby, Developers.Taltwin, Developers.Oskarel, Developers.Pemberdune, Developers.Wixley];
+
     /// <summary>The store page of the game with <paramref name="bundleId"/>.</summary>
     public static string StoreLink(string bundleId) => StoreAddress + Uri.EscapeDataString(bundleId);
 }
