@@ -41,16 +41,16 @@ public static class EnemyTemplates
         ["Tyre"] = new("Tyre", new Color(25, 25, 28)),
     };
 
-    /// <summary>Solid box of the sentry robot, metres.</summary>
+    /// <summary>The sentry robot's size in model units (the solid box is this times <see cref="HurdleScale"/>).</summary>
     public static readonly Vector3 SentrySize = new(1.3f, 2.1f, 1.0f);
 
-    /// <summary>Solid box of the walker robot, metres.</summary>
+    /// <summary>The walker robot's size in model units.</summary>
     public static readonly Vector3 WalkerSize = new(1.5f, 2.5f, 1.1f);
 
-    /// <summary>Solid box of the cow (it stands across the road), metres.</summary>
+    /// <summary>The cow's size in model units (it stands across the road).</summary>
     public static readonly Vector3 CowSize = new(2.3f, 1.6f, 0.9f);
 
-    /// <summary>Solid box of the goat (it stands across the road), metres.</summary>
+    /// <summary>The goat's size in model units (it stands across the road).</summary>
     public static readonly Vector3 GoatSize = new(1.5f, 1.2f, 0.7f);
 
     /// <summary>The robot templates, in the order the spawner uses them.</summary>
@@ -78,20 +78,31 @@ public static class EnemyTemplates
         return list;
     }
 
-    private static SceneObject Hurdle(string name, Vector3 size)
+    /// <summary>How much larger than life robots and animals are drawn, so that they read from the car.</summary>
+    public const float HurdleScale = 1.5f;
+
+    /// <summary>The name of the child that holds a robot's or animal's drawn parts (scaled by <see cref="HurdleScale"/>).</summary>
+    public const string ModelName = "Model";
+
+    // The root with its solid box (in metres as the game sees it) and the model child to draw in, in model units.
+    private static (SceneObject Root, SceneObject Model) Hurdle(string name, Vector3 modelSize)
     {
+        var size = modelSize * HurdleScale;
         var root = new SceneObject(name) { Tag = Tags.HurdleTag, Layer = Layers.Hurdles };
         var hitbox = root.CreateChild(HitboxName);
         hitbox.Tag = Tags.HurdleTag;
         hitbox.Layer = Layers.Hurdles;
         hitbox.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f, 0);
         TrackColliders.AttachBox(hitbox, size, isTrigger: false);
-        return root;
+        var model = root.CreateChild(ModelName);
+        model.Layer = Layers.Hurdles;
+        model.Transform.LocalScale = new Vector3(HurdleScale);
+        return (root, model);
     }
 
     private static SceneObject Sentry()
     {
-        var root = Hurdle("Robot Sentry", SentrySize);
+        var (root, model) = Hurdle("Robot Sentry", SentrySize);
         var body = new MeshBatch();
         body.Box("RobotSteel", new Vector3(0.28f, 0.4f, 0), new Vector3(0.3f, 0.8f, 0.4f), Quaternion.Identity);
         body.Box("RobotSteel", new Vector3(-0.28f, 0.4f, 0), new Vector3(0.3f, 0.8f, 0.4f), Quaternion.Identity);
@@ -99,9 +110,9 @@ public static class EnemyTemplates
         body.Box("RobotDark", new Vector3(-0.28f, 0.06f, 0.08f), new Vector3(0.36f, 0.12f, 0.56f), Quaternion.Identity);
         body.Box("RobotOrange", new Vector3(0, 1.25f, 0), new Vector3(1.0f, 0.9f, 0.7f), Quaternion.Identity);
         body.Box("RobotDark", new Vector3(0, 1.3f, 0.36f), new Vector3(0.5f, 0.3f, 0.04f), Quaternion.Identity);
-        Draw(root, body);
+        Draw(model, body);
 
-        var head = root.CreateChild("Head");
+        var head = model.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
         var h = new MeshBatch();
         h.Box("RobotSteel", new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0.4f, 0.55f), Quaternion.Identity);
@@ -113,7 +124,7 @@ public static class EnemyTemplates
 
         foreach (float side in new[] { 1f, -1f })
         {
-            var arm = root.CreateChild(side > 0 ? "ArmLeft" : "ArmRight");
+            var arm = model.CreateChild(side > 0 ? "ArmLeft" : "ArmRight");
             arm.Transform.LocalPosition = new Vector3(side * 0.62f, 1.6f, 0);
             var a = new MeshBatch();
             a.Box("RobotSteel", new Vector3(0, -0.35f, 0), new Vector3(0.22f, 0.7f, 0.22f), Quaternion.Identity);
@@ -126,16 +137,16 @@ public static class EnemyTemplates
 
     private static SceneObject Walker()
     {
-        var root = Hurdle("Robot Walker", WalkerSize);
+        var (root, model) = Hurdle("Robot Walker", WalkerSize);
         var legs = new MeshBatch();
         legs.Box("RobotDark", new Vector3(0.35f, 0.5f, 0), new Vector3(0.26f, 1.0f, 0.3f), Quaternion.Identity);
         legs.Box("RobotDark", new Vector3(-0.35f, 0.5f, 0), new Vector3(0.26f, 1.0f, 0.3f), Quaternion.Identity);
         legs.Box("RobotSteel", new Vector3(0.35f, 0.06f, 0.1f), new Vector3(0.4f, 0.12f, 0.6f), Quaternion.Identity);
         legs.Box("RobotSteel", new Vector3(-0.35f, 0.06f, 0.1f), new Vector3(0.4f, 0.12f, 0.6f), Quaternion.Identity);
-        Draw(root, legs);
+        Draw(model, legs);
 
         // The upper body bobs up and down on its legs.
-        var torso = root.CreateChild("Torso");
+        var torso = model.CreateChild("Torso");
         torso.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
         var t = new MeshBatch();
         t.Frustum("RobotBlue", new Vector3(0, 0, 0), Vector3.UnitY, 0.55f, 0.7f, 0.9f, 10);
@@ -165,7 +176,7 @@ public static class EnemyTemplates
     private static SceneObject Cow()
     {
         // Stands across the road: the body runs along X, the head to +X, looking at the car.
-        var root = Hurdle("Animal Cow", CowSize);
+        var (root, model) = Hurdle("Animal Cow", CowSize);
         var b = new MeshBatch();
         b.Box("CowWhite", new Vector3(0, 1.0f, 0), new Vector3(1.8f, 0.8f, 0.8f), Quaternion.Identity);
         b.Box("CowBlack", new Vector3(0.3f, 1.2f, 0.41f), new Vector3(0.6f, 0.4f, 0.02f), Quaternion.Identity);
@@ -177,9 +188,9 @@ public static class EnemyTemplates
             b.Box("CowWhite", new Vector3(x, 0.33f, z), new Vector3(0.2f, 0.6f, 0.2f), Quaternion.Identity);
             b.Box("CowBlack", new Vector3(x, 0.04f, z), new Vector3(0.22f, 0.08f, 0.22f), Quaternion.Identity);
         }
-        Draw(root, b);
+        Draw(model, b);
 
-        var head = root.CreateChild("Head");
+        var head = model.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0.95f, 1.2f, 0);
         var h = new MeshBatch();
         h.Box("CowBlack", new Vector3(0.2f, 0.05f, 0.1f), new Vector3(0.45f, 0.45f, 0.45f), Quaternion.Identity);
@@ -189,7 +200,7 @@ public static class EnemyTemplates
         Draw(head, h);
         Swing(head, new Vector3(0, -35f, 12f), 1.1f);
 
-        var tail = root.CreateChild("Tail");
+        var tail = model.CreateChild("Tail");
         tail.Transform.LocalPosition = new Vector3(-0.92f, 1.3f, 0);
         var tl = new MeshBatch();
         tl.Box("CowWhite", new Vector3(-0.04f, -0.3f, 0), new Vector3(0.06f, 0.6f, 0.06f), Quaternion.Identity);
@@ -201,16 +212,16 @@ public static class EnemyTemplates
 
     private static SceneObject Goat()
     {
-        var root = Hurdle("Animal Goat", GoatSize);
+        var (root, model) = Hurdle("Animal Goat", GoatSize);
         var b = new MeshBatch();
         b.Box("Wool", new Vector3(0, 0.75f, 0), new Vector3(1.1f, 0.55f, 0.55f), Quaternion.Identity);
         b.Box("Wool", new Vector3(0.1f, 0.9f, 0), new Vector3(0.8f, 0.3f, 0.62f), Quaternion.Identity);
         foreach (var (x, z) in new[] { (0.4f, 0.18f), (0.4f, -0.18f), (-0.4f, 0.18f), (-0.4f, -0.18f) })
             b.Box("GoatFace", new Vector3(x, 0.25f, z), new Vector3(0.12f, 0.5f, 0.12f), Quaternion.Identity);
-        Draw(root, b);
+        Draw(model, b);
 
         // The head bobs down to graze and up again.
-        var head = root.CreateChild("Head");
+        var head = model.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0.6f, 0.95f, 0);
         var h = new MeshBatch();
         h.Box("GoatFace", new Vector3(0.15f, 0.05f, 0), new Vector3(0.35f, 0.3f, 0.3f), Quaternion.Identity);

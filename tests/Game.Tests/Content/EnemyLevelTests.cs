@@ -126,8 +126,8 @@ public class EnemyLevelTests
         }
 
         // They move: a robot's head turns, the truck's beacon spins.
-        var head = roots[0].Find("Head")!;
-        var beacon = roots[2].Find("Beacon")!;
+        var head = roots[0].FindDeep("Head")!;
+        var beacon = roots[2].FindDeep("Beacon")!;
         var headBefore = head.Transform.LocalRotation;
         var beaconBefore = beacon.Transform.LocalRotation;
         stage.AdvanceTo(stage.Now + 0.5);
