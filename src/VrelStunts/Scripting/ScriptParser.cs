@@ -89,7 +89,8 @@ public static class ScriptParser
         var words = new List<(string Text, bool Quoted)>();
         int lineNumber = 0;
         int start = 0;
-        while (start <= text.Length)
+        // A last line ending in a line break is the last line: nothing follows it.
+        while (start < text.Length)
         {
             int end = text.IndexOf('\n', start);
             if (end < 0)
@@ -115,11 +116,7 @@ public static class ScriptParser
                 return null;
             }
             if (words.Count == 0)
-            {
-                if (end == text.Length)
-                    break;
                 continue;
-            }
             var action = Read(lineNumber, source, words, out var readError);
             if (action is null)
             {
@@ -127,8 +124,6 @@ public static class ScriptParser
                 return null;
             }
             actions.Add(action);
-            if (end == text.Length)
-                break;
         }
         return new Script(sourceName, actions);
     }

@@ -64,7 +64,17 @@ internal sealed class ScriptRunner
         {
             if (_frames.Closed)
                 return Fail(action, "the game had already quit.");
-            string? failure = Do(action);
+            string? failure;
+            try
+            {
+                failure = Do(action);
+            }
+            catch (Exception e)
+            {
+                // The game itself failed: say where in the script, then let the fault go on as it would.
+                Fail(action, $"the game threw {e.GetType().Name}: {e.Message}");
+                throw;
+            }
             if (failure is not null)
                 return Fail(action, failure);
         }
@@ -77,7 +87,8 @@ internal sealed class ScriptRunner
         var line = $"{_script.SourceName} line {action.Line} ({action.Source}): {message}";
         _errors.Add(line);
         _errorOutput?.WriteLine(line);
-        Host.Log.Warning("Script failed: " + line);
+        // Standard error has it already; the log file keeps it beside the game's own lines.
+        Host.Log.Info("Script failed: " + line);
         return ScriptedRun.Failed;
     }
 
@@ -99,6 +110,9 @@ internal sealed class ScriptRunner
                 var button = Host.UI.FindPressable(action.Name);
                 if (button is null)
                     return action.Verb == ScriptVerb.Click ? $"no shown, interactable button '{action.Name}'; {DescribeButtons(action.Name)}" : null;
+                // As with the mouse, a click outside the field being edited ends the edit.
+                if (Host.UI.FocusedField is { } field && button.SceneObject.GetComponentInParent<InputField>() != field)
+                    Host.UI.FocusField(null);
                 button.Click();
                 _frames.RunFrame(null);
                 return null;
