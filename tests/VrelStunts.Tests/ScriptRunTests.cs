@@ -88,8 +88,8 @@ public class ScriptRunTests
         var run = ScriptedRun.Headless("until YesButton 5\nuntil-scene MyMainMenu 2.5", dir.Path, prepare: h => host = h);
         Assert.Equal(ScriptedRun.Failed, run.ExitCode);
         Assert.Equal("script line 2 (until-scene MyMainMenu 2.5): still in scene 'ConsentScene' after 2.5 s.", Assert.Single(run.Errors));
-        double shown = host!.Time.RealTime;
-        Assert.InRange(shown, 2.5, 2.5 + 1.0);
+        // The dialog came up after the first frame; the wait gave up 2.5 s later, within a frame.
+        Assert.InRange(host!.Time.RealTime, 2.5, 2.5 + 2.5 / 60);
 
         var unknown = ScriptedRun.Headless("until-scene MyMainMenuu 0.5", dir.Path);
         Assert.Contains("(the game has no scene 'MyMainMenuu')", Assert.Single(unknown.Errors), StringComparison.Ordinal);
@@ -104,7 +104,7 @@ public class ScriptRunTests
     {
         using var dir = new ScratchDirectory();
         HeadlessHost? host = null;
-        double pausedAt = 0, gameTimeAtPause = 0;
+        double pausedAt = 0;
         var run = ScriptedRun.Headless("""
             until ContinueButton 30
             click ContinueButton
@@ -128,7 +128,6 @@ public class ScriptRunTests
                     if (pausedAt == 0 && h.Time.TimeScale == 0f && h.UI.FindShown("ResumeButton") is not null)
                     {
                         pausedAt = h.Time.RealTime;
-                        gameTimeAtPause = h.Time.Time;
                     }
                 };
             });
