@@ -9,8 +9,7 @@ namespace VrelStunts.Tests;
 public class ScriptRunTests
 {
     private const string ToTheMenu = """
-        # a first start: the consent dialog, the splash, the menu
-        until YesButton 5
+        # a first start: the consent dialog (up from the first frame), the splash, the menu
         click YesButton
         until-scene MySplashScreen 1
         until-scene MyMainMenu 10
@@ -32,7 +31,7 @@ public class ScriptRunTests
         Assert.True(run.ExitCode == 0, string.Join("\n", run.Errors));
         Assert.Equal(["PlayButton: PLAY LEVEL 1", "PlayButton/PlayButtonLabel: PLAY LEVEL 1"], run.Printed);
         // Headless there is no window to take a picture of: the line is noted and skipped.
-        Assert.Contains(run.Errors, e => e.StartsWith("script line 9 (screenshot menu.png): skipped", StringComparison.Ordinal));
+        Assert.Contains(run.Errors, e => e.StartsWith("script line 8 (screenshot menu.png): skipped", StringComparison.Ordinal));
         Assert.False(File.Exists("menu.png"));
         // The splash held the screen for its full time, on the script's clock.
         Assert.InRange(host!.Time.RealTime, Game.scenes.SplashScene.WaitTime, Game.scenes.SplashScene.WaitTime + 0.5);

@@ -25,7 +25,8 @@ internal interface IScriptFrames
 /// Plays a script's actions against the running game, one after another, running frames where an
 /// action needs time. Seconds are those of the clock the frames run on (the host's real time),
 /// so waits go on while the game is paused. Ends with 0 at the end of the script or 4 at the
-/// first action that fails, with a message naming the line and what was found.
+/// first action that fails, with a message naming the line and what was found. The start scene
+/// runs one frame before the first action, so the script meets it as the player first sees it.
 /// </summary>
 internal sealed class ScriptRunner
 {
@@ -60,6 +61,9 @@ internal sealed class ScriptRunner
     {
         // A script decides what happens after a level: the window's demo loop stays out of its way.
         GameplayScene.AutopilotDemo = false;
+        // The first frame starts the scene, as the player first sees it: its dialogs are up.
+        if (!_frames.Closed)
+            _frames.RunFrame(null);
         foreach (var action in _script.Actions)
         {
             if (_frames.Closed)
