@@ -48,8 +48,8 @@ public static partial class LevelBuilder
     // The spawner with its points and templates; the wave spawns them as the level enters the scene.
     private static void AddEnemies(SceneObject root, TrackLayout layout)
     {
-        var spec = layout.Level.Data.enemies;
-        if (spec is null || spec.robots + spec.vehicles + spec.animals <= 0)
+        var wanted = layout.Level.Data.enemies;
+        if (wanted is null || wanted.robots + wanted.vehicles + wanted.animals <= 0)
             return;
         var group = root.CreateChild(EnemiesName);
         var spawner = new MyEnemySpawner
@@ -57,7 +57,7 @@ public static partial class LevelBuilder
             robotPrefabs = EnemyTemplates.Robots(),
             animalPrefabs = EnemyTemplates.Animals(),
         };
-        var points = spec.points ?? [];
+        var points = wanted.points ?? [];
         for (int i = 0; i < points.Count; i++)
         {
             // Robots and animals face the oncoming car.
@@ -68,14 +68,14 @@ public static partial class LevelBuilder
             spawner.spawnPoint.Add(point.Transform);
         }
         var spots = new List<(Vector3, Quaternion)>();
-        foreach (var spot in spec.parking ?? [])
+        foreach (var spot in wanted.parking ?? [])
         {
             var (position, forward, _) = EnemyPlace(layout, spot);
             spots.Add((position, EulerMath.LookRotation(new Vector3(forward.X, 0, forward.Z), Vector3.UnitY)));
         }
         spawner.vehiclePrefabs = EnemyTemplates.Vehicles(spots);
         group.AddComponent(spawner);
-        group.AddComponent(new EnemyWave { spawner = spawner, robots = spec.robots, vehicles = spec.vehicles, animals = spec.animals });
+        group.AddComponent(new EnemyWave { spawner = spawner, robots = wanted.robots, vehicles = wanted.vehicles, animals = wanted.animals });
     }
 
     /// <summary>The road point of an enemy point: position on the road surface, the road's forward and up.</summary>

@@ -103,12 +103,12 @@ public class EnemyLevelTests
 
         var roots = scene.Roots.Where(r => r.Name != level.Name).ToList();
         Assert.Equal(["Robot Sentry", "Robot Walker", "Vehicle TowTruck", "Animal Cow", "Animal Goat"], roots.Select(r => r.Name));
-        var spec = level.Data.enemies!;
+        var wanted = level.Data.enemies!;
         int[] pointOf = [0, 1, -1, 2, 3];
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
-            var place = pointOf[i] >= 0 ? LevelBuilder.EnemyPlace(built.Layout, spec.points![pointOf[i]]) : LevelBuilder.EnemyPlace(built.Layout, spec.parking![0]);
+            var place = pointOf[i] >= 0 ? LevelBuilder.EnemyPlace(built.Layout, wanted.points![pointOf[i]]) : LevelBuilder.EnemyPlace(built.Layout, wanted.parking![0]);
             Assert.True(Vector3.Distance(place.Position, root.Transform.Position) < 0.01f, $"{root.Name} at {root.Transform.Position}, its place {place.Position}");
             var hitbox = root.GetComponentInChildren<VolumeBounds>()!;
             Assert.False(hitbox.IsTrigger);
