@@ -91,6 +91,27 @@ public static class PromotionPanels
         return (panel, links);
     }
 
+    /// <summary>
+    /// Everything the main menu carries of this in one call, made after the menu's own widgets: the
+    /// banner of the first studio's games at the bottom left, the "MoreGamesBtn" button at
+    /// <paramref name="buttonPosition"/> against <paramref name="buttonAnchor"/>, and the links panel it opens.
+    /// </summary>
+    public static (Vrel_CrossPromotion Promotion, SceneObject LinksPanel) MainMenu(Scene scene, SceneObject canvas, Vector2 buttonAnchor, Vector2 buttonPosition)
+    {
+        var promotion = CrossPromotion(canvas, Developers.Quenby, Promo.Banner, new Vector2(0, 1), new Vector2(40, -40));
+        var opener = LinksButton(canvas, null, buttonAnchor, buttonPosition);
+        var (panel, _) = LinksPanel(scene, canvas);
+        opener.AddListener(() => panel.SetActive(true));
+        return (promotion, panel);
+    }
+
+    /// <summary>Spins a decoration of a screen (a wheel, a star, a badge) about its own centre, <paramref name="degreesPerSecond"/> a second.</summary>
+    public static gameplay.ObjectRotator Spin(SceneObject decoration, float degreesPerSecond = 40f)
+    {
+        ArgumentNullException.ThrowIfNull(decoration);
+        return decoration.AddComponent(new gameplay.ObjectRotator { RotateAxis = gameplay.Axis.Z, RotarSpeed = degreesPerSecond });
+    }
+
     /// <summary>A button named "MoreGamesBtn" on <paramref name="parent"/> that shows <paramref name="linksPanel"/> (when given; else add the listener later).</summary>
     public static Button LinksButton(SceneObject parent, SceneObject? linksPanel, Vector2 anchor, Vector2 position) =>
         UiKit.Button(parent, "MoreGamesBtn", "MORE GAMES", anchor, position, new Vector2(360, 100), UiKit.Sky, linksPanel is null ? null : () => linksPanel.SetActive(true), 36f);

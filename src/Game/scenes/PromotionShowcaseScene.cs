@@ -24,12 +24,9 @@ public static class PromotionShowcaseScene
         var canvas = BootWidgets.CanvasWithBackdrop(scene);
         BootWidgets.Logo(canvas, "Logo", new Vector2(0f, -260f), 620f);
         BootWidgets.Label(canvas, "ShowcaseTitle", "OUR OTHER GAMES", 60f, new Vector2(0f, 420f), new Vector2(1200f, 80f), BootWidgets.SoftText, bold: true);
-        PromotionPanels.CrossPromotion(canvas, Developers.Quenby, Promo.Banner, new Vector2(0, 1), new Vector2(40, -40));
         PromotionPanels.CrossPromotion(canvas, Developers.Quenby, Promo.Frame, new Vector2(1, 1), new Vector2(-40, -40)).RepeatRate = 3f;
-        // The panel is built last so that it draws over the rest of the screen.
-        var opener = PromotionPanels.LinksButton(canvas, null, new Vector2(0.5f, 0), new Vector2(0, 560));
-        var (links, _) = PromotionPanels.LinksPanel(scene, canvas);
-        opener.AddListener(() => links.SetActive(true));
+        // As on the main menu: the banner, the button and the links panel, made last so that it draws over the rest.
+        var (_, links) = PromotionPanels.MainMenu(scene, canvas, new Vector2(0.5f, 0), new Vector2(0, 560));
         if (scene.Host.Preferences.GetInt(OpenLinksKey, 0) == 1)
             links.SetActive(true);
     }

@@ -12,15 +12,17 @@ public class PromotionShowcaseSceneTests
         using var game = new GameTestHost();
         game.Load(PromotionShowcaseScene.Name);
         Assert.False(game.Find("LinksPanel").ActiveSelf);
-        Assert.True(game.Find("BannerPanel").ActiveInHierarchy);
-        Assert.Equal("", game.TextOf("Name_banner"));
+        var banner = game.Host.FindObjectsOfType<Vrel_CrossPromotion>().Single(p => p.PromoType == Promo.Banner);
+        Assert.True(banner.BannerPanel!.ActiveInHierarchy);
+        Assert.False(banner.FramePanel!.ActiveInHierarchy);
+        Assert.Equal("", banner.Name_banner!.Content);
 
         game.Advance(1.1);
-        Assert.Equal("Sky Hopper", game.TextOf("Name_banner"));
+        Assert.Equal("Sky Hopper", banner.Name_banner.Content);
         game.Press("OpenPromoGame");
         Assert.Equal(PromoLinks.StoreAddress + "example.quenby.skyhopper", game.Host.Platform.OpenedUrls[^1]);
         game.Advance(5.0);
-        Assert.Equal("Lantern Lake", game.TextOf("Name_banner"));
+        Assert.Equal("Lantern Lake", banner.Name_banner.Content);
 
         game.Press("MoreGamesBtn");
         Assert.True(game.Find("LinksPanel").ActiveSelf);
