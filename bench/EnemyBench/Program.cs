@@ -27,7 +27,8 @@ var without = LevelReader.Parse(File, bare.ToJsonString(), isEvent: true);
 
 var data = Path.Combine(Path.GetTempPath(), "vrelstunts-enemybench");
 Console.WriteLine($"{File}: {withEnemies.Data.enemies!.robots} robots, {withEnemies.Data.enemies.animals} animals, {withEnemies.Data.enemies.vehicles} vehicles; {Measured} frames after {Warmup} warm-up frames.");
-foreach (var (title, level) in new[] { ("without enemies", without), ("with enemies", withEnemies) })
+// The first pass warms the JIT up; the second is reported.
+foreach (var (title, level) in new[] { ("", without), ("", withEnemies), ("without enemies", without), ("with enemies", withEnemies) })
 {
     using var host = new HeadlessHost(Path.Combine(data, "headless"));
     var built = LevelBuilder.Build(level);
@@ -43,7 +44,8 @@ foreach (var (title, level) in new[] { ("without enemies", without), ("with enem
     double frameMs = watch.Elapsed.TotalMilliseconds / Measured;
     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
     int renderers = host.FindObjectsOfType<MeshRenderer>().Count;
-    Console.WriteLine($"headless, {title}: level built and spawned in {buildMs:F1} ms; engine frame {frameMs * 1000:F1} us; {allocated / (double)Measured:F1} bytes per frame; {renderers} renderers");
+    if (title.Length > 0)
+        Console.WriteLine($"headless, {title}: level built and spawned in {buildMs:F1} ms; engine frame {frameMs * 1000:F1} us; {allocated / (double)Measured:F1} bytes per frame; {renderers} renderers");
 }
 
 if (!DisplayCheck.HasDisplay())
