@@ -110,7 +110,7 @@ public static class EnemyTemplates
         body.Box("RobotDark", new Vector3(-0.28f, 0.06f, 0.08f), new Vector3(0.36f, 0.12f, 0.56f), Quaternion.Identity);
         body.Box("RobotOrange", new Vector3(0, 1.25f, 0), new Vector3(1.0f, 0.9f, 0.7f), Quaternion.Identity);
         body.Box("RobotDark", new Vector3(0, 1.3f, 0.36f), new Vector3(0.5f, 0.3f, 0.04f), Quaternion.Identity);
-        Draw(model, body);
+        Draw(model, body, still: true);
 
         var head = model.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
@@ -143,7 +143,7 @@ public static class EnemyTemplates
         legs.Box("RobotDark", new Vector3(-0.35f, 0.5f, 0), new Vector3(0.26f, 1.0f, 0.3f), Quaternion.Identity);
         legs.Box("RobotSteel", new Vector3(0.35f, 0.06f, 0.1f), new Vector3(0.4f, 0.12f, 0.6f), Quaternion.Identity);
         legs.Box("RobotSteel", new Vector3(-0.35f, 0.06f, 0.1f), new Vector3(0.4f, 0.12f, 0.6f), Quaternion.Identity);
-        Draw(model, legs);
+        Draw(model, legs, still: true);
 
         // The upper body bobs up and down on its legs.
         var torso = model.CreateChild("Torso");
@@ -188,7 +188,7 @@ public static class EnemyTemplates
             b.Box("CowWhite", new Vector3(x, 0.33f, z), new Vector3(0.2f, 0.6f, 0.2f), Quaternion.Identity);
             b.Box("CowBlack", new Vector3(x, 0.04f, z), new Vector3(0.22f, 0.08f, 0.22f), Quaternion.Identity);
         }
-        Draw(model, b);
+        Draw(model, b, still: true);
 
         var head = model.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0.95f, 1.2f, 0);
@@ -218,7 +218,7 @@ public static class EnemyTemplates
         b.Box("Wool", new Vector3(0.1f, 0.9f, 0), new Vector3(0.8f, 0.3f, 0.62f), Quaternion.Identity);
         foreach (var (x, z) in new[] { (0.4f, 0.18f), (0.4f, -0.18f), (-0.4f, 0.18f), (-0.4f, -0.18f) })
             b.Box("GoatFace", new Vector3(x, 0.25f, z), new Vector3(0.12f, 0.5f, 0.12f), Quaternion.Identity);
-        Draw(model, b);
+        Draw(model, b, still: true);
 
         // The head bobs down to graze and up again.
         var head = model.CreateChild("Head");
@@ -242,7 +242,7 @@ public static class EnemyTemplates
         b.Box("RobotDark", new Vector3(0, 0.55f, -0.6f), new Vector3(2.1f, 0.3f, 3.0f), Quaternion.Identity);
         b.Box("RobotSteel", new Vector3(0, 1.2f, -1.6f), new Vector3(0.25f, 1.2f, 0.25f), EulerMath.FromEuler(-30, 0, 0));
         Wheels(b, 2.1f, 1.4f, -1.3f);
-        Draw(root, b);
+        Draw(root, b, still: true);
         TrackColliders.AttachBox(root.CreateChild("Body"), new Vector3(2.1f, 1.6f, 4.6f), false);
         root.Find("Body")!.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         Beacon(root, new Vector3(0, 1.75f, 1.4f), "Beacon", "Beacon");
@@ -257,7 +257,7 @@ public static class EnemyTemplates
         b.Box("VanStripe", new Vector3(0, 0.95f, 0), new Vector3(2.02f, 0.25f, 4.42f), Quaternion.Identity);
         b.Box("Glass", new Vector3(0, 1.45f, 2.21f), new Vector3(1.7f, 0.55f, 0.04f), Quaternion.Identity);
         Wheels(b, 2.0f, 1.4f, -1.4f);
-        Draw(root, b);
+        Draw(root, b, still: true);
         TrackColliders.AttachBox(root.CreateChild("Body"), new Vector3(2.0f, 1.6f, 4.4f), false);
         root.Find("Body")!.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
         Beacon(root, new Vector3(0, 1.95f, 0.4f), "Beacon", "BeaconBlue");
@@ -296,7 +296,9 @@ public static class EnemyTemplates
         swing.rotationProps.loopType = RotationProperties.LoopType.pingPong;
     }
 
-    private static void Draw(SceneObject obj, MeshBatch batch)
+    // Parts that never move once the opponent stands in place are marked static, so the window
+    // merges them with the course by look; the moving parts (heads, limbs, beacons) are drawn alone.
+    private static void Draw(SceneObject obj, MeshBatch batch, bool still = false)
     {
         foreach (var material in batch.Materials)
         {
@@ -304,7 +306,7 @@ public static class EnemyTemplates
             {
                 var part = obj.CreateChild(material);
                 part.Layer = Layers.Hurdles;
-                part.AddComponent(new MeshRenderer { Mesh = mesh }).SetMaterial(Materials[material]);
+                part.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = still }).SetMaterial(Materials[material]);
             }
         }
     }
