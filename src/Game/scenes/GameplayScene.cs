@@ -326,8 +326,8 @@ public static class GameplayScene
             int number = i + 1;
             var message = panel.CreateChild("Instruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
             UiKit.Label(message, "InstructionText", messages[i], new Vector2(0, 0.5f), new Vector2(40, 22), new Vector2(880, 120), 40f, UiKit.TextLight, TextAlign.Left);
-            UiKit.Label(message, "InstructionStep", number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(1, 0), new Vector2(-40, 14), new Vector2(200, 50), 30f, UiKit.TextDim, TextAlign.Right);
+            UiKit.Label(message, "InstructionStep", "ENTER or GOT IT   " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                new Vector2(1, 0), new Vector2(-40, 14), new Vector2(520, 50), 30f, UiKit.TextDim, TextAlign.Right);
             UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "GOT IT", new Vector2(1, 0.5f), new Vector2(-40, 22), new Vector2(250, 96), UiKit.Go, () => tutorial.ShowInstruction(number), 40f);
             message.SetActive(false);
             instructions[i] = message;
