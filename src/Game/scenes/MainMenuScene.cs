@@ -89,7 +89,7 @@ public static class MainMenuScene
             window.rewards[i] = new VrelStunts.Addons.DailyRewards.DailyReward(days[i].Unit, days[i].Amount, PictureOf(days[i]));
         window.totalCoins = coinCounter;
 
-        var (panel, card) = UiKit.Dialog(canvas, "DailyRewardsWindow", "DAILY REWARDS", new Vector2(1560f, 760f), UiKit.AccentDark);
+        var (panel, card) = Dialog(canvas, "DailyRewardsWindow", "DAILY REWARDS", new Vector2(1560f, 760f), UiKit.AccentDark);
         Enter(panel, card);
         window.window = panel;
         UiKit.Label(card, "Subtitle", "Come back every day: each day pays the next reward of the week.", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1400f, 50f), 34f, UiKit.TextDim);
@@ -125,10 +125,10 @@ public static class MainMenuScene
         // What the claim gave, over the calendar.
         var prize = card.CreateChild("RewardPanel");
         prize.AddComponent(new Image { Color = new Color(8, 10, 20, 225), CornerRadius = 36f, RaycastTarget = true }).Stretch();
-        UiKit.Label(prize, "RewardTitle", "TODAY'S REWARD", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1200f, 80f), 64f, UiKit.Gold).Bold = true;
+        UiKit.Label(prize, "RewardTitle", "TODAY'S REWARD", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 64f, UiKit.Gold).Bold = true;
         window.rewardImage = prize.CreateChild("RewardImage").AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
-        window.rewardImage.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(240f, 240f));
-        window.rewardText = UiKit.Label(prize, "RewardText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1200f, 80f), 60f, UiKit.TextLight);
+        window.rewardImage.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(220f, 220f));
+        window.rewardText = UiKit.Label(prize, "RewardText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 60f, UiKit.TextLight);
         window.rewardText.Bold = true;
         UiKit.Button(prize, "CloseRewardPanel", "GREAT!", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, window.CloseRewardPanel, 52f);
         prize.SetActive(false);
@@ -286,7 +286,7 @@ public static class MainMenuScene
     private static void BuildProfilePanel(SceneObject canvas, Vrel_MainMenu menu)
     {
         var ui = menu.menu_UI;
-        var (panel, card) = UiKit.Dialog(canvas, "profilePanel", "YOUR PROFILE", new Vector2(1420f, 820f), UiKit.Sky);
+        var (panel, card) = Dialog(canvas, "profilePanel", "YOUR PROFILE", new Vector2(1420f, 900f), UiKit.Sky);
         Enter(panel, card);
         ui.profilePanel = panel;
 
@@ -328,7 +328,7 @@ public static class MainMenuScene
         var handlers = new SettingsPanel.Handlers(menu.AdjustSound, menu.AdjustMusic, menu.AdjustVibration, menu.RightControls, menu.LeftControls);
         float rowsHeight = SettingsPanel.RowCount(handlers) * SettingsPanel.RowHeight;
         var size = new Vector2(1100f, 170f + rowsHeight + 200f);
-        var (panel, card) = UiKit.Dialog(canvas, "settingsPanel", "SETTINGS", size, UiKit.Sky);
+        var (panel, card) = Dialog(canvas, "settingsPanel", "SETTINGS", size, UiKit.Sky);
         Enter(panel, card);
         menu.settingsPanel = panel;
         menu.settingsProps = SettingsPanel.Build(card, 170f, 980f, handlers);
@@ -340,7 +340,7 @@ public static class MainMenuScene
 
     private static void BuildHelpPanel(SceneObject canvas, Vrel_MainMenu menu)
     {
-        var (panel, card) = UiKit.Dialog(canvas, "HelpScreen", "HOW TO PLAY", new Vector2(1700f, 940f), new Color(155, 89, 182));
+        var (panel, card) = Dialog(canvas, "HelpScreen", "HOW TO PLAY", new Vector2(1700f, 900f), new Color(155, 89, 182));
         Enter(panel, card);
         menu.menu_UI.HelpScreen = panel;
 
@@ -362,7 +362,7 @@ public static class MainMenuScene
         UiKit.Label(card, "DrivingTitle", "DRIVING", new Vector2(0f, 0f), new Vector2(70f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
         for (int i = 0; i < driving.Length; i++)
         {
-            float y = 236f + i * 170f;
+            float y = 226f + i * 150f;
             UiKit.Label(card, "Driving " + driving[i].Title, driving[i].Title, new Vector2(0f, 0f), new Vector2(70f, y), new Vector2(700f, 44f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
             var text = UiKit.Label(card, "DrivingText " + i.ToString(CultureInfo.InvariantCulture), driving[i].Text, new Vector2(0f, 0f), new Vector2(70f, y + 46f), new Vector2(720f, 120f), 29f, UiKit.TextDim, TextAlign.TopLeft);
             text.Wrap = true;
@@ -370,20 +370,20 @@ public static class MainMenuScene
         UiKit.Label(card, "CourseTitle", "THE COURSE", new Vector2(0f, 0f), new Vector2(880f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
         for (int i = 0; i < pieces.Length; i++)
         {
-            float y = 236f + i * 92f;
+            float y = 226f + i * 76f;
             UiKit.Box(card, "Bullet " + i.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 0f), new Vector2(880f, y + 8f), new Vector2(26f, 26f), pieces[i].Colour, 13f);
             UiKit.Label(card, "Piece " + pieces[i].Title, pieces[i].Title, new Vector2(0f, 0f), new Vector2(924f, y), new Vector2(700f, 40f), 32f, UiKit.TextLight, TextAlign.Left).Bold = true;
             UiKit.Label(card, "PieceText " + i.ToString(CultureInfo.InvariantCulture), pieces[i].Text, new Vector2(0f, 0f), new Vector2(924f, y + 40f), new Vector2(720f, 44f), 28f, UiKit.TextDim, TextAlign.Left);
         }
         UiKit.Label(card, "Goal", "Reach the finish line before the lives, or the clock, run out. Finishing pays coins and opens the next course.",
-            new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1560f, 50f), 30f, UiKit.TextLight);
+            new Vector2(0.5f, 1f), new Vector2(0f, -155f), new Vector2(1560f, 50f), 30f, UiKit.TextLight);
         UiKit.Button(card, "CloseHelp", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, menu.CloseHelp, 48f);
         panel.SetActive(false);
     }
 
     private static void BuildExitDialogue(SceneObject canvas, Vrel_MainMenu menu)
     {
-        var (panel, card) = UiKit.Dialog(canvas, "ExitDialogue", "QUIT THE GAME?", new Vector2(980f, 460f), UiKit.Danger);
+        var (panel, card) = Dialog(canvas, "ExitDialogue", "QUIT THE GAME?", new Vector2(980f, 460f), UiKit.Danger);
         Enter(panel, card);
         menu.menu_UI.ExitDialogue = panel;
         UiKit.Label(card, "ExitText", "Your progress and coins are saved.", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 60f), 38f, UiKit.TextDim);
@@ -413,6 +413,14 @@ public static class MainMenuScene
         menu.bgMusic = sounds.CreateChild("bgMusic").AddComponent(new AudioSource { Clip = BootMusic.Theme, Loop = true, Volume = 0.5f, PlayOnShown = true });
         menu.defaultBtn_SFX = sounds.CreateChild("defaultBtn_SFX").AddComponent(new AudioSource { Clip = GameSounds.Click, Volume = 0.7f });
         menu.playBtn_SFX = sounds.CreateChild("playBtn_SFX").AddComponent(new AudioSource { Clip = GameSounds.CheckPoint, Volume = 0.7f });
+    }
+
+    // A dialog sits a little low, clear of the banner along the top.
+    private static (SceneObject Panel, SceneObject Card) Dialog(SceneObject canvas, string name, string title, Vector2 size, Color titleColour)
+    {
+        var (panel, card) = UiKit.Dialog(canvas, name, title, size, titleColour);
+        card.GetComponent<Image>()!.Position = new Vector2(0f, MathF.Min(70f, (Canvas.Height - size.Y) / 2f - 8f));
+        return (panel, card);
     }
 
     // The panel's items pop in one after another each time it is shown.
