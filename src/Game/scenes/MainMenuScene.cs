@@ -208,7 +208,8 @@ public static class MainMenuScene
     private static SceneObject Solid(Scene scene, string name, Mesh mesh, Color colour, Vector3 at, float gloss = 0.2f, float emission = 0f)
     {
         var obj = scene.CreateObject(name);
-        obj.AddComponent(new MeshRenderer { Mesh = mesh }).SetMaterial(new Material(name, colour) { Gloss = gloss, Emission = emission });
+        // The showroom stands still, so the window can merge it into a few meshes.
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true }).SetMaterial(new Material(name, colour) { Gloss = gloss, Emission = emission });
         obj.Transform.Position = at;
         return obj;
     }
