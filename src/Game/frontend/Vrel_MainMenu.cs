@@ -294,7 +294,11 @@ public class Vrel_MainMenu : Component
     {
         var operation = RequireHost.Scenes.LoadAsync(NextScene.ToString());
         if (operation is null)
+        {
+            // The scene is missing from this build (the scene manager has said so): give the menu back.
+            menu_UI.loadingPanel?.SetActive(false);
             yield break;
+        }
         while (!operation.IsDone)
         {
             float p = operation.Progress;

@@ -175,6 +175,18 @@ public class MainMenuTests
         Assert.Equal(["45%", "89%", "100%"], seen);
     }
 
+    [Fact]
+    public void PlayWithTheNextSceneMissingGivesTheMenuBack()
+    {
+        using var menu = new MenuStage();
+        menu.Menu.NextScene = (Scenes)99;
+        menu.Game.Press("PlayBtn");
+        menu.Game.RunFrames(2);
+        Assert.Equal(MainMenuScene.Name, menu.Game.SceneName);
+        Assert.False(menu.Shown("loadingPanel"));
+        Assert.True(menu.Game.CanPress("PlayBtn"));
+    }
+
     private static IEnumerable<float> BuildSlowly(Scene scene)
     {
         yield return 0.5f;
