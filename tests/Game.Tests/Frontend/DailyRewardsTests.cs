@@ -41,52 +41,29 @@ public class DailyRewardsTests
         return doc.RootElement.GetProperty("Coins").GetInt32();
     }
 
-    [Fact]
-    public void FiftyCoinsOnAHundredAndTwentyMakeAHundredAndSeventyOnTheCounterAndInTheFile()
+    [Theory]
+    // 50 coins on 120: paid, shown on the counter and saved.
+    [InlineData("Coins", 50, 170, "You got 50 Coins!", true)]
+    // The same word in lower case: shown and saved, but nothing is paid.
+    [InlineData("coins", 50, 120, "You got 50 coins!", true)]
+    // Nothing to give: the text has no number and the file is not written.
+    [InlineData("Coins", 0, 120, "You got Coins!", false)]
+    public void AClaimPaysOnlyCoinsAndSavesEveryRewardOfOneOrMore(string unit, int amount, int coins, string text, bool saved)
     {
         using var game = new GameTestHost();
         game.WriteSaveFile("{ \"Coins\": 120 }");
-        Open(game, new DayClock(Tuesday), [new DailyReward("Coins", 50, null)]);
+        Open(game, new DayClock(Tuesday), [new DailyReward(unit, amount, null)]);
         File.Delete(game.SaveFilePath);
 
         game.Press("Claim");
 
-        Assert.Equal(170, SaveData.Instance.Coins);
-        Assert.Equal("170", game.TextOf("totalCoins"));
-        Assert.Equal("You got 50 Coins!", game.TextOf("RewardText"));
+        Assert.Equal(coins, SaveData.Instance.Coins);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), game.TextOf("totalCoins"));
+        Assert.Equal(text, game.TextOf("RewardText"));
         Assert.True(game.Find("RewardPanel").ActiveInHierarchy);
-        Assert.Equal(170, SavedCoins(game));
-    }
-
-    [Fact]
-    public void TheUnitInLowerCaseCreditsNothingButIsShownAndSaved()
-    {
-        using var game = new GameTestHost();
-        game.WriteSaveFile("{ \"Coins\": 120 }");
-        Open(game, new DayClock(Tuesday), [new DailyReward("coins", 50, null)]);
-        File.Delete(game.SaveFilePath);
-
-        game.Press("Claim");
-
-        Assert.Equal(120, SaveData.Instance.Coins);
-        Assert.Equal("120", game.TextOf("totalCoins"));
-        Assert.Equal("You got 50 coins!", game.TextOf("RewardText"));
-        Assert.Equal(120, SavedCoins(game));
-    }
-
-    [Fact]
-    public void AnAmountOfNothingIsShownWithoutANumberAndWritesNothing()
-    {
-        using var game = new GameTestHost();
-        game.WriteSaveFile("{ \"Coins\": 120 }");
-        Open(game, new DayClock(Tuesday), [new DailyReward("Coins", 0, null)]);
-        File.Delete(game.SaveFilePath);
-
-        game.Press("Claim");
-
-        Assert.Equal("You got Coins!", game.TextOf("RewardText"));
-        Assert.Equal(120, SaveData.Instance.Coins);
-        Assert.False(game.SaveFileExists);
+        Assert.Equal(saved, game.SaveFileExists);
+        if (saved)
+            Assert.Equal(coins, SavedCoins(game));
     }
 
     [Fact]
