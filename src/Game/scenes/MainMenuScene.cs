@@ -229,6 +229,7 @@ public static class MainMenuScene
         ui.profileName = UiKit.Label(badge.SceneObject, "profileName", NoProfileName, new Vector2(0f, 0f), new Vector2(150f, 24f), new Vector2(270f, 56f), 38f, UiKit.TextLight, TextAlign.Left);
         ui.profileName.Bold = true;
         ui.profileName.Wrap = false;
+        ui.profileName.SceneObject.AddComponent(new FitTextToWidth { text = ui.profileName });
         UiKit.Label(badge.SceneObject, "ProfileHint", "EDIT PROFILE", new Vector2(0f, 1f), new Vector2(150f, -24f), new Vector2(270f, 40f), 28f, UiKit.Accent, TextAlign.Left);
         items.Add(badge.SceneObject);
 

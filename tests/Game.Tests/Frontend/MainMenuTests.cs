@@ -83,6 +83,25 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void ALongNameIsDrawnSmallerToStayOnTheBadgeAndAShortOneAtFullSize()
+    {
+        using var menu = new MenuStage();
+        var badge = menu.Game.Find("profileName").GetComponent<Text>()!;
+        float full = menu.Game.Find("profileName").GetComponent<FitTextToWidth>()!.FullSize;
+        Assert.True(full >= 36f);
+        menu.Press("ShowProfile");
+        menu.Type("wwwwwwwwwwww");
+        menu.Press("CreateProfile");
+        Assert.True(badge.FontSize < full * 0.8f, $"a twelve-letter name is drawn at {badge.FontSize} of {full}");
+        Assert.True(badge.FontSize * 0.88f * 12 <= badge.Size.X + 0.5f);
+
+        menu.Press("ShowProfile");
+        menu.Type("ann");
+        menu.Press("CreateProfile");
+        Assert.Equal(full, badge.FontSize);
+    }
+
+    [Fact]
     public void AnAvatarChosenWithoutCreatingTheProfileReachesTheFileWithTheNextSave()
     {
         using var menu = new MenuStage();
