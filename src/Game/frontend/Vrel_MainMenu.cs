@@ -43,6 +43,9 @@ public class Vrel_MainMenu : Component
     /// <summary>The settings panel (opened and closed by its buttons).</summary>
     public SceneObject? settingsPanel;
 
+    /// <summary>The frames of the profile panel's avatar buttons, by avatar; the chosen one is lit.</summary>
+    public VrelStunts.Engine.UI.Image[] avatarFrames = [];
+
     /// <summary>The remove-adverts button's object, shown as done once adverts are off.</summary>
     public VrelStunts.Engine.UI.Button? removeAdsButton;
 
@@ -109,6 +112,7 @@ public class Vrel_MainMenu : Component
             menu_UI.profileImg.Sprite = picture;
         if (menu_UI.ReplaceableAvatar is not null)
             menu_UI.ReplaceableAvatar.Sprite = picture;
+        MarkChosenAvatar(avatarIndex);
     }
 
     /// <summary>Stores the typed name (upper case) as the profile, back to the menu, and saves.</summary>
@@ -230,6 +234,7 @@ public class Vrel_MainMenu : Component
     private void ShowSavedProfile()
     {
         var save = SaveData.Instance;
+        MarkChosenAvatar(save.SelectedAvatar);
         if (!save.ProfileCreated)
             return;
         if (menu_UI.profileName is not null)
@@ -243,6 +248,20 @@ public class Vrel_MainMenu : Component
                 menu_UI.ReplaceableAvatar.Sprite = picture;
         }
     }
+
+    private void MarkChosenAvatar(int index)
+    {
+        for (int i = 0; i < avatarFrames.Length; i++)
+            if (avatarFrames[i] is { } frame)
+            {
+                frame.Color = i == index ? ChosenFrame : FrameColour;
+                frame.Outline = i == index ? Color.White : FrameOutline;
+            }
+    }
+
+    private static readonly Color ChosenFrame = new(214, 120, 10);
+    private static readonly Color FrameColour = new(34, 44, 66, 240);
+    private static readonly Color FrameOutline = new(255, 255, 255, 70);
 
     private void ShowRemoveAdsState()
     {

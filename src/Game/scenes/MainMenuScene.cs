@@ -311,11 +311,13 @@ public static class MainMenuScene
 
         UiKit.Label(card, "AvatarLabel", "AVATAR", new Vector2(0f, 0f), new Vector2(480f, 352f), new Vector2(400f, 50f), 36f, UiKit.TextDim, TextAlign.Left).Bold = true;
         var avatars = AvatarArt.All;
+        menu.avatarFrames = new Image[avatars.Count];
         for (int i = 0; i < avatars.Count; i++)
         {
             int index = i;
             var button = UiKit.Button(card, "SelectAvatar " + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(0f, 0f),
                 new Vector2(480f + (i % 4) * 218f, 410f + (i / 4) * 150f), new Vector2(200f, 136f), UiKit.PanelMid, () => menu.SelectAvatar(index));
+            menu.avatarFrames[i] = button.SceneObject.GetComponent<Image>()!;
             var picture = button.SceneObject.CreateChild("Picture").AddComponent(new Image { Sprite = avatars[i], RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
             picture.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
         }
@@ -357,7 +359,7 @@ public static class MainMenuScene
             ("RAMPS", "Hit them fast and straight to fly over gaps and hurdles.", UiKit.Accent),
             ("LOOPS AND HELICES", "Keep the speed up all the way round or you fall off.", UiKit.Sky),
             ("SAVE POINTS", "Drive through: a lost life puts you back at the last one.", UiKit.Go),
-            ("DEAD ZONES", "Water, lava and the ground below: each costs a life.", UiKit.Danger),
+            ("DEAD ZONES", "Fall into one and a life is lost: back to the last save point.", UiKit.Danger),
             ("HURDLES", "Touch one and you lose a life; jump them or go round.", new Color(241, 196, 15)),
             ("NITRO", "A burst of speed for long jumps and steep climbs.", new Color(240, 96, 160)),
         ];
