@@ -42,6 +42,11 @@ using (var host = new HeadlessHost(data))
     long before = GC.GetAllocatedBytesForCurrentThread();
     host.RunFrames(Frames);
     Console.WriteLine($"Headless steady frames: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames:F1} bytes allocated per frame");
+    var w = host.FindObjectOfType<VrelStunts.Game.frontend.DailyRewardsWindow>()!;
+    w.ShowDailyRewards(); host.Advance(1); w.Claim(); w.CloseRewardPanel(); host.Advance(1);
+    before = GC.GetAllocatedBytesForCurrentThread();
+    host.RunFrames(Frames);
+    Console.WriteLine($"Headless, reward window open after a claim: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames:F1} bytes allocated per frame");
 }
 
 if (!DisplayCheck.HasDisplay())
