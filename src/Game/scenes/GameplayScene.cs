@@ -75,16 +75,18 @@ public static class GameplayScene
         controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
+        // The HUD and the autopilot follow the centre line of the shipped level in play.
+        var shipped = LevelSource is null ? Catalog(scene) : null;
+        Func<int, TrackLayout?> layoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null;
+        GameplayHudView.Build(scene.Find("HUD")!, controller, layoutOf);
         controllerObject.AddComponent(controller);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         if (UseAutopilot)
         {
-            // The autopilot follows the centre line of the shipped level in play.
-            var shipped = LevelSource is null ? Catalog(scene) : null;
             controllerObject.AddComponent(new Autopilot
             {
                 Controller = controller,
-                LayoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null,
+                LayoutOf = layoutOf,
             });
             // In the window the demo goes on from level to level; a headless run ends with its first outcome.
             if (!scene.Host.Headless)
