@@ -417,7 +417,9 @@ public sealed class VehicleController : Component
             return;
         var input = DrivingInput.Read(host.Input);
         // Keys and sticks are shaped so they can be held on a road; the on-screen controls steer as they are.
-        InputShaper.Step(input, MathF.Abs(ForwardSpeed) / MathF.Max(1f, MaxSpeed), dt);
+        if (!_axlesKnown)
+            MeasureAxles();
+        InputShaper.Step(input, InputShaper.SteerReach(ForwardSpeed, SteerLock(), _wheelbase), dt);
         float steer = InputShaper.Steer, throttle = InputShaper.Throttle, brake = InputShaper.Brake;
         if (_controls is { IsActiveAndEnabled: true } controls)
         {

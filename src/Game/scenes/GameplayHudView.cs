@@ -41,7 +41,8 @@ public static class GameplayHudView
         hud.speedNeedle = UiKit.Box(dial.SceneObject, "SpeedNeedle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 68), new Color(0, 0, 0, 0), 0f);
         UiKit.Box(hud.speedNeedle.SceneObject, "NeedleHand", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(6, 32), UiKit.Accent, 3f);
         UiKit.Box(dial.SceneObject, "DialHub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16, 16), UiKit.TextLight, 8f);
-        hud.speedText = UiKit.Label(speedChip, "Speed", "0 km/h", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(250, 90), 62f, UiKit.TextLight, TextAlign.Right);
+        hud.speedText = UiKit.Label(speedChip, "Speed", "0 km/h", new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(262, 90), 56f, UiKit.TextLight, TextAlign.Right);
+        hud.speedText.Wrap = false;
 
         // Progress: a start flag, the bar with the car's marker, the chequered finish and the per cent.
         var progress = UiKit.Box(canvas, "ProgressChip", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(900, 64), UiKit.PanelDark, 32f).SceneObject;

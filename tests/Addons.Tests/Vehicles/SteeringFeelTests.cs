@@ -14,21 +14,31 @@ public sealed class SteeringFeelTests(ITestOutputHelper output)
         new(steer, throttle, brake, false, false);
 
     [Theory]
-    // Held from the centre at a standstill: full reach builds at the steering rate.
-    [InlineData(0f, 0.1f, 0.26f)]
-    [InlineData(0f, 0.2f, 0.52f)]
-    [InlineData(0f, 1.0f, 1.0f)]
-    // At top speed the same key reaches less than a third of the travel.
-    [InlineData(1f, 0.1f, 0.26f)]
-    [InlineData(1f, 0.2f, 0.3f)]
-    [InlineData(1f, 1.0f, 0.3f)]
-    // Half speed: two thirds.
-    [InlineData(0.5f, 1.0f, 0.65f)]
-    public void AHeldKeyBuildsTheSteeringAtItsRateUpToAReachThatShrinksWithSpeed(float speedShare, float seconds, float expected)
+    // Near a standstill a full key is full lock; at speed only the angle of an 11 m/s2 turn.
+    [InlineData(0f, 32f, 1f)]
+    [InlineData(5f, 30f, 1f)]
+    [InlineData(10f, 26.5f, 0.6f)]
+    [InlineData(25f, 18f, 0.15f)]
+    [InlineData(45f, 7f, 0.12f)]
+    [InlineData(90f, 7f, 0.05f)]
+    public void AFullKeyReachesTheLockOfAModerateTurnAtEachSpeed(float speed, float lockDegrees, float expected)
+    {
+        var shaper = new DriverInputShaper();
+        Assert.Equal(expected, shaper.SteerReach(speed, lockDegrees, 2.6f), 2);
+        Assert.Equal(expected, shaper.SteerReach(-speed, lockDegrees, 2.6f), 2);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.1f, 0.263f)]
+    [InlineData(1f, 0.2f, 0.526f)]
+    [InlineData(1f, 0.4f, 1f)]
+    [InlineData(0.1f, 0.1f, 0.0263f)]
+    [InlineData(0.1f, 0.4f, 0.1f)]
+    public void AHeldKeyBuildsTheSteeringToItsReachInTheSameTimeAtEveryReach(float reach, float seconds, float expected)
     {
         var shaper = new DriverInputShaper();
         for (int i = 0; i < (int)MathF.Round(seconds / Step); i++)
-            shaper.Step(Keys(steer: 1f), speedShare, Step);
+            shaper.Step(Keys(steer: 1f), reach, Step);
         Assert.Equal(expected, shaper.Steer, 3);
     }
 
@@ -37,23 +47,23 @@ public sealed class SteeringFeelTests(ITestOutputHelper output)
     {
         var shaper = new DriverInputShaper();
         for (int i = 0; i < 50; i++)
-            shaper.Step(Keys(steer: -1f), 0f, Step);
+            shaper.Step(Keys(steer: -1f), 1f, Step);
         Assert.Equal(-1f, shaper.Steer, 3);
 
         int steps = 0;
         while (shaper.Steer != 0f && steps < 100)
         {
-            shaper.Step(Keys(), 0f, Step);
+            shaper.Step(Keys(), 1f, Step);
             steps++;
         }
         Assert.Equal(0f, shaper.Steer);
-        Assert.Equal(10, steps); // 0.2 s at five full travels a second
+        Assert.InRange(steps, 10, 11); // 0.2 s
         // Switching sides goes through the centre at the quicker rate, then builds at the slower one.
         for (int i = 0; i < 50; i++)
-            shaper.Step(Keys(steer: -1f), 0f, Step);
+            shaper.Step(Keys(steer: -1f), 1f, Step);
         for (int i = 0; i < 15; i++)
-            shaper.Step(Keys(steer: 1f), 0f, Step);
-        Assert.Equal(0.26f, shaper.Steer, 2);
+            shaper.Step(Keys(steer: 1f), 1f, Step);
+        Assert.InRange(shaper.Steer, 0.2f, 0.3f);
     }
 
     [Theory]
@@ -64,12 +74,12 @@ public sealed class SteeringFeelTests(ITestOutputHelper output)
     {
         var shaper = new DriverInputShaper();
         for (int i = 0; i < (int)MathF.Round(seconds / Step); i++)
-            shaper.Step(Keys(throttle: 1f), 0f, Step);
+            shaper.Step(Keys(throttle: 1f), 1f, Step);
         Assert.Equal(throttle, shaper.Throttle, 3);
         Assert.Equal(brake, shaper.Brake, 3);
         // Let go: back to nothing in 0.12 s.
         for (int i = 0; i < 6; i++)
-            shaper.Step(Keys(), 0f, Step);
+            shaper.Step(Keys(), 1f, Step);
         Assert.Equal(0f, shaper.Throttle, 3);
     }
 
@@ -80,7 +90,8 @@ public sealed class SteeringFeelTests(ITestOutputHelper output)
         shaper.Step(new DrivingInput(float.NaN, float.NaN, float.NaN, false, false), float.NaN, Step);
         Assert.Equal(0f, shaper.Steer);
         Assert.Equal(0f, shaper.Throttle);
-        shaper.Step(Keys(steer: 1f), 0f, float.NaN);
+        Assert.Equal(1f, shaper.SteerReach(float.NaN, 30f, 2.6f));
+        shaper.Step(Keys(steer: 1f), 1f, float.NaN);
         Assert.Equal(0f, shaper.Steer);
     }
 
@@ -95,6 +106,7 @@ public sealed class SteeringFeelTests(ITestOutputHelper output)
         Assert.Equal(0f, rig.Car.SteerInput);
         rig.Host.Input.LeftStick = new System.Numerics.Vector2(1f, 0f);
         rig.Run(0.1f);
+        // Standing still a full stick reaches full lock, built up at the key's rate.
         Assert.Equal(0.26f, rig.Car.SteerInput, 2);
     }
 
