@@ -7,8 +7,8 @@ using VrelStunts.Game.core;
 namespace VrelStunts.Game.gameplay;
 
 /// <summary>
-/// The desktop's keys for the run. While the car is driven the arrow keys steer and never move the
-/// buttons' focus, and the nitro key (Space or Shift, or the gamepad's face button) works the nitro
+/// The desktop's keys for the run. While the car is driven (and over the start instruction) the arrow
+/// keys steer and never move the buttons' focus, and the nitro key (Space or Shift, or the gamepad's face button) works the nitro
 /// button. Escape, P or the gamepad's Start pause and resume. Over the start instruction or a panel,
 /// Enter or Space (or the gamepad's face button) press its default button ("LET'S GO", "RESUME",
 /// "NEXT LEVEL", "RETRY") unless a button has the keyboard focus, and R restarts the level from the
@@ -55,10 +55,11 @@ public class GameplayKeys : Component
         if (AdNetwork.Activity.FullScreen is not null)
             return;
 
+        // Driving, and the start instruction before it: the arrows belong to the car.
+        if ((panel is null || panel == controller.gameplay_UI.instructionPanel) && !Loading)
+            host.UI.HoldArrowKeys();
         if (panel is null && !Loading)
         {
-            // Driving: the arrows belong to the car.
-            host.UI.HoldArrowKeys();
             bool nitro = DrivingInput.Read(input).Nitro;
             if (_nitroBlocked && !nitro)
                 _nitroBlocked = false;

@@ -17,6 +17,9 @@ public sealed class DrivingKeysTests
         var ui = run.Controller.gameplay_UI;
         Assert.True(ui.instructionPanel!.ActiveSelf);
         Assert.Equal(0f, run.Game.Host.Time.TimeScale);
+        // An arrow pressed early to get going moves no focus (Enter would then press the wrong button).
+        run.Tap(Key.Up);
+        Assert.Null(run.Game.Host.UI.Focused);
 
         run.Input.SetKey(Key.Space, true);
         run.Game.RunFrames(10);
