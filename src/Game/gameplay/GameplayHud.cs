@@ -37,6 +37,9 @@ public class GameplayHud : Component
     public Text? progressText;
     public Image? progressFill;
     public Image? progressMarker;
+    /// <summary>The on-screen nitro button: shown with the on-screen driving controls, hidden while keys drive.</summary>
+    public SceneObject? nitroButton;
+
     public SceneObject? lifeLostNotice;
     public Text? lifeLostTitle;
     public Text? lifeLostDetail;
@@ -54,6 +57,8 @@ public class GameplayHud : Component
     private int _seenResets;
     private double _blinkUntil = -1;
     private SceneObject? _blinking;
+    private OnScreenControls? _controls;
+    private bool _controlsSearched;
 
     /// <summary>The speed shown, whole km/h (-1 before the first frame).</summary>
     public int ShownSpeed { get; private set; } = -1;
@@ -117,6 +122,27 @@ public class GameplayHud : Component
         if (vehicle is { IsDestroyed: false })
             ShowProgress(vehicle.Transform.Position);
         Blink(host.Time.RealTime, car);
+        ShowNitroButton();
+    }
+
+    private void ShowNitroButton()
+    {
+        if (nitroButton is null)
+            return;
+        if (!_controlsSearched)
+        {
+            _controlsSearched = true;
+            var players = controller!.playerProps;
+            int index = controller.currentPlayer;
+            if (index >= 0 && index < players.Length)
+                _controls = players[index].playerControls?.GetComponent<OnScreenControls>();
+        }
+        // Without on-screen controls (or once the run is over) the button stays as the scene set it.
+        if (_controls is null || !_controls.IsActiveAndEnabled)
+            return;
+        bool shown = _controls.WidgetsShown;
+        if (nitroButton.ActiveSelf != shown)
+            nitroButton.SetActive(shown);
     }
 
     private void ShowSpeed(int kmh)

@@ -19,7 +19,7 @@ public static class GameplayHudView
     /// <summary>Adds the HUD to <paramref name="canvas"/> and returns its component (on the canvas).</summary>
     public static GameplayHud Build(SceneObject canvas, Vrel_GameController controller, Func<int, TrackLayout?>? layoutOf)
     {
-        var hud = new GameplayHud { controller = controller, LayoutOf = layoutOf };
+        var hud = new GameplayHud { controller = controller, LayoutOf = layoutOf, nitroButton = canvas.FindDeep("NitroButton") };
         var topLeft = Vector2.Zero;
 
         // Lives: a heart and the number left, under the coins.

@@ -177,9 +177,12 @@ public sealed class DrivingKeysTests
         var controls = run.Game.Component<OnScreenControls>()!;
         Assert.True(controls.WidgetsShown);
 
+        var nitro = run.Game.Find("NitroButton");
+        Assert.True(nitro.ActiveSelf);
         run.Input.SetKey(Key.Up, true);
         run.Game.RunFrames(2);
         Assert.False(controls.WidgetsShown);
+        Assert.False(nitro.ActiveSelf);
         run.Input.SetKey(Key.Up, false);
         run.Game.RunFrames(2);
         Assert.False(controls.WidgetsShown);
@@ -187,6 +190,8 @@ public sealed class DrivingKeysTests
         run.Input.MousePosition += new System.Numerics.Vector2(OnScreenControls.MouseWake * 2f, 0f);
         run.Game.RunFrames(1);
         Assert.True(controls.WidgetsShown);
+        run.Game.RunFrames(1);
+        Assert.True(nitro.ActiveSelf);
 
         VehicleSettings.Instance.PinOnScreenControls = true;
         run.Input.SetKey(Key.Up, true);
