@@ -11,8 +11,8 @@ namespace VrelStunts.Game.gameplay;
 /// keys steer and never move the buttons' focus, and the nitro key (Space or Shift, or the gamepad's face button) works the nitro
 /// button. Escape, P or the gamepad's Start pause and resume. Over the start instruction or a panel,
 /// Enter or Space (or the gamepad's face button) press its default button ("LET'S GO", "RESUME",
-/// "NEXT LEVEL", "RETRY") unless a button has the keyboard focus, and R restarts the level from the
-/// pause and end panels.
+/// "NEXT LEVEL", "RETRY") unless a button has the keyboard focus or a full-screen advert covers the
+/// panel, and R restarts the level from the pause and end panels.
 /// </summary>
 public class GameplayKeys : Component
 {
@@ -51,12 +51,9 @@ public class GameplayKeys : Component
         bool back = _backPressed;
         _backPressed = false;
         var panel = ShownPanel(out string? defaultButton);
-        // An advert on the whole screen takes the keys; the game's panels wait under it.
-        if (AdNetwork.Activity.FullScreen is not null)
-            return;
 
-        // Driving, and the start instruction before it: the arrows belong to the car.
-        if ((panel is null || panel == controller.gameplay_UI.instructionPanel) && !Loading)
+        // Driving, the start instruction before it and the loading after it: the arrows belong to the car.
+        if (panel is null || panel == controller.gameplay_UI.instructionPanel || Loading)
             host.UI.HoldArrowKeys();
         if (panel is null && !Loading)
         {
@@ -75,7 +72,8 @@ public class GameplayKeys : Component
             TogglePause();
             return;
         }
-        if (panel is null || Loading)
+        // An advert on the whole screen hides the panels' buttons: they wait under it.
+        if (panel is null || Loading || AdNetwork.Activity.FullScreen is not null)
             return;
         bool confirm = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
         // Enter on a focused button is the focus's; the panel's default takes the rest.

@@ -81,16 +81,17 @@ public sealed class DrivingKeysTests
     }
 
     [Fact]
-    public void An_advert_over_the_pause_panel_takes_the_keys_until_it_is_closed_then_Escape_resumes()
+    public void An_advert_over_the_pause_panel_keeps_Enter_and_R_off_its_buttons_until_it_is_closed()
     {
         using var run = new PlayerGame(1, adverts: true);
         run.Game.Advance(2.0);
         run.Start();
         run.Tap(Key.Escape);
         Assert.NotNull(AdNetwork.Activity.FullScreen);
-        run.Tap(Key.Escape);
         run.Tap(Key.Enter);
+        run.Tap(Key.R);
         Assert.True(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
+        Assert.False(run.Controller.gameplay_UI.loadingPanel!.ActiveSelf);
 
         run.Game.Advance(AdNetworkSettings.InterstitialCloseDelaySeconds + 0.1);
         run.Game.Press("AdCloseButton");
