@@ -6,7 +6,7 @@ namespace VrelStunts.Engine.Platform;
 public static class DamagedFile
 {
     /// <summary>
-    /// Renames <paramref name="path"/> to "NAME.damaged-YYYYMMDD-HHMMSS.EXT" beside it (a number
+    /// Renames <paramref name="path"/> (a file, or a folder or link standing in a file's place) to "NAME.damaged-YYYYMMDD-HHMMSS.EXT" beside it (a number
     /// is added if that exists) and returns the new path, or null when it could not be moved.
     /// </summary>
     public static string? SetAside(string path, DateTime? now = null)
@@ -19,16 +19,20 @@ public static class DamagedFile
         {
             var suffix = attempt == 0 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture);
             var target = Path.Combine(directory, $"{name}.damaged-{stamp}{suffix}{extension}");
-            if (File.Exists(target))
+            if (File.Exists(target) || Directory.Exists(target))
                 continue;
             try
             {
-                File.Move(path, target);
+                // A folder in a file's place is moved the same way; a link or a pipe is moved, never followed.
+                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+                    Directory.Move(path, target);
+                else
+                    File.Move(path, target);
                 return target;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!File.Exists(path))
+                if (!File.Exists(path) && !Directory.Exists(path))
                     return null;
                 if (e is UnauthorizedAccessException)
                     return null;

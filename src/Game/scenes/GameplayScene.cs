@@ -72,6 +72,8 @@ public static class GameplayScene
         }
 
         controller.gameplay_Level_Props = (LevelSource ?? DefaultLevels)(scene).ToArray();
+        if (LevelSource is null)
+            controller.gameplay_Event_Props = DefaultEvents(scene).ToArray();
         controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
@@ -84,7 +86,7 @@ public static class GameplayScene
             controllerObject.AddComponent(new Autopilot
             {
                 Controller = controller,
-                LayoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null,
+                LayoutOf = index => shipped?.Slot(index + 1)?.Definition is { } level ? shipped.Build(level).Layout : null,
             });
             // In the window the demo goes on from level to level; a headless run ends with its first outcome.
             if (!scene.Host.Headless)
@@ -92,14 +94,26 @@ public static class GameplayScene
         }
     }
 
-    /// <summary>One record per shipped level; each level's geometry is built only when its template is.</summary>
-    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene)
+    /// <summary>One record per normal level number; each level's geometry is built only when its template is. A damaged file's number holds an unavailable record.</summary>
+    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene) => LevelRecords(scene, events: false);
+
+    /// <summary>One record per special event level, numbered after the normal levels.</summary>
+    private static List<Gameplay_Level_Props> DefaultEvents(Scene scene) => LevelRecords(scene, events: true);
+
+    private static List<Gameplay_Level_Props> LevelRecords(Scene scene, bool events)
     {
         var list = new List<Gameplay_Level_Props>();
-        var spawns = scene.CreateObject("SpawnPoints");
+        var spawns = scene.Find("SpawnPoints") ?? scene.CreateObject("SpawnPoints");
         var catalog = Catalog(scene);
-        foreach (var level in catalog.Levels)
+        foreach (var slot in catalog.Slots)
         {
+            if (slot.IsEvent != events)
+                continue;
+            if (slot.Definition is not { } level)
+            {
+                list.Add(new Gameplay_Level_Props { unavailable = slot.Fault?.Message ?? $"level {slot.Number} is unavailable" });
+                continue;
+            }
             var layout = TrackLayout.Create(level);
             var spawn = spawns.CreateChild("Spawn_" + level.FileName);
             spawn.Transform.Position = layout.SpawnPosition;
