@@ -49,9 +49,9 @@ public class Vrel_OfferWall : Component
     private void ShowRewardedVideo(int _Index)
     {
         rewardIndex = _Index;
-        // Wait for a reward only when a video will really start: otherwise the next video anyone
-        // watches, through another panel or none, would pay this offer.
-        _awaitingReward = MyAdsManager.Instance is { RewardedVideoReady: true };
+        // Wait for a reward only when a video will really start (or one asked for here already
+        // runs): otherwise the next video anyone watches, through another panel, would pay this offer.
+        _awaitingReward |= MyAdsManager.Instance is { RewardedVideoReady: true };
         Vrel_AdsManager.ShowRewardedVideo(SequenceID, "Rewarded Video");
     }
 
