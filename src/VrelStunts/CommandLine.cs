@@ -52,9 +52,10 @@ public sealed class CommandLine
                               (also: environment variable VRELSTUNTS_DATA_DIR)
           --screenshot PATH   write a PNG of the window at --at-frame and exit
           --at-frame N        frame of the screenshot (default 60)
-          --level N           with --scene MyGamePlay: start level N (from 1)
+          --level N           start level N (from 1; the special events follow the
+                              last normal level: with 25 levels they are 26 to 28)
           --vehicle N         with --level: drive vehicle N (from 1)
-          --paint N           with --level: paint N (from 1)
+          --paint N           with --level: paint N of that vehicle (from 1)
           --autopilot         let the autopilot drive; with --headless it drives the level
                               to its end, prints the outcome and exits 0 (completed)
                               or 3 (failed)
@@ -124,6 +125,36 @@ public sealed class CommandLine
             return null;
         }
         return result;
+    }
+
+    /// <summary>
+    /// Checks <see cref="Level"/>, <see cref="Vehicle"/> and <see cref="Paint"/> against what the
+    /// game has: <paramref name="levels"/> level numbers in all (the first <paramref name="normalLevels"/>
+    /// normal, then the special events), <paramref name="vehicles"/> vehicles, and
+    /// <paramref name="paintsOf"/> paints for vehicle N (from 1). Returns the fault, or null when they fit.
+    /// </summary>
+    public string? CheckRanges(int levels, int normalLevels, int vehicles, Func<int, int> paintsOf)
+    {
+        ArgumentNullException.ThrowIfNull(paintsOf);
+        if (Level is { } level && level > levels)
+        {
+            var which = levels > normalLevels
+                ? $"1 to {levels}: levels 1 to {normalLevels}, then the special events {normalLevels + 1} to {levels}"
+                : $"1 to {levels}";
+            return levels == 0
+                ? $"Option '--level': the game has no levels to start (level {level} asked for)."
+                : $"Option '--level' needs a level from {which}, not {level}.";
+        }
+        if (Vehicle is { } vehicle && vehicle > vehicles)
+            return $"Option '--vehicle' needs a vehicle from 1 to {vehicles}, not {vehicle}.";
+        if (Paint is { } paint)
+        {
+            int of = Vehicle ?? 1;
+            int paints = of <= vehicles ? paintsOf(of) : 0;
+            if (paint > paints)
+                return $"Option '--paint' needs a paint from 1 to {paints} for vehicle {of}, not {paint}.";
+        }
+        return null;
     }
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -20,6 +20,17 @@ if (options.Help)
 var startScene = options.Scene ?? GameSetup.FirstScene;
 if (options.Level is not null || options.Vehicle is not null || options.Paint is not null)
 {
+    // Numbers beyond what the game has are the caller's mistake, told like any other usage error.
+    var shipped = VrelStunts.Game.content.LevelCatalog.LoadFromContent(Path.Combine(AppContext.BaseDirectory, "content"));
+    var vehicles = VrelStunts.Game.content.vehicles.VehicleCatalog.All;
+    var rangeError = options.CheckRanges(shipped.TotalCount, shipped.LevelCount, vehicles.Count, n => vehicles[n - 1].Paints.Length);
+    if (rangeError is not null)
+    {
+        Console.Error.WriteLine(rangeError);
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return CommandLine.UsageError;
+    }
     // A direct start of one level: the gameplay scene plays it with the given vehicle and paint.
     VrelStunts.Game.scenes.GameplayScene.DebugStart = (options.Level ?? 1, options.Vehicle ?? 1, options.Paint ?? 1);
     startScene = options.Scene ?? VrelStunts.Game.scenes.GameplayScene.Name;
@@ -55,6 +66,7 @@ if (!options.Headless)
     {
         DataDirectory = options.DataDirectory,
         StartScene = startScene,
+        FallbackScene = GameSetup.FirstScene,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.AtFrame,
@@ -68,7 +80,8 @@ using var host = new GameHost(new GameHostOptions { DataDirectory = options.Data
 registerScenes(host.Scenes);
 if (!host.Scenes.LoadNow(startScene))
 {
-    // The warning names the scene; fall back to the game's own start.
+    // The warning names the scene; fall back to the game's own start and say so.
+    host.Log.Warning($"Starting in '{GameSetup.FirstScene}' instead.");
     host.Scenes.LoadNow(GameSetup.FirstScene);
 }
 

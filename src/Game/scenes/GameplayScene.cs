@@ -28,7 +28,7 @@ public static class GameplayScene
     /// <summary>The vehicles the scene holds; tests may swap in their own.</summary>
     public static Func<Scene, Gameplay_PlayerProps[]>? VehicleSource { get; set; }
 
-    /// <summary>When set, the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices.</summary>
+    /// <summary>When set, the next build of the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices; the build clears it, so later loads go on from there.</summary>
     public static (int Level, int Vehicle, int Paint)? DebugStart { get; set; }
 
     /// <summary>When set, an <see cref="Autopilot"/> drives the vehicle (the demo mode and the headless level runs).</summary>
@@ -69,6 +69,8 @@ public static class GameplayScene
             controller.playLevel = debug.Level;
             controller.currentPlayer = debug.Vehicle;
             controller.currentTexture = debug.Paint;
+            // A direct start picks the first level only: retry, next level and the demo go on from it.
+            DebugStart = null;
         }
 
         controller.gameplay_Level_Props = (LevelSource ?? DefaultLevels)(scene).ToArray();
