@@ -91,3 +91,14 @@ public class CommandLineRangeTests
         }
     }
 }
+
+public class BuildOutputTests
+{
+    [Fact]
+    public void TheContentFolderBesideTheExecutableHoldsDataAndNoCode()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.True(File.Exists(Path.Combine(content, "levels", "level01.json")));
+        Assert.Empty(Directory.GetFiles(content, "*.cs", SearchOption.AllDirectories));
+    }
+}
