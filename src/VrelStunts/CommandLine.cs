@@ -38,6 +38,9 @@ public sealed class CommandLine
     /// <summary>Let the autopilot drive.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>Soak the game headless for this many seconds and report (null: no soak).</summary>
+    public int? SoakSeconds { get; private set; }
+
     /// <summary>Show the usage and exit.</summary>
     public bool Help { get; private set; }
 
@@ -59,6 +62,9 @@ public sealed class CommandLine
           --autopilot         let the autopilot drive; with --headless it drives the level
                               to its end, prints the outcome and exits 0 (completed)
                               or 3 (failed)
+          --soak SECONDS      headless: go round every scene and every level with the
+                              autopilot and random presses for SECONDS, then report
+                              exceptions, scene loads and memory; exits 0 without exceptions
           -h, --help          show this text
         """;
 
@@ -101,6 +107,10 @@ public sealed class CommandLine
                 case "--paint":
                     if (!TakeCount(args, ref i, arg, 1, out var paint, out error)) return null;
                     result.Paint = paint;
+                    break;
+                case "--soak":
+                    if (!TakeCount(args, ref i, arg, 1, out var soak, out error)) return null;
+                    result.SoakSeconds = soak;
                     break;
                 case "--scene":
                     if (!TakeText(args, ref i, arg, out var scene, out error)) return null;

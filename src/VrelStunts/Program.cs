@@ -41,6 +41,16 @@ Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
     VrelStunts.Engine.Desktop.Demo.EngineDemo.Register(scenes);
 };
 
+if (options.SoakSeconds is { } soakSeconds)
+{
+    using var soakHost = new HeadlessHost(options.DataDirectory, logToConsole: false);
+    registerScenes(soakHost.Scenes);
+    var soak = new Soak(soakHost);
+    soak.Run(soakSeconds);
+    Console.WriteLine(soak.Report(soakSeconds));
+    return soak.ExceptionCount == 0 ? 0 : 1;
+}
+
 if (options.Autopilot)
 {
     // The car drives itself: a demo in the window, a level run to its end headless.
