@@ -155,7 +155,8 @@ public sealed class PreferencesFaultTests : IDisposable
                 loaded++;
             }
             Assert.True(float.IsFinite(prefs.GetFloat("Volume")));
-            if (i % 20 == 0)
+            Assert.True(float.IsFinite(prefs.GetFloat("Sensitivity")));
+            if (i % 4 == 0)
             {
                 prefs.SetString("Probe", "p");
                 Assert.True(prefs.Save(), $"mutant {i} could not be saved again");
@@ -167,6 +168,10 @@ public sealed class PreferencesFaultTests : IDisposable
         output.WriteLine($"{cases} mutated preference files: {loaded} loaded, {setAside} kept aside as damaged.");
     }
 
+    private static readonly string[] Extremes = ["1e400", "-1e400", "3.5e38", "-3.5e38", "99999999999", "-2147483649", "1e-400"];
+
+    private static bool IsNumberByte(byte b) => b is >= (byte)'0' and <= (byte)'9' or (byte)'.' or (byte)'-' or (byte)'e' or (byte)'E' or (byte)'+';
+
     private static byte[] Mutate(byte[] good, Random rng, string[] tokens)
     {
         var bytes = new List<byte>(good);
@@ -174,8 +179,19 @@ public sealed class PreferencesFaultTests : IDisposable
         for (int e = 0; e < edits && bytes.Count > 0; e++)
         {
             int at = rng.Next(bytes.Count);
-            switch (rng.Next(6))
+            switch (rng.Next(7))
             {
+                case 6:
+                    // Swap a whole number for one beyond what the store keeps: the file stays valid JSON.
+                    if (bytes[at] is >= (byte)'0' and <= (byte)'9')
+                    {
+                        int first = at, end = at;
+                        while (first > 0 && IsNumberByte(bytes[first - 1])) first--;
+                        while (end < bytes.Count && IsNumberByte(bytes[end])) end++;
+                        bytes.RemoveRange(first, end - first);
+                        bytes.InsertRange(first, Encoding.UTF8.GetBytes(Extremes[rng.Next(Extremes.Length)]));
+                    }
+                    break;
                 case 0: bytes[at] = (byte)rng.Next(256); break;
                 case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + rng.Next(12))); break;
                 case 2: bytes.InsertRange(at, Encoding.UTF8.GetBytes(tokens[rng.Next(tokens.Length)])); break;
