@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace VrelStunts.Tests;
 
 public class CommandLineRangeTests
@@ -26,22 +24,7 @@ public class CommandLineRangeTests
     [InlineData("--vehicle 4 --paint 4", "for vehicle 4, not 4")]
     public void NumbersBeyondWhatTheGameHasAreRefused(string args, string fragment) => Assert.Contains(fragment, Check(args));
 
-    private static (int Code, string Out, string Err) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VrelStunts.dll"));
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit.");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Out, string Err) RunGame(params string[] args) => CommandLineTests.RunGame(args);
 
     private static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "vrelstunts-cli-tests", Guid.NewGuid().ToString("N"));
 
