@@ -275,7 +275,7 @@ public static class GameplayScene
         if (LevelSource is null && Catalog(scene).Faults is { Count: > 0 } faults)
         {
             var notice = UiKit.Box(canvas, "LevelFaultNotice", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1500, 150), new Color(120, 30, 30, 230), 24f).SceneObject;
-            var lines = new System.Text.StringBuilder("Some levels could not be loaded and are left out:");
+            var lines = new System.Text.StringBuilder("Some levels could not be loaded; their numbers are unavailable:");
             for (int i = 0; i < faults.Count && i < 3; i++)
                 lines.Append('\n').Append(faults[i].Message);
             UiKit.Label(notice, "LevelFaultText", lines.ToString(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1440, 140), 30f);
