@@ -21,9 +21,10 @@ var startScene = options.Scene ?? GameSetup.FirstScene;
 if (options.Level is not null || options.Vehicle is not null || options.Paint is not null)
 {
     // Numbers beyond what the game has are the caller's mistake, told like any other usage error.
-    var shipped = VrelStunts.Game.content.LevelCatalog.LoadFromContent(Path.Combine(AppContext.BaseDirectory, "content"));
+    var (levels, events) = VrelStunts.Game.content.LevelCatalog.CountNumbers(
+        Path.Combine(AppContext.BaseDirectory, "content", VrelStunts.Game.content.LevelCatalog.FolderName));
     var vehicles = VrelStunts.Game.content.vehicles.VehicleCatalog.All;
-    var rangeError = options.CheckRanges(shipped.TotalCount, shipped.LevelCount, vehicles.Count, n => vehicles[n - 1].Paints.Length);
+    var rangeError = options.CheckRanges(levels + events, levels, vehicles.Count, n => vehicles[n - 1].Paints.Length);
     if (rangeError is not null)
     {
         Console.Error.WriteLine(rangeError);

@@ -104,10 +104,26 @@ public sealed partial class LevelCatalog
         return built;
     }
 
-    // Reads one folder's files into numbered places: levelNN.json is place NN (eventNN.json for
-    // events); a number with no good file is an unavailable place, and every fault is reported.
-    private LevelSlot[] LoadFolder(string folder, bool isEvent, List<LevelDefinition> into, DebugLog? log)
+    /// <summary>
+    /// How many normal level numbers and event numbers the files under <paramref name="levelsFolder"/>
+    /// give, from their names alone (no file is read): the same numbers a <see cref="Load"/> gives.
+    /// </summary>
+    public static (int Levels, int Events) CountNumbers(string levelsFolder)
     {
+        ArgumentNullException.ThrowIfNull(levelsFolder);
+        if (!Directory.Exists(levelsFolder))
+            return (0, 0);
+        static int Highest(SortedDictionary<int, string> numbered) => numbered.Count == 0 ? 0 : numbered.Keys.Max();
+        var events = Path.Combine(levelsFolder, EventsFolderName);
+        return (Highest(NumberFiles(levelsFolder, isEvent: false, _ => { })),
+            Directory.Exists(events) ? Highest(NumberFiles(events, isEvent: true, _ => { })) : 0);
+    }
+
+    // The files of one folder by the number their names give: levelNN.json is NN (eventNN.json for events).
+    // A name that gives no number, or one out of range or already given, is reported and left out.
+    private static SortedDictionary<int, string> NumberFiles(string folder, bool isEvent, Action<LevelLoadException> report)
+    {
+        var byNumber = new SortedDictionary<int, string>();
         string[] files;
         try
         {
@@ -115,61 +131,68 @@ public sealed partial class LevelCatalog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report(new LevelLoadException(Path.GetFileName(folder), -1, null, $"the level folder cannot be read ({e.Message})"), log);
-            return [];
+            report(new LevelLoadException(Path.GetFileName(folder), -1, null, $"the level folder cannot be read ({e.Message})"));
+            return byNumber;
         }
         Array.Sort(files, StringComparer.Ordinal);
         string prefix = isEvent ? "event" : "level";
         int maxNumber = isEvent ? MaxEventNumber : MaxLevelNumber;
-        var byNumber = new SortedDictionary<int, (string File, LevelDefinition? Definition, LevelLoadException? Fault)>();
-        int read = 0;
         foreach (var file in files)
         {
             var name = Path.GetFileName(file);
             var match = NumberedFile().Match(name);
             if (!match.Success || match.Groups[1].Value != prefix)
             {
-                Report(new LevelLoadException(name, -1, null, $"the name does not give a level number; level files are named {prefix}01.json, {prefix}02.json and so on"), log);
+                report(new LevelLoadException(name, -1, null, $"the name does not give a level number; level files are named {prefix}01.json, {prefix}02.json and so on"));
                 continue;
             }
             int number = int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
             if (number < 1 || number > maxNumber)
             {
-                Report(new LevelLoadException(name, -1, null, $"number {number} is out of range (1..{maxNumber})"), log);
+                report(new LevelLoadException(name, -1, null, $"number {number} is out of range (1..{maxNumber})"));
                 continue;
             }
             if (byNumber.TryGetValue(number, out var taken))
             {
-                Report(new LevelLoadException(name, -1, null, $"number {number} is already given by '{taken.File}'"), log);
+                report(new LevelLoadException(name, -1, null, $"number {number} is already given by '{Path.GetFileName(taken)}'"));
                 continue;
             }
-            if (++read > MaxFilesPerFolder)
+            if (byNumber.Count >= MaxFilesPerFolder)
             {
-                Report(new LevelLoadException(name, -1, null, $"more than {MaxFilesPerFolder} level files in one folder; the rest are not read"), log);
+                report(new LevelLoadException(name, -1, null, $"more than {MaxFilesPerFolder} level files in one folder; the rest are not read"));
                 break;
             }
-            try
-            {
-                var level = LevelReader.Load(file, isEvent);
-                byNumber[number] = (name, level, null);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Whatever went wrong with this file, the other files keep their numbers.
-                var fault = e as LevelLoadException ?? new LevelLoadException(name, -1, null, $"the file could not be read ({e.GetType().Name}: {e.Message})", e);
-                byNumber[number] = (name, null, fault);
-                Report(fault, log);
-            }
+            byNumber[number] = file;
         }
+        return byNumber;
+    }
+
+    // Reads one folder's files into numbered places; a number with no good file is an
+    // unavailable place, and every fault is reported.
+    private LevelSlot[] LoadFolder(string folder, bool isEvent, List<LevelDefinition> into, DebugLog? log)
+    {
+        var byNumber = NumberFiles(folder, isEvent, fault => Report(fault, log));
         int count = byNumber.Count == 0 ? 0 : byNumber.Keys.Max();
         var slots = new LevelSlot[count];
+        string prefix = isEvent ? "event" : "level";
         for (int n = 1; n <= count; n++)
         {
-            if (byNumber.TryGetValue(n, out var entry))
+            if (byNumber.TryGetValue(n, out var file))
             {
-                slots[n - 1] = new LevelSlot(n, isEvent, n, entry.File, entry.Definition, entry.Fault);
-                if (entry.Definition is not null)
-                    into.Add(entry.Definition);
+                var name = Path.GetFileName(file);
+                try
+                {
+                    var level = LevelReader.Load(file, isEvent);
+                    slots[n - 1] = new LevelSlot(n, isEvent, n, name, level, null);
+                    into.Add(level);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Whatever went wrong with this file, the other files keep their numbers.
+                    var fault = e as LevelLoadException ?? new LevelLoadException(name, -1, null, $"the file could not be read ({e.GetType().Name}: {e.Message})", e);
+                    Report(fault, log);
+                    slots[n - 1] = new LevelSlot(n, isEvent, n, name, null, fault);
+                }
             }
             else
             {

@@ -148,6 +148,8 @@ public sealed class LevelNumberTests : IDisposable
         Assert.Null(catalog.Slot(0));
         Assert.Null(catalog.Slot(7));
         Assert.True(log.Contains("level02.json", LogLevel.Warning));
+        // The command line counts the same numbers from the names alone.
+        Assert.Equal((5, 1), LevelCatalog.CountNumbers(_folder));
     }
 
     [Fact]
