@@ -52,6 +52,13 @@ if (options.SoakSeconds is { } soakSeconds)
     return soak.ExceptionCount == 0 ? 0 : 1;
 }
 
+if (options.ScriptPath is not null)
+{
+    // A scripted run: the script's autopilot action decides; --autopilot turns it on from the start.
+    VrelStunts.Game.scenes.GameplayScene.UseAutopilot = options.Autopilot;
+    return VrelStunts.Scripting.ScriptedRun.FromCommandLine(options, startScene);
+}
+
 if (options.Autopilot)
 {
     // The car drives itself: a demo in the window, a level run to its end headless.

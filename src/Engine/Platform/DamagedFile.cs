@@ -6,8 +6,9 @@ namespace VrelStunts.Engine.Platform;
 public static class DamagedFile
 {
     /// <summary>
-    /// Renames <paramref name="path"/> (a file, or a folder or link standing in a file's place) to "NAME.damaged-YYYYMMDD-HHMMSS.EXT" beside it (a number
-    /// is added if that exists) and returns the new path, or null when it could not be moved.
+    /// Renames <paramref name="path"/> (a file, or a folder or link standing where a file belongs)
+    /// to "NAME.damaged-YYYYMMDD-HHMMSS.EXT" beside it (a number is added if that exists) and
+    /// returns the new path, or null when it could not be moved.
     /// </summary>
     public static string? SetAside(string path, DateTime? now = null)
     {
