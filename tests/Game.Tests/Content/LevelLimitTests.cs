@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using VrelStunts.Engine.Platform;
 using VrelStunts.Game.content;
@@ -87,10 +86,8 @@ public class LevelLimitTests
                     File.WriteAllText(path, wordy.ToJsonString());
                     break;
                 case "a pipe":
-                    if (!OperatingSystem.IsLinux())
+                    if (!Core.SaveRobustnessTests.MakePipe(path))
                         return;
-                    using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false }))
-                        mkfifo!.WaitForExit();
                     break;
                 default:
                     if (!OperatingSystem.IsLinux())
@@ -158,8 +155,7 @@ public sealed class LevelNumberTests : IDisposable
         if (!OperatingSystem.IsLinux())
             return;
         Write("level01.json", "First");
-        using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [Path.Combine(_folder, "level02.json")]) { UseShellExecute = false }))
-            mkfifo!.WaitForExit();
+        Assert.True(Core.SaveRobustnessTests.MakePipe(Path.Combine(_folder, "level02.json")));
         File.CreateSymbolicLink(Path.Combine(_folder, "level03.json"), "/dev/zero");
         Write("level04.json", "Fourth");
 

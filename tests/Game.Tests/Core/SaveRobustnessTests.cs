@@ -36,14 +36,7 @@ public class SaveRobustnessTests
             case "an empty object": File.WriteAllText(path, "{}"); return true;
             case "keys in lower case": File.WriteAllText(path, "{ \"coins\": 5000, \"levelsunlocked\": 9 }"); return true;
             case "a folder": Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside.txt"), "x"); return true;
-            case "a pipe":
-                if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
-                    return false;
-                using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false }))
-                {
-                    mkfifo!.WaitForExit();
-                    return mkfifo.ExitCode == 0;
-                }
+            case "a pipe": return MakePipe(path);
             case "a link to an endless device":
                 if (!OperatingSystem.IsLinux())
                     return false;
@@ -54,6 +47,16 @@ public class SaveRobustnessTests
                 return true;
             default: throw new ArgumentException(what);
         }
+    }
+
+    /// <summary>Makes a named pipe at <paramref name="path"/>; false where this system has none.</summary>
+    internal static bool MakePipe(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return false;
+        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        mkfifo.WaitForExit();
+        return mkfifo.ExitCode == 0;
     }
 
     /// <summary>Runs <paramref name="action"/> and fails the test, instead of hanging the run, when it does not end in 10 s.</summary>

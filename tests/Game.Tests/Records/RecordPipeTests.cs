@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using VrelStunts.Game.gameplay;
 
 namespace VrelStunts.Game.Tests.Records;
@@ -6,14 +5,7 @@ namespace VrelStunts.Game.Tests.Records;
 /// <summary>A pipe where a records or ghost file belongs would make a read wait for ever: it is set aside unread.</summary>
 public class RecordPipeTests
 {
-    private static bool MakePipe(string path)
-    {
-        if (!OperatingSystem.IsLinux())
-            return false;
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        mkfifo.WaitForExit();
-        return mkfifo.ExitCode == 0;
-    }
+    private static bool MakePipe(string path) => Core.SaveRobustnessTests.MakePipe(path);
 
     [Fact]
     public void APipeInTheRecordsFilesPlaceIsSetAsideUnread()
