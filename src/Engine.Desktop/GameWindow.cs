@@ -70,7 +70,10 @@ public sealed class GameWindow : IDisposable
                     break;
                 }
             if (fallback is not null && fallback != options.StartScene)
+            {
+                Host.Log.Warning($"Starting in '{fallback}' instead.");
                 Host.Scenes.LoadNow(fallback);
+            }
         }
     }
 

@@ -15,12 +15,14 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(ConsentScene.Name, ConsentScene.Build);
         scenes.Register(SplashScene.Name, SplashScene.Build);
-        scenes.Register(MainMenuPlaceholderScene.Name, MainMenuPlaceholderScene.Build);
+        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.AnimationShowcaseScene.Name, global::VrelStunts.Game.scenes.AnimationShowcaseScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.LevelPreviewScene.Name, global::VrelStunts.Game.scenes.LevelPreviewScene.Build);
         scenes.Register(AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
         scenes.Register(PromotionShowcaseScene.Name, PromotionShowcaseScene.Build);
         scenes.Register(VehicleTestTrackScene.Name, VehicleTestTrackScene.Build);
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        // A link no browser could open is shown to the player on every screen.
+        scenes.SceneLoaded += frontend.LinkNotice.EnsureFor;
     }
 }
