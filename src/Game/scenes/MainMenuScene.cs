@@ -67,9 +67,11 @@ public static class MainMenuScene
         BuildHelpPanel(canvas, menu);
         BuildExitDialogue(canvas, menu);
         BuildDailyRewards(canvas, rewards, menu.menu_UI.totalCoins);
+        // The studio's other games: the banner where the links sit, its button beside it, and the links panel.
+        var (_, linksPanel) = PromotionPanels.MainMenu(scene, canvas, new Vector2(0f, 1f), new Vector2(730f, -235f), new Vector2(0f, 1f), new Vector2(60f, -200f), menu.menu_UI.menuPanel);
         BuildLoadingPanel(canvas, menu);
         BuildSounds(scene, menu);
-        menu.BackHandledElsewhere = rewards.CloseIfOpen;
+        menu.BackHandledElsewhere = () => rewards.CloseIfOpen() || PromotionPanels.CloseIfOpen(linksPanel);
 
         scene.CreateObject("MainMenuController").AddComponent(menu);
         scene.CreateObject("DailyRewardsController").AddComponent(rewards);
@@ -197,6 +199,13 @@ public static class MainMenuScene
         ramp.Transform.LocalEulerAngles = new Vector3(-15f, -25f, 0f);
         var rampEdge = Solid(scene, "RampEdge", MeshFactory.Box(new Vector3(5.1f, 0.42f, 0.5f)), BootArt.Orange, new Vector3(3f, 1.6f, 24f), emission: 0.6f);
         rampEdge.Transform.LocalEulerAngles = ramp.Transform.LocalEulerAngles;
+        // A gold coin spins beside the loop, as the pickups of a course would.
+        var coin = scene.CreateObject("SpinningCoin");
+        coin.Transform.Position = new Vector3(-14f, 5.5f, 18f);
+        var face = coin.CreateChild("CoinFace");
+        face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        face.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(1.3f, 0.3f, 32) }).SetMaterial(new Material("SpinningCoin", new Color(255, 200, 50)) { Gloss = 0.8f, Emission = 0.45f });
+        coin.AddComponent(new VrelStunts.Game.gameplay.ObjectRotator { RotateAxis = VrelStunts.Game.gameplay.Axis.Y, RotarSpeed = 90f });
         for (int i = 0; i < 6; i++)
         {
             float x = -24f + i * 7f;

@@ -24,11 +24,16 @@ public static class PromotionPanels
     /// <paramref name="position"/> against <paramref name="anchor"/>; returns the component (on its own object,
     /// "CrossPromotion", which stays shown so that its timer runs).
     /// </summary>
-    public static Vrel_CrossPromotion CrossPromotion(SceneObject canvas, Developers studio, Promo form, Vector2 anchor, Vector2 position, bool enabled = true)
+    /// <remarks>
+    /// The panel itself goes under <paramref name="panelParent"/> when given (a screen's own panel, so
+    /// that it hides with it), while the component stays on the canvas and its timer keeps running.
+    /// Until the first game comes up the panel shows the studio's first game of the links panel.
+    /// </remarks>
+    public static Vrel_CrossPromotion CrossPromotion(SceneObject canvas, Developers studio, Promo form, Vector2 anchor, Vector2 position, bool enabled = true, SceneObject? panelParent = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var holder = canvas.CreateChild("CrossPromotion");
-        var panel = holder.CreateChild("PromotionPanel");
+        var panel = (panelParent ?? holder).CreateChild("PromotionPanel");
         var promotion = new Vrel_CrossPromotion
         {
             EnabePromotion = enabled,
@@ -56,6 +61,19 @@ public static class PromotionPanels
         promotion.Icon_frame = UiKit.Box(frame.SceneObject, "Icon_frame", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(220, 220), Color.White, 36f);
         UiKit.Button(frame.SceneObject, "OpenPromoGame", "PLAY", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(240, 84), UiKit.Go, play, 38f);
 
+        // What the panel shows before the first turn: the studio's first game.
+        int first = -1;
+        for (int i = 0; i < PromoLinks.MoreGameStudios.Count; i++)
+            if (PromoLinks.MoreGameStudios[i] == studio)
+                first = i;
+        if (first >= 0 && canvas.Scene?.Host is { } host)
+        {
+            var icon = host.Resources.LoadPicture(Vrel_CrossPromotion.IconFolder + studio + "/" + PromoLinks.MoreGames[first]);
+            promotion.Icon_banner.Sprite = icon;
+            promotion.Icon_frame.Sprite = icon;
+            promotion.Name_banner.Content = PromoLinks.MoreGameNames[first];
+        }
+
         banner.SceneObject.SetActive(form == Promo.Banner);
         frame.SceneObject.SetActive(form == Promo.Frame);
         holder.AddComponent(promotion);
@@ -71,7 +89,10 @@ public static class PromotionPanels
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(canvas);
-        var (panel, card) = UiKit.Dialog(canvas, "LinksPanel", "MORE GAMES", new Vector2(1240, 800), UiKit.Sky);
+        var size = new Vector2(1240, 800);
+        var (panel, card) = UiKit.Dialog(canvas, "LinksPanel", "MORE GAMES", size, UiKit.Sky);
+        // Below the centre, clear of a banner advert along the top.
+        card.GetComponent<Image>()!.Position = new Vector2(0f, MathF.Min(70f, (Canvas.Height - size.Y) / 2f - 8f));
         var links = panel.AddComponent(new RateUs());
         Action[] open = [links.MoreGame1, links.MoreGame2, links.MoreGame3, links.MoreGame4, links.MoreGame5];
         for (int i = 0; i < open.Length; i++)
@@ -96,13 +117,25 @@ public static class PromotionPanels
     /// banner of the first studio's games at the bottom left, the "MoreGamesBtn" button at
     /// <paramref name="buttonPosition"/> against <paramref name="buttonAnchor"/>, and the links panel it opens.
     /// </summary>
-    public static (Vrel_CrossPromotion Promotion, SceneObject LinksPanel) MainMenu(Scene scene, SceneObject canvas, Vector2 buttonAnchor, Vector2 buttonPosition)
+    /// <remarks>With <paramref name="menuPanel"/> the banner and the button sit on the menu's own panel and hide with it.</remarks>
+    public static (Vrel_CrossPromotion Promotion, SceneObject LinksPanel) MainMenu(Scene scene, SceneObject canvas, Vector2 buttonAnchor, Vector2 buttonPosition,
+        Vector2? bannerAnchor = null, Vector2? bannerPosition = null, SceneObject? menuPanel = null)
     {
-        var promotion = CrossPromotion(canvas, Developers.Quenby, Promo.Banner, new Vector2(0, 1), new Vector2(40, -40));
-        var opener = LinksButton(canvas, null, buttonAnchor, buttonPosition);
+        var promotion = CrossPromotion(canvas, Developers.Quenby, Promo.Banner, bannerAnchor ?? new Vector2(0, 1), bannerPosition ?? new Vector2(40, -40), panelParent: menuPanel);
+        var opener = LinksButton(menuPanel ?? canvas, null, buttonAnchor, buttonPosition);
         var (panel, _) = LinksPanel(scene, canvas);
         opener.AddListener(() => panel.SetActive(true));
         return (promotion, panel);
+    }
+
+    /// <summary>Hides the links panel if it is open (for Escape); returns whether it was.</summary>
+    public static bool CloseIfOpen(SceneObject linksPanel)
+    {
+        ArgumentNullException.ThrowIfNull(linksPanel);
+        if (!linksPanel.ActiveSelf)
+            return false;
+        linksPanel.SetActive(false);
+        return true;
     }
 
     /// <summary>Spins a decoration of a screen (a wheel, a star, a badge) about its own centre, <paramref name="degreesPerSecond"/> a second.</summary>

@@ -15,7 +15,9 @@ public class PromotionShowcaseSceneTests
         var banner = game.Host.FindObjectsOfType<Vrel_CrossPromotion>().Single(p => p.PromoType == Promo.Banner);
         Assert.True(banner.BannerPanel!.ActiveInHierarchy);
         Assert.False(banner.FramePanel!.ActiveInHierarchy);
-        Assert.Equal("", banner.Name_banner!.Content);
+        // Before the first turn the banner shows what it was built with: the studio's first game, with no link yet.
+        Assert.Equal("Sky Hopper", banner.Name_banner!.Content);
+        Assert.Null(banner.PromoLink);
 
         game.Advance(1.1);
         Assert.Equal("Sky Hopper", banner.Name_banner.Content);
