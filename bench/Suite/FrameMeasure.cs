@@ -46,10 +46,11 @@ internal static class FrameMeasure
             var ours = new List<double>();
             var noOverlay = new List<double>();
             var bareTimes = new List<double>();
+            var overlayCpu = new List<double>(rounds * Frames);
             for (int round = 0; round < rounds; round++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                Game(window, ours);
+                Game(window, ours, overlayCpu);
                 allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)Frames);
                 window.DrawOverlay = false;
                 Game(window, noOverlay);
@@ -61,6 +62,7 @@ internal static class FrameMeasure
             double overlay = Stats.Median(ours) - Stats.Median(noOverlay);
             double overlayP95 = Stats.Percentile(ours, 0.95) - Stats.Percentile(noOverlay, 0.95);
             Table.Add(new Row($"UI overlay, level {level} (frame with it minus without)", overlay, overlayP95, "ms", null, "<= 1 ms", overlay <= 1.0));
+            Table.Add(new Row($"UI overlay, level {level}, main-thread time", Stats.Median(overlayCpu), Stats.Percentile(overlayCpu, 0.95), "ms", null, "-", null));
         }
         Table.Add(new Row("empty frame (clear and show)", Stats.Median(empty), Stats.Percentile(empty, 0.95), "ms", null, "-", null));
         Table.Add(new Row("allocated per steady gameplay frame", Stats.Median(allocated), allocated.Max(), "B", null, "0 B", allocated.Max() == 0));
@@ -74,13 +76,14 @@ internal static class FrameMeasure
         return text.ToString();
     }
 
-    private static void Game(GameWindow window, List<double> times)
+    private static void Game(GameWindow window, List<double> times, List<double>? overlay = null)
     {
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             window.RunFrame();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            overlay?.Add(window.OverlayMilliseconds);
         }
     }
 

@@ -167,6 +167,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Whether the UI overlay is drawn over the 3D scene (benchmarks turn it off to weigh it).</summary>
     public bool DrawOverlay { get; set; } = true;
 
+    /// <summary>Main-thread time the UI overlay took in the last frame, in milliseconds (the rasteriser may finish its pixels later).</summary>
+    public double OverlayMilliseconds { get; private set; }
+
     /// <summary>Whether the window's edges are smoothed by 4x multisampling.</summary>
     public bool Multisampled { get; private set; }
 
@@ -191,7 +194,11 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(new Color(12, 14, 20, 255));
         _scene.Draw(Host, width, height);
         if (DrawOverlay)
+        {
+            long overlayStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _ui.Draw(Host, box);
+            OverlayMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
+        }
         bool written = true;
         if (screenshotPath is not null)
             written = WriteScreenshot(screenshotPath);

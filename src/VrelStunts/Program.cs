@@ -51,6 +51,8 @@ if (options.Autopilot)
 
 if (!options.Headless)
 {
+    // The boot pictures and the sounds are made (or read from the cache) while the window opens.
+    _ = VrelStunts.Game.content.MadeInCode.WarmUp(VrelStunts.Engine.Platform.DataDirectory.Resolve(options.DataDirectory), sounds: true);
     return DesktopRunner.Run(new DesktopOptions
     {
         DataDirectory = options.DataDirectory,
