@@ -104,7 +104,6 @@ internal sealed class Shapes
         RoundedRect(inner, innerRadius, segments, _inner);
         Rlgl.CheckRenderBatchLimit(n * 6);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < n; i++)
         {
@@ -176,12 +175,15 @@ internal sealed class Shapes
             }
             return;
         }
-        // A batch entry takes its texture after its mode is set (Begin starts a new entry with the
-        // default texture when the mode changes), so the texture is named after Begin, every time:
-        // textured and plain shapes then share one batch, each texture change a new entry in it.
-        Rlgl.CheckRenderBatchLimit((count - 2) * 3);
+        // A batch entry takes its texture after its mode is set (Begin resets it), so a textured
+        // shape gets a batch of its own; plain shapes share the default white texture.
+        if (texture is not null)
+            Rlgl.DrawRenderBatchActive();
+        else
+            Rlgl.CheckRenderBatchLimit((count - 2) * 3);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture is { } t ? t.Id : Rlgl.GetTextureIdDefault());
+        if (texture is { } t)
+            Rlgl.SetTexture(t.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var first = Vector2.Transform(points[0], toWindow);
         var firstUv = Uv(points[0], uvRect);
@@ -197,6 +199,8 @@ internal sealed class Shapes
             Vertex(Vector2.Transform(points[i + 1], toWindow));
         }
         Rlgl.End();
+        if (texture is not null)
+            Rlgl.DrawRenderBatchActive();
     }
 
     private static Vector2 Uv(Vector2 p, UIRect r) =>
