@@ -20,6 +20,7 @@ internal static partial class ProcessMeasure
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
+        Console.WriteLine($"First frame shown {VrelStunts.Engine.Desktop.StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started.");
         Raylib.CloseWindow();
         return 0;
     }
@@ -95,14 +96,24 @@ internal static partial class ProcessMeasure
         return info;
     }
 
+    // Process start to its first frame, as the process itself reports it (its line "First frame
+    // shown N ms after the process started"); the whole run's wall time when it says nothing.
     private static double Time(ProcessStartInfo info)
     {
+        info.RedirectStandardOutput = true;
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
-        process.StandardError.ReadToEnd();
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        return watch.Elapsed.TotalMilliseconds;
+        error.Wait();
+        double wall = watch.Elapsed.TotalMilliseconds;
+        var match = FirstFrame().Match(output + error.Result);
+        return match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : wall;
     }
+
+    [GeneratedRegex(@"First frame shown ([0-9]+) ms after the process started")]
+    private static partial Regex FirstFrame();
 
     // The child's high-water mark of resident memory, read from /proc while it runs (the last reading before it exits).
     private static double PeakMegabytes(ProcessStartInfo info)

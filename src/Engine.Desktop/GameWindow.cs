@@ -39,6 +39,8 @@ public sealed class GameWindow : IDisposable
             DataDirectory = options.DataDirectory,
             Clock = _fixedClock ?? (IClock)new StopwatchClock(),
         });
+        // The fonts' glyphs are rasterised on worker threads while the window opens.
+        FontSet.PrepareAhead(Host.DataDirectory);
         try
         {
             OpenWindow(options);

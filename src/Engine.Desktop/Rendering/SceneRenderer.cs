@@ -356,7 +356,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                loaded = Raylib.LoadTextureFromImage(image);
+                // The smaller copies are made here and uploaded with the picture: a software GPU
+                // driver takes far longer to make them itself.
+                var copy = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(&copy);
+                loaded = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
             }
         }
         else if (texture.FilePath is not null && File.Exists(texture.FilePath))
@@ -369,7 +374,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (loaded.Id == 0)
             return WhiteTexture;
-        Raylib.GenTextureMipmaps(ref loaded);
+        if (loaded.Mipmaps <= 1)
+            Raylib.GenTextureMipmaps(ref loaded);
         Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
         return loaded;
     }

@@ -22,7 +22,7 @@ public static class BakedCache
     /// <summary>The build id of <paramref name="maker"/>'s assembly, the usual version of what it makes.</summary>
     public static string VersionOf(Type maker) => maker.Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
 
-    /// <summary>The bytes of entry <paramref name="name"/>: read from the cache when it holds exactly <paramref name="length"/> good bytes, else made and stored.</summary>
+    /// <summary>The bytes of entry <paramref name="name"/>: read from the cache when it holds exactly <paramref name="length"/> good bytes (any length when it is negative), else made and stored.</summary>
     public static byte[] Bytes(string? dataDirectory, string name, string version, int length, Func<byte[]> make)
     {
         ArgumentNullException.ThrowIfNull(make);
@@ -30,10 +30,13 @@ public static class BakedCache
         if (path is not null && TryRead(path, length) is { } cached)
             return cached;
         var made = make();
-        if (path is not null && made.Length == length)
+        if (path is not null && (length < 0 || made.Length == length) && made.Length <= MaxLength)
             TryWrite(path, name, made);
         return made;
     }
+
+    /// <summary>The largest entry kept (64 MB).</summary>
+    public const int MaxLength = 64 << 20;
 
     /// <summary>As <see cref="Bytes"/>, for samples.</summary>
     public static float[] Floats(string? dataDirectory, string name, string version, int count, Func<float[]> make)
@@ -64,12 +67,16 @@ public static class BakedCache
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length != HeaderSize + (long)length + HashSize)
+            if (!info.Exists || info.Length > HeaderSize + (long)MaxLength + HashSize
+                || (length >= 0 && info.Length != HeaderSize + (long)length + HashSize))
                 return null;
             var all = File.ReadAllBytes(path);
-            if (all.Length != HeaderSize + length + HashSize || !all.AsSpan(0, 4).SequenceEqual(Magic)
-                || BitConverter.ToInt32(all, 4) != length)
+            if (all.Length < HeaderSize + HashSize || !all.AsSpan(0, 4).SequenceEqual(Magic))
                 return null;
+            int stored = BitConverter.ToInt32(all, 4);
+            if (stored < 0 || all.Length != HeaderSize + (long)stored + HashSize || (length >= 0 && stored != length))
+                return null;
+            length = stored;
             var payload = all.AsSpan(HeaderSize, length);
             Span<byte> hash = stackalloc byte[HashSize];
             SHA256.HashData(payload, hash);
