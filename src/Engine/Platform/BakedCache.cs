@@ -66,23 +66,25 @@ public static class BakedCache
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > HeaderSize + (long)MaxLength + HashSize
-                || (length >= 0 && info.Length != HeaderSize + (long)length + HashSize))
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            long size = stream.Length;
+            if (size < HeaderSize + HashSize || size > HeaderSize + (long)MaxLength + HashSize
+                || (length >= 0 && size != HeaderSize + (long)length + HashSize))
                 return null;
-            var all = File.ReadAllBytes(path);
-            if (all.Length < HeaderSize + HashSize || !all.AsSpan(0, 4).SequenceEqual(Magic))
+            Span<byte> header = stackalloc byte[HeaderSize];
+            stream.ReadExactly(header);
+            int stored = BitConverter.ToInt32(header[4..]);
+            if (!header[..4].SequenceEqual(Magic) || stored < 0 || size != HeaderSize + (long)stored + HashSize
+                || (length >= 0 && stored != length))
                 return null;
-            int stored = BitConverter.ToInt32(all, 4);
-            if (stored < 0 || all.Length != HeaderSize + (long)stored + HashSize || (length >= 0 && stored != length))
-                return null;
-            length = stored;
-            var payload = all.AsSpan(HeaderSize, length);
+            // Read straight into the array handed out: big pictures are not copied twice.
+            var payload = new byte[stored];
+            stream.ReadExactly(payload);
+            Span<byte> expected = stackalloc byte[HashSize];
+            stream.ReadExactly(expected);
             Span<byte> hash = stackalloc byte[HashSize];
             SHA256.HashData(payload, hash);
-            if (!hash.SequenceEqual(all.AsSpan(HeaderSize + length, HashSize)))
-                return null;
-            return payload.ToArray();
+            return hash.SequenceEqual(expected) ? payload : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
