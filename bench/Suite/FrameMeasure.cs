@@ -12,7 +12,7 @@ namespace VrelStunts.Suite;
 /// Gameplay frames of levels 1, 5 and 25 in the game's window with its default settings (the
 /// autopilot driving), beside a bare Raylib loop in the same window drawing the level's geometry
 /// merged by colour with Raylib's default shader, and an empty frame. Rounds alternate: game
-/// frames, game frames without the UI overlay, bare frames, empty frames.
+/// frames with and without the UI overlay in turn, bare frames, empty frames.
 /// </summary>
 internal static class FrameMeasure
 {
@@ -43,18 +43,15 @@ internal static class FrameMeasure
             for (int i = 0; i < Warmup; i++)
                 window.RunFrame();
             using var bare = BareScene.Capture(window);
-            var ours = new List<double>();
-            var noOverlay = new List<double>();
+            var ours = new List<double>(rounds * Frames);
+            var noOverlay = new List<double>(rounds * Frames);
             var bareTimes = new List<double>();
             var overlayCpu = new List<double>(rounds * Frames);
             for (int round = 0; round < rounds; round++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                Game(window, ours, overlayCpu);
-                allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)Frames);
-                window.DrawOverlay = false;
-                Game(window, noOverlay);
-                window.DrawOverlay = true;
+                Game(window, ours, noOverlay, overlayCpu);
+                allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (2.0 * Frames));
                 Time(bareTimes, bare.DrawFrame);
                 Time(empty, EmptyFrame);
             }
@@ -76,15 +73,27 @@ internal static class FrameMeasure
         return text.ToString();
     }
 
-    private static void Game(GameWindow window, List<double> times, List<double>? overlay = null)
+    // Frames with and without the UI overlay in turn, so that both see the same stretch of the drive.
+    private static void Game(GameWindow window, List<double> with, List<double> without, List<double> overlay)
     {
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < 2 * Frames; i++)
         {
+            bool drawn = i % 2 == 0;
+            window.DrawOverlay = drawn;
             long t0 = Stopwatch.GetTimestamp();
             window.RunFrame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            overlay?.Add(window.OverlayMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (drawn)
+            {
+                with.Add(ms);
+                overlay.Add(window.OverlayMilliseconds);
+            }
+            else
+            {
+                without.Add(ms);
+            }
         }
+        window.DrawOverlay = true;
     }
 
     private static void Time(List<double> times, Action frame)
