@@ -17,16 +17,20 @@ public static class MadeInCode
     public static string? DataDirectory { get; set; }
 
     /// <summary>
-    /// Starts making the boot pictures and, with <paramref name="sounds"/>, the sounds on a worker
-    /// thread; whoever asks for one before it is done waits for it rather than making it twice.
+    /// Starts making the boot pictures (with <paramref name="pictures"/>: a start on the boot
+    /// screens) and the sounds (with <paramref name="sounds"/>) on a worker thread; whoever asks
+    /// for one before it is done waits for it rather than making it twice.
     /// </summary>
-    public static Task WarmUp(string dataDirectory, bool sounds)
+    public static Task WarmUp(string dataDirectory, bool pictures, bool sounds)
     {
         DataDirectory ??= dataDirectory;
         return Task.Run(() =>
         {
-            _ = BootArt.Backdrop;
-            _ = BootArt.Logo;
+            if (pictures)
+            {
+                _ = BootArt.Backdrop;
+                _ = BootArt.Logo;
+            }
             if (sounds)
                 GameSounds.WarmUp();
         });
