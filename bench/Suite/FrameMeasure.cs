@@ -17,7 +17,11 @@ namespace VrelStunts.Suite;
 internal static class FrameMeasure
 {
     private const int Warmup = 90;
-    private const int Frames = 120;
+    private const int Frames = 40;
+
+    // Short stretches, many times over: on a shared machine a burst of someone else's work then
+    // falls on the game and the bare loop alike.
+    private const int StretchesPerRound = 3;
 
     public static void Run(int rounds, string dataRoot)
     {
@@ -43,11 +47,11 @@ internal static class FrameMeasure
             for (int i = 0; i < Warmup; i++)
                 window.RunFrame();
             using var bare = BareScene.Capture(window);
-            var ours = new List<double>(rounds * Frames);
-            var noOverlay = new List<double>(rounds * Frames);
+            var ours = new List<double>(rounds * StretchesPerRound * Frames);
+            var noOverlay = new List<double>(rounds * StretchesPerRound * Frames);
             var bareTimes = new List<double>();
-            var overlayCpu = new List<double>(rounds * Frames);
-            for (int round = 0; round < rounds; round++)
+            var overlayCpu = new List<double>(rounds * StretchesPerRound * Frames);
+            for (int round = 0; round < rounds * StretchesPerRound; round++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 Game(window, ours, noOverlay, overlayCpu);

@@ -35,7 +35,8 @@ internal static class PhysicsMeasure
             bareBytes = Math.Max(bareBytes, Bare(bare));
         }
         Table.Ratio("car physics step (vs bare Jitter2 world)", ours, bare, "us", 2.0);
-        Table.Add(new Row("car physics step, allocated", oursBytes / (double)Steps, oursBytes / (double)Steps, "B/step", bareBytes / (double)Steps, "0 B", oursBytes == 0));
+        Console.Error.WriteLine($"    bare world allocated {bareBytes / (double)Steps:F2} B/step");
+        Table.Add(new Row("car physics step, allocated", oursBytes / (double)Steps, oursBytes / (double)Steps, "B/step", null, "0 B", oursBytes == 0));
     }
 
     private static long Engine(List<double> samples)
