@@ -2,6 +2,7 @@ using System.Globalization;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
+using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.gameplay;
 
