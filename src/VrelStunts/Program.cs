@@ -80,6 +80,9 @@ if (options.Autopilot)
 
 if (!options.Headless)
 {
+    // The boot pictures and the sounds are made (or read from the cache) while the window opens.
+    _ = VrelStunts.Game.content.MadeInCode.WarmUp(VrelStunts.Engine.Platform.DataDirectory.Resolve(options.DataDirectory),
+        pictures: startScene == GameSetup.FirstScene, sounds: true);
     return DesktopRunner.Run(new DesktopOptions
     {
         DataDirectory = options.DataDirectory,

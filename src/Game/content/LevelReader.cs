@@ -97,7 +97,7 @@ public static partial class LevelReader
         if (data is null)
             throw new LevelLoadException(fileName, -1, null, "the file holds no level (null)");
         var kinds = Validate(fileName, data);
-        var level = new LevelDefinition(fileName, data, kinds, isEvent);
+        var level = new LevelDefinition(fileName, data, kinds, isEvent) { Fingerprint = VrelStunts.Game.gameplay.GhostRun.Fingerprint(json) };
         if (TrackLayout.Create(level).FindCrossing() is var (earlier, later))
         {
             throw new LevelLoadException(fileName, later.PieceIndex, data.pieces![later.PieceIndex].kind,
@@ -147,6 +147,8 @@ public static partial class LevelReader
             if (root.TryGetProperty("spawn", out var spawn) && spawn.ValueKind == JsonValueKind.Object)
                 Known<SpawnSpec>(fileName, spawn, -1, null, "spawn ");
             CheckEnemyFields(fileName, root);
+            if (root.TryGetProperty("medals", out var medals) && medals.ValueKind == JsonValueKind.Object)
+                Known<LevelMedals>(fileName, medals, -1, null, "medals ");
             if (!root.TryGetProperty("pieces", out var pieces) || pieces.ValueKind != JsonValueKind.Array)
                 return;
             int index = 0;
@@ -234,6 +236,15 @@ public static partial class LevelReader
         if (d.showInstruction && string.IsNullOrWhiteSpace(d.levelInstruction))
             throw Level("\"showInstruction\" is set but \"levelInstruction\" is empty");
         CheckRange(Level, "roadWidth", d.roadWidth, 8f, 16f);
+        if (d.medals is { } m)
+        {
+            CheckRange(Level, "medals.gold", m.gold, 1f, 3600f);
+            CheckRange(Level, "medals.silver", m.silver, 1f, 3600f);
+            CheckRange(Level, "medals.bronze", m.bronze, 1f, 3600f);
+            CheckRange(Level, "medals.goldVehicle", m.goldVehicle, 1, 1000);
+            if (!(m.gold < m.silver && m.silver < m.bronze))
+                throw Level($"medal times must rise from gold to silver to bronze, got {m.gold.ToString(CultureInfo.InvariantCulture)}, {m.silver.ToString(CultureInfo.InvariantCulture)}, {m.bronze.ToString(CultureInfo.InvariantCulture)}");
+        }
 
         if (d.theme is null)
             throw Level("no \"theme\"");

@@ -83,9 +83,7 @@ public static class GameplayScene
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
         // The HUD follows the centre line of the shipped level in play.
-        var shipped = LevelSource is null ? Catalog(scene) : null;
-        Func<int, TrackLayout?> layoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null;
-        GameplayHudView.Build(scene.Find("HUD")!, controller, layoutOf);
+        GameplayHudView.Build(scene.Find("HUD")!, controller, LayoutOf(scene));
         controllerObject.AddComponent(controller);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         if (UseAutopilot)
@@ -100,12 +98,14 @@ public static class GameplayScene
     private static Autopilot AddAutopilot(Scene scene, SceneObject controllerObject, Vrel_GameController controller)
     {
         // The autopilot follows the centre line of the shipped level in play.
+        return controllerObject.AddComponent(new Autopilot { Controller = controller, LayoutOf = LayoutOf(scene) });
+    }
+
+    // The centre line of the shipped level at an index (normal levels, then the events); none for a test's own levels.
+    private static Func<int, TrackLayout?> LayoutOf(Scene scene)
+    {
         var shipped = LevelSource is null ? Catalog(scene) : null;
-        return controllerObject.AddComponent(new Autopilot
-        {
-            Controller = controller,
-            LayoutOf = index => shipped?.Slot(index + 1)?.Definition is { } level ? shipped.Build(level).Layout : null,
-        });
+        return index => shipped?.Slot(index + 1)?.Definition is { } level ? shipped.Build(level).Layout : null;
     }
 
     /// <summary>
