@@ -1,0 +1,84 @@
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Input;
+using VrelStunts.Engine.UI;
+
+namespace VrelStunts.Game.garage;
+
+/// <summary>
+/// The desktop's keys in the garage: left and right (or A and D) step through the vehicles, Enter
+/// plays or opens the buy popup, Escape closes a popup or goes back. Each key presses the
+/// button on screen, so a key does only what a click could.
+/// </summary>
+public class GarageKeys : Component
+{
+    public Vrel_PlayerSelection? controller;
+    public Button? previousBtn;
+    public Button? nextVehicleBtn;
+    public Button? backBtn;
+    public Button? cancelBtn;
+    public Button? buyWithCoinsBtn;
+    public SceneObject? settingsPanel;
+    public Button? closeSettingsBtn;
+
+    protected override void OnShown()
+    {
+        if (Host is { } host)
+            host.UI.BackPressed += Back;
+    }
+
+    protected override void OnHidden()
+    {
+        if (Host is { } host)
+            host.UI.BackPressed -= Back;
+    }
+
+    protected override void OnFrame()
+    {
+        if (controller is null || Host is not { } host)
+            return;
+        var input = host.Input;
+        var ui = controller.uIElements;
+        if (ui.loadingPanel is { ActiveSelf: true })
+            return;
+        if (ui.buyingPopup is { ActiveSelf: true })
+        {
+            if (input.WasPressed(Key.Enter) && host.UI.Focused is null)
+                buyWithCoinsBtn?.Click();
+            return;
+        }
+        if (settingsPanel is { ActiveSelf: true })
+            return;
+        bool left = input.WasPressed(Key.Left) || input.WasPressed(Key.A);
+        bool right = input.WasPressed(Key.Right) || input.WasPressed(Key.D);
+        if (left || right)
+        {
+            // The arrows step through the cars here, not the keyboard focus through the buttons.
+            host.UI.Focus(null);
+            (left ? previousBtn : nextVehicleBtn)?.Click();
+            return;
+        }
+        // Enter on a focused button has pressed that one already.
+        if (input.WasPressed(Key.Enter) && host.UI.Focused is null)
+        {
+            if (ui.nextBtn is { } play && play.IsActiveAndEnabled)
+                play.Click();
+            else
+                ui.buyBtn?.Click();
+        }
+    }
+
+    private void Back()
+    {
+        if (controller is null)
+            return;
+        var ui = controller.uIElements;
+        if (ui.loadingPanel is { ActiveSelf: true })
+            return;
+        if (ui.buyingPopup is { ActiveSelf: true })
+            cancelBtn?.Click();
+        else if (settingsPanel is { ActiveSelf: true })
+            closeSettingsBtn?.Click();
+        else
+            backBtn?.Click();
+    }
+}
