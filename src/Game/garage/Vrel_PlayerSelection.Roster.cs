@@ -1,4 +1,3 @@
-using VrelStunts.Engine.Platform;
 using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.garage;
@@ -14,13 +13,7 @@ public partial class Vrel_PlayerSelection
     /// </summary>
     public void SetInitialValues()
     {
-        var save = SaveData.Instance;
-        if (save.Players is null)
-        {
-            GameLog.Warning("Save file: the vehicle list is missing; it is made again from the garage's catalogue.");
-            save.Players = [];
-        }
-        var players = save.Players;
+        var players = SaveData.Instance.Players;
         int count = playerProps.Length;
         if (players.Count < count)
         {
@@ -44,12 +37,6 @@ public partial class Vrel_PlayerSelection
         for (int i = 0; i < count; i++)
         {
             var saved = players[i];
-            if (saved is null)
-            {
-                // A hand-edited file can hold an empty record: the vehicle starts from the catalogue again.
-                GameLog.Warning($"Save file: vehicle record {i} is empty; it is made again from the garage's catalogue.");
-                players[i] = saved = NewRecord(playerProps[i]);
-            }
             var entry = playerProps[i];
             entry.playerName = saved.playerName ?? "";
             entry.playerRange = saved.playerRange;
@@ -66,8 +53,6 @@ public partial class Vrel_PlayerSelection
     {
         var entry = playerProps[arrayIndex];
         var saved = SaveData.Instance.Players[arrayIndex];
-        if (saved is null)
-            return;
         saved.playerName = entry.playerName;
         saved.playerRange = entry.playerRange;
         saved.playerHealth = entry.playerHealth;
