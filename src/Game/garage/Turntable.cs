@@ -45,9 +45,9 @@ public class Turntable : Component
         if (previous < 0 || previous == index)
             return 0;
         int step = index - previous;
-        // Going round the end of the list counts as one step on.
-        if (vehicleCount > 0 && Math.Abs(step) > vehicleCount / 2)
-            step -= Math.Sign(step) * vehicleCount;
+        // One step round the end of the list (last to first, first to last) counts as one step on.
+        if (vehicleCount > 2 && Math.Abs(step) == vehicleCount - 1)
+            step = -step;
         return Math.Sign(step);
     }
 
