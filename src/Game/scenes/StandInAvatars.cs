@@ -25,20 +25,31 @@ internal static class StandInAvatars
     {
         const int size = 64;
         var pixels = new byte[size * size * 4];
-        var shell = new Color(245, 247, 250);
-        var visor = new Color(24, 30, 44);
+        var shell = new Color(248, 249, 252);
+        var visor = new Color(28, 34, 52);
+        var stripe = back.Lerp(Color.Black, 0.3f);
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
             {
                 float dx = (x - 31.5f) / 31.5f, dy = (y - 31.5f) / 31.5f;
                 var c = back;
-                // The helmet: a round shell with a dark visor across it, above the shoulders.
-                float hx = dx / 0.62f, hy = (dy + 0.08f) / 0.66f;
-                if (hx * hx + hy * hy < 1f)
-                    c = dy > -0.12f && dy < 0.18f && dx > -0.5f ? visor : shell;
-                else if (dy > 0.62f && MathF.Abs(dx) < 0.75f)
-                    c = back.Lerp(Color.Black, 0.35f);
+                // A racing helmet seen from the side: a round shell, a visor at the front, a stripe over the top.
+                float hx = (dx + 0.04f) / 0.6f, hy = (dy + 0.02f) / 0.58f;
+                bool inShell = hx * hx + hy * hy < 1f && dy < 0.5f;
+                if (inShell)
+                {
+                    if (dx > 0.05f && dy > -0.2f && dy < 0.16f)
+                        c = visor;
+                    else if (MathF.Abs(dx + 0.08f) < 0.09f && dy < -0.1f)
+                        c = stripe;
+                    else
+                        c = shell;
+                }
+                else if (dy >= 0.5f && dy < 0.62f && dx > -0.5f && dx < 0.5f)
+                {
+                    c = stripe;
+                }
                 int i = (y * size + x) * 4;
                 pixels[i] = c.R;
                 pixels[i + 1] = c.G;
