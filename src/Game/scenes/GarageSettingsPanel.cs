@@ -20,12 +20,12 @@ internal static class GarageSettingsPanel
         var (panel, card) = UiKit.Dialog(canvas, "SettingsPanel", "SETTINGS", new Vector2(1000, 760), UiKit.Sky);
 
         Caption(card, "SOUND", 180);
-        (props.soundOn, props.soundOff) = Toggle(card, nameof(Vrel_PlayerSelection.AdjustSound), "soundOn", "soundOff", "ON", "OFF", new Vector2(200, 170), controller.AdjustSound);
+        (props.soundOn, props.soundOff) = Toggle(card, nameof(Vrel_PlayerSelection.AdjustSound), "soundOn", "soundOff", "ON", "OFF", new Vector2(210, 170), new Vector2(260, 100), controller.AdjustSound);
         Caption(card, "MUSIC", 310);
-        (props.musicOn, props.musicOff) = Toggle(card, nameof(Vrel_PlayerSelection.AdjustMusic), "musicOn", "musicOff", "ON", "OFF", new Vector2(200, 300), controller.AdjustMusic);
+        (props.musicOn, props.musicOff) = Toggle(card, nameof(Vrel_PlayerSelection.AdjustMusic), "musicOn", "musicOff", "ON", "OFF", new Vector2(210, 300), new Vector2(260, 100), controller.AdjustMusic);
         Caption(card, "CONTROLS", 440);
-        (props.leftControlOn, props.leftControlOff) = Toggle(card, nameof(Vrel_PlayerSelection.LeftControls), "leftControlOn", "leftControlOff", "LEFT", "LEFT", new Vector2(40, 430), controller.LeftControls);
-        (props.rightControlOn, props.rightControlOff) = Toggle(card, nameof(Vrel_PlayerSelection.RightControls), "rightControlOn", "rightControlOff", "RIGHT", "RIGHT", new Vector2(360, 430), controller.RightControls);
+        (props.leftControlOn, props.leftControlOff) = Toggle(card, nameof(Vrel_PlayerSelection.LeftControls), "leftControlOn", "leftControlOff", "LEFT", "LEFT", new Vector2(80, 430), new Vector2(240, 100), controller.LeftControls);
+        (props.rightControlOn, props.rightControlOff) = Toggle(card, nameof(Vrel_PlayerSelection.RightControls), "rightControlOn", "rightControlOff", "RIGHT", "RIGHT", new Vector2(340, 430), new Vector2(240, 100), controller.RightControls);
 
         UiKit.Button(card, nameof(Vrel_PlayerSelection.Exit), "QUIT GAME", new Vector2(0.5f, 1), new Vector2(-230, -40), new Vector2(380, 100), UiKit.Danger, controller.Exit, 40f);
         var close = UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1), new Vector2(230, -40), new Vector2(380, 100), UiKit.Go, () => panel.SetActive(false), 40f);
@@ -38,9 +38,8 @@ internal static class GarageSettingsPanel
         UiKit.Label(card, text + "Caption", text, new Vector2(0, 0), new Vector2(60, y), new Vector2(300, 80), 44f, UiKit.TextLight, TextAlign.Left).Bold = true;
 
     /// <summary>A button (named after its operation) holding the "on" look and the "off" look of one setting.</summary>
-    private static (SceneObject On, SceneObject Off) Toggle(SceneObject card, string operation, string onName, string offName, string onText, string offText, Vector2 position, Action onClick)
+    private static (SceneObject On, SceneObject Off) Toggle(SceneObject card, string operation, string onName, string offName, string onText, string offText, Vector2 position, Vector2 size, Action onClick)
     {
-        var size = new Vector2(280, 100);
         var button = UiKit.Button(card, operation, "", new Vector2(0.5f, 0), position, size, Color.Transparent, onClick);
         var on = UiKit.Box(button.SceneObject, onName, new Vector2(0.5f, 0.5f), Vector2.Zero, size, UiKit.Go, 50f);
         UiKit.Label(on.SceneObject, "Caption", onText, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 44f).Bold = true;
