@@ -176,24 +176,11 @@ public static class PlayerSelectionScene
     /// <summary>Polished floor tiles with dark joints, eight to a side.</summary>
     private static Texture FloorTiles()
     {
-        const int size = 256;
-        const int tile = size / 8;
-        var pixels = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                bool joint = x % tile < 1 || y % tile < 1;
-                bool checker = ((x / tile) + (y / tile)) % 2 == 0;
-                var c = joint ? new Color(30, 32, 38) : checker ? Floor : Floor.Lerp(Color.Black, 0.12f);
-                int i = (y * size + x) * 4;
-                pixels[i] = c.R;
-                pixels[i + 1] = c.G;
-                pixels[i + 2] = c.B;
-                pixels[i + 3] = 255;
-            }
-        }
-        return Texture.FromPixels("GarageFloorTiles", size, size, pixels);
+        const int tile = 256 / 8;
+        var joint = new Color(30, 32, 38);
+        var dark = Floor.Lerp(Color.Black, 0.12f);
+        return PixelPainter.Paint("GarageFloorTiles", 256, (x, y) =>
+            x % tile < 1 || y % tile < 1 ? joint : ((x / tile) + (y / tile)) % 2 == 0 ? Floor : dark);
     }
 
     // ---------------------------------------------------------------- sounds

@@ -23,40 +23,21 @@ internal static class StandInAvatars
 
     private static Texture Helmet(string name, Color back)
     {
-        const int size = 64;
-        var pixels = new byte[size * size * 4];
         var shell = new Color(248, 249, 252);
         var visor = new Color(28, 34, 52);
         var stripe = back.Lerp(Color.Black, 0.3f);
-        for (int y = 0; y < size; y++)
+        return PixelPainter.Paint(name, 64, (x, y) =>
         {
-            for (int x = 0; x < size; x++)
+            float dx = (x - 31.5f) / 31.5f, dy = (y - 31.5f) / 31.5f;
+            // A racing helmet seen from the side: a round shell, a visor at the front, a stripe over the top.
+            float hx = (dx + 0.04f) / 0.6f, hy = (dy + 0.02f) / 0.58f;
+            if (hx * hx + hy * hy < 1f && dy < 0.5f)
             {
-                float dx = (x - 31.5f) / 31.5f, dy = (y - 31.5f) / 31.5f;
-                var c = back;
-                // A racing helmet seen from the side: a round shell, a visor at the front, a stripe over the top.
-                float hx = (dx + 0.04f) / 0.6f, hy = (dy + 0.02f) / 0.58f;
-                bool inShell = hx * hx + hy * hy < 1f && dy < 0.5f;
-                if (inShell)
-                {
-                    if (dx > 0.05f && dy > -0.2f && dy < 0.16f)
-                        c = visor;
-                    else if (MathF.Abs(dx + 0.08f) < 0.09f && dy < -0.1f)
-                        c = stripe;
-                    else
-                        c = shell;
-                }
-                else if (dy >= 0.5f && dy < 0.62f && dx > -0.5f && dx < 0.5f)
-                {
-                    c = stripe;
-                }
-                int i = (y * size + x) * 4;
-                pixels[i] = c.R;
-                pixels[i + 1] = c.G;
-                pixels[i + 2] = c.B;
-                pixels[i + 3] = 255;
+                if (dx > 0.05f && dy > -0.2f && dy < 0.16f)
+                    return visor;
+                return MathF.Abs(dx + 0.08f) < 0.09f && dy < -0.1f ? stripe : shell;
             }
-        }
-        return Texture.FromPixels(name, size, size, pixels);
+            return dy >= 0.5f && dy < 0.62f && dx > -0.5f && dx < 0.5f ? stripe : back;
+        });
     }
 }
