@@ -5,6 +5,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
+using VrelStunts.Game.ads;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 using VrelStunts.Game.frontend;
@@ -34,6 +35,8 @@ public static class PlayerSelectionScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        // The advert service: a copy from an earlier scene keeps running and this one removes itself.
+        scene.CreateObject("AdsManager").AddComponent<MyAdsManager>();
         var designs = (CatalogSource ?? (static () => VehicleCatalog.All))();
         var controller = new Vrel_PlayerSelection
         {
