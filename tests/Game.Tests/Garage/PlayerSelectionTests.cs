@@ -11,7 +11,13 @@ public class PlayerSelectionTests
     {
         using var g = new GarageStage();
         GameManager.Instance.selectedPlayer = 3;
+        // Arriving from a paused level: the garage runs again and is heard.
+        g.Game.Host.Time.TimeScale = 0f;
+        g.Game.Host.Audio.ListenerPaused = true;
         g.Open();
+
+        Assert.Equal(1f, g.Game.Host.Time.TimeScale);
+        Assert.False(g.Game.Host.Audio.ListenerPaused);
 
         Assert.Equal(0, g.ShownCar);
         Assert.Equal("Rally Hatch", g.Text("vehicleName"));
