@@ -5,9 +5,10 @@ using VrelStunts.Engine.UI;
 namespace VrelStunts.Game.garage;
 
 /// <summary>
-/// The desktop's keys in the garage: left and right (or A and D) step through the vehicles, Enter
-/// plays or opens the buy popup, Escape closes a popup or goes back. Each key presses the
-/// button on screen, so a key does only what a click could.
+/// The desktop's keys in the garage: left and right (or A and D, or a gamepad's shoulder buttons)
+/// step through the vehicles, Enter (the pad's bottom face button) plays or opens the buy popup
+/// and buys in it, Escape (the pad's right face button) closes a popup or goes back. Each key
+/// presses the button on screen, so a key does only what a click could.
 /// </summary>
 public class GarageKeys : Component
 {
@@ -40,16 +41,23 @@ public class GarageKeys : Component
         var ui = controller.uIElements;
         if (ui.loadingPanel is { ActiveSelf: true })
             return;
+        // Enter on a focused button has pressed that one already.
+        bool confirm = (input.WasPressed(Key.Enter) && host.UI.Focused is null) || input.WasPressed(PadButton.South);
+        if (input.WasPressed(PadButton.East))
+        {
+            Back();
+            return;
+        }
         if (ui.buyingPopup is { ActiveSelf: true })
         {
-            if (input.WasPressed(Key.Enter) && host.UI.Focused is null)
+            if (confirm)
                 buyWithCoinsBtn?.Click();
             return;
         }
         if (settingsPanel is { ActiveSelf: true })
             return;
-        bool left = input.WasPressed(Key.Left) || input.WasPressed(Key.A);
-        bool right = input.WasPressed(Key.Right) || input.WasPressed(Key.D);
+        bool left = input.WasPressed(Key.Left) || input.WasPressed(Key.A) || input.WasPressed(PadButton.LeftShoulder);
+        bool right = input.WasPressed(Key.Right) || input.WasPressed(Key.D) || input.WasPressed(PadButton.RightShoulder);
         if (left || right)
         {
             // The arrows step through the cars here, not the keyboard focus through the buttons.
@@ -57,8 +65,7 @@ public class GarageKeys : Component
             (left ? previousBtn : nextVehicleBtn)?.Click();
             return;
         }
-        // Enter on a focused button has pressed that one already.
-        if (input.WasPressed(Key.Enter) && host.UI.Focused is null)
+        if (confirm)
         {
             if (ui.nextBtn is { } play && play.IsActiveAndEnabled)
                 play.Click();

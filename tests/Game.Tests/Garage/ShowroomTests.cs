@@ -90,6 +90,36 @@ public class ShowroomTests
     }
 
     [Fact]
+    public void AGamepadStepsWithTheShouldersBuysWithTheFaceButtonAndBacksOut()
+    {
+        using var g = new GarageStage();
+        g.WriteSave(coins: 2500);
+        g.Open();
+        var input = g.Game.Host.Input;
+        void Tap(PadButton button)
+        {
+            input.SetPadButton(button, true);
+            g.Game.RunFrames(1);
+            input.SetPadButton(button, false);
+            g.Game.RunFrames(1);
+        }
+
+        Tap(PadButton.RightShoulder);
+        Assert.Equal(1, g.ShownCar);
+        Tap(PadButton.South);
+        Assert.True(g.Shown("buyingPopup"));
+        Tap(PadButton.East);
+        Assert.False(g.Shown("buyingPopup"));
+        Tap(PadButton.South);
+        Tap(PadButton.South);
+        Assert.False(SaveData.Instance.Players[1].isLocked);
+        Tap(PadButton.LeftShoulder);
+        Assert.Equal(0, g.ShownCar);
+        Tap(PadButton.East);
+        Assert.Equal(Scenes.MyMainMenu.ToString(), g.Game.SceneName);
+    }
+
+    [Fact]
     public void EscapeWithNothingOpenGoesBack()
     {
         using var g = new GarageStage();
