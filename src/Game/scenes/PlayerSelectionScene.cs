@@ -98,7 +98,7 @@ public static class PlayerSelectionScene
         scene.Render.FogEnd = 140f;
 
         var room = scene.CreateObject("Garage");
-        Solid(room, "Floor", MeshFactory.Plane(new Vector2(48f, 48f)), new Material("GarageFloor", Color.White) { MainTex = FloorTiles(), Gloss = 0.65f }, Vector3.Zero);
+        Solid(room, "Floor", MeshFactory.Plane(new Vector2(48f, 48f)), new Material("GarageFloor", Color.White) { MainTex = FloorTiles.Value, Gloss = 0.65f }, Vector3.Zero);
         var wall = new Material("GarageWall", Wall) { Gloss = 0.1f };
         Solid(room, "BackWall", MeshFactory.Box(new Vector3(48f, 12f, 0.4f)), wall, new Vector3(0f, 6f, -12f));
         Solid(room, "WallLeft", MeshFactory.Box(new Vector3(0.4f, 12f, 48f)), wall, new Vector3(-16f, 6f, 0f));
@@ -176,15 +176,15 @@ public static class PlayerSelectionScene
         return part;
     }
 
-    /// <summary>Polished floor tiles with dark joints, eight to a side.</summary>
-    private static Texture FloorTiles()
+    // Polished floor tiles with dark joints, eight to a side, made once.
+    private static readonly Lazy<Texture> FloorTiles = new(() =>
     {
         const int tile = 256 / 8;
         var joint = new Color(30, 32, 38);
         var dark = Floor.Lerp(Color.Black, 0.12f);
         return PixelPainter.Paint("GarageFloorTiles", 256, (x, y) =>
             x % tile < 1 || y % tile < 1 ? joint : ((x / tile) + (y / tile)) % 2 == 0 ? Floor : dark);
-    }
+    });
 
     // ---------------------------------------------------------------- sounds
 

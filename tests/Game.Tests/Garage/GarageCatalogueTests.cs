@@ -58,6 +58,45 @@ public class GarageCatalogueTests
     }
 
     [Fact]
+    public void EachShowroomCarIsTheDrivenCarsModelStandingOnThePlatform()
+    {
+        using var g = new GarageStage();
+        g.Open();
+        var dir = GameTestHost.NewTempDirectory();
+        using var host = new HeadlessHost(dir);
+        var driven = new List<SceneObject>();
+        host.Scenes.Register("Cars", scene =>
+        {
+            foreach (var design in VehicleCatalog.All)
+                driven.Add(VehicleFactory.Build(scene, design, design.Name).SceneObject.Find(VehicleFactory.VisualName)!);
+        });
+        host.Scenes.LoadNow("Cars");
+
+        for (int i = 0; i < 5; i++)
+        {
+            var shown = g.Controller.playerProps[i].playerObject!.Find(VehicleFactory.VisualName)!;
+            var road = driven[i];
+            // The same parts, placed the same way against the car's own origin.
+            var shownParts = shown.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            var roadParts = road.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            Assert.Equal(roadParts.Select(r => r.SceneObject.Name), shownParts.Select(r => r.SceneObject.Name));
+            for (int p = 0; p < shownParts.Count; p++)
+            {
+                var a = Vector3.Transform(shownParts[p].Transform.Position - shown.Transform.Position, Quaternion.Conjugate(shown.Transform.Rotation));
+                var b = Vector3.Transform(roadParts[p].Transform.Position - road.Transform.Position, Quaternion.Conjugate(road.Transform.Rotation));
+                Assert.True((a - b).Length() < 0.001f, $"{VehicleCatalog.All[i].Name}: {shownParts[p].SceneObject.Name} sits at {a}, on the road at {b}");
+            }
+            // The lowest tyre touches the plate.
+            float lowest = float.MaxValue;
+            foreach (var tyre in shownParts.Where(r => r.SceneObject.Name == "Tyre"))
+                lowest = MathF.Min(lowest, tyre.Transform.Position.Y + tyre.Mesh!.Bounds.Min.Y);
+            Assert.Equal(g.Game.Find("Turntable").Transform.Position.Y, lowest, 0.01f);
+        }
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
     public void TheSpeedStatIsTheTopSpeedAndThePowerStatThePowerToWeight()
     {
         // Every car has the same engine: its best power at the wheels, in watts.
