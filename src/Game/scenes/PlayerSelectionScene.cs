@@ -221,6 +221,8 @@ public static class PlayerSelectionScene
         ui.profileImg = avatar;
         ui.profileName = UiKit.Label(profile, "profileName", "", new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(340, 80), 42f, UiKit.TextLight, TextAlign.Left);
 
+        var title = UiKit.Label(canvas, "GarageTitle", "GARAGE", new Vector2(0.5f, 0f), new Vector2(40, 36), new Vector2(420, 96), 60f, UiKit.Accent);
+        title.Bold = true;
         var coins = UiKit.Box(canvas, "CoinChip", topRight, new Vector2(-40, 36), new Vector2(340, 96), UiKit.PanelDark, 48f).SceneObject;
         UiKit.Box(coins, "CoinIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64), UiKit.Gold, 32f);
         ui.totalCoins = UiKit.Label(coins, "totalCoins", "000", new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(230, 80), 54f, UiKit.Gold, TextAlign.Right);
