@@ -150,7 +150,7 @@ public partial class Vrel_PlayerSelection : Component
     public void UnlockAllPlayers()
     {
         soundProps.purchasingSFX?.Play();
-        GrantAllPlayers();
+        Helper.UnlockAllPlayers();
         for (int i = 0; i < playerProps.Length; i++)
             playerProps[i].isLocked = false;
         GetPlayerInfo();
@@ -217,15 +217,9 @@ public partial class Vrel_PlayerSelection : Component
     {
         var save = SaveData.Instance;
         var s = settingsProps;
-        bool right = save.isRightControls;
-        SetShown(s.rightControlOn, right);
-        SetShown(s.leftControlOff, right);
-        SetShown(s.rightControlOff, !right);
-        SetShown(s.leftControlOn, !right);
-        SetShown(s.soundOn, save.isSound);
-        SetShown(s.soundOff, !save.isSound);
-        SetShown(s.musicOn, save.isMusic);
-        SetShown(s.musicOff, !save.isMusic);
+        SettingsPairs.ShowControls(s, save.isRightControls);
+        SettingsPairs.Show(s.soundOn, s.soundOff, save.isSound);
+        SettingsPairs.Show(s.musicOn, s.musicOff, save.isMusic);
         Vrel_SaveLoad.SaveProgress();
         PlayerSelectionSettings();
     }
@@ -362,20 +356,6 @@ public partial class Vrel_PlayerSelection : Component
         if (uIElements.notEnoughCoins is { } notice)
             notice.Enabled = shown;
     }
-
-    // Stands in for the grant action that unlocks every saved vehicle and writes the save file.
-    private static void GrantAllPlayers()
-    {
-        var players = SaveData.Instance.Players;
-        for (int i = 0; i < players.Count; i++)
-        {
-            if (players[i] is { } record)
-                record.isLocked = false;
-        }
-        Vrel_SaveLoad.SaveProgress();
-    }
-
-    private static void SetShown(SceneObject? target, bool shown) => target?.SetActive(shown);
 
     private static void SetEnabled(AudioSource? source, bool enabled)
     {

@@ -6,6 +6,7 @@ using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.ads;
+using VrelStunts.Game.content;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 using VrelStunts.Game.frontend;
@@ -48,7 +49,7 @@ public static class PlayerSelectionScene
         var turntable = BuildShowroom(scene, designs.Count);
         controller.playerProps = Catalogue(designs, turntable);
         controller.soundProps = BuildSounds(scene);
-        controller.playerAvatars = StandInAvatars.All;
+        controller.playerAvatars = [.. AvatarArt.All];
 
         var keys = new GarageKeys { controller = controller };
         BuildUi(scene, controller, designs, keys);
@@ -217,7 +218,7 @@ public static class PlayerSelectionScene
         keys.backBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.BackBtn), "BACK", topLeft, new Vector2(40, 36), new Vector2(200, 96), UiKit.PanelMid, controller.BackBtn);
         var profile = UiKit.Box(canvas, "ProfileChip", topLeft, new Vector2(270, 36), new Vector2(470, 96), UiKit.PanelDark, 48f).SceneObject;
         var avatar = UiKit.Box(profile, "profileImg", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(80, 80), Color.White, 40f);
-        avatar.Sprite = StandInAvatars.All[0];
+        avatar.Sprite = AvatarArt.All[0];
         ui.profileImg = avatar;
         ui.profileName = UiKit.Label(profile, "profileName", "", new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(340, 80), 42f, UiKit.TextLight, TextAlign.Left);
 
