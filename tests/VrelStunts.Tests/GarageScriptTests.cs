@@ -8,29 +8,26 @@ namespace VrelStunts.Tests;
 /// <summary>The garage played by a script, as a player would: buy the second car with the coins saved, then go on with it.</summary>
 public class GarageScriptTests
 {
-    private const string BuyTheSecondCar = """
-        # the garage opens on the first car; step right, buy the Muscle Coupe, go on to level selection
-        until PlayLevel 2
-        print totalCoins
-        click "VehicleSelection 1"
-        expect vehicleName "Muscle Coupe"
-        click BuyBtn
-        print requiredCoins
-        click BuyWithCoins
-        print totalCoins
-        until PlayLevel 1
-        click PlayLevel
-        until-scene MyLevelSelection 10
-        """;
+    /// <summary>The script's text, found by walking up from the test's folder to the repository.</summary>
+    private static string Script()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "scripts", "buy-second-car.txt");
+            if (File.Exists(candidate))
+                return File.ReadAllText(candidate);
+        }
+        throw new FileNotFoundException("tests/scripts/buy-second-car.txt was not found above " + AppContext.BaseDirectory);
+    }
 
     [Fact]
-    public void AScriptBuysTheSecondCarWithTheSavedCoinsAndGoesOnToLevelSelection()
+    public void AScriptGoesFromTheMenuToTheGarageBuysTheSecondCarAndGoesOnToLevelSelection()
     {
         using var dir = new ScratchDirectory();
         var before = new SaveData { Coins = 3100, ProfileName = "Nina", ProfileCreated = true };
         File.WriteAllText(dir.File(Vrel_SaveLoad.FileName), JsonRecords.ToJson(before));
 
-        var run = ScriptedRun.Headless(BuyTheSecondCar, dir.Path, nameof(Scenes.MyPlayerSelection), prepare: host =>
+        var run = ScriptedRun.Headless(Script(), dir.Path, nameof(Scenes.MyMainMenu), prepare: host =>
         {
             // Level selection is its own screen; where it is not in the build yet, a plain scene stands in.
             if (!host.Scenes.IsRegistered(nameof(Scenes.MyLevelSelection)))
