@@ -8,6 +8,15 @@ namespace VrelStunts.Game.Tests.Garage;
 /// <summary>The turning platform, the cars sliding onto it, and the garage's keys.</summary>
 public class ShowroomTests
 {
+    /// <summary>Holds a key or button down for one frame and lets it go for one.</summary>
+    private static void TapOnce(GarageStage g, Action<bool> set)
+    {
+        set(true);
+        g.Game.RunFrames(1);
+        set(false);
+        g.Game.RunFrames(1);
+    }
+
     private static Vector3 WorldOffset(GarageStage g, int car) =>
         g.Controller.playerProps[car].playerObject!.Transform.Position - g.Game.Find("Turntable").Transform.Position;
 
@@ -56,14 +65,7 @@ public class ShowroomTests
         using var g = new GarageStage();
         g.WriteSave(coins: 100);
         g.Open();
-        var input = g.Game.Host.Input;
-        void Tap(Key key)
-        {
-            input.SetKey(key, true);
-            g.Game.RunFrames(1);
-            input.SetKey(key, false);
-            g.Game.RunFrames(1);
-        }
+        void Tap(Key key) => TapOnce(g, down => g.Game.Host.Input.SetKey(key, down));
 
         Tap(Key.Right);
         Assert.Equal(1, g.ShownCar);
@@ -95,14 +97,7 @@ public class ShowroomTests
         using var g = new GarageStage();
         g.WriteSave(coins: 2500);
         g.Open();
-        var input = g.Game.Host.Input;
-        void Tap(PadButton button)
-        {
-            input.SetPadButton(button, true);
-            g.Game.RunFrames(1);
-            input.SetPadButton(button, false);
-            g.Game.RunFrames(1);
-        }
+        void Tap(PadButton button) => TapOnce(g, down => g.Game.Host.Input.SetPadButton(button, down));
 
         Tap(PadButton.RightShoulder);
         Assert.Equal(1, g.ShownCar);
