@@ -104,16 +104,12 @@ public static class PlayerSelectionScene
         Solid(room, "BackWall", MeshFactory.Box(new Vector3(48f, 12f, 0.4f)), wall, new Vector3(0f, 6f, -12f));
         Solid(room, "WallLeft", MeshFactory.Box(new Vector3(0.4f, 12f, 48f)), wall, new Vector3(-16f, 6f, 0f));
         Solid(room, "WallRight", MeshFactory.Box(new Vector3(0.4f, 12f, 48f)), wall, new Vector3(16f, 6f, 0f));
-        Solid(room, "Ceiling", MeshFactory.Box(new Vector3(48f, 0.4f, 48f)), new Material("GarageCeiling", new Color(30, 32, 40)), new Vector3(0f, 12f, 0f));
 
-        // Light strips along the back wall and panels overhead; a darker skirting along the floor.
+        // Light strips along the back wall and a darker skirting along the floor (the camera never looks up at the ceiling).
         var glow = new Material("GarageLight", Strip) { Emission = 1f };
-        var warm = new Material("GarageLightWarm", new Color(255, 236, 200)) { Emission = 1f };
         Solid(room, "WallStripHigh", MeshFactory.Box(new Vector3(30f, 0.12f, 0.1f)), glow, new Vector3(0f, 5.2f, -11.75f));
         Solid(room, "WallStripLow", MeshFactory.Box(new Vector3(30f, 0.06f, 0.1f)), glow, new Vector3(0f, 4.8f, -11.75f));
         Solid(room, "Skirting", MeshFactory.Box(new Vector3(48f, 0.3f, 0.5f)), new Material("Skirting", new Color(24, 26, 32)), new Vector3(0f, 0.15f, -11.7f));
-        for (int i = -2; i <= 2; i++)
-            Solid(room, "CeilingPanel", MeshFactory.Box(new Vector3(3.2f, 0.08f, 1.2f)), warm, new Vector3(i * 5.5f, 11.75f, -2f));
         for (int i = -1; i <= 1; i += 2)
         {
             Solid(room, "Pillar", MeshFactory.Box(new Vector3(0.9f, 12f, 0.9f)), new Material("Pillar", new Color(66, 70, 84)), new Vector3(i * 9f, 6f, -10.6f));
