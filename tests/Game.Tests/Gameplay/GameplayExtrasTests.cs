@@ -271,3 +271,29 @@ public class ScrollerManagerTests
         Assert.Equal(new Vector3(0, 500, 0), content.Transform.Position);
     }
 }
+
+public class ScrollerManagerWidgetTests
+{
+    [Fact]
+    public void A_scrolled_widget_list_reopens_at_its_place_on_the_canvas()
+    {
+        using var stage = new AnimationStage();
+        VrelStunts.Engine.UI.Image? content = null;
+        stage.Load(scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent(new VrelStunts.Engine.UI.Canvas());
+            var list = canvas.CreateChild("List");
+            list.AddComponent(new VrelStunts.Engine.UI.Image());
+            content = list.CreateChild("Content").AddComponent(new VrelStunts.Engine.UI.Image());
+            content.Place(Vector2.Zero, new Vector2(40, 120), new Vector2(800, 2000));
+            content.SceneObject.AddComponent(new ScrollerManager());
+        });
+        stage.Host.RunFrames(1);
+
+        content!.Position = new Vector2(40, -900);
+        content.SceneObject.Parent!.SetActive(false);
+        content.SceneObject.Parent.SetActive(true);
+        Assert.Equal(new Vector2(40, 120), content.Position);
+    }
+}
