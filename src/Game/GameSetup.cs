@@ -21,5 +21,6 @@ public static class GameSetup
         scenes.Register(AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
         scenes.Register(VehicleTestTrackScene.Name, VehicleTestTrackScene.Build);
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        scenes.Register(LevelSelectionScene.Name, LevelSelectionScene.Build);
     }
 }
