@@ -58,6 +58,9 @@ public class Gameplay_Level_Props
     /// <summary>The start instruction's text.</summary>
     public string levelInstruction = "";
 
+    /// <summary>A special event bought on the level screen: it opens no level and has no next level.</summary>
+    public bool isSpecialEvent;
+
     /// <summary>A copy of the record (each scene build starts from the level's own values).</summary>
     public Gameplay_Level_Props Clone() => (Gameplay_Level_Props)MemberwiseClone();
 }

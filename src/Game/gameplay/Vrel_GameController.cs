@@ -98,7 +98,7 @@ public class Vrel_GameController : Component
         currentLevel = game.selectedLevel;
         currentPlayer = game.selectedPlayer;
 
-        SetText(gameplay_UI.gameLevel, (currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(gameplay_UI.gameLevel, LevelLabel());
         SetText(gameplay_UI.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
 
         if (gameplay_Level_Props.Length > 0)
@@ -122,6 +122,28 @@ public class Vrel_GameController : Component
     }
 
     private Gameplay_Level_Props CurrentLevelProps => gameplay_Level_Props[currentLevel];
+
+    private bool IsSpecialEvent(int index) => index >= 0 && index < gameplay_Level_Props.Length && gameplay_Level_Props[index].isSpecialEvent;
+
+    /// <summary>Index of the last normal level; the special events after it are played from the level screen only.</summary>
+    public int LastNormalLevel
+    {
+        get
+        {
+            int last = gameplay_Level_Props.Length - 1;
+            while (last > 0 && gameplay_Level_Props[last].isSpecialEvent)
+                last--;
+            return last;
+        }
+    }
+
+    // The HUD's level chip: the level number, or "E" and the event's number for a special event.
+    private string LevelLabel()
+    {
+        if (!IsSpecialEvent(currentLevel))
+            return (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        return "E" + (currentLevel - LastNormalLevel).ToString(CultureInfo.InvariantCulture);
+    }
 
     private void SetInitialProps()
     {
@@ -313,7 +335,8 @@ public class Vrel_GameController : Component
     public void NextLevel()
     {
         var game = GameManager.Instance;
-        if (game.selectedLevel < gameplay_Level_Props.Length - 1)
+        // A special event has no next level: going on plays it again.
+        if (!IsSpecialEvent(game.selectedLevel) && game.selectedLevel < LastNormalLevel)
             game.selectedLevel++;
         gameplay_UI.loadingPanel?.SetActive(true);
         StartRoutine(LoadScene(NextScene.ToString()));
@@ -440,7 +463,15 @@ public class Vrel_GameController : Component
         soundProps.fireWorkSFX?.Play();
         yield return new WaitSeconds(GameWinDelay);
         var save = SaveData.Instance;
-        if (currentLevel == gameplay_Level_Props.Length - 1)
+        if (IsSpecialEvent(currentLevel))
+        {
+            // A special event opens no level; its panel offers retry and the menu.
+            SetText(gameplay_UI.levelCompleteTitle, "EVENT COMPLETE");
+            gameplay_UI.nextLevelBtn?.SetActive(false);
+            gameplay_UI.levelCompletePanel?.SetActive(true);
+            LogEvents.Instance.EventCompleted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_completed", "started");
+        }
+        else if (currentLevel == LastNormalLevel)
         {
             gameplay_UI.gameCompletePanel?.SetActive(true);
             LogEvents.Instance.EventCompleted("Game Play", "gameplay_completed", "started");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VrelStunts.Game.content;
 
 namespace VrelStunts.Game.levels;
@@ -13,16 +14,25 @@ namespace VrelStunts.Game.levels;
 /// <param name="GameplayIndex">The level's index in the gameplay scene's level list (<see cref="core.GameManager.selectedLevel"/>), or -1.</param>
 /// <param name="UnlockCoins">Coins that unlock a special event (0 for normal levels).</param>
 /// <param name="Key">A name that stays with the course, its file name without the extension ("level05", "event02"), or "".</param>
-public readonly record struct LevelSlot(int Number, bool Available, string Name, string Scenery, int GameplayIndex, int UnlockCoins, string Key)
+/// <param name="Summary">The course's rules in a line: countdown, lives and the win reward ("" when unavailable).</param>
+public readonly record struct LevelSlot(int Number, bool Available, string Name, string Scenery, int GameplayIndex, int UnlockCoins, string Key, string Summary)
 {
     /// <summary>A level whose file is missing or could not be read.</summary>
-    public static LevelSlot Unavailable(int number) => new(number, false, "", "desert", -1, 0, "");
+    public static LevelSlot Unavailable(int number) => new(number, false, "", "desert", -1, 0, "", "");
 
     /// <summary>The slot of a loaded level.</summary>
     public static LevelSlot Of(int number, LevelDefinition level, int gameplayIndex)
     {
         ArgumentNullException.ThrowIfNull(level);
         return new LevelSlot(number, true, level.Name, level.Data.theme?.scenery ?? "desert", gameplayIndex,
-            Math.Max(0, level.Data.unlockCoins), Path.GetFileNameWithoutExtension(level.FileName));
+            Math.Max(0, level.Data.unlockCoins), Path.GetFileNameWithoutExtension(level.FileName), Summarise(level.Data));
+    }
+
+    private static string Summarise(LevelFile data)
+    {
+        var c = CultureInfo.InvariantCulture;
+        int lives = data.survivalChances + 1;
+        string clock = data.isTimeBased ? data.timeInSeconds.ToString(c) + " s countdown" : "No countdown";
+        return clock + "  ·  " + lives.ToString(c) + (lives == 1 ? " life" : " lives") + "  ·  wins " + data.winReward.ToString(c);
     }
 }

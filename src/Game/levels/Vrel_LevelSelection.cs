@@ -38,6 +38,7 @@ public class Vrel_LevelSelection : Component
     private static readonly Color CurrentWord = new(120, 255, 140);
     private static readonly Color ClearedWord = new(150, 220, 255);
     private static readonly Color LockedWord = new(170, 176, 190);
+    private static readonly Color LockedPicture = new(120, 124, 136);
     private static readonly WaitSeconds BeforeLoading = new(0.1f);
     private static readonly WaitSeconds HideDelay = new(1.0f);
 
@@ -125,6 +126,7 @@ public class Vrel_LevelSelection : Component
             if (button is null)
                 continue;
             card.levelStars?.SetActive(false);
+            SetTint(card.themePicture, i < open && card.isAvailable ? Color.White : LockedPicture);
             if (i >= open)
             {
                 button.Interactable = false;
@@ -483,6 +485,12 @@ public class Vrel_LevelSelection : Component
     {
         if (text is not null)
             text.Color = colour;
+    }
+
+    private static void SetTint(Image? image, Color colour)
+    {
+        if (image is not null)
+            image.Color = colour;
     }
 
     private static void SetSprite(Image? image, Texture? sprite)

@@ -84,12 +84,23 @@ public static class GameplayScene
             controllerObject.AddComponent(new Autopilot
             {
                 Controller = controller,
-                LayoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null,
+                LayoutOf = index => ShippedLevel(shipped, index) is { } level ? shipped!.Build(level).Layout : null,
             });
             // In the window the demo goes on from level to level; a headless run ends with its first outcome.
             if (!scene.Host.Headless)
                 controllerObject.AddComponent(new AutopilotDemoLoop { controller = controller });
         }
+    }
+
+    /// <summary>The shipped level at a gameplay index: the normal levels, then the special events.</summary>
+    private static LevelDefinition? ShippedLevel(LevelCatalog? catalog, int index)
+    {
+        if (catalog is null || index < 0)
+            return null;
+        if (index < catalog.Levels.Count)
+            return catalog.Levels[index];
+        index -= catalog.Levels.Count;
+        return index < catalog.Events.Count ? catalog.Events[index] : null;
     }
 
     /// <summary>One record per shipped level; each level's geometry is built only when its template is.</summary>
@@ -98,7 +109,10 @@ public static class GameplayScene
         var list = new List<Gameplay_Level_Props>();
         var spawns = scene.CreateObject("SpawnPoints");
         var catalog = Catalog(scene);
-        foreach (var level in catalog.Levels)
+        // The special events follow the normal levels, so event E plays at index Levels.Count + E.
+        var all = new List<LevelDefinition>(catalog.Levels);
+        all.AddRange(catalog.Events);
+        foreach (var level in all)
         {
             var layout = TrackLayout.Create(level);
             var spawn = spawns.CreateChild("Spawn_" + level.FileName);
@@ -120,6 +134,7 @@ public static class GameplayScene
                 failOnTimeUp = data.failOnTimeUp,
                 showInstruction = data.showInstruction,
                 levelInstruction = data.levelInstruction ?? "",
+                isSpecialEvent = level.IsEvent,
             });
         }
         return list;
@@ -242,9 +257,9 @@ public static class GameplayScene
         pause.SetActive(false);
 
         // Level complete, game complete, level failed.
-        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins);
-        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins);
-        ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
+        ui.levelCompletePanel = EndPanel(canvas, ui, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins);
+        ui.gameCompletePanel = EndPanel(canvas, ui, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins);
+        ui.levelFailPanel = EndPanel(canvas, ui, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
 
         // Loading.
         var loading = canvas.CreateChild("LoadingPanel");
@@ -271,9 +286,11 @@ public static class GameplayScene
         return ui;
     }
 
-    private static SceneObject EndPanel(SceneObject canvas, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins)
+    private static SceneObject EndPanel(SceneObject canvas, Gameplay_UI ui, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins)
     {
         var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, nextLevel ? 820 : 760), color);
+        if (nextLevel)
+            ui.levelCompleteTitle = card.Find("Title")?.GetComponent<Text>();
         UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 60), 40f, UiKit.TextDim);
         UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250), new Vector2(90, 90), UiKit.Gold, 45f);
         coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
@@ -289,7 +306,7 @@ public static class GameplayScene
             {
                 videosProperties = [new Rewarded_Videos_Properties { rewardType = RewardType.coinsBoost, rewardPanel = offer, AdVideoBtn = offerButton }],
             });
-            UiKit.Button(card, name + "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel);
+            ui.nextLevelBtn = UiKit.Button(card, name + "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel).SceneObject;
             y += 140;
             UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(-160, y), new Vector2(290, 100), UiKit.Accent, controller.RetryLevel, 40f);
             UiKit.Button(card, name + "MenuButton", "MENU", new Vector2(0.5f, 0), new Vector2(160, y), new Vector2(290, 100), UiKit.PanelMid, controller.MainMenu, 40f);

@@ -54,11 +54,10 @@ public static class LevelSelectionScene
         var ui = controller.levelSelectionUI;
         var canvas = BootWidgets.CanvasWithBackdrop(scene);
 
-        BuildHeader(canvas, controller, ui);
-
         // The level cards.
         var normal = canvas.CreateChild("NormalLevelPanel");
         ui.normalLevelPanel = normal;
+        BuildHeader(canvas, normal, controller, ui);
         float gridWidth = Columns * CardWidth + (Columns - 1) * CardGapX;
         int rows = (LevelShelf.NormalLevelCount + Columns - 1) / Columns;
         float gridHeight = rows * CardHeight + (rows - 1) * CardGapY;
@@ -89,7 +88,7 @@ public static class LevelSelectionScene
         scene.CreateObject("LevelSelectionController").AddComponent(controller);
     }
 
-    private static void BuildHeader(SceneObject canvas, Vrel_LevelSelection controller, LevelSelectionUI ui)
+    private static void BuildHeader(SceneObject canvas, SceneObject levels, Vrel_LevelSelection controller, LevelSelectionUI ui)
     {
         var bar = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), Header).SceneObject;
         UiKit.Button(bar, "BackBtn", "BACK", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, controller.BackBtn, 40f);
@@ -102,7 +101,7 @@ public static class LevelSelectionScene
         ui.totalCoins = UiKit.Label(coins, "totalCoins", "000", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 76), 50f, UiKit.Gold, TextAlign.Right);
         UiKit.Button(bar, "OpenSettings", "SETTINGS", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(220, 84), UiKit.Sky, controller.OpenSettings, 34f);
 
-        ui.levelsProgress = UiKit.Label(canvas, "LevelsProgress", "", new Vector2(0, 0), new Vector2(99, 150), new Vector2(700, 56), 36f, UiKit.TextLight, TextAlign.Left);
+        ui.levelsProgress = UiKit.Label(levels, "LevelsProgress", "", new Vector2(0, 0), new Vector2(99, 150), new Vector2(700, 56), 36f, UiKit.TextLight, TextAlign.Left);
         ui.eventsBtn = UiKit.Button(canvas, "SpecialEvents", "SPECIAL EVENTS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), Events, controller.SpecialEvents, 36f).SceneObject;
         ui.levelsBtn = UiKit.Button(canvas, "NormalLevels", "ALL LEVELS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), UiKit.Accent, controller.NormalLevels, 36f).SceneObject;
         ui.levelsBtn.SetActive(false);
@@ -129,8 +128,6 @@ public static class LevelSelectionScene
         };
         info.themePicture = card.CreateChild("ThemePicture").AddComponent(new Image { Sprite = LevelCardArt.Scenery(slot.Scenery, 110, 130), CornerRadius = 14f, RaycastTarget = false });
         info.themePicture.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(110, 130));
-        if (!slot.Available)
-            info.themePicture.Color = new Color(90, 90, 100);
         info.lockIcon = card.CreateChild("LockIcon").AddComponent(new Image { Sprite = LevelCardArt.Padlock, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
         info.lockIcon.Place(Vector2.Zero, new Vector2(33, 41), new Vector2(64, 64));
         info.levelNo = UiKit.Label(card, "LevelNo", number, Vector2.Zero, new Vector2(134, 4), new Vector2(110, 68), 58f, Color.White, TextAlign.Left);
@@ -167,6 +164,7 @@ public static class LevelSelectionScene
         UiKit.Label(card, "EventNumber", "SPECIAL EVENT " + slot.Number.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(480, 36), 26f, new Color(200, 160, 255)).Bold = true;
         UiKit.Label(card, "EventName", slot.Available ? slot.Name : "Not available", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(480, 64), 48f).Bold = true;
         UiKit.Label(card, "EventTheme", slot.Available ? slot.Scenery.ToUpperInvariant() : "", new Vector2(0.5f, 0f), new Vector2(0, 398), new Vector2(480, 34), 24f, UiKit.TextDim);
+        UiKit.Label(card, "EventRules", slot.Summary, new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(470, 40), 24f, UiKit.TextLight);
 
         var e = new SpecialLevelProperties
         {
@@ -205,7 +203,7 @@ public static class LevelSelectionScene
         var panel = canvas.CreateChild("UnlockPanel");
         panel.AddComponent(new Image { Color = UiKit.Veil, RaycastTarget = true }).Stretch();
         var size = new Vector2(900, 660);
-        var dialog = UiKit.Box(panel, "UnlockDialog", new Vector2(0.5f, 0.5f), Vector2.Zero, size, UiKit.PanelDark, 36f, catchesClicks: true).SceneObject;
+        var dialog = UiKit.Box(panel, "UnlockDialog", new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Color(18, 24, 38), 36f, catchesClicks: true).SceneObject;
         dialog.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 50);
 
         var title = UiKit.Box(dialog, "UnlockTitleBar", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X, 130), Events, 36f).SceneObject;

@@ -48,7 +48,10 @@ public class DamagedLevelTests
             Assert.True(host.Log.Contains("level03.json", VrelStunts.Engine.Platform.LogLevel.Warning));
 
             var controller = host.FindObjectOfType<Vrel_GameController>()!;
-            Assert.Equal(24, controller.gameplay_Level_Props.Length);
+            // The 24 good levels, then the 3 special events.
+            Assert.Equal(27, controller.gameplay_Level_Props.Length);
+            Assert.Equal(23, controller.LastNormalLevel);
+            Assert.Equal(3, controller.gameplay_Level_Props.Count(l => l.isSpecialEvent));
             Assert.NotNull(controller.CurrentVehicle);
             Assert.True(controller.CurrentVehicle!.ActiveSelf);
 
