@@ -6,8 +6,9 @@ namespace VrelStunts.Engine.Platform;
 public static class DamagedFile
 {
     /// <summary>
-    /// Renames <paramref name="path"/> to "NAME.damaged-YYYYMMDD-HHMMSS.EXT" beside it (a number
-    /// is added if that exists) and returns the new path, or null when it could not be moved.
+    /// Renames <paramref name="path"/> (a file, or a folder standing where a file belongs) to
+    /// "NAME.damaged-YYYYMMDD-HHMMSS.EXT" beside it (a number is added if that exists) and
+    /// returns the new path, or null when it could not be moved.
     /// </summary>
     public static string? SetAside(string path, DateTime? now = null)
     {
@@ -19,16 +20,19 @@ public static class DamagedFile
         {
             var suffix = attempt == 0 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture);
             var target = Path.Combine(directory, $"{name}.damaged-{stamp}{suffix}{extension}");
-            if (File.Exists(target))
+            if (File.Exists(target) || Directory.Exists(target))
                 continue;
             try
             {
-                File.Move(path, target);
+                if (Directory.Exists(path))
+                    Directory.Move(path, target);
+                else
+                    File.Move(path, target);
                 return target;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!File.Exists(path))
+                if (!File.Exists(path) && !Directory.Exists(path))
                     return null;
                 if (e is UnauthorizedAccessException)
                     return null;

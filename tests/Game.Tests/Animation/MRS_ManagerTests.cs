@@ -299,7 +299,7 @@ public class MRS_ManagerTests
 
         Assert.Equal(5f, bob.Transform.Position.Y, 0.02f);
         Assert.Equal(22.5f, bob.Transform.LocalEulerAngles.Y, 0.1f);
-        Assert.Equal(1f + 2f * Easing.Evaluate(EaseCurve.EaseOutBounce, 0.5f), bob.Transform.LocalScale.X, 0.02f);
+        Assert.Equal(2.53125f, bob.Transform.LocalScale.X, 0.02f); // 1 + 2 x easeOutBounce(0.5) = 1 + 2 x 0.765625
         Assert.Equal(EaseCurve.EaseOutBounce, manager.scaleTween!.Curve);
         Assert.Equal(0.25f, manager.scaleTween.LoopDelay);
         Assert.Equal(0f, manager.rotateTween!.LoopDelay);

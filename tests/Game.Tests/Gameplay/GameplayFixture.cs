@@ -23,6 +23,9 @@ internal sealed class GameplayFixture : IDisposable
 
     public static readonly Vector3 SpawnPosition = new(0, 1.2f, 0);
 
+    /// <summary>The spawn points' attitude (pitch, heading, roll in degrees); level.</summary>
+    public Vector3 SpawnAngles { get; init; }
+
     public GameplayFixture(params Gameplay_Level_Props[] levels)
     {
         Levels = levels.Length > 0 ? levels : [Level()];
@@ -63,6 +66,7 @@ internal sealed class GameplayFixture : IDisposable
             var source = Levels[i];
             var spawn = scene.CreateObject($"Spawn{i + 1}");
             spawn.Transform.Position = SpawnPosition;
+            spawn.Transform.EulerAngles = SpawnAngles;
             var copy = source.Clone();
             copy.spawnPoint = spawn.Transform;
             copy.gameLevel = new Template($"FixtureLevel{i + 1}", BuildCourse);

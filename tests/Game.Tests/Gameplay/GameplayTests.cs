@@ -279,11 +279,14 @@ public class LevelRunTests
     }
 
     [Theory]
-    [InlineData("PauseRetryButton", "MyGamePlay", 0)]
-    [InlineData("PauseMenuButton", "MyMainMenu", 0)]
+    [InlineData("PauseRetryButton", "MyGamePlay", 1)]
+    [InlineData("PauseMenuButton", "MyMainMenu", 1)]
     public void ThePausePanelsActionsLeaveWhileTheGameIsFrozen(string button, string expectedScene, int expectedLevel)
     {
-        using var f = new GameplayFixture(GameplayFixture.Level(), GameplayFixture.Level());
+        using var f = new GameplayFixture(GameplayFixture.Level(), GameplayFixture.Level(), GameplayFixture.Level());
+        SaveData.Instance.LevelsUnlocked = 2;
+        GameManager.Instance.selectedLevel = 1;
+        GameManager.Instance.Initialized = true;
         f.Start();
         var first = f.Controller;
         f.Game.Press("PauseButton");

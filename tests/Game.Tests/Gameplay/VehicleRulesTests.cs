@@ -86,15 +86,31 @@ public class VehicleRulesTests
         fakeHurdle.Tag = Tags.HurdleTag;
         fakeHurdle.Transform.Position = new Vector3(0, 2, 20);
         fakeHurdle.AddComponent(new BoxCollider { Size = new Vector3(14, 4, 1), IsTrigger = true });
+        var hurdleProbe = fakeHurdle.AddComponent<ContactProbe>();
         var fakeDeadZone = scene.CreateObject("SolidDeadZone");
         fakeDeadZone.Tag = Tags.deadZoneTag;
         fakeDeadZone.Transform.Position = new Vector3(0, 1, 30);
         fakeDeadZone.AddComponent(new BoxCollider { Size = new Vector3(14, 2, 1) });
+        var deadZoneProbe = fakeDeadZone.AddComponent<ContactProbe>();
         f.Game.RunFrames(2);
         f.DriveInto(20);
         f.DriveInto(30);
+        Assert.True(hurdleProbe.Triggers > 0, "the car never went through the trigger tagged as a hurdle");
+        Assert.True(deadZoneProbe.Collisions > 0, "the car never hit the solid tagged as a dead zone");
         Assert.False(GameManager.Instance.isFinished);
         Assert.Equal(0, f.Controller.ResetChances);
+    }
+
+    /// <summary>Counts what touched its object.</summary>
+    private sealed class ContactProbe : Component
+    {
+        public int Triggers { get; private set; }
+
+        public int Collisions { get; private set; }
+
+        protected override void OnTriggerEntered(Collider other) => Triggers++;
+
+        protected override void OnCollisionStarted(Collision collision) => Collisions++;
     }
 }
 

@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Security;
+using System.Text.Json;
+using VrelStunts.Engine.Platform;
+
+namespace VrelStunts.Game.gameplay;
+
+/// <summary>
+/// The player's best finishing times, per level and per vehicle, in "Records.json" in the data
+/// directory. A level is named by its file ("level05", "event02"), so the records stay with
+/// their course when levels are added or one fails to load. The file is apart from the save
+/// file: its fields and digest are never touched. Writes are atomic; a file that cannot be
+/// read is kept aside under a "damaged" name with a warning and the game plays on with no
+/// records. Main thread only.
+/// </summary>
+public sealed class LevelRecords
+{
+    /// <summary>The records file's name inside the data directory.</summary>
+    public const string FileName = "Records.json";
+
+    /// <summary>The file format's version.</summary>
+    public const int Version = 1;
+
+    /// <summary>The largest records file read, in bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The most entries a file may hold (levels times vehicles, with room to spare).</summary>
+    public const int MaxEntries = 4096;
+
+    /// <summary>The longest level or vehicle name kept.</summary>
+    public const int MaxNameLength = 64;
+
+    /// <summary>The longest time a run can take, in seconds (a run is over long before).</summary>
+    public const float MaxSeconds = 24f * 3600f;
+
+    private readonly Dictionary<(string Level, int Vehicle), float> _best = [];
+
+    // A damaged file that could not be moved aside is never written over.
+    private bool _writeRefused;
+
+    private LevelRecords(string path) => FilePath = path;
+
+    /// <summary>Where the records live.</summary>
+    public string FilePath { get; }
+
+    /// <summary>How many (level, vehicle) bests are kept.</summary>
+    public int Count => _best.Count;
+
+    /// <summary>Reads the records of <paramref name="dataDirectory"/>; a missing file gives none, a damaged one is set aside.</summary>
+    public static LevelRecords Load(string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        var records = new LevelRecords(Path.Combine(dataDirectory, FileName));
+        records.Read();
+        return records;
+    }
+
+    /// <summary>The best time of the level with any vehicle, in seconds, or null before the first finish.</summary>
+    public float? BestTime(string level)
+    {
+        float? best = null;
+        foreach (var (key, seconds) in _best)
+        {
+            if (key.Level == level && (best is null || seconds < best))
+                best = seconds;
+        }
+        return best;
+    }
+
+    /// <summary>The best time of the level with this vehicle (catalogue position from 0), or null.</summary>
+    public float? BestTime(string level, int vehicle) =>
+        _best.TryGetValue((level, vehicle), out var seconds) ? seconds : null;
+
+    /// <summary>
+    /// Records a finished run and writes the file when it is a best of its vehicle. Times that are
+    /// not finite, not above zero or beyond <see cref="MaxSeconds"/> are ignored with a warning.
+    /// </summary>
+    public RunRecord Record(string level, int vehicle, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        float? levelBest = BestTime(level);
+        float? vehicleBest = BestTime(level, vehicle);
+        if (!IsTime(seconds) || !IsName(level) || vehicle < 0)
+        {
+            GameLog.Warning($"A run of '{level}' with vehicle {vehicle} took {seconds.ToString(CultureInfo.InvariantCulture)} s, which is no time to keep; not recorded.");
+            return new RunRecord(seconds, levelBest, false, false);
+        }
+        bool vehicleImproved = vehicleBest is null || seconds < vehicleBest;
+        bool levelImproved = levelBest is null || seconds < levelBest;
+        if (vehicleImproved)
+        {
+            _best[(level, vehicle)] = seconds;
+            Write();
+        }
+        return new RunRecord(seconds, levelBest, levelImproved, vehicleImproved);
+    }
+
+    private static bool IsTime(float seconds) => float.IsFinite(seconds) && seconds > 0f && seconds <= MaxSeconds;
+
+    private static bool IsName(string name) => name.Length is > 0 and <= MaxNameLength;
+
+    private void Read()
+    {
+        var info = new FileInfo(FilePath);
+        if (!info.Exists)
+        {
+            if (Directory.Exists(FilePath))
+                SetAside("it is a folder, not a file");
+            return;
+        }
+        if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
+        {
+            SetAside("it is a link, not a plain file");
+            return;
+        }
+        if (info.Length > MaxFileBytes)
+        {
+            SetAside($"it is {info.Length} bytes, more than the {MaxFileBytes} a records file may hold");
+            return;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
+        {
+            GameLog.Warning($"The records file '{FilePath}' could not be read ({e.Message}); best times start afresh for this run.");
+            return;
+        }
+        var fault = Parse(text);
+        if (fault is not null)
+        {
+            _best.Clear();
+            SetAside(fault);
+        }
+    }
+
+    private string? Parse(string text)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (JsonException e)
+        {
+            return "it is not JSON (" + e.Message + ")";
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return "it is not a JSON object";
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != Version)
+                return $"field 'version' must be {Version}";
+            if (!root.TryGetProperty("bests", out var bests) || bests.ValueKind != JsonValueKind.Array)
+                return "field 'bests' must be a list";
+            if (bests.GetArrayLength() > MaxEntries)
+                return $"field 'bests' holds {bests.GetArrayLength()} entries, more than the {MaxEntries} allowed";
+            int index = 0;
+            foreach (var entry in bests.EnumerateArray())
+            {
+                var fault = ParseEntry(entry);
+                if (fault is not null)
+                    return $"bests[{index}]: {fault}";
+                index++;
+            }
+        }
+        return null;
+    }
+
+    private string? ParseEntry(JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+            return "not an object";
+        if (!entry.TryGetProperty("level", out var level) || level.ValueKind != JsonValueKind.String || !IsName(level.GetString()!))
+            return $"field 'level' must be a name of 1 to {MaxNameLength} characters";
+        if (!entry.TryGetProperty("vehicle", out var vehicle) || vehicle.ValueKind != JsonValueKind.Number || !vehicle.TryGetInt32(out int index) || index is < 0 or > 1000)
+            return "field 'vehicle' must be a whole number from 0 to 1000";
+        if (!entry.TryGetProperty("seconds", out var seconds) || seconds.ValueKind != JsonValueKind.Number || !seconds.TryGetSingle(out float time) || !IsTime(time))
+            return $"field 'seconds' must be a time above 0 and at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}";
+        var key = (level.GetString()!, index);
+        if (!_best.TryGetValue(key, out var known) || time < known)
+            _best[key] = time;
+        return null;
+    }
+
+    private void SetAside(string why)
+    {
+        var moved = DamagedFile.SetAside(FilePath);
+        GameLog.Warning(moved is null
+            ? $"The records file '{FilePath}' is damaged ({why}) and could not be moved aside; best times start afresh and will not be written over it."
+            : $"The records file '{FilePath}' is damaged ({why}); it is kept as '{Path.GetFileName(moved)}' and best times start afresh.");
+        _writeRefused = moved is null && File.Exists(FilePath);
+    }
+
+    private void Write()
+    {
+        if (_writeRefused)
+            return;
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", Version);
+            json.WriteStartArray("bests");
+            var keys = _best.Keys.ToList();
+            keys.Sort((a, b) => a.Level != b.Level ? string.CompareOrdinal(a.Level, b.Level) : a.Vehicle.CompareTo(b.Vehicle));
+            foreach (var key in keys)
+            {
+                json.WriteStartObject();
+                json.WriteString("level", key.Level);
+                json.WriteNumber("vehicle", key.Vehicle);
+                json.WriteNumber("seconds", _best[key]);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, buffer.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
+        {
+            GameLog.Warning($"Best times could not be saved to '{FilePath}': {e.Message} They are kept for this run.");
+        }
+    }
+}
+
+/// <summary>What one finished run meant for the records.</summary>
+/// <param name="Seconds">The run's time.</param>
+/// <param name="PreviousBest">The level's best before this run (any vehicle), or null for a first finish.</param>
+/// <param name="IsLevelBest">The run beat every earlier finish of the level ("new best").</param>
+/// <param name="IsVehicleBest">The run beat every earlier finish of the level with this vehicle.</param>
+public readonly record struct RunRecord(float Seconds, float? PreviousBest, bool IsLevelBest, bool IsVehicleBest);
