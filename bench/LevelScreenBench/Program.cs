@@ -18,6 +18,8 @@ using (var host = new HeadlessHost(data))
     GameSetup.RegisterScenes(host.Scenes);
     foreach (var scene in new[] { "MyLevelSelection", "MyGamePlay" })
     {
+        if (!host.Scenes.IsRegistered(scene))
+            continue;
         host.Scenes.LoadNow(scene);
         host.RunFrames(2);
         var times = new double[Builds];
@@ -32,7 +34,7 @@ using (var host = new HeadlessHost(data))
         Console.WriteLine($"{scene}: build and first frame, median {Median(times):F2} ms over {Builds} builds");
     }
 
-    host.Scenes.LoadNow("MyLevelSelection");
+    host.Scenes.LoadNow(host.Scenes.IsRegistered("MyLevelSelection") ? "MyLevelSelection" : GameSetup.FirstScene);
     host.RunFrames(120);
     long before = GC.GetAllocatedBytesForCurrentThread();
     host.RunFrames(Frames);

@@ -81,6 +81,7 @@ public class Vrel_LevelSelection : Component
         SetupCards();
         CheckLevelStatus();
         CheckSpecialLevels();
+        FocusNewestLevel(host);
         LogEvents.Instance.EventStarted(ScreenName, LogEvents.level_selection_started, LogEvents.started);
     }
 
@@ -103,6 +104,19 @@ public class Vrel_LevelSelection : Component
                 continue;
             int position = k;
             button.AddListener(() => PressCard(card, position));
+        }
+    }
+
+    // The keyboard starts on the newest open level, so Enter plays it.
+    private void FocusNewestLevel(VrelStunts.Engine.Hosting.GameHost host)
+    {
+        for (int i = Math.Min(SaveData.Instance.LevelsUnlocked, cardInfo.Count) - 1; i >= 0; i--)
+        {
+            if (cardInfo[i].GetComponent<Button>() is { Interactable: true } button)
+            {
+                host.UI.Focus(button);
+                return;
+            }
         }
     }
 

@@ -30,6 +30,7 @@ public class LevelSelectionTests
             }
             Assert.Equal("000", s.Game.TextOf("totalCoins"));
             Assert.Equal("1 / 25 LEVELS OPEN", s.Game.TextOf("LevelsProgress"));
+            Assert.Same(s.Card(1).GetComponent<VrelStunts.Engine.UI.Button>(), s.Game.Host.UI.Focused);
             Assert.Contains("level_selection_started=started", reports);
         }
         finally
