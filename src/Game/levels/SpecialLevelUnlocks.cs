@@ -1,4 +1,3 @@
-using System.Security;
 using System.Text.Json;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Platform;
@@ -96,35 +95,22 @@ public sealed class SpecialLevelUnlocks
 
     private void Read()
     {
-        var info = new FileInfo(FilePath);
-        if (!info.Exists)
+        var read = RecordFile.Read(FilePath, MaxFileBytes);
+        if (read.Damage is not null)
         {
-            if (Directory.Exists(FilePath))
-                SetAside("it is a folder, not a file");
+            SetAside(read.Damage);
             return;
         }
-        if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
+        if (read.ReadError is not null)
         {
-            SetAside("it is a link, not a plain file");
-            return;
-        }
-        if (info.Length > MaxFileBytes)
-        {
-            SetAside($"it is {info.Length} bytes, more than the {MaxFileBytes} it may hold");
-            return;
-        }
-        string text;
-        try
-        {
-            text = AtomicFile.ReadAllText(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
-        {
-            GameLog.Warning($"The special events file '{FilePath}' could not be read ({e.Message}); bought events are not shown in this run.");
+            // Kept as it is and never written over: the purchases in it may still be good.
+            GameLog.Warning($"The special events file '{FilePath}' could not be read ({read.ReadError}); bought events are not shown in this run.");
             _writeRefused = true;
             return;
         }
-        var fault = Parse(text);
+        if (read.Text is null)
+            return;
+        var fault = Parse(read.Text);
         if (fault is not null)
         {
             _unlocked.Clear();
@@ -132,39 +118,14 @@ public sealed class SpecialLevelUnlocks
         }
     }
 
-    private string? Parse(string text)
-    {
-        JsonDocument document;
-        try
+    private string? Parse(string text) =>
+        RecordFile.ParseList(text, Version, "unlocked", MaxEntries, entry =>
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4 });
-        }
-        catch (JsonException e)
-        {
-            return "it is not JSON (" + e.Message + ")";
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return "it is not a JSON object";
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != Version)
-                return $"field 'version' must be {Version}";
-            if (!root.TryGetProperty("unlocked", out var unlocked) || unlocked.ValueKind != JsonValueKind.Array)
-                return "field 'unlocked' must be a list";
-            if (unlocked.GetArrayLength() > MaxEntries)
-                return $"field 'unlocked' holds {unlocked.GetArrayLength()} names, more than the {MaxEntries} allowed";
-            int index = 0;
-            foreach (var entry in unlocked.EnumerateArray())
-            {
-                if (entry.ValueKind != JsonValueKind.String || !IsName(entry.GetString()!))
-                    return $"unlocked[{index}] must be an event name of 1 to {MaxNameLength} characters";
-                _unlocked.Add(entry.GetString()!);
-                index++;
-            }
-        }
-        return null;
-    }
+            if (entry.ValueKind != JsonValueKind.String || !IsName(entry.GetString()!))
+                return $"not an event name of 1 to {MaxNameLength} characters";
+            _unlocked.Add(entry.GetString()!);
+            return null;
+        }, maxDepth: 4);
 
     private void SetAside(string why)
     {
@@ -195,15 +156,10 @@ public sealed class SpecialLevelUnlocks
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        try
-        {
-            AtomicFile.WriteAllBytes(FilePath, buffer.ToArray());
+        var failure = RecordFile.TryWrite(FilePath, buffer.ToArray());
+        if (failure is null)
             return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
-        {
-            GameLog.Warning($"The bought event could not be saved to '{FilePath}': {e.Message} It stays bought for this run.");
-            return false;
-        }
+        GameLog.Warning($"The bought event could not be saved to '{FilePath}': {failure} It stays bought for this run.");
+        return false;
     }
 }

@@ -47,6 +47,17 @@ public class SpecialLevelUnlocksTests
     }
 
     [Fact]
+    public void A_folder_where_the_file_belongs_is_set_aside_and_the_next_purchase_is_kept()
+    {
+        using var game = new GameTestHost();
+        Directory.CreateDirectory(Path.Combine(game.DataDirectory, SpecialLevelUnlocks.FileName));
+        var record = SpecialLevelUnlocks.Load(game.DataDirectory);
+        Assert.Equal(0, record.Count);
+        Assert.True(record.Unlock("event01"));
+        Assert.True(SpecialLevelUnlocks.Load(game.DataDirectory).IsUnlocked("event01"));
+    }
+
+    [Fact]
     public void A_file_too_large_is_not_read()
     {
         using var game = new GameTestHost();
