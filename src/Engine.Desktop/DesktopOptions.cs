@@ -38,6 +38,9 @@ public sealed class DesktopOptions
     /// <summary>Whether edges are smoothed (4x multisampling); software OpenGL draws about a third faster without.</summary>
     public bool Antialiasing { get; init; } = true;
 
+    /// <summary>Whether log lines go to the console (false: the log file only; scripted runs keep standard output for their own lines).</summary>
+    public bool LogToConsole { get; init; } = true;
+
     /// <summary>Whether to open the sound device (false: silent, as without a sound card).</summary>
     public bool Audio { get; init; } = true;
 

@@ -49,6 +49,7 @@ public sealed class GameWindow : IDisposable
         {
             Headless = false,
             LaunchBrowser = true,
+            LogToConsole = options.LogToConsole,
             DataDirectory = options.DataDirectory,
             Clock = _fixedClock ?? (IClock)new StopwatchClock(),
         });

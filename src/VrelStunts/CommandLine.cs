@@ -38,6 +38,9 @@ public sealed class CommandLine
     /// <summary>Let the autopilot drive.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>The script to play (null: the game runs as usual).</summary>
+    public string? ScriptPath { get; private set; }
+
     /// <summary>Show the usage and exit.</summary>
     public bool Help { get; private set; }
 
@@ -58,7 +61,29 @@ public sealed class CommandLine
           --autopilot         let the autopilot drive; with --headless it drives the level
                               to its end, prints the outcome and exits 0 (completed)
                               or 3 (failed)
+          --script FILE       play the script FILE against the game, headless (on a 1/60 s
+                              clock, as fast as it goes) or in the window; exits 0 at its end,
+                              4 when an action fails, 2 when the script cannot be read
           -h, --help          show this text
+
+        Script actions, one a line; '#' starts a comment; a NAME or TEXT holding spaces
+        goes in double quotes. NAME is an object's name or a path PARENT/CHILD of names.
+          click NAME              press the first shown, interactable button NAME
+          click-if NAME           press it only if there is one (an advert that may show)
+          focus NAME              give the input field NAME the typing focus
+          type TEXT               type TEXT into the focused input field
+          key KEY [SECONDS]       press KEY (A-Z, 0-9, Space, Enter, Escape, Left, ...),
+                                  or hold it down for SECONDS
+          wait SECONDS            let SECONDS pass
+          until-scene NAME [S]    wait until the scene NAME is the active one (default 30 s)
+          until NAME [S]          wait until an object NAME is shown (default 30 s)
+          expect NAME TEXT        fail unless the widget NAME shows exactly TEXT
+          print NAME              print "NAME: <text shown by the widget>"
+          autopilot on|off        let the autopilot drive, or stop it
+          screenshot PATH         write a PNG of the window to PATH (skipped headless)
+        Seconds are those of the clock the frames run on (real time in the window, the
+        1/60 s clock headless), whatever the game's time scale: a script can wait while
+        the game is paused.
         """;
 
     /// <summary>Parses the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
@@ -113,6 +138,10 @@ public sealed class CommandLine
                     if (!TakeText(args, ref i, arg, out var shot, out error)) return null;
                     result.ScreenshotPath = shot;
                     break;
+                case "--script":
+                    if (!TakeText(args, ref i, arg, out var script, out error)) return null;
+                    result.ScriptPath = script;
+                    break;
                 default:
                     error = $"Unknown option '{arg}'.";
                     return null;
@@ -121,6 +150,11 @@ public sealed class CommandLine
         if (result.Headless && result.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless.";
+            return null;
+        }
+        if (result.ScriptPath is not null && (result.Frames is not null || result.ScreenshotPath is not null))
+        {
+            error = "--script runs until its last line; it cannot be combined with --frames or --screenshot (use the script's screenshot action).";
             return null;
         }
         return result;

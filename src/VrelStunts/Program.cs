@@ -30,6 +30,13 @@ Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
     VrelStunts.Engine.Desktop.Demo.EngineDemo.Register(scenes);
 };
 
+if (options.ScriptPath is not null)
+{
+    // A scripted run: the script's autopilot action decides; --autopilot turns it on from the start.
+    VrelStunts.Game.scenes.GameplayScene.UseAutopilot = options.Autopilot;
+    return VrelStunts.Scripting.ScriptedRun.FromCommandLine(options, startScene);
+}
+
 if (options.Autopilot)
 {
     // The car drives itself: a demo in the window, a level run to its end headless.

@@ -37,7 +37,7 @@ public class CommandLineTests
             Assert.Contains(option, CommandLine.Usage);
     }
 
-    private static (int Code, string Out, string Err) RunGame(params string[] args)
+    internal static (int Code, string Out, string Err) RunGame(params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "VrelStunts.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

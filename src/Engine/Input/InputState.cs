@@ -33,6 +33,7 @@ public sealed class InputState
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _released = [];
+    private readonly HashSet<Key> _held = [];
     private readonly HashSet<PadButton> _padDown = [];
     private readonly HashSet<PadButton> _padPressed = [];
     private readonly System.Text.StringBuilder _typed = new();
@@ -82,10 +83,10 @@ public sealed class InputState
     /// <summary>Whether the gamepad button went down this frame.</summary>
     public bool WasPressed(PadButton button) => _padPressed.Contains(button);
 
-    /// <summary>Presses or releases a key (edges are recorded).</summary>
+    /// <summary>Presses or releases a key (edges are recorded). A key held by <see cref="Hold"/> stays down.</summary>
     public void SetKey(Key key, bool down)
     {
-        if (down)
+        if (down || _held.Contains(key))
         {
             if (_down.Add(key))
                 _pressed.Add(key);
@@ -95,6 +96,26 @@ public sealed class InputState
             _released.Add(key);
         }
     }
+
+    /// <summary>
+    /// Holds a key down from outside the keyboard (a scripted run) until <see cref="Release"/>:
+    /// the backend's polling of the real keyboard does not lift it.
+    /// </summary>
+    public void Hold(Key key)
+    {
+        _held.Add(key);
+        SetKey(key, true);
+    }
+
+    /// <summary>Lets go of a key held by <see cref="Hold"/> (the release edge is recorded).</summary>
+    public void Release(Key key)
+    {
+        if (_held.Remove(key))
+            SetKey(key, false);
+    }
+
+    /// <summary>Whether <see cref="Hold"/> holds the key.</summary>
+    public bool IsHeld(Key key) => _held.Contains(key);
 
     /// <summary>Presses or releases a gamepad button.</summary>
     public void SetPadButton(PadButton button, bool down)
@@ -129,9 +150,11 @@ public sealed class InputState
     /// <summary>Releases everything (the window lost focus).</summary>
     public void ReleaseAll()
     {
+        // Keys held from outside the keyboard stay down: the window's focus is not theirs.
         foreach (var key in _down)
-            _released.Add(key);
-        _down.Clear();
+            if (!_held.Contains(key))
+                _released.Add(key);
+        _down.RemoveWhere(key => !_held.Contains(key));
         _padDown.Clear();
         if (MouseDown)
             MouseReleased = true;

@@ -118,6 +118,116 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>
+    /// Whether an object answers to <paramref name="nameOrPath"/>: its own name, or a path
+    /// "PARENT/CHILD" whose last part is the object's name and whose earlier parts are the names
+    /// of its ancestors, nearest last ("Level 03/levelStatus" is the levelStatus inside "Level 03",
+    /// at any depth). A name that itself holds a '/' also matches whole.
+    /// </summary>
+    public static bool Answers(SceneObject obj, string nameOrPath)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(nameOrPath);
+        if (obj.Name == nameOrPath)
+            return true;
+        int slash = nameOrPath.LastIndexOf('/');
+        if (slash <= 0 || slash == nameOrPath.Length - 1)
+            return false;
+        if (!nameOrPath.AsSpan(slash + 1).SequenceEqual(obj.Name))
+            return false;
+        // Each earlier part must be an ancestor above the one matched after it.
+        var rest = nameOrPath[..slash];
+        for (var up = obj.Parent; up is not null; up = up.Parent)
+        {
+            if (Answers(up, rest))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Every object (shown or hidden, not destroyed) of the open scenes that answers to
+    /// <paramref name="nameOrPath"/> (see <see cref="Answers"/>), in hierarchy order, active scene first.
+    /// </summary>
+    public List<SceneObject> FindObjects(string nameOrPath)
+    {
+        ArgumentNullException.ThrowIfNull(nameOrPath);
+        var found = new List<SceneObject>();
+        foreach (var scene in _host.OpenScenes)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+                CollectAnswering(roots[i], nameOrPath, found);
+        }
+        return found;
+    }
+
+    private static void CollectAnswering(SceneObject obj, string nameOrPath, List<SceneObject> into)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (Answers(obj, nameOrPath))
+            into.Add(obj);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectAnswering(children[i], nameOrPath, into);
+    }
+
+    /// <summary>The first shown object answering to <paramref name="nameOrPath"/>, or null.</summary>
+    public SceneObject? FindShown(string nameOrPath)
+    {
+        foreach (var obj in FindObjects(nameOrPath))
+            if (IsShown(obj))
+                return obj;
+        return null;
+    }
+
+    /// <summary>
+    /// Whether an object is on screen as far as the UI knows: active in the hierarchy and, when it
+    /// lies under a canvas, that canvas is enabled.
+    /// </summary>
+    public static bool IsShown(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!obj.ActiveInHierarchy)
+            return false;
+        var canvas = obj.GetComponentInParent<Canvas>();
+        return canvas is null || canvas.IsActiveAndEnabled;
+    }
+
+    /// <summary>
+    /// The first button a player could press that answers to <paramref name="nameOrPath"/>: shown,
+    /// enabled and interactable, in hierarchy order (active scene first); null when there is none.
+    /// Scripted runs press buttons through this.
+    /// </summary>
+    public Button? FindPressable(string nameOrPath)
+    {
+        foreach (var obj in FindObjects(nameOrPath))
+        {
+            var button = obj.GetComponent<Button>();
+            if (button is not null && button.Interactable && button.IsActiveAndEnabled && IsShown(obj))
+                return button;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The text an object shows: its own <see cref="Text"/>'s content, else its
+    /// <see cref="InputField"/>'s typed text, else the first text widget beneath it (a button's
+    /// label); null when it has none. A number counting up reads as the value it counts to.
+    /// </summary>
+    public static string? TextOf(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.GetComponent<Text>() is { } text)
+            return text.Content;
+        if (obj.GetComponent<InputField>() is { } field)
+            return field.Text;
+        if (obj.GetComponentInChildren<InputField>() is { } innerField)
+            return innerField.Text;
+        return obj.GetComponentInChildren<Text>()?.Content;
+    }
+
     /// <summary>Presses the shown button with this object name; returns whether a handler ran.</summary>
     public bool Click(string buttonName)
     {

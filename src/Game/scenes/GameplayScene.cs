@@ -34,6 +34,9 @@ public static class GameplayScene
     /// <summary>When set, an <see cref="Autopilot"/> drives the vehicle (the demo mode and the headless level runs).</summary>
     public static bool UseAutopilot { get; set; }
 
+    /// <summary>Whether, in the window, the autopilot goes on from level to level by itself (false: it stops at the level's end, as headless).</summary>
+    public static bool AutopilotDemo { get; set; } = true;
+
     private static LevelCatalog? _catalog;
     private static string? _catalogRoot;
 
@@ -79,15 +82,9 @@ public static class GameplayScene
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         if (UseAutopilot)
         {
-            // The autopilot follows the centre line of the shipped level in play.
-            var shipped = LevelSource is null ? Catalog(scene) : null;
-            controllerObject.AddComponent(new Autopilot
-            {
-                Controller = controller,
-                LayoutOf = index => ShippedLevel(shipped, index) is { } level ? shipped!.Build(level).Layout : null,
-            });
+            AddAutopilot(scene, controllerObject, controller);
             // In the window the demo goes on from level to level; a headless run ends with its first outcome.
-            if (!scene.Host.Headless)
+            if (!scene.Host.Headless && AutopilotDemo)
                 controllerObject.AddComponent(new AutopilotDemoLoop { controller = controller });
         }
     }
@@ -101,6 +98,36 @@ public static class GameplayScene
             return catalog.Levels[index];
         index -= catalog.Levels.Count;
         return index < catalog.Events.Count ? catalog.Events[index] : null;
+    }
+
+    private static Autopilot AddAutopilot(Scene scene, SceneObject controllerObject, Vrel_GameController controller)
+    {
+        // The autopilot follows the centre line of the shipped level in play.
+        var shipped = LevelSource is null ? Catalog(scene) : null;
+        return controllerObject.AddComponent(new Autopilot
+        {
+            Controller = controller,
+            LayoutOf = index => ShippedLevel(shipped, index) is { } level ? shipped!.Build(level).Layout : null,
+        });
+    }
+
+    /// <summary>
+    /// Turns the autopilot on or off for the levels to come and for the level in play, if any
+    /// (off hands the car back to the player with the pedals released). Returns whether a level was in play.
+    /// </summary>
+    public static bool SwitchAutopilot(Engine.Hosting.GameHost host, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        UseAutopilot = on;
+        var controller = host.ActiveScene?.Name == Name ? host.FindObjectOfType<Vrel_GameController>() : null;
+        if (controller is null || host.ActiveScene is not { } scene)
+            return false;
+        var pilot = controller.SceneObject.GetComponent<Autopilot>();
+        if (pilot is null && on)
+            AddAutopilot(scene, controller.SceneObject, controller);
+        else if (pilot is not null)
+            pilot.Enabled = on;
+        return true;
     }
 
     /// <summary>One record per shipped level; each level's geometry is built only when its template is.</summary>
