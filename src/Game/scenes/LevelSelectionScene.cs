@@ -233,6 +233,8 @@ public static class LevelSelectionScene
     private static SceneObject BuildSettingsPanel(SceneObject canvas, Vrel_LevelSelection controller, Settings_Props props)
     {
         var (panel, card) = UiKit.Dialog(canvas, "SettingsPanel", "SETTINGS", new Vector2(820, 560), UiKit.Sky);
+        // Opaque, so the cards behind do not show through the switches.
+        card.GetComponent<Image>()!.Color = new Color(18, 24, 38);
         (props.soundOn, props.soundOff) = Switch(card, "AdjustSound", "SOUND", 190, controller.AdjustSound);
         (props.musicOn, props.musicOff) = Switch(card, "AdjustMusic", "MUSIC", 320, controller.AdjustMusic);
         UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(320, 96), UiKit.Go, controller.CloseSettings);
