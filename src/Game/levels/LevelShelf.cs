@@ -17,21 +17,21 @@ public static class LevelShelf
     public const int SpecialLevelCount = 3;
 
     /// <summary>Normal level <paramref name="number"/> (from 1); unavailable when the catalogue has no such level.</summary>
-    public static LevelSlot Normal(LevelCatalog catalog, int number)
+    public static LevelEntry Normal(LevelCatalog catalog, int number)
     {
         ArgumentNullException.ThrowIfNull(catalog);
         int index = number - 1;
         return index >= 0 && index < catalog.Levels.Count
-            ? LevelSlot.Of(number, catalog.Levels[index], index)
-            : LevelSlot.Unavailable(number);
+            ? LevelEntry.Of(number, catalog.Levels[index], index)
+            : LevelEntry.Unavailable(number);
     }
 
     /// <summary>Special event <paramref name="index"/> (from 0); unavailable when the catalogue has no such event.</summary>
-    public static LevelSlot Special(LevelCatalog catalog, int index)
+    public static LevelEntry Special(LevelCatalog catalog, int index)
     {
         ArgumentNullException.ThrowIfNull(catalog);
         return index >= 0 && index < catalog.Events.Count
-            ? LevelSlot.Of(index + 1, catalog.Events[index], catalog.Levels.Count + index)
-            : LevelSlot.Unavailable(index + 1);
+            ? LevelEntry.Of(index + 1, catalog.Events[index], catalog.Levels.Count + index)
+            : LevelEntry.Unavailable(index + 1);
     }
 }

@@ -108,7 +108,7 @@ public static class LevelSelectionScene
         ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "REFRESH", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.UnlockAllLevels, 34f).SceneObject;
     }
 
-    private static void BuildCard(SceneObject content, LevelSlot slot, int position)
+    private static void BuildCard(SceneObject content, LevelEntry slot, int position)
     {
         string number = slot.Number.ToString("00", CultureInfo.InvariantCulture);
         var card = content.CreateChild("Level " + number);
@@ -148,7 +148,7 @@ public static class LevelSelectionScene
         card.AddComponent(info);
     }
 
-    private static SpecialLevelProperties BuildEventCard(SceneObject panel, Vrel_LevelSelection controller, LevelSlot slot, int index)
+    private static SpecialLevelProperties BuildEventCard(SceneObject panel, Vrel_LevelSelection controller, LevelEntry slot, int index)
     {
         string argument = index.ToString(CultureInfo.InvariantCulture);
         var card = panel.CreateChild("UnlockBtn " + argument);

@@ -15,16 +15,16 @@ namespace VrelStunts.Game.levels;
 /// <param name="UnlockCoins">Coins that unlock a special event (0 for normal levels).</param>
 /// <param name="Key">A name that stays with the course, its file name without the extension ("level05", "event02"), or "".</param>
 /// <param name="Summary">The course's rules in a line: countdown, lives and the win reward ("" when unavailable).</param>
-public readonly record struct LevelSlot(int Number, bool Available, string Name, string Scenery, int GameplayIndex, int UnlockCoins, string Key, string Summary)
+public readonly record struct LevelEntry(int Number, bool Available, string Name, string Scenery, int GameplayIndex, int UnlockCoins, string Key, string Summary)
 {
     /// <summary>A level whose file is missing or could not be read.</summary>
-    public static LevelSlot Unavailable(int number) => new(number, false, "", "desert", -1, 0, "", "");
+    public static LevelEntry Unavailable(int number) => new(number, false, "", "desert", -1, 0, "", "");
 
     /// <summary>The slot of a loaded level.</summary>
-    public static LevelSlot Of(int number, LevelDefinition level, int gameplayIndex)
+    public static LevelEntry Of(int number, LevelDefinition level, int gameplayIndex)
     {
         ArgumentNullException.ThrowIfNull(level);
-        return new LevelSlot(number, true, level.Name, level.Data.theme?.scenery ?? "desert", gameplayIndex,
+        return new LevelEntry(number, true, level.Name, level.Data.theme?.scenery ?? "desert", gameplayIndex,
             Math.Max(0, level.Data.unlockCoins), Path.GetFileNameWithoutExtension(level.FileName), Summarise(level.Data));
     }
 
