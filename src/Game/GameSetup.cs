@@ -15,7 +15,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(ConsentScene.Name, ConsentScene.Build);
         scenes.Register(SplashScene.Name, SplashScene.Build);
-        scenes.Register(MainMenuPlaceholderScene.Name, MainMenuPlaceholderScene.Build);
+        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.AnimationShowcaseScene.Name, global::VrelStunts.Game.scenes.AnimationShowcaseScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.LevelPreviewScene.Name, global::VrelStunts.Game.scenes.LevelPreviewScene.Build);
         scenes.Register(AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);

@@ -9,10 +9,10 @@ public class ScriptCommandLineTests
     public void AHeadlessScriptPrintsOnlyItsLinesAndExitsZeroAtItsEnd()
     {
         using var dir = new ScratchDirectory();
-        File.WriteAllText(dir.File("menu.txt"), "until-scene MyMainMenu 1\nprint MainMenuTitle\nprint \"QuitButton\"\n");
+        File.WriteAllText(dir.File("menu.txt"), "until PlayBtn 2\nprint totalCoins\nprint \"PlayBtn\"\n");
         var (code, output, error) = CommandLineTests.RunGame("--headless", "--scene", "MyMainMenu", "--data-dir", dir.File("data"), "--script", dir.File("menu.txt"));
         Assert.True(code == 0, error);
-        Assert.Equal("MainMenuTitle: MAIN MENU\nQuitButton: QUIT\n", output.ReplaceLineEndings("\n"));
+        Assert.Equal("totalCoins: 000\nPlayBtn: PLAY\n", output.ReplaceLineEndings("\n"));
         Assert.True(File.Exists(dir.File("data/log.txt")));
     }
 
@@ -20,11 +20,11 @@ public class ScriptCommandLineTests
     public void AFailingLineExitsFourAndAnUnreadableScriptExitsTwo()
     {
         using var dir = new ScratchDirectory();
-        File.WriteAllText(dir.File("fail.txt"), "wait 0.5\nexpect MainMenuTitle \"PLAY\"\nprint MainMenuTitle\n");
+        File.WriteAllText(dir.File("fail.txt"), "wait 0.5\nexpect totalCoins \"PLAY\"\nprint totalCoins\n");
         var (code, output, error) = CommandLineTests.RunGame("--headless", "--scene", "MyMainMenu", "--data-dir", dir.File("data"), "--script", dir.File("fail.txt"));
         Assert.Equal(ScriptedRun.Failed, code);
         Assert.Equal("", output);
-        Assert.Contains("fail.txt line 2 (expect MainMenuTitle \"PLAY\"): 'MainMenuTitle' shows \"MAIN MENU\", expected \"PLAY\".", error, StringComparison.Ordinal);
+        Assert.Contains("fail.txt line 2 (expect totalCoins \"PLAY\"): 'totalCoins' shows \"000\", expected \"PLAY\".", error, StringComparison.Ordinal);
 
         File.WriteAllText(dir.File("bad.txt"), "wait 0.5\npress PlayButton\n");
         (code, _, error) = CommandLineTests.RunGame("--headless", "--data-dir", dir.File("data"), "--script", dir.File("bad.txt"));

@@ -22,14 +22,14 @@ public class ScriptRunTests
         HeadlessHost? host = null;
         var run = ScriptedRun.Headless(ToTheMenu + """
 
-            expect MainMenuTitle "MAIN MENU"
-            print PlayButton
-            print "PlayButton/PlayButtonLabel"
+            until PlayBtn 2
+            print PlayBtn
+            print "ShowProfile/profileName"
             screenshot menu.png
             """, dir.Path, prepare: h => host = h);
 
         Assert.True(run.ExitCode == 0, string.Join("\n", run.Errors));
-        Assert.Equal(["PlayButton: PLAY LEVEL 1", "PlayButton/PlayButtonLabel: PLAY LEVEL 1"], run.Printed);
+        Assert.Equal(["PlayBtn: PLAY", "ShowProfile/profileName: NEW DRIVER"], run.Printed);
         // Headless there is no window to take a picture of: the line is noted and skipped.
         Assert.Contains(run.Errors, e => e.StartsWith("script line 8 (screenshot menu.png): skipped", StringComparison.Ordinal));
         Assert.False(File.Exists("menu.png"));
@@ -46,13 +46,15 @@ public class ScriptRunTests
     public void AClickOnAButtonThatIsNotThereFailsWithExitFourAndListsWhatCouldBePressed()
     {
         using var dir = new ScratchDirectory();
-        var run = ScriptedRun.Headless("wait 0.1\nclick-if RemoveAds\nclick PlayBtn\nclick PlayButton", dir.Path, Game.scenes.MainMenuPlaceholderScene.Name);
+        var run = ScriptedRun.Headless("wait 1\nclick-if MoreGames\nclick PlayButton\nclick PlayBtn", dir.Path, Game.scenes.MainMenuScene.Name);
         Assert.Equal(ScriptedRun.Failed, run.ExitCode);
         var message = Assert.Single(run.Errors);
-        Assert.StartsWith("script line 3 (click PlayBtn): no shown, interactable button 'PlayBtn'", message, StringComparison.Ordinal);
-        Assert.Contains("in scene 'MyMainMenu' these can be pressed: PlayButton, QuitButton.", message, StringComparison.Ordinal);
+        Assert.StartsWith("script line 3 (click PlayButton): no shown, interactable button 'PlayButton'", message, StringComparison.Ordinal);
+        Assert.Contains("in scene 'MyMainMenu' these can be pressed: ", message, StringComparison.Ordinal);
+        Assert.Contains("ShowProfile, ", message, StringComparison.Ordinal);
+        Assert.Contains("PlayBtn, ", message, StringComparison.Ordinal);
         // The run stopped there: Play was never pressed.
-        Assert.Equal(Game.scenes.MainMenuPlaceholderScene.Name, LastLoadedScene(run));
+        Assert.Equal(Game.scenes.MainMenuScene.Name, LastLoadedScene(run));
     }
 
     [Fact]
@@ -68,14 +70,14 @@ public class ScriptRunTests
     public void AFailedExpectationNamesTheLineAndWhatWasShown()
     {
         using var dir = new ScratchDirectory();
-        var run = ScriptedRun.Headless("expect MainMenuTitle \"MAIN MENU\"\nexpect MainMenuTitle \"Main Menu\"\nprint MainMenuTitle", dir.Path, Game.scenes.MainMenuPlaceholderScene.Name);
+        var run = ScriptedRun.Headless("expect totalCoins 000\nexpect totalCoins \"0\"\nprint totalCoins", dir.Path, Game.scenes.MainMenuScene.Name);
         Assert.Equal(ScriptedRun.Failed, run.ExitCode);
-        Assert.Equal(["script line 2 (expect MainMenuTitle \"Main Menu\"): 'MainMenuTitle' shows \"MAIN MENU\", expected \"Main Menu\"."], run.Errors);
+        Assert.Equal(["script line 2 (expect totalCoins \"0\"): 'totalCoins' shows \"000\", expected \"0\"."], run.Errors);
         Assert.Empty(run.Printed);
 
-        var missing = ScriptedRun.Headless("print totalCoins", dir.Path, Game.scenes.MainMenuPlaceholderScene.Name);
+        var missing = ScriptedRun.Headless("print MainMenuTitle", dir.Path, Game.scenes.MainMenuScene.Name);
         Assert.Equal(ScriptedRun.Failed, missing.ExitCode);
-        Assert.Contains("there is no object 'totalCoins' in scene 'MyMainMenu'", Assert.Single(missing.Errors), StringComparison.Ordinal);
+        Assert.Contains("there is no object 'MainMenuTitle' in scene 'MyMainMenu'", Assert.Single(missing.Errors), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -14,27 +14,52 @@ public sealed class ScriptWindowTests
             click YesButton
             until-scene MySplashScreen 2
             until-scene MyMainMenu 15
+            until ShowExitDialogue 3
+            # The entry advert can be closed after its countdown.
+            wait 3.5
+            click-if AdCloseButton
+            click-if CloseDailyRewards
             wait 0.5
-            print PlayButton
+            print PlayBtn
             screenshot "{shot}"
-            expect MainMenuTitle "MAIN MENU"
+            expect totalCoins 000
             """);
         var (code, output) = GameProcess.Run(["--data-dir", dir.File("data"), "--script", dir.File("menu.txt")], timeout: TimeSpan.FromSeconds(90));
         Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
-        Assert.Contains("PlayButton: PLAY LEVEL 1", output, StringComparison.Ordinal);
+        Assert.Contains("PlayBtn: PLAY", output, StringComparison.Ordinal);
         Assert.True(File.Exists(shot), "No screenshot was written. Output:\n" + output);
 
         var menu = PngImage.Load(shot);
         Assert.Equal((1280, 720), (menu.Width, menu.Height));
-        // The green PLAY button sits left of centre low on the screen; QUIT is grey beside it.
-        var (r, g, b) = menu.Mean(400, 575, 220, 20);
+        // The big green PLAY button sits bottom right; the blue SETTINGS button starts the row bottom left.
+        var (r, g, b) = menu.Mean(900, 640, 300, 25);
         Assert.True(g > 140 && g > r + 60, $"the PLAY button region is ({r:F0}, {g:F0}, {b:F0}), not green");
-        var quit = menu.Mean(700, 575, 120, 20);
-        Assert.True(Math.Abs(quit.R - quit.B) < 60 && quit.G < 140, $"the QUIT button region is ({quit.R:F0}, {quit.G:F0}, {quit.B:F0})");
+        var settings = menu.Mean(50, 630, 140, 25);
+        Assert.True(settings.B > settings.R + 60 && settings.B > 150, $"the SETTINGS button region is ({settings.R:F0}, {settings.G:F0}, {settings.B:F0}), not blue");
         // The consent picture shows the dialog's green YES button instead.
         var consent = PngImage.Load(dir.File("consent.png"));
         var yes = consent.Mean(700, 560, 150, 25);
         Assert.True(yes.G > 140 && yes.G > yes.R + 60, $"the YES button region is ({yes.R:F0}, {yes.G:F0}, {yes.B:F0})");
+    }
+
+    [WindowFact]
+    public void TheFirstVisitScriptPlaysInTheWindowAndLeavesTheProfileAndTheMusicInTheSave()
+    {
+        using var dir = new TempDirectory();
+        string script = "";
+        for (var up = new DirectoryInfo(AppContext.BaseDirectory); up is not null && script.Length == 0; up = up.Parent)
+        {
+            var candidate = Path.Combine(up.FullName, "tests", "scripts", "first-visit.txt");
+            if (File.Exists(candidate))
+                script = candidate;
+        }
+        Assert.True(script.Length > 0, "tests/scripts/first-visit.txt was not found");
+        var (code, output) = GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
+        using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("data/SavedGame.json")));
+        Assert.Equal("ANN", save.RootElement.GetProperty("ProfileName").GetString());
+        Assert.True(save.RootElement.GetProperty("ProfileCreated").GetBoolean());
+        Assert.False(save.RootElement.GetProperty("isMusic").GetBoolean());
     }
 
     [WindowFact]

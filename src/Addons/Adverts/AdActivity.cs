@@ -24,6 +24,15 @@ public sealed class AdActivity
     /// <summary>How many adverts the engine's advert service has put on screen.</summary>
     public int ServiceShows { get; internal set; }
 
+    /// <summary>How many interstitials of the network have been put on screen.</summary>
+    public int InterstitialShows { get; internal set; }
+
+    /// <summary>How many interstitial loads the frequency cap turned into no-fills.</summary>
+    public int CappedLoads { get; internal set; }
+
+    /// <summary>Seconds of play (scaled time) the network has counted under this host.</summary>
+    public double PlaySeconds { get; internal set; }
+
     /// <summary>The kind of full-screen advert on screen now, or null.</summary>
     public AdFormat? FullScreen { get; internal set; }
 

@@ -38,6 +38,16 @@ internal sealed class AdNetworkDriver : Component
         }
     }
 
+    private double _lastInterstitialAt = double.NaN;
+
+    /// <summary>Whether an interstitial was on screen less than <see cref="AdNetworkSettings.InterstitialCapSeconds"/> of play ago.</summary>
+    internal bool InterstitialCapped =>
+        !double.IsNaN(_lastInterstitialAt) && AdNetworkSettings.InterstitialCapSeconds > 0f
+        && Activity.PlaySeconds - _lastInterstitialAt < AdNetworkSettings.InterstitialCapSeconds;
+
+    /// <summary>Starts the frequency cap's wait: an interstitial has just gone on screen.</summary>
+    internal void InterstitialShown() => _lastInterstitialAt = Activity.PlaySeconds;
+
     /// <summary>The real time now, seconds.</summary>
     internal double Now => Host?.Time.RealTime ?? 0.0;
 
@@ -64,6 +74,8 @@ internal sealed class AdNetworkDriver : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        if (Host is { } host)
+            Activity.PlaySeconds += host.Time.FrameDeltaTime;
         double now = Now;
         // Outcomes may schedule further outcomes; those join the end of the list and are checked in this pass.
         for (int i = 0; i < _pending.Count;)

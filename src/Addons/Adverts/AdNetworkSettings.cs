@@ -2,7 +2,7 @@ namespace VrelStunts.Addons.Adverts;
 
 /// <summary>
 /// How the offline advert network behaves, process-wide: how long loads take, how often they
-/// fill, a forced failure message, the counts of the full-screen adverts and the adapters it
+/// fill, how often an interstitial may fill, a forced failure message, the counts of the full-screen adverts and the adapters it
 /// reports. Tests and the showcase set these; <see cref="Reset"/> restores the defaults.
 /// Read when a request is made (a change affects the requests that follow). Main thread only.
 /// </summary>
@@ -32,6 +32,17 @@ public static class AdNetworkSettings
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
     public static float RewardedVideoSeconds { get; set; } = 6f;
 
+    /// <summary>
+    /// Seconds of play (scaled time: a paused game does not count) that must pass after a full-screen
+    /// interstitial (the network's or the engine's service's) before another fills; loads that end
+    /// sooner fail with <see cref="NoFillMessage"/> and the service has nothing ready. 0 turns the cap off.
+    /// Rewarded videos, which the player asks for, are not capped. Default 90.
+    /// </summary>
+    public static float InterstitialCapSeconds { get; set; } = DefaultInterstitialCapSeconds;
+
+    /// <summary>The default of <see cref="InterstitialCapSeconds"/>.</summary>
+    public const float DefaultInterstitialCapSeconds = 90f;
+
     /// <summary>The unit and amount a rewarded video grants.</summary>
     public static AdReward Reward { get; set; } = new("coins", 1);
 
@@ -49,6 +60,7 @@ public static class AdNetworkSettings
         LatencySeconds = 0.5f;
         ForcedFailure = null;
         InterstitialCloseDelaySeconds = 3f;
+        InterstitialCapSeconds = DefaultInterstitialCapSeconds;
         RewardedVideoSeconds = 6f;
         Reward = new AdReward("coins", 1);
         Random = new Random(20261222);

@@ -2,7 +2,8 @@ namespace VrelStunts.Addons.Adverts;
 
 /// <summary>
 /// A full-screen advert of the offline network. <see cref="LoadAd"/> fills (or fails) after
-/// <see cref="AdNetworkSettings.LatencySeconds"/> of real time; <see cref="Show"/> puts a loaded
+/// <see cref="AdNetworkSettings.LatencySeconds"/> of real time (no-fill while the frequency cap of
+/// <see cref="AdNetworkSettings.InterstitialCapSeconds"/> runs); <see cref="Show"/> puts a loaded
 /// advert on screen once, with its close button "AdCloseButton" after
 /// <see cref="AdNetworkSettings.InterstitialCloseDelaySeconds"/> of real time. The advert pauses
 /// nothing: the game decides what stops while it shows. Destroying the object while its advert
@@ -66,6 +67,12 @@ public sealed class InterstitialAd
         {
             if (IsDestroyed || token != _loadToken)
                 return;
+            if (failure is null && _driver.InterstitialCapped)
+            {
+                // Paced: too little play since the last interstitial, so this request goes unfilled.
+                _driver.Activity.CappedLoads++;
+                failure = AdNetworkSettings.NoFillMessage;
+            }
             if (failure is not null)
             {
                 FailedToLoad?.Invoke(this, new AdFailedEventArgs(failure));
@@ -88,6 +95,8 @@ public sealed class InterstitialAd
             return;
         _loaded = false;
         IsShowing = true;
+        _driver.Activity.InterstitialShows++;
+        _driver.InterstitialShown();
         FullScreenAdView.Open(_driver, AdFormat.Interstitial, Creative!, _servedTest,
             ended: _ =>
             {

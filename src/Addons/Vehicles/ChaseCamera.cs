@@ -57,6 +57,15 @@ public sealed class ChaseCamera : Component
     /// <summary>How fast the camera's frame (up and behind) turns after the target's, per second.</summary>
     public float TurnRate { get; set; } = 4f;
 
+    /// <summary>
+    /// How far the smoothed camera may trail its place behind the target, metres: the follow easing
+    /// alone lags by speed / <see cref="FollowRate"/> (5 m at nitro speed), which shrinks the car on screen.
+    /// </summary>
+    public float MaxLag { get; set; } = 1.5f;
+
+    /// <summary>How far the camera trailed its place behind the target after the last frame, metres.</summary>
+    public float Lag { get; private set; }
+
     /// <summary>The least distance the camera is pulled in to, metres.</summary>
     public float MinDistance { get; set; } = 1.5f;
 
@@ -151,6 +160,14 @@ public sealed class ChaseCamera : Component
 
         var current = Transform.Position;
         var next = Vector3.Distance(current, goal) > 30f ? goal : Vector3.Lerp(current, goal, Math.Clamp(FollowRate * dt, 0f, 1f));
+        var behind = next - goal;
+        float lag = behind.Length();
+        if (lag > MaxLag && MaxLag >= 0f)
+        {
+            next = goal + behind * (MaxLag / lag);
+            lag = MaxLag;
+        }
+        Lag = lag;
         Transform.Position = next;
         var direction = look - next;
         if (direction.LengthSquared() > 1e-6f)

@@ -14,6 +14,8 @@ namespace VrelStunts.Addons.Vehicles;
 /// sits on the side <see cref="VehicleSettings.SteeringOnRight"/> says, the pedals on the other. Every
 /// frame it reads the pointer and rebuilds itself when the settings changed; a
 /// <see cref="VehicleController"/> reads <see cref="Steer"/>, <see cref="Throttle"/> and <see cref="Brake"/>.
+/// The widgets show while the mouse is used and hide while the keyboard or a gamepad drives (unless
+/// <see cref="VehicleSettings.PinOnScreenControls"/>); the buttons light up while their keys are held.
 /// </summary>
 public sealed class OnScreenControls : Component
 {
@@ -27,6 +29,17 @@ public sealed class OnScreenControls : Component
     private float _lastPointerAngle;
     private float _wheelAngle;
     private float _stickOffset;
+    private bool _pointerDriving = true;
+    private bool _mouseKnown;
+    private Vector2 _lastMouse;
+    private Image? _gasImage, _brakeImage, _leftImage, _rightImage;
+    private Color _gasColour, _brakeColour, _leftColour, _rightColour;
+
+    /// <summary>Canvas units the mouse must travel to bring the hidden controls back.</summary>
+    public const float MouseWake = 30f;
+
+    /// <summary>Whether the widgets are on screen now.</summary>
+    public bool WidgetsShown => _root is { ActiveSelf: true };
 
     /// <summary>Steering asked for, -1 (left) .. 1 (right).</summary>
     public float Steer { get; private set; }
@@ -64,6 +77,9 @@ public sealed class OnScreenControls : Component
             return;
         var input = host.Input;
         float dt = host.Time.UnscaledDeltaTime;
+        var keys = DrivingInput.Read(input);
+        ShowForDevice(input, keys, settings.PinOnScreenControls);
+        LightUp(keys);
         Throttle = _gas is { IsPressed: true } ? 1f : 0f;
         Brake = _brake is { IsPressed: true } ? 1f : 0f;
         switch (_builtType)
@@ -83,6 +99,66 @@ public sealed class OnScreenControls : Component
                     _tilt.Transform.LocalEulerAngles = new Vector3(0f, 0f, Steer * 30f);
                 break;
         }
+    }
+
+    // The keyboard or a pad hides the widgets; a click or a real move of the mouse brings them back.
+    private void ShowForDevice(InputState input, in DrivingInput keys, bool pinned)
+    {
+        if (keys.Steer != 0f || keys.Throttle > 0f || keys.Brake > 0f)
+            _pointerDriving = false;
+        var mouse = input.MousePosition;
+        if (!_mouseKnown)
+        {
+            _mouseKnown = true;
+            _lastMouse = mouse;
+        }
+        if (input.MousePressed || Vector2.DistanceSquared(mouse, _lastMouse) > MouseWake * MouseWake)
+        {
+            _pointerDriving = true;
+            _lastMouse = mouse;
+        }
+        if (!_pointerDriving)
+            _lastMouse = mouse;
+        bool shown = pinned || _pointerDriving;
+        if (_root is not null && _root.ActiveSelf != shown)
+        {
+            _root.SetActive(shown);
+            _dragging = false;
+        }
+    }
+
+    private void LightUp(in DrivingInput keys)
+    {
+        Light(_gasImage, _gasColour, keys.Throttle > 0f || _gas is { IsPressed: true });
+        Light(_brakeImage, _brakeColour, keys.Brake > 0f || _brake is { IsPressed: true });
+        Light(_leftImage, _leftColour, keys.Steer < 0f || _left is { IsPressed: true });
+        Light(_rightImage, _rightColour, keys.Steer > 0f || _right is { IsPressed: true });
+    }
+
+    private static void Light(Image? image, Color colour, bool lit)
+    {
+        if (image is null)
+            return;
+        var wanted = lit ? Lit(colour) : colour.WithAlpha(0.8f);
+        if (image.Color != wanted)
+            image.Color = wanted;
+    }
+
+    private static Color Lit(Color c) =>
+        new((byte)(c.R + (255 - c.R) / 2), (byte)(c.G + (255 - c.G) / 2), (byte)(c.B + (255 - c.B) / 2), 255);
+
+    /// <summary>Whether the button of this name ("GasButton", "BrakeButton", "LeftButton", "RightButton") is lit now.</summary>
+    public bool IsLit(string buttonName)
+    {
+        var (image, colour) = buttonName switch
+        {
+            "GasButton" => (_gasImage, _gasColour),
+            "BrakeButton" => (_brakeImage, _brakeColour),
+            "LeftButton" => (_leftImage, _leftColour),
+            "RightButton" => (_rightImage, _rightColour),
+            _ => (null, default),
+        };
+        return image is not null && image.Color == Lit(colour);
     }
 
     private float WheelSteer(InputState input, float dt, float lockAngle)
@@ -157,13 +233,21 @@ public sealed class OnScreenControls : Component
 
         _root = SceneObject.CreateChild("DrivingControls");
         _root.AddComponent(new Canvas { SortOrder = 5 });
+        if (!_pointerDriving && !settings.PinOnScreenControls)
+            _root.SetActive(false);
         float steerX = _builtRight ? 1f : 0f;
         float pedalX = _builtRight ? 0f : 1f;
         float steerSign = _builtRight ? -1f : 1f;
         float pedalSign = -steerSign;
 
-        _brake = Pedal("BrakeButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 300f, -60f), new Color(200, 60, 50), "BRAKE");
-        _gas = Pedal("GasButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 80f, -60f), new Color(60, 170, 70), "GAS");
+        _brakeColour = new Color(200, 60, 50);
+        _gasColour = new Color(60, 170, 70);
+        _leftColour = _rightColour = new Color(70, 110, 190);
+        _gasImage = _brakeImage = _leftImage = _rightImage = null;
+        _brake = Pedal("BrakeButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 300f, -60f), _brakeColour, "BRAKE");
+        _gas = Pedal("GasButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 80f, -60f), _gasColour, "GAS");
+        _brakeImage = _brake.GetComponent<Image>();
+        _gasImage = _gas.GetComponent<Image>();
 
         var anchor = new Vector2(steerX, 1f);
         switch (_builtType)
@@ -171,6 +255,8 @@ public sealed class OnScreenControls : Component
             case MobileControlType.TouchScreen:
                 _left = Pedal("LeftButton", anchor, new Vector2(steerSign * (_builtRight ? 300f : 80f), -60f), new Color(70, 110, 190), "\u2190");
                 _right = Pedal("RightButton", anchor, new Vector2(steerSign * (_builtRight ? 80f : 300f), -60f), new Color(70, 110, 190), "\u2192");
+                _leftImage = _left.GetComponent<Image>();
+                _rightImage = _right.GetComponent<Image>();
                 break;
             case MobileControlType.SteeringWheel:
                 _wheel = Disc("SteeringWheel", _root, anchor, new Vector2(steerSign * 90f, -60f), 320f, new Color(40, 44, 52, 220));

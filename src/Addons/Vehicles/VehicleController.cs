@@ -184,8 +184,8 @@ public sealed class VehicleController : Component
     /// <summary>How fast the road wheels follow the steering, degrees per second.</summary>
     public float SteerRate { get; set; } = 240f;
 
-    /// <summary>How fast the player's steering builds up, full lock per second.</summary>
-    public float SteerInputRate { get; set; } = 5f;
+    /// <summary>Shapes the keyboard's and gamepad's steering and pedals (rates, speed-dependent reach) before they reach the wheels.</summary>
+    public DriverInputShaper InputShaper { get; } = new();
 
     /// <summary>How fast the angular aid damps extra spin, per second at strength 1.</summary>
     public float SpinDampingRate { get; set; } = 8f;
@@ -243,6 +243,7 @@ public sealed class VehicleController : Component
             Body.AngularVelocity = Vector3.Zero;
         }
         Drivetrain.Reset();
+        InputShaper.Reset();
         _reverse = false;
         for (int i = 0; i < _wheels.Count; i++)
         {
@@ -415,8 +416,11 @@ public sealed class VehicleController : Component
         if (host is null)
             return;
         var input = DrivingInput.Read(host.Input);
-        float steer = input.Steer, throttle = input.Throttle, brake = input.Brake;
-        bool handbrake = input.Handbrake;
+        // Keys and sticks are shaped so they can be held on a road; the on-screen controls steer as they are.
+        if (!_axlesKnown)
+            MeasureAxles();
+        InputShaper.Step(input, InputShaper.SteerReach(ForwardSpeed, SteerLock(), _wheelbase), dt);
+        float steer = InputShaper.Steer, throttle = InputShaper.Throttle, brake = InputShaper.Brake;
         if (_controls is { IsActiveAndEnabled: true } controls)
         {
             if (MathF.Abs(controls.Steer) > MathF.Abs(steer))
@@ -424,12 +428,10 @@ public sealed class VehicleController : Component
             throttle = MathF.Max(throttle, controls.Throttle);
             brake = MathF.Max(brake, controls.Brake);
         }
-        // Keys are all-or-nothing; let the steering build up and settle back instead.
-        float rate = SteerInputRate * dt * (MathF.Abs(steer) < MathF.Abs(_steerInput) || steer * _steerInput < 0f ? 1.6f : 1f);
-        SteerInput = _steerInput + Math.Clamp(steer - _steerInput, -rate, rate);
+        SteerInput = steer;
         ThrottleInput = throttle;
         BrakeInput = brake;
-        HandbrakeInput = handbrake;
+        HandbrakeInput = input.Handbrake;
         NitroInput = input.Nitro;
     }
 

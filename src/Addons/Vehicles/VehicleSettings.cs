@@ -22,9 +22,16 @@ public sealed class VehicleSettings
     /// <summary>Steering angle, in degrees of the drawn wheel either side of its rest, that gives full lock. Default 120.</summary>
     public float SteeringWheelLock { get; set; } = 120f;
 
+    /// <summary>
+    /// Whether the on-screen controls stay on screen while the keyboard or a gamepad drives. Default false:
+    /// they show while the mouse (or touch) is used and hide while keys or a pad drive.
+    /// </summary>
+    public bool PinOnScreenControls { get; set; }
+
     /// <summary>Puts every value back to its default (for tests that share the process).</summary>
     public void Reset()
     {
+        PinOnScreenControls = false;
         ControlType = MobileControlType.TouchScreen;
         SteeringOnRight = false;
         SteeringWheelLock = 120f;

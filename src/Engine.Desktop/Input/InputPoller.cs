@@ -30,12 +30,25 @@ internal static class InputPoller
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Delete, Key.Delete),
     ];
 
+    private static readonly bool[] Tapped = new bool[512];
+
+    private static bool Down(KeyboardKey key) =>
+        Raylib.IsKeyDown(key) || ((int)key > 0 && (int)key < Tapped.Length && Tapped[(int)key]);
+
     public static void Poll(InputState input, Letterbox box)
     {
+        // A key pressed and let go between two frames (a quick tap at a low frame rate) is down for
+        // this one frame, so the press is not lost.
+        Array.Clear(Tapped);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code > 0 && code < Tapped.Length)
+                Tapped[code] = true;
+        }
         // The window system releases held keys and buttons when the window loses the focus.
         for (int i = 0; i < Keys.Length; i++)
-            input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Ray));
-        input.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            input.SetKey(Keys[i].Key, Down(Keys[i].Ray));
+        input.SetKey(Key.Enter, Down(KeyboardKey.Enter) || Down(KeyboardKey.KpEnter));
         // Held editing keys repeat in text fields: each repeat is a fresh press.
         for (int i = 0; i < Repeating.Length; i++)
         {

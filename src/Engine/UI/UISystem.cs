@@ -25,6 +25,8 @@ public sealed class UISystem
     /// <summary>Raised when Escape (or the gamepad's back button) is pressed; scenes bind their back action to it.</summary>
     public event Action? BackPressed;
 
+    private bool _arrowsHeld;
+
     /// <summary>Raised after any button fired (for click sounds and tests).</summary>
     public event Action<Button>? Clicked;
 
@@ -268,6 +270,12 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>
+    /// Keeps the arrow keys from moving the focus at the next frame's input (a scene that drives
+    /// with them calls this every frame while it does; the hold lapses by itself when it stops).
+    /// </summary>
+    public void HoldArrowKeys() => _arrowsHeld = true;
+
     /// <summary>The button held down by the pointer, or null.</summary>
     public Button? Held => _pressed;
 
@@ -318,9 +326,11 @@ public sealed class UISystem
             return;
         }
 
-        if (input.WasPressed(Key.Tab) || input.WasPressed(Key.Down) || input.WasPressed(Key.Right))
+        bool arrows = !_arrowsHeld;
+        _arrowsHeld = false;
+        if (input.WasPressed(Key.Tab) || (arrows && (input.WasPressed(Key.Down) || input.WasPressed(Key.Right))))
             MoveFocus(input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? -1 : 1);
-        else if (input.WasPressed(Key.Up) || input.WasPressed(Key.Left))
+        else if (arrows && (input.WasPressed(Key.Up) || input.WasPressed(Key.Left)))
             MoveFocus(-1);
         if (input.WasPressed(Key.Enter) && _focused is not null)
             _focused.Click();

@@ -54,12 +54,12 @@ public sealed class LevelTheme
         var kind = theme.scenery ?? "desert";
         var (top, horizon, fog, ambient, ground, road, sun, sunI, fogStart, fogEnd, elevation, density) = kind switch
         {
-            "city" => ("#4f86d0", "#cdd9e6", "#c9d5e2", "#7c8490", "#55624a", "#34363c", "#fff3df", 1f, 220f, 1100f, 48f, 150),
-            "snow" => ("#7fa6d4", "#e8eef5", "#e4ebf3", "#9aa6b8", "#eef3f8", "#3b3f47", "#fffaf0", 0.95f, 140f, 800f, 30f, 170),
-            "night" => ("#070b22", "#262c55", "#1d2244", "#4a5478", "#151b26", "#2b2c33", "#a9b8ff", 0.45f, 120f, 750f, 40f, 150),
-            "canyon" => ("#5d95d6", "#f2cfa4", "#eac7a0", "#8c7466", "#9a4d2c", "#3a3638", "#ffe6c4", 1.05f, 200f, 1000f, 38f, 140),
-            "forest" => ("#5d9de0", "#d5e9f4", "#cfe3ee", "#7c8a80", "#3f6b33", "#37383d", "#fff6e0", 1f, 160f, 900f, 52f, 220),
-            _ => ("#4a8ad6", "#f3dcb5", "#ecd3a9", "#8e8272", "#d8ae76", "#3d3c41", "#fff0d6", 1.1f, 220f, 1100f, 44f, 160),
+            "city" => ("#4f86d0", "#cdd9e6", "#c9d5e2", "#7c8490", "#55624a", "#2c3038", "#fff3df", 1f, 220f, 1100f, 48f, 150),
+            "snow" => ("#7fa6d4", "#e8eef5", "#e4ebf3", "#9aa6b8", "#eef3f8", "#5c6676", "#fffaf0", 0.95f, 140f, 800f, 30f, 170),
+            "night" => ("#070b22", "#262c55", "#1d2244", "#4a5478", "#151b26", "#2a2640", "#a9b8ff", 0.45f, 120f, 750f, 40f, 150),
+            "canyon" => ("#6f9ed8", "#f0b890", "#e8b490", "#8c7466", "#9a4d2c", "#553a33", "#ffe6c4", 1.05f, 200f, 1000f, 38f, 140),
+            "forest" => ("#5d9de0", "#d5e9f4", "#cfe3ee", "#7c8a80", "#3f6b33", "#3b4438", "#fff6e0", 1f, 160f, 900f, 52f, 220),
+            _ => ("#4a8ad6", "#f3dcb5", "#ecd3a9", "#8e8272", "#d8ae76", "#4d4640", "#fff0d6", 1.1f, 220f, 1100f, 44f, 160),
         };
         float sunHeading = (theme.sunHeading ?? 35f) * MathF.PI / 180f;
         float sunElevation = (theme.sunElevation ?? elevation) * MathF.PI / 180f;

@@ -58,6 +58,8 @@ internal static class PieceRules
             if (!float.IsFinite(v) || v < f.Min || v > f.Max)
                 throw Fault($"{name} {Num(v)} is out of range ({Num(f.Min)}..{Num(f.Max)})");
         }
+        if (p.rails == true && kind == PieceKind.gap)
+            throw Fault("a gap has no road for rails to stand on");
         if (p.side is not null && p.side is not ("left" or "right"))
             throw Fault($"side '{p.side}' must be \"left\" or \"right\"");
 

@@ -48,6 +48,9 @@ public sealed class PieceSpec
     /// <summary>"left" or "right": the way a curve or helix turns, the wall of a wall ride, the shift of a loop.</summary>
     public string? side;
 
+    /// <summary>Whether rails (walls the car bumps against) run along both edges instead of kerbs, so nothing drops beside the road.</summary>
+    public bool? rails;
+
     /// <summary>Metres along the piece where a save point stands, if any.</summary>
     public float? savePoint;
 

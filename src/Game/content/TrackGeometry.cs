@@ -18,7 +18,8 @@ internal static class TrackGeometry
 
     public static bool HasRails(PieceKind kind, PieceSpec p) =>
         kind is PieceKind.helix or PieceKind.loop or PieceKind.wallRide or PieceKind.finish
-        || (kind == PieceKind.curve && p.radius < 60f);
+        || (kind == PieceKind.curve && p.radius < 60f)
+        || (p.rails == true && kind != PieceKind.gap);
 
     public static void Add(TrackLayout layout, MeshBatch solid, MeshBatch decor, float groundY)
     {

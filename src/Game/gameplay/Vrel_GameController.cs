@@ -57,6 +57,9 @@ public class Vrel_GameController : Component
     /// <summary>Lives used in this run.</summary>
     public int ResetChances => resetChances;
 
+    /// <summary>Whether the finish line was crossed in this run.</summary>
+    public bool LevelWon { get; private set; }
+
     /// <summary>Index of the level in play.</summary>
     public int CurrentLevel => currentLevel;
 
@@ -391,6 +394,7 @@ public class Vrel_GameController : Component
         if (gameplay_Level_Props.Length == 0)
             return;
         HideControls();
+        LevelWon = true;
         var level = CurrentLevelProps;
         SaveData.Instance.Coins += level.winReward;
         totalReward += level.winReward;

@@ -391,10 +391,8 @@ public class Vrel_LevelSelection : Component
     private void ShowSettingPairs()
     {
         var save = SaveData.Instance;
-        settingsProps.soundOn?.SetActive(save.isSound);
-        settingsProps.soundOff?.SetActive(!save.isSound);
-        settingsProps.musicOn?.SetActive(save.isMusic);
-        settingsProps.musicOff?.SetActive(!save.isMusic);
+        SettingsPairs.Show(settingsProps.soundOn, settingsProps.soundOff, save.isSound);
+        SettingsPairs.Show(settingsProps.musicOn, settingsProps.musicOff, save.isMusic);
     }
 
     private void LevelSelectionSettings()

@@ -78,6 +78,10 @@ public static class GameplayScene
         controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
+        // The HUD follows the centre line of the shipped level in play.
+        var shipped = LevelSource is null ? Catalog(scene) : null;
+        Func<int, TrackLayout?> layoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null;
+        GameplayHudView.Build(scene.Find("HUD")!, controller, layoutOf);
         controllerObject.AddComponent(controller);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         if (UseAutopilot)

@@ -81,7 +81,7 @@ public static class LevelSelectionScene
         special.SetActive(false);
 
         BuildUnlockDialog(canvas, controller, ui);
-        ui.settingsPanel = BuildSettingsPanel(canvas, controller, controller.settingsProps);
+        ui.settingsPanel = BuildSettingsPanel(canvas, controller, out controller.settingsProps);
         BuildLoadingPanel(canvas, ui);
 
         controller.soundProps = BuildSounds(scene);
@@ -230,27 +230,17 @@ public static class LevelSelectionScene
     }
 
     /// <summary>The settings panel with the sound and music switches, each an on/off pair.</summary>
-    private static SceneObject BuildSettingsPanel(SceneObject canvas, Vrel_LevelSelection controller, Settings_Props props)
+    private static SceneObject BuildSettingsPanel(SceneObject canvas, Vrel_LevelSelection controller, out Settings_Props props)
     {
-        var (panel, card) = UiKit.Dialog(canvas, "SettingsPanel", "SETTINGS", new Vector2(820, 560), UiKit.Sky);
+        var handlers = new SettingsPanel.Handlers(AdjustSound: controller.AdjustSound, AdjustMusic: controller.AdjustMusic);
+        float rowsHeight = SettingsPanel.RowCount(handlers) * SettingsPanel.RowHeight;
+        var (panel, card) = UiKit.Dialog(canvas, "SettingsPanel", "SETTINGS", new Vector2(900, 170f + rowsHeight + 170f), UiKit.Sky);
         // Opaque, so the cards behind do not show through the switches.
         card.GetComponent<Image>()!.Color = new Color(18, 24, 38);
-        (props.soundOn, props.soundOff) = Switch(card, "AdjustSound", "SOUND", 190, controller.AdjustSound);
-        (props.musicOn, props.musicOff) = Switch(card, "AdjustMusic", "MUSIC", 320, controller.AdjustMusic);
+        props = SettingsPanel.Build(card, 170f, 800f, handlers);
         UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(320, 96), UiKit.Go, controller.CloseSettings);
         panel.SetActive(false);
         return panel;
-    }
-
-    private static (SceneObject On, SceneObject Off) Switch(SceneObject card, string name, string caption, float y, Action toggle)
-    {
-        UiKit.Label(card, name + "Caption", caption, new Vector2(0, 0), new Vector2(90, y), new Vector2(300, 96), 46f, UiKit.TextLight, TextAlign.Left);
-        var button = UiKit.Button(card, name, "", new Vector2(1, 0), new Vector2(-90, y), new Vector2(260, 96), UiKit.PanelMid, toggle);
-        var on = UiKit.Box(button.SceneObject, name + "On", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 96), UiKit.Go, 27f).SceneObject;
-        UiKit.Label(on, "OnCaption", "ON", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 90), 46f).Bold = true;
-        var off = UiKit.Box(button.SceneObject, name + "Off", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 96), new Color(90, 96, 116), 27f).SceneObject;
-        UiKit.Label(off, "OffCaption", "OFF", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 90), 46f, UiKit.TextDim).Bold = true;
-        return (on, off);
     }
 
     private static void BuildLoadingPanel(SceneObject canvas, LevelSelectionUI ui)

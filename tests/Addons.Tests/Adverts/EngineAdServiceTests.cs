@@ -8,6 +8,8 @@ public sealed class EngineAdServiceTests
     public void An_initialised_service_gets_ready_after_the_latency_and_reports_a_finished_show()
     {
         using var stage = new AdStage();
+        // Every fetch fills here; the pacing of interstitials has its own tests.
+        AdNetworkSettings.InterstitialCapSeconds = 0f;
         Assert.False(EngineAdService.IsInitialized);
         EngineAdService.Initialize("house-game-1234567");
         Assert.False(EngineAdService.IsReady());

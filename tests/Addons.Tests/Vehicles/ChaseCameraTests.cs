@@ -120,4 +120,31 @@ public class ChaseCameraTests
         Assert.Same(rig.Car.SceneObject, chase.Target);
         Assert.True(Vector3.Distance(chase.Transform.Position, rig.Position) < 10f);
     }
+
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(50f)]
+    [InlineData(70f)]
+    public void AtAnySpeedTheCameraTrailsItsPlaceByNoMoreThanTheLagCap(float speed)
+    {
+        // The car pushed along at a steady speed, as nitro does; the camera must keep it a readable size.
+        using var rig = new CarRig(s => TestTrack.Road(s, "Far", 1500f, 6000f, 60f), configure: car => car.MaxSpeed = 80f);
+        var chase = Rig(rig);
+        rig.Host.FrameTime = 1.0 / 60.0;
+        float farthest = 0f, worstLag = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            rig.Body.Velocity = rig.Car.Transform.Forward * speed;
+            rig.Host.RunFrames(1);
+            if (i < 60)
+                continue;
+            var body = rig.Body;
+            var drawn = body.Position + body.Velocity * rig.Host.Time.Accumulator;
+            farthest = MathF.Max(farthest, Vector3.Distance(chase.Transform.Position, drawn));
+            worstLag = MathF.Max(worstLag, chase.Lag);
+        }
+        float place = MathF.Sqrt(chase.Distance * chase.Distance + chase.Height * chase.Height);
+        Assert.True(worstLag <= chase.MaxLag + 1e-3f, $"lag {worstLag:F2} m");
+        Assert.True(farthest <= place + chase.MaxLag + 0.2f, $"camera {farthest:F2} m from the car at {speed} m/s (its place is {place:F2} m)");
+    }
 }

@@ -3,7 +3,7 @@ using VrelStunts.Addons.Vehicles.Demo;
 
 namespace VrelStunts.Addons.Tests.Vehicles;
 
-public class DrivingTests
+public class DrivingTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static float UpY(CarRig rig) => Vector3.Transform(Vector3.UnitY, rig.Body.Rotation).Y;
 
@@ -18,6 +18,7 @@ public class DrivingTests
         float? seconds = rig.RunUntil(() => rig.Speed >= 100f / 3.6f, 6f);
 
         Assert.NotNull(seconds);
+        output.WriteLine($"0-100 km/h in {seconds:F2} s");
         Assert.True(seconds < 4f, $"0-100 km/h took {seconds:F2} s");
         Assert.True(rig.Car.Gear > 1, "the gearbox changed up on the way");
     }
@@ -33,6 +34,7 @@ public class DrivingTests
         float fastest = 0f;
         rig.Run(2f, () => fastest = MathF.Max(fastest, rig.Speed));
 
+        output.WriteLine($"top speed set {topSpeed} m/s, reached {fastest:F2} m/s ({fastest * 3.6f:F0} km/h)");
         Assert.InRange(fastest, topSpeed * 0.9f, topSpeed * 1.1f);
         Assert.True(MathF.Abs(rig.Position.X) < 0.5f, $"the car ran straight (x = {rig.Position.X:F2})");
     }
@@ -48,6 +50,7 @@ public class DrivingTests
 
         float apex = 0f;
         rig.RunUntil(() => { apex = MathF.Max(apex, rig.Position.Y); return rig.Position.Z > rampStart + 30f && rig.Car.GroundedWheels > 0; }, 6f);
+        output.WriteLine($"jump: reached the ramp at {rig.Speed:F1} m/s, apex {apex:F2} m");
         Assert.True(apex > 6f, $"the car flew (apex {apex:F1} m)");
         Assert.True(rig.Car.GroundedWheels > 0, "the car came down");
 
@@ -85,6 +88,7 @@ public class DrivingTests
             return upsideDown && UpY(rig) > 0.95f && rig.Position.Y < 1.5f;
         }, 5f);
 
+        output.WriteLine($"loop of 8 m: round in {round:F2} s, {stepsOffTheRoad} steps off the road, upside down {upsideDown}");
         Assert.True(round is not null, $"round not done: at {rig.Position} up {UpY(rig):F2} upside down {upsideDown} off {stepsOffTheRoad} speed {rig.Speed:F1}");
         Assert.True(upsideDown, "the car went over the top");
         Assert.Equal(0, stepsOffTheRoad);

@@ -21,6 +21,8 @@ public sealed class AdvertAnalyticsTests
         },
         ["interstitial shown and closed"] = (s, ads) =>
         {
+            // Every load fills here; the pacing of interstitials has its own tests.
+            AdNetworkSettings.InterstitialCapSeconds = 0f;
             ads.ShowAdwellInterstitial();
             s.Game.Advance(AdNetworkSettings.InterstitialCloseDelaySeconds + 0.1);
             s.Game.Press("AdCloseButton");

@@ -197,6 +197,8 @@ public sealed class MyAdsManagerTests
     public void An_interstitial_shown_is_replaced_at_once_and_again_when_it_closes()
     {
         using var stage = new AdsStage();
+        // Every load fills here; the pacing of interstitials has its own tests.
+        AdNetworkSettings.InterstitialCapSeconds = 0f;
         var ads = stage.StartWithService();
         var shown = ads.adwellInterstitialAd!;
 

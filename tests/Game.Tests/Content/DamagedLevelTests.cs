@@ -58,6 +58,7 @@ public class DamagedLevelTests
         ["negative countdown"] = j => j["timeInSeconds"] = -5,
         ["time-based without time"] = j => j["timeInSeconds"] = 0,
         ["instruction without text"] = j => j["showInstruction"] = true,
+        ["rails on a gap"] = j => Piece(j, 2)["rails"] = true,
         ["bad version"] = j => j["version"] = 2,
         ["no version"] = j => j.Remove("version"),
         ["unknown scenery"] = j => j["theme"]!["scenery"] = "moon",
@@ -97,6 +98,7 @@ public class DamagedLevelTests
     [InlineData("negative countdown", -1, "\"timeInSeconds\" -5 is out of range")]
     [InlineData("time-based without time", -1, "time-based level needs \"timeInSeconds\" above 0")]
     [InlineData("instruction without text", -1, "\"levelInstruction\" is empty")]
+    [InlineData("rails on a gap", 2, "a gap has no road for rails")]
     [InlineData("bad version", -1, "version 2 is not known")]
     [InlineData("no version", -1, "no \"version\"")]
     [InlineData("unknown scenery", -1, "scenery 'moon'")]

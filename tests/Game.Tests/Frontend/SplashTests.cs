@@ -48,7 +48,7 @@ public class SplashTests
         Assert.Equal(SplashScene.Name, game.SceneName);
         game.Advance(0.2);
         Assert.Equal(nameof(Scenes.MyMainMenu), game.SceneName);
-        Assert.Contains("main menu", game.TextOf("WhereText"), StringComparison.Ordinal);
+        Assert.NotNull(game.TryFind("PlayBtn"));
     }
 
     [Fact]

@@ -216,8 +216,8 @@ public class LevelSelectionTests
     {
         using var s = new LevelScreen();
         var sounds = s.Screen.soundProps;
-        Assert.True(s.Game.Find("AdjustSoundOn").ActiveSelf);
-        Assert.False(s.Game.Find("AdjustSoundOff").ActiveSelf);
+        Assert.True(s.Game.Find("soundOn").ActiveSelf);
+        Assert.False(s.Game.Find("soundOff").ActiveSelf);
 
         s.Game.Press("OpenSettings");
         s.Game.Press("AdjustSound");
@@ -225,13 +225,13 @@ public class LevelSelectionTests
         Assert.False(sounds.defaultBtnSFX!.Enabled);
         Assert.False(sounds.buyingBtnSFX!.Enabled);
         Assert.True(sounds.bgMusic!.Enabled);
-        Assert.True(s.Game.Find("AdjustSoundOff").ActiveSelf);
+        Assert.True(s.Game.Find("soundOff").ActiveSelf);
         using (var save = s.Game.ReadSaveJson())
             Assert.False(save.RootElement.GetProperty("isSound").GetBoolean());
 
         s.Game.Press("AdjustMusic");
         Assert.False(sounds.bgMusic.Enabled);
-        Assert.True(s.Game.Find("AdjustMusicOff").ActiveSelf);
+        Assert.True(s.Game.Find("musicOff").ActiveSelf);
         s.Game.Press("AdjustSound");
         Assert.True(sounds.nextBtnSFX!.Enabled);
         using (var save = s.Game.ReadSaveJson())
@@ -245,7 +245,7 @@ public class LevelSelectionTests
         // The next visit starts with the saved settings.
         s.Open(1, 0);
         Assert.False(s.Screen.soundProps.bgMusic!.Enabled);
-        Assert.True(s.Game.Find("AdjustMusicOff").ActiveSelf);
+        Assert.True(s.Game.Find("musicOff").ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,372 @@
+using System.Collections;
+using System.Globalization;
+using VrelStunts.Addons.Adverts;
+using VrelStunts.Engine.Audio;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Game.ads;
+using VrelStunts.Game.core;
+
+namespace VrelStunts.Game.frontend;
+
+/// <summary>
+/// The main menu's controller: the coin balance, the profile (name and avatar), the settings,
+/// remove-adverts, the help and exit dialogs, and Play, which loads the next scene with the
+/// loading display. Entering the menu asks for an interstitial and a top banner.
+/// </summary>
+public class Vrel_MainMenu : Component
+{
+    /// <summary>The avatar pictures; an avatar is its index here.</summary>
+    public Texture[] playerAvatars = [];
+
+    /// <summary>The settings panel's on/off widgets.</summary>
+    public Settings_Props settingsProps = new();
+
+    /// <summary>The menu's widgets.</summary>
+    public MainMenu_UI menu_UI = new();
+
+    /// <summary>The scene Play loads.</summary>
+    public Scenes NextScene;
+
+    /// <summary>Advert point number handed to the advert facade.</summary>
+    public int SequenceID = 0;
+
+    /// <summary>The menu's background music, switched by the music setting.</summary>
+    public AudioSource? bgMusic;
+
+    /// <summary>Click of the profile and panel buttons.</summary>
+    public AudioSource? defaultBtn_SFX;
+
+    /// <summary>Click of the Play button.</summary>
+    public AudioSource? playBtn_SFX;
+
+    /// <summary>The settings panel (opened and closed by its buttons).</summary>
+    public SceneObject? settingsPanel;
+
+    /// <summary>The frames of the profile panel's avatar buttons, by avatar; the chosen one is lit.</summary>
+    public VrelStunts.Engine.UI.Image[] avatarFrames = [];
+
+    /// <summary>The remove-adverts button's object, shown as done once adverts are off.</summary>
+    public VrelStunts.Engine.UI.Button? removeAdsButton;
+
+    private const string SceneLabel = "Main Menu";
+
+    /// <inheritdoc />
+    protected override void OnCreated() => Vrel_AdsManager.HideBanner();
+
+    /// <inheritdoc />
+    protected override void OnStarted()
+    {
+        var host = RequireHost;
+        host.Time.TimeScale = 1.0f;
+        host.Audio.ListenerPaused = false;
+        var game = GameManager.Instance;
+        if (!game.Initialized)
+        {
+            game.Initialized = true;
+            Vrel_SaveLoad.LoadProgress();
+        }
+        InitializeUI();
+        SettingsAdjustment();
+        ShowAds(SequenceID);
+        LogEvents.Instance.EventStarted(SceneLabel, LogEvents.main_menu_started, LogEvents.started);
+        host.UI.BackPressed += OnBack;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (Host is { } host)
+            host.UI.BackPressed -= OnBack;
+    }
+
+    /// <summary>Shows the loading panel and loads the next scene with the loading display.</summary>
+    public void PlayBtn()
+    {
+        playBtn_SFX?.Play();
+        menu_UI.loadingPanel?.SetActive(true);
+        StartRoutine(LoadScene());
+        LogEvents.Instance.EventCompleted(SceneLabel, LogEvents.main_menu_completed, LogEvents.completed);
+    }
+
+    /// <summary>Swaps the menu panel for the profile panel.</summary>
+    public void ShowProfile()
+    {
+        defaultBtn_SFX?.Play();
+        menu_UI.menuPanel?.SetActive(false);
+        menu_UI.profilePanel?.SetActive(true);
+    }
+
+    /// <summary>Chooses avatar <paramref name="avatarIndex"/> for the profile; saved by the next save.</summary>
+    public void SelectAvatar(int avatarIndex)
+    {
+        defaultBtn_SFX?.Play();
+        if ((uint)avatarIndex >= (uint)playerAvatars.Length)
+        {
+            VrelStunts.Engine.Platform.GameLog.Warning($"Main menu: there is no avatar {avatarIndex} (0 to {playerAvatars.Length - 1}); the choice is unchanged.");
+            return;
+        }
+        SaveData.Instance.SelectedAvatar = avatarIndex;
+        var picture = playerAvatars[avatarIndex];
+        if (menu_UI.profileImg is not null)
+            menu_UI.profileImg.Sprite = picture;
+        if (menu_UI.ReplaceableAvatar is not null)
+            menu_UI.ReplaceableAvatar.Sprite = picture;
+        MarkChosenAvatar(avatarIndex);
+    }
+
+    /// <summary>Stores the typed name (upper case) as the profile, back to the menu, and saves.</summary>
+    public void CreateProfile()
+    {
+        defaultBtn_SFX?.Play();
+        var save = SaveData.Instance;
+        var typed = menu_UI.inputName?.Text ?? "";
+        save.ProfileName = typed.Length > 0 || save.ProfileCreated ? typed.ToUpperInvariant() : "Player Name";
+        save.ProfileCreated = true;
+        if (menu_UI.profileName is not null)
+            menu_UI.profileName.Content = save.ProfileName;
+        menu_UI.menuPanel?.SetActive(true);
+        menu_UI.profilePanel?.SetActive(false);
+        Vrel_SaveLoad.SaveProgress();
+    }
+
+    /// <summary>Back from the profile panel without changing the name (an avatar chosen stays chosen).</summary>
+    public void CloseProfile()
+    {
+        defaultBtn_SFX?.Play();
+        menu_UI.menuPanel?.SetActive(true);
+        menu_UI.profilePanel?.SetActive(false);
+    }
+
+    /// <summary>Switches adverts off for good and saves.</summary>
+    public void RemoveAds()
+    {
+        Helper.RemoveAds();
+        Vrel_SaveLoad.SaveProgress();
+        ShowRemoveAdsState();
+    }
+
+    /// <summary>Quits the game at once.</summary>
+    public void Exit() => RequireHost.Platform.Quit();
+
+    /// <summary>Rewrites the save file from the record in memory (the progress itself stays as it is).</summary>
+    public void ResetSaveData()
+    {
+        defaultBtn_SFX?.Play();
+        Vrel_SaveLoad.DeleteProgress();
+        Vrel_SaveLoad.LoadProgress();
+    }
+
+    /// <summary>Sound effects on or off.</summary>
+    public void AdjustSound()
+    {
+        SaveData.Instance.isSound = !SaveData.Instance.isSound;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Music on or off.</summary>
+    public void AdjustMusic()
+    {
+        SaveData.Instance.isMusic = !SaveData.Instance.isMusic;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Vibration on or off.</summary>
+    public void AdjustVibration()
+    {
+        SaveData.Instance.isVibration = !SaveData.Instance.isVibration;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Driving controls on the right.</summary>
+    public void RightControls()
+    {
+        SaveData.Instance.isRightControls = true;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Driving controls on the left.</summary>
+    public void LeftControls()
+    {
+        SaveData.Instance.isRightControls = false;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Opens the help panel.</summary>
+    public void ShowHelp() => Open(menu_UI.HelpScreen);
+
+    /// <summary>Closes the help panel.</summary>
+    public void CloseHelp() => Close(menu_UI.HelpScreen);
+
+    /// <summary>Opens the settings panel.</summary>
+    public void ShowSettings() => Open(settingsPanel);
+
+    /// <summary>Closes the settings panel.</summary>
+    public void CloseSettings() => Close(settingsPanel);
+
+    /// <summary>Asks whether to quit.</summary>
+    public void ShowExitDialogue() => Open(menu_UI.ExitDialogue);
+
+    /// <summary>Stays in the game.</summary>
+    public void CloseExitDialogue() => Close(menu_UI.ExitDialogue);
+
+    /// <summary>Kept for a store page; does nothing offline.</summary>
+    public void RateUs() { }
+
+    /// <summary>Kept for the more-games list; does nothing here.</summary>
+    public void MoreFunBtn() { }
+
+    /// <summary>Kept for a status refresh; does nothing.</summary>
+    public void UpdateStatus() { }
+
+    private void InitializeUI()
+    {
+        menu_UI.HelpScreen?.SetActive(false);
+        menu_UI.ExitDialogue?.SetActive(false);
+        var coins = SaveData.Instance.Coins;
+        if (menu_UI.totalCoins is not null)
+            menu_UI.totalCoins.Content = coins > 0 ? coins.ToString(CultureInfo.InvariantCulture) : "000";
+        ShowSavedProfile();
+        ShowRemoveAdsState();
+    }
+
+    // The badge shows the profile the player made on an earlier visit; before there is one it invites them to make it.
+    private void ShowSavedProfile()
+    {
+        var save = SaveData.Instance;
+        MarkChosenAvatar(save.SelectedAvatar);
+        if (!save.ProfileCreated)
+            return;
+        if (menu_UI.profileName is not null)
+            menu_UI.profileName.Content = save.ProfileName;
+        if ((uint)save.SelectedAvatar < (uint)playerAvatars.Length)
+        {
+            var picture = playerAvatars[save.SelectedAvatar];
+            if (menu_UI.profileImg is not null)
+                menu_UI.profileImg.Sprite = picture;
+            if (menu_UI.ReplaceableAvatar is not null)
+                menu_UI.ReplaceableAvatar.Sprite = picture;
+        }
+    }
+
+    private void MarkChosenAvatar(int index)
+    {
+        for (int i = 0; i < avatarFrames.Length; i++)
+            if (avatarFrames[i] is { } frame)
+            {
+                frame.Color = i == index ? ChosenFrame : FrameColour;
+                frame.Outline = i == index ? Color.White : FrameOutline;
+            }
+    }
+
+    private static readonly Color ChosenFrame = new(214, 120, 10);
+    private static readonly Color FrameColour = new(34, 44, 66, 240);
+    private static readonly Color FrameOutline = new(255, 255, 255, 70);
+
+    private void ShowRemoveAdsState()
+    {
+        if (removeAdsButton is null)
+            return;
+        bool removed = SaveData.Instance.RemoveAds;
+        removeAdsButton.Interactable = !removed;
+        var caption = removeAdsButton.SceneObject.Find("Caption")?.GetComponent<VrelStunts.Engine.UI.Text>();
+        if (caption is not null)
+            caption.Content = removed ? "ADS OFF" : "NO ADS";
+    }
+
+    private void SettingsAdjustment()
+    {
+        var save = SaveData.Instance;
+        SettingsPairs.ShowControls(settingsProps, save.isRightControls);
+
+        if (playBtn_SFX is not null)
+            playBtn_SFX.Enabled = save.isSound;
+        if (defaultBtn_SFX is not null)
+            defaultBtn_SFX.Enabled = save.isSound;
+        SettingsPairs.Show(settingsProps.soundOn, settingsProps.soundOff, save.isSound);
+
+        if (save.isMusic)
+        {
+            if (bgMusic is not null && !bgMusic.Enabled)
+            {
+                bgMusic.Enabled = true;
+                bgMusic.Play();
+            }
+        }
+        else if (bgMusic is not null)
+        {
+            bgMusic.Enabled = false;
+        }
+        SettingsPairs.Show(settingsProps.musicOn, settingsProps.musicOff, save.isMusic);
+
+        SettingsPairs.Show(settingsProps.vibrationOn, settingsProps.vibrationOff, save.isVibration);
+        Vrel_SaveLoad.SaveProgress();
+    }
+
+    private void ShowAds(int id)
+    {
+        Vrel_AdsManager.ShowInterstitial(id, SceneLabel);
+        Vrel_AdsManager.ShowBanner(id, SceneLabel, AdPosition.Top);
+    }
+
+    private IEnumerator LoadScene()
+    {
+        var operation = RequireHost.Scenes.LoadAsync(NextScene.ToString());
+        if (operation is null)
+        {
+            // The scene is missing from this build (the scene manager has said so): give the menu back.
+            menu_UI.loadingPanel?.SetActive(false);
+            yield break;
+        }
+        while (!operation.IsDone)
+        {
+            float p = operation.Progress;
+            SetProgress(((int)MathF.Floor(p * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
+            if (p >= 0.9f)
+            {
+                SetProgress("100%");
+                if (menu_UI.fillBar is not null)
+                    menu_UI.fillBar.FillAmount = 1.0f;
+            }
+            yield return null;
+        }
+    }
+
+    private void SetProgress(string text)
+    {
+        if (menu_UI.loadProgressText is not null && menu_UI.loadProgressText.Content != text)
+            menu_UI.loadProgressText.Content = text;
+    }
+
+    private void Open(SceneObject? panel)
+    {
+        defaultBtn_SFX?.Play();
+        panel?.SetActive(true);
+    }
+
+    private void Close(SceneObject? panel)
+    {
+        defaultBtn_SFX?.Play();
+        panel?.SetActive(false);
+    }
+
+    // Escape closes the dialog on top, and on the bare menu asks whether to quit.
+    private void OnBack()
+    {
+        if (menu_UI.loadingPanel is { ActiveSelf: true })
+            return;
+        if (menu_UI.ExitDialogue is { ActiveSelf: true })
+            CloseExitDialogue();
+        else if (menu_UI.HelpScreen is { ActiveSelf: true })
+            CloseHelp();
+        else if (settingsPanel is { ActiveSelf: true })
+            CloseSettings();
+        else if (menu_UI.profilePanel is { ActiveSelf: true })
+            CloseProfile();
+        else if (BackHandledElsewhere?.Invoke() != true)
+            ShowExitDialogue();
+    }
+
+    /// <summary>Asked first when Escape is pressed on the bare menu (an open window of the scene closes itself and answers true).</summary>
+    public Func<bool>? BackHandledElsewhere;
+}
