@@ -59,7 +59,7 @@ public class LevelFlowScriptTests
             autopilot on
             click "UnlockBtn 0"
             until-scene MyGamePlay 10
-            expect LevelNumber E1
+            expect LevelNumber 26
             until LevelCompletePanel 300
             expect "LevelCompletePanel/Title" "EVENT COMPLETE"
             """, dir.Path, Game.scenes.LevelSelectionScene.Name);

@@ -4,9 +4,10 @@ namespace VrelStunts.Game.levels;
 
 /// <summary>
 /// The one place where the level screen asks the level catalogue what level N is: whether it
-/// can be played, its name and scenery, and where the gameplay scene holds it. The gameplay
-/// scene lists the normal levels in catalogue order and the special events after them, so
-/// card N plays index N - 1 and event E plays the index after the last normal level.
+/// can be played, its name and scenery, and where the gameplay scene holds it. Levels are
+/// numbered by their files, so a damaged file leaves its card unavailable and the others keep
+/// their numbers; the gameplay scene holds normal level N at index N - 1 and the special events
+/// after the last normal level.
 /// </summary>
 public static class LevelShelf
 {
@@ -16,22 +17,22 @@ public static class LevelShelf
     /// <summary>Special events on the events panel.</summary>
     public const int SpecialLevelCount = 3;
 
-    /// <summary>Normal level <paramref name="number"/> (from 1); unavailable when the catalogue has no such level.</summary>
+    /// <summary>Normal level <paramref name="number"/> (from 1); unavailable when its file is missing or damaged.</summary>
     public static LevelEntry Normal(LevelCatalog catalog, int number)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        int index = number - 1;
-        return index >= 0 && index < catalog.Levels.Count
-            ? LevelEntry.Of(number, catalog.Levels[index], index)
+        return number >= 1 && number <= catalog.LevelCount && catalog.Slot(number) is { IsEvent: false, Definition: { } level }
+            ? LevelEntry.Of(number, level, number - 1)
             : LevelEntry.Unavailable(number);
     }
 
-    /// <summary>Special event <paramref name="index"/> (from 0); unavailable when the catalogue has no such event.</summary>
+    /// <summary>Special event <paramref name="index"/> (from 0); unavailable when its file is missing or damaged.</summary>
     public static LevelEntry Special(LevelCatalog catalog, int index)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        return index >= 0 && index < catalog.Events.Count
-            ? LevelEntry.Of(index + 1, catalog.Events[index], catalog.Levels.Count + index)
+        int number = catalog.LevelCount + index + 1;
+        return index >= 0 && index < catalog.EventCount && catalog.Slot(number) is { IsEvent: true, Definition: { } level }
+            ? LevelEntry.Of(index + 1, level, number - 1)
             : LevelEntry.Unavailable(index + 1);
     }
 }

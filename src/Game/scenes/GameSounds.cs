@@ -2,7 +2,11 @@ using VrelStunts.Engine.Audio;
 
 namespace VrelStunts.Game.scenes;
 
-/// <summary>The game's sound effects and music loops, synthesised once on first use (44.1 kHz mono).</summary>
+/// <summary>
+/// The game's sound effects and music loops (44.1 kHz mono), synthesised on first use; the music,
+/// the longest by far, is synthesised once per build of the game and kept in the data
+/// directory's cache (see <see cref="content.MadeInCode"/>).
+/// </summary>
 public static class GameSounds
 {
     private const int Rate = 44100;
@@ -72,10 +76,15 @@ public static class GameSounds
     {
         float beat = 60f / bpm;
         int bars = progression.Length * 2;
-        float length = bars * 4 * beat;
+        int count = (int)(bars * 4 * beat * Rate);
+        return new AudioClip(name, content.MadeInCode.Floats(name, count, () => SynthesiseMusic(count, beat, progression)), Rate);
+    }
+
+    private static float[] SynthesiseMusic(int count, float beat, int[] progression)
+    {
         float[] scale = [220f, 246.94f, 261.63f, 293.66f, 329.63f, 349.23f, 392f];
         var random = new Random(11);
-        var samples = new float[(int)(length * Rate)];
+        var samples = new float[count];
         for (int i = 0; i < samples.Length; i++)
         {
             float t = i / (float)Rate;
@@ -92,7 +101,20 @@ public static class GameSounds
             float kick = Env(inBeat, 0.001f, 0.12f) * Sine(t, 60f + 80f * MathF.Exp(-inBeat * 30f)) * (beatIndex % 2 == 0 ? 0.5f : 0.25f);
             samples[i] = Math.Clamp(bass + chord + hat + kick, -1f, 1f);
         }
-        return new AudioClip(name, samples, Rate);
+        return samples;
+    }
+
+    /// <summary>Makes every sound now (on the calling thread), so that the first scene that plays one finds it ready.</summary>
+    public static void WarmUp()
+    {
+        _ = GameplayMusic;
+        _ = Click;
+        _ = Tick;
+        _ = CheckPoint;
+        _ = Win;
+        _ = Lose;
+        _ = Nitro;
+        _ = Fireworks;
     }
 
     private static float Env(float t, float attack, float decay) =>

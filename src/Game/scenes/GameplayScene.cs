@@ -28,7 +28,7 @@ public static class GameplayScene
     /// <summary>The vehicles the scene holds; tests may swap in their own.</summary>
     public static Func<Scene, Gameplay_PlayerProps[]>? VehicleSource { get; set; }
 
-    /// <summary>When set, the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices.</summary>
+    /// <summary>When set, the next build of the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices; the build clears it, so later loads go on from there.</summary>
     public static (int Level, int Vehicle, int Paint)? DebugStart { get; set; }
 
     /// <summary>When set, an <see cref="Autopilot"/> drives the vehicle (the demo mode and the headless level runs).</summary>
@@ -72,16 +72,18 @@ public static class GameplayScene
             controller.playLevel = debug.Level;
             controller.currentPlayer = debug.Vehicle;
             controller.currentTexture = debug.Paint;
+            // A direct start picks the first level only: retry, next level and the demo go on from it.
+            DebugStart = null;
         }
 
         controller.gameplay_Level_Props = (LevelSource ?? DefaultLevels)(scene).ToArray();
+        if (LevelSource is null)
+            controller.gameplay_Event_Props = DefaultEvents(scene).ToArray();
         controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
         // The HUD follows the centre line of the shipped level in play.
-        var shipped = LevelSource is null ? Catalog(scene) : null;
-        Func<int, TrackLayout?> layoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null;
-        GameplayHudView.Build(scene.Find("HUD")!, controller, layoutOf);
+        GameplayHudView.Build(scene.Find("HUD")!, controller, LayoutOf(scene));
         controllerObject.AddComponent(controller);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         if (UseAutopilot)
@@ -93,26 +95,17 @@ public static class GameplayScene
         }
     }
 
-    /// <summary>The shipped level at a gameplay index: the normal levels, then the special events.</summary>
-    private static LevelDefinition? ShippedLevel(LevelCatalog? catalog, int index)
-    {
-        if (catalog is null || index < 0)
-            return null;
-        if (index < catalog.Levels.Count)
-            return catalog.Levels[index];
-        index -= catalog.Levels.Count;
-        return index < catalog.Events.Count ? catalog.Events[index] : null;
-    }
-
     private static Autopilot AddAutopilot(Scene scene, SceneObject controllerObject, Vrel_GameController controller)
     {
         // The autopilot follows the centre line of the shipped level in play.
+        return controllerObject.AddComponent(new Autopilot { Controller = controller, LayoutOf = LayoutOf(scene) });
+    }
+
+    // The centre line of the shipped level at an index (normal levels, then the events); none for a test's own levels.
+    private static Func<int, TrackLayout?> LayoutOf(Scene scene)
+    {
         var shipped = LevelSource is null ? Catalog(scene) : null;
-        return controllerObject.AddComponent(new Autopilot
-        {
-            Controller = controller,
-            LayoutOf = index => ShippedLevel(shipped, index) is { } level ? shipped!.Build(level).Layout : null,
-        });
+        return index => shipped?.Slot(index + 1)?.Definition is { } level ? shipped.Build(level).Layout : null;
     }
 
     /// <summary>
@@ -134,17 +127,26 @@ public static class GameplayScene
         return true;
     }
 
-    /// <summary>One record per shipped level; each level's geometry is built only when its template is.</summary>
-    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene)
+    /// <summary>One record per normal level number; each level's geometry is built only when its template is. A damaged file's number holds an unavailable record.</summary>
+    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene) => LevelRecords(scene, events: false);
+
+    /// <summary>One record per special event level, numbered after the normal levels.</summary>
+    private static List<Gameplay_Level_Props> DefaultEvents(Scene scene) => LevelRecords(scene, events: true);
+
+    private static List<Gameplay_Level_Props> LevelRecords(Scene scene, bool events)
     {
         var list = new List<Gameplay_Level_Props>();
-        var spawns = scene.CreateObject("SpawnPoints");
+        var spawns = scene.Find("SpawnPoints") ?? scene.CreateObject("SpawnPoints");
         var catalog = Catalog(scene);
-        // The special events follow the normal levels, so event E plays at index Levels.Count + E.
-        var all = new List<LevelDefinition>(catalog.Levels);
-        all.AddRange(catalog.Events);
-        foreach (var level in all)
+        foreach (var slot in catalog.Slots)
         {
+            if (slot.IsEvent != events)
+                continue;
+            if (slot.Definition is not { } level)
+            {
+                list.Add(new Gameplay_Level_Props { unavailable = slot.Fault?.Message ?? $"level {slot.Number} is unavailable" });
+                continue;
+            }
             var layout = TrackLayout.Create(level);
             var spawn = spawns.CreateChild("Spawn_" + level.FileName);
             spawn.Transform.Position = layout.SpawnPosition;
@@ -165,7 +167,6 @@ public static class GameplayScene
                 failOnTimeUp = data.failOnTimeUp,
                 showInstruction = data.showInstruction,
                 levelInstruction = data.levelInstruction ?? "",
-                isSpecialEvent = level.IsEvent,
             });
         }
         return list;
@@ -305,7 +306,7 @@ public static class GameplayScene
         if (LevelSource is null && Catalog(scene).Faults is { Count: > 0 } faults)
         {
             var notice = UiKit.Box(canvas, "LevelFaultNotice", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1500, 150), new Color(120, 30, 30, 230), 24f).SceneObject;
-            var lines = new System.Text.StringBuilder("Some levels could not be loaded and are left out:");
+            var lines = new System.Text.StringBuilder("Some levels could not be loaded; their numbers are unavailable:");
             for (int i = 0; i < faults.Count && i < 3; i++)
                 lines.Append('\n').Append(faults[i].Message);
             UiKit.Label(notice, "LevelFaultText", lines.ToString(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1440, 140), 30f);

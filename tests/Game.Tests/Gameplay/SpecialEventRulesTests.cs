@@ -5,11 +5,17 @@ namespace VrelStunts.Game.Tests.Gameplay;
 /// <summary>How a run of a special event ends, on the fixture course: two normal levels, then an event.</summary>
 public class SpecialEventRulesTests
 {
-    private static GameplayFixture TwoLevelsAndAnEvent()
+    private static GameplayFixture TwoLevelsAndAnEvent() =>
+        new(GameplayFixture.Level(), GameplayFixture.Level(), GameplayFixture.Level(winReward: 900));
+
+    // The fixture's third course becomes the scene's one special event, numbered after the two levels.
+    private static void StartWithAnEvent(GameplayFixture f)
     {
-        var special = GameplayFixture.Level(winReward: 900);
-        special.isSpecialEvent = true;
-        return new GameplayFixture(GameplayFixture.Level(), GameplayFixture.Level(), special);
+        f.Game.Load("MyGamePlay", start: false);
+        var controller = f.Controller;
+        controller.gameplay_Event_Props = [controller.gameplay_Level_Props[2]];
+        controller.gameplay_Level_Props = controller.gameplay_Level_Props[..2];
+        f.Game.RunFrames(1);
     }
 
     [Fact]
@@ -19,7 +25,7 @@ public class SpecialEventRulesTests
         GameManager.Instance.Initialized = true;
         SaveData.Instance.LevelsUnlocked = 2;
         GameManager.Instance.selectedLevel = 1;
-        f.Start();
+        StartWithAnEvent(f);
         f.DriveInto(GameplayFixture.FinishZ);
         f.Game.Advance(f.Controller.GameWinDelay + 0.5);
         Assert.True(f.Game.Find("GameCompletePanel").ActiveSelf);
@@ -38,8 +44,9 @@ public class SpecialEventRulesTests
         GameManager.Instance.Initialized = true;
         SaveData.Instance.LevelsUnlocked = 3;
         GameManager.Instance.selectedLevel = 2;
-        f.Start();
-        Assert.Equal("E1", f.Game.TextOf("LevelNumber"));
+        StartWithAnEvent(f);
+        Assert.True(f.Controller.IsEventLevel);
+        Assert.Equal("3", f.Game.TextOf("LevelNumber"));
         f.DriveInto(GameplayFixture.FinishZ);
         f.Game.Advance(f.Controller.GameWinDelay + 0.5);
         Assert.True(f.Game.Find("LevelCompletePanel").ActiveSelf);
@@ -58,7 +65,7 @@ public class SpecialEventRulesTests
     {
         using var f = TwoLevelsAndAnEvent();
         GameManager.Instance.Initialized = true;
-        f.Start();
+        StartWithAnEvent(f);
         f.DriveInto(GameplayFixture.FinishZ);
         f.Game.Advance(f.Controller.GameWinDelay + 0.5);
         Assert.Equal(2, SaveData.Instance.LevelsUnlocked);

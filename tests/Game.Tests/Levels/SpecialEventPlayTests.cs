@@ -39,7 +39,8 @@ public sealed class SpecialEventPlayTests(ITestOutputHelper output)
 
             var catalog = GameplayScene.Catalog(game.Host.ActiveScene!);
             Assert.Equal(catalog.Levels.Count, GameManager.Instance.selectedLevel);
-            Assert.Equal("E1", game.TextOf("LevelNumber"));
+            Assert.True(game.Component<Vrel_GameController>()!.IsEventLevel);
+            Assert.Equal("26", game.TextOf("LevelNumber"));
             var result = AutopilotRun.Drive(game.Host);
             Assert.NotNull(result);
             output.WriteLine(result.ToString());

@@ -13,24 +13,29 @@ public class UnavailableLevelTests
     {
         var folder = GameTestHost.NewTempDirectory();
         var shipped = Path.Combine(AppContext.BaseDirectory, "content", LevelCatalog.FolderName);
-        for (int n = 1; n <= 3; n++)
+        // Level 3's file is missing: its card is unavailable and level 4 keeps its number.
+        foreach (int n in new[] { 1, 2, 4 })
             File.Copy(Path.Combine(shipped, $"level0{n}.json"), Path.Combine(folder, $"level0{n}.json"));
         LevelSelectionScene.CatalogSource = _ => LevelCatalog.Load(folder);
         try
         {
             using var s = new LevelScreen(levelsUnlocked: 6, coins: 99999);
-            Assert.Equal("CLEARED", s.Status(3));
-            Assert.Equal("Sandstone Bends", s.Card(3).levelName!.Content);
-            for (int n = 4; n <= 25; n++)
+            Assert.Equal("CLEARED", s.Status(2));
+            Assert.Equal("CLEARED", s.Status(4));
+            Assert.Equal("Barrel Alley", s.Card(4).levelName!.Content);
+            Assert.True(s.Playable(4));
+            for (int n = 3; n <= 25; n++)
             {
+                if (n == 4)
+                    continue;
                 Assert.Equal("UNAVAILABLE", s.Status(n));
                 Assert.False(s.Playable(n));
                 Assert.False(s.Card(n).levelStars!.ActiveSelf);
                 Assert.Equal("Not available", s.Card(n).levelName!.Content);
             }
             // Even pressed directly, an unavailable card starts nothing.
-            s.Card(5).GetComponent<Button>()!.Interactable = true;
-            s.Game.Press("Level 05");
+            s.Card(3).GetComponent<Button>()!.Interactable = true;
+            s.Game.Press("Level 03");
             Assert.False(s.Screen.IsLeaving);
             Assert.False(s.Game.Find("LoadingPanel").ActiveSelf);
 
