@@ -27,17 +27,8 @@ public class LevelRunRecords : Component
     /// <summary>A see-through model of a vehicle (catalogue position, paint), without collider; null when there is none.</summary>
     public Func<int, int, SceneObject?>? GhostModelOf;
 
-    /// <summary>The complete panel's time line ("TIME 23.4 s").</summary>
-    public Text? runTime;
-
-    /// <summary>The complete panel's best line ("BEST 22.1 s", or "NEW BEST!").</summary>
-    public Text? bestTime;
-
-    /// <summary>The complete panel's medal line ("GOLD MEDAL", ...).</summary>
-    public Text? medalName;
-
-    /// <summary>The complete panel's three medal stars, lit for the medal won.</summary>
-    public Image[] medalStars = [];
+    /// <summary>The panels that tell a won run's time, best and medal (level complete, game complete).</summary>
+    public RunSummaryView[] summaries = [];
 
     private double? _startedAt;
     private LevelDefinition? _level;
@@ -104,7 +95,8 @@ public class LevelRunRecords : Component
         var run = _recorder?.Stop();
         if (_level is null)
         {
-            SetText(runTime, "TIME " + Seconds(seconds));
+            foreach (var view in summaries)
+                SetText(view.runTime, "TIME " + Seconds(seconds));
             return;
         }
         var records = LevelRecords.Load(host.DataDirectory);
@@ -114,11 +106,15 @@ public class LevelRunRecords : Component
         if (record.IsLevelBest && run is { Count: > 0 })
             GhostStore.Save(host.DataDirectory, _level.Id, run);
 
-        SetText(runTime, "TIME " + Seconds(seconds));
-        SetText(bestTime, record.IsLevelBest ? "NEW BEST!" : "BEST " + Seconds(record.PreviousBest ?? seconds));
-        SetText(medalName, LastMedal switch { 3 => "GOLD MEDAL", 2 => "SILVER MEDAL", 1 => "BRONZE MEDAL", _ => _level.Data.medals is { } m ? "BRONZE AT " + Seconds(m.bronze) : "" });
-        for (int i = 0; i < medalStars.Length; i++)
-            medalStars[i].Color = i < LastMedal ? StarLit : StarDim;
+        string medal = LastMedal switch { 3 => "GOLD MEDAL", 2 => "SILVER MEDAL", 1 => "BRONZE MEDAL", _ => _level.Data.medals is { } m ? "BRONZE AT " + Seconds(m.bronze) : "" };
+        foreach (var view in summaries)
+        {
+            SetText(view.runTime, "TIME " + Seconds(seconds));
+            SetText(view.bestTime, record.IsLevelBest ? "NEW BEST!" : "BEST " + Seconds(record.PreviousBest ?? seconds));
+            SetText(view.medalName, medal);
+            for (int i = 0; i < view.medalStars.Length; i++)
+                view.medalStars[i].Color = i < LastMedal ? StarLit : StarDim;
+        }
     }
 
     /// <summary>The level is left or restarted before the finish: the run under way is dropped.</summary>

@@ -39,6 +39,9 @@ public class Vrel_GameController : Component
     public Vector3 resetPos;
     public Vector3 resetRot;
 
+    /// <summary>Times the run against the player's best and races its ghost (none in a scene without records).</summary>
+    public LevelRunRecords? runRecords;
+
     private int totalMinutes;
     private int totalSeconds;
     private string? levelTime;
@@ -119,6 +122,8 @@ public class Vrel_GameController : Component
                 StartRoutine(ShowStartInstruction());
             else if (level.isTimeBased)
                 StartRoutine(TimeManager());
+            if (!level.showInstruction)
+                runRecords?.RunStarted();
             if (!level.isTimeBased)
                 gameplay_UI.levelTime?.SceneObject.Parent?.SetActive(false);
         }
@@ -352,6 +357,8 @@ public class Vrel_GameController : Component
         gameplay_UI.instructionPanel?.SetActive(false);
         if (HasLevel && CurrentLevelProps.isTimeBased)
             StartRoutine(TimeManager());
+        if (HasLevel)
+            runRecords?.RunStarted();
     }
 
     public void PauseGame()
@@ -441,6 +448,7 @@ public class Vrel_GameController : Component
             return;
         HideControls();
         LevelWon = true;
+        runRecords?.RunFinished();
         var level = CurrentLevelProps;
         SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, level.winReward);
         totalReward = CoinMath.Add(totalReward, level.winReward);

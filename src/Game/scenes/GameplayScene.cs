@@ -85,6 +85,9 @@ public static class GameplayScene
         // The HUD follows the centre line of the shipped level in play.
         GameplayHudView.Build(scene.Find("HUD")!, controller, LayoutOf(scene));
         controllerObject.AddComponent(controller);
+        var records = controllerObject.AddComponent(controller.runRecords!);
+        records.LevelOf = LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
+        records.GhostModelOf = (vehicle, paint) => GhostModel(scene, vehicle, paint);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         if (UseAutopilot)
         {
@@ -170,6 +173,22 @@ public static class GameplayScene
             });
         }
         return list;
+    }
+
+    /// <summary>A see-through, collider-free model of a catalogue vehicle in one of its paints, hidden until its run plays.</summary>
+    private static SceneObject? GhostModel(Scene scene, int vehicle, int paint)
+    {
+        var designs = VehicleCatalog.All;
+        if (vehicle < 0 || vehicle >= designs.Count)
+            return null;
+        var design = designs[vehicle];
+        var ghost = scene.CreateObject("Ghost");
+        var model = ghost.CreateChild("Model");
+        model.Transform.LocalPosition = new Vector3(0f, -design.BodyDrop, 0f);
+        design.BuildModel(model, design.Paints[Math.Clamp(paint, 0, design.Paints.Length - 1)]);
+        GhostCar.MakeSeeThrough(ghost);
+        ghost.SetActive(false);
+        return ghost;
     }
 
     /// <summary>Two glowing flames behind the vehicle, shown while nitro runs.</summary>
@@ -289,9 +308,15 @@ public static class GameplayScene
         pause.SetActive(false);
 
         // Level complete, game complete, level failed.
-        ui.levelCompletePanel = EndPanel(canvas, ui, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins);
-        ui.gameCompletePanel = EndPanel(canvas, ui, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins);
-        ui.levelFailPanel = EndPanel(canvas, ui, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
+        var levelSummary = new RunSummaryView();
+        var gameSummary = new RunSummaryView();
+        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins, levelSummary);
+        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
+        controller.runRecords = new LevelRunRecords { controller = controller, summaries = [levelSummary, gameSummary] };
+        ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
+        // A special event's complete panel has its own title and no next level.
+        ui.levelCompleteTitle = ui.levelCompletePanel.FindDeep("Title")?.GetComponent<Text>();
+        ui.nextLevelBtn = ui.levelCompletePanel.FindDeep("LevelCompletePanelNextButton");
 
         // Loading.
         var loading = canvas.CreateChild("LoadingPanel");
@@ -318,27 +343,29 @@ public static class GameplayScene
         return ui;
     }
 
-    private static SceneObject EndPanel(SceneObject canvas, Gameplay_UI ui, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins)
+    private static SceneObject EndPanel(SceneObject canvas, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins, RunSummaryView? summary = null)
     {
-        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, nextLevel ? 820 : 760), color);
-        if (nextLevel)
-            ui.levelCompleteTitle = card.Find("Title")?.GetComponent<Text>();
-        UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 60), 40f, UiKit.TextDim);
-        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250), new Vector2(90, 90), UiKit.Gold, 45f);
-        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
+        // A won run's panel opens with the run's time, the best and the medal.
+        float top = summary is null ? 0f : 110f;
+        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, (nextLevel ? 820 : 760) + top), color);
+        if (summary is not null)
+            RunSummary(card, name, summary);
+        UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170 + top), new Vector2(800, 60), 40f, UiKit.TextDim);
+        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250 + top), new Vector2(90, 90), UiKit.Gold, 45f);
+        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240 + top), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
         coins.SceneObject.AddComponent(new CountUpText());
-        float y = 420;
+        float y = 420 + top;
         if (nextLevel)
         {
             // The rewarded offer: watch a video to be paid the level's coins once more.
             var offer = card.CreateChild("DoubleCoinsOffer");
-            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
-            y = 510;
+            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 0), new Vector2(0, 380 + top), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
+            y = 510 + top;
             panel.AddComponent(new Vrel_OfferWall
             {
                 videosProperties = [new Rewarded_Videos_Properties { rewardType = RewardType.coinsBoost, rewardPanel = offer, AdVideoBtn = offerButton }],
             });
-            ui.nextLevelBtn = UiKit.Button(card, name + "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel).SceneObject;
+            UiKit.Button(card, name + "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel);
             y += 140;
             UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(-160, y), new Vector2(290, 100), UiKit.Accent, controller.RetryLevel, 40f);
             UiKit.Button(card, name + "MenuButton", "MENU", new Vector2(0.5f, 0), new Vector2(160, y), new Vector2(290, 100), UiKit.PanelMid, controller.MainMenu, 40f);
@@ -351,5 +378,19 @@ public static class GameplayScene
         }
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The time, best and medal row of a won run's panel: three stars, the medal's name, and the two times.</summary>
+    private static void RunSummary(SceneObject card, string name, RunSummaryView view)
+    {
+        var row = card.CreateChild(name + "Summary");
+        row.AddComponent(new Image { Color = new Color(255, 255, 255, 0) }).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(900, 110));
+        var stars = new Image[3];
+        for (int i = 0; i < 3; i++)
+            stars[i] = UiKit.Box(row, "MedalStar " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 0.5f), new Vector2(40 + 76 * i, 0), new Vector2(64, 64), new Color(70, 80, 100), 32f);
+        view.medalStars = stars;
+        view.medalName = UiKit.Label(row, "medalName", "", new Vector2(0, 0.5f), new Vector2(280, -24), new Vector2(300, 50), 34f, UiKit.Gold, TextAlign.Left);
+        view.runTime = UiKit.Label(row, "runTime", "", new Vector2(1, 0.5f), new Vector2(-40, -24), new Vector2(360, 50), 38f, UiKit.TextLight, TextAlign.Right);
+        view.bestTime = UiKit.Label(row, "bestTime", "", new Vector2(1, 0.5f), new Vector2(-40, 26), new Vector2(360, 46), 32f, UiKit.Accent, TextAlign.Right);
     }
 }
