@@ -7,7 +7,7 @@ namespace VrelStunts.Game.scenes;
 /// the longest by far, is synthesised once per build of the game and kept in the data
 /// directory's cache (see <see cref="content.MadeInCode"/>).
 /// </summary>
-public static class GameSounds
+public static partial class GameSounds
 {
     private const int Rate = 44100;
 
@@ -61,7 +61,7 @@ public static class GameSounds
     /// <summary>The driving music, a loop of eight bars.</summary>
     public static AudioClip GameplayMusic => _music.Value;
 
-    private static AudioClip Make(string name, float seconds, Func<float, Func<float>, float> voice)
+    internal static AudioClip Make(string name, float seconds, Func<float, Func<float>, float> voice)
     {
         var random = new Random(name.Length * 7919);
         float Noise() => (float)(random.NextDouble() * 2.0 - 1.0);
@@ -72,7 +72,7 @@ public static class GameSounds
     }
 
     /// <summary>A driving loop: bass on the beat, chords on the off-beats, a hi-hat, over a chord progression given as scale degrees of A minor.</summary>
-    private static AudioClip MakeMusic(string name, float bpm, int[] progression)
+    internal static AudioClip MakeMusic(string name, float bpm, int[] progression)
     {
         float beat = 60f / bpm;
         int bars = progression.Length * 2;
@@ -117,12 +117,12 @@ public static class GameSounds
         _ = Fireworks;
     }
 
-    private static float Env(float t, float attack, float decay) =>
+    internal static float Env(float t, float attack, float decay) =>
         t < 0f ? 0f : t < attack ? t / attack : MathF.Max(0f, 1f - (t - attack) / decay);
 
-    private static float Sine(float t, float f) => MathF.Sin(2f * MathF.PI * f * t);
+    internal static float Sine(float t, float f) => MathF.Sin(2f * MathF.PI * f * t);
 
-    private static float Square(float t, float f) => (t * f) % 1f < 0.5f ? 1f : -1f;
+    internal static float Square(float t, float f) => (t * f) % 1f < 0.5f ? 1f : -1f;
 
-    private static float Saw(float t, float f) => 2f * ((t * f) % 1f) - 1f;
+    internal static float Saw(float t, float f) => 2f * ((t * f) % 1f) - 1f;
 }

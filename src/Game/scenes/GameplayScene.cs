@@ -183,9 +183,10 @@ public static class GameplayScene
             return null;
         var design = designs[vehicle];
         var ghost = scene.CreateObject("Ghost");
-        var model = ghost.CreateChild("Model");
-        model.Transform.LocalPosition = new Vector3(0f, -design.BodyDrop, 0f);
-        design.BuildModel(model, design.Paints[Math.Clamp(paint, 0, design.Paints.Length - 1)]);
+        var model = VehicleShowroom.Build(ghost, design, design.Paints[Math.Clamp(paint, 0, design.Paints.Length - 1)], "Model");
+        // The recorded pose is the car body's, where the driven car's drawn parts hang: undo the showroom's lift onto the floor.
+        if (model.Find(VehicleFactory.VisualName) is { } visual)
+            visual.Transform.LocalPosition = Vector3.Zero;
         GhostCar.MakeSeeThrough(ghost);
         ghost.SetActive(false);
         return ghost;
