@@ -27,4 +27,7 @@ public class LevelCardInfo : Component
 
     /// <summary>Whether the level's file loaded; an unavailable card is greyed, says so and does nothing when pressed.</summary>
     public bool isAvailable = true;
+
+    /// <summary>The medal of the player's best time on the level (0 none, 1 bronze, 2 silver, 3 gold): how many of the stars are lit.</summary>
+    public int medal;
 }

@@ -129,6 +129,19 @@ public class Vrel_LevelSelection : Component
         soundProps.defaultBtnSFX?.Play();
     }
 
+    private static readonly Color StarUnlit = new(60, 66, 86, 200);
+
+    // A card's stars: as many lit as the medal of the best time, the others dark.
+    private static void LightStars(LevelCardInfo card)
+    {
+        if (card.levelStars is not { } stars)
+            return;
+        var children = stars.Children;
+        for (int s = 0; s < children.Count; s++)
+            if (children[s].GetComponent<Image>() is { } star)
+                star.Color = s < card.medal ? Color.White : StarUnlit;
+    }
+
     /// <summary>Shows every card as locked, current or cleared from the open level count; unavailable cards stay greyed.</summary>
     public void CheckLevelStatus()
     {
@@ -178,6 +191,8 @@ public class Vrel_LevelSelection : Component
                 card.levelStars?.SetActive(false);
             }
         }
+        for (int i = 0; i < cardInfo.Count; i++)
+            LightStars(cardInfo[i]);
         if (levelSelectionUI.levelsProgress is { } progress)
         {
             int shown = Math.Clamp(open, 0, cardInfo.Count);

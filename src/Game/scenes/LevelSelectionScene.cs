@@ -8,6 +8,7 @@ using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
 using VrelStunts.Game.core;
 using VrelStunts.Game.frontend;
+using VrelStunts.Game.gameplay;
 using VrelStunts.Game.levels;
 
 namespace VrelStunts.Game.scenes;
@@ -67,8 +68,14 @@ public static class LevelSelectionScene
         var contentRect = content.AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
         contentRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 242), new Vector2(gridWidth, gridHeight), new Vector2(0.5f, 0f));
         controller.levelsContent = content;
+        // A cleared card's stars show the medal of the player's best time on it.
+        var records = LevelRecords.Load(scene.Host.DataDirectory);
         for (int n = 1; n <= LevelShelf.NormalLevelCount; n++)
-            BuildCard(content, LevelShelf.Normal(catalog, n), n - 1);
+        {
+            var card = BuildCard(content, LevelShelf.Normal(catalog, n), n - 1);
+            if (catalog.Slot(n)?.Definition is { Data.medals: { } medals } level && records.BestTime(level.Id) is { } best)
+                card.medal = medals.MedalFor(best);
+        }
 
         // The special events.
         var special = canvas.CreateChild("SpecialLevelPanel");
@@ -108,7 +115,7 @@ public static class LevelSelectionScene
         ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "REFRESH", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.UnlockAllLevels, 34f).SceneObject;
     }
 
-    private static void BuildCard(SceneObject content, LevelEntry slot, int position)
+    private static LevelCardInfo BuildCard(SceneObject content, LevelEntry slot, int position)
     {
         string number = slot.Number.ToString("00", CultureInfo.InvariantCulture);
         var card = content.CreateChild("Level " + number);
@@ -146,6 +153,7 @@ public static class LevelSelectionScene
         info.levelStars = stars;
         stars.SetActive(false);
         card.AddComponent(info);
+        return info;
     }
 
     private static SpecialLevelProperties BuildEventCard(SceneObject panel, Vrel_LevelSelection controller, LevelEntry slot, int index)
