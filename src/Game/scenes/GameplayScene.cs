@@ -82,8 +82,6 @@ public static class GameplayScene
         controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
-        // The HUD follows the centre line of the shipped level in play.
-        GameplayHudView.Build(scene.Find("HUD")!, controller, LayoutOf(scene));
         controllerObject.AddComponent(controller);
         var records = controllerObject.AddComponent(controller.runRecords!);
         records.LevelOf = LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
@@ -293,6 +291,9 @@ public static class GameplayScene
         nitro.PointerDown += controller.NitroDown;
         nitro.PointerUp += controller.NitroUp;
 
+        // Lives, speed, course progress and the life-lost notice, drawn under every panel that follows.
+        GameplayHudView.Build(canvas, controller, LayoutOf(scene));
+
         // The typed start instruction.
         var (instruction, instructionCard) = UiKit.Dialog(canvas, "InstructionPanel", "HOW TO PLAY", new Vector2(1100, 560), UiKit.Sky);
         ui.instructionPanel = instruction;
@@ -382,22 +383,22 @@ public static class GameplayScene
 
     private static SceneObject EndPanel(SceneObject canvas, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins, RunSummaryView? summary = null)
     {
-        // A won run's panel opens with the run's time, the best and the medal.
-        float top = summary is null ? 0f : 110f;
-        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, (nextLevel ? 820 : 760) + top), color);
+        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, nextLevel ? 820 : 760), color);
+        // A won run's panel shows the coins on the left and the run's medal, time and best on the right.
+        float left = summary is null ? 0f : -230f;
         if (summary is not null)
             RunSummary(card, name, summary);
-        UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170 + top), new Vector2(800, 60), 40f, UiKit.TextDim);
-        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250 + top), new Vector2(90, 90), UiKit.Gold, 45f);
-        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240 + top), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
+        UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(left, 170), new Vector2(summary is null ? 800 : 460, 60), 40f, UiKit.TextDim);
+        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(left - 170, 250), new Vector2(90, 90), UiKit.Gold, 45f);
+        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(left + 110, 240), new Vector2(summary is null ? 460 : 340, 110), 96f, UiKit.Gold, TextAlign.Left);
         coins.SceneObject.AddComponent(new CountUpText());
-        float y = 420 + top;
+        float y = 420;
         if (nextLevel)
         {
             // The rewarded offer: watch a video to be paid the level's coins once more.
             var offer = card.CreateChild("DoubleCoinsOffer");
-            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 0), new Vector2(0, 380 + top), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
-            y = 510 + top;
+            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
+            y = 510;
             panel.AddComponent(new Vrel_OfferWall
             {
                 videosProperties = [new Rewarded_Videos_Properties { rewardType = RewardType.coinsBoost, rewardPanel = offer, AdVideoBtn = offerButton }],
@@ -417,17 +418,17 @@ public static class GameplayScene
         return panel;
     }
 
-    /// <summary>The time, best and medal row of a won run's panel: three stars, the medal's name, and the two times.</summary>
+    /// <summary>The medal, time and best of a won run's panel, right of its coins: three medal stars, the medal's name, and the two times.</summary>
     private static void RunSummary(SceneObject card, string name, RunSummaryView view)
     {
-        var row = card.CreateChild(name + "Summary");
-        row.AddComponent(new Image { Color = new Color(255, 255, 255, 0) }).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(900, 110));
+        var block = card.CreateChild(name + "Summary");
+        block.AddComponent(new Image { Color = new Color(255, 255, 255, 0) }).Place(new Vector2(0.5f, 0), new Vector2(250, 160), new Vector2(420, 200));
         var stars = new Image[3];
         for (int i = 0; i < 3; i++)
-            stars[i] = UiKit.Box(row, "MedalStar " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 0.5f), new Vector2(40 + 76 * i, 0), new Vector2(64, 64), new Color(70, 80, 100), 32f);
+            stars[i] = UiKit.Box(block, "MedalStar " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 0), new Vector2(20 + 70 * i, 6), new Vector2(56, 56), new Color(70, 80, 100), 28f);
         view.medalStars = stars;
-        view.medalName = UiKit.Label(row, "medalName", "", new Vector2(0, 0.5f), new Vector2(280, -24), new Vector2(300, 50), 34f, UiKit.Gold, TextAlign.Left);
-        view.runTime = UiKit.Label(row, "runTime", "", new Vector2(1, 0.5f), new Vector2(-40, -24), new Vector2(360, 50), 38f, UiKit.TextLight, TextAlign.Right);
-        view.bestTime = UiKit.Label(row, "bestTime", "", new Vector2(1, 0.5f), new Vector2(-40, 26), new Vector2(360, 46), 32f, UiKit.Accent, TextAlign.Right);
+        view.medalName = UiKit.Label(block, "medalName", "", new Vector2(0, 0), new Vector2(230, 10), new Vector2(190, 48), 30f, UiKit.Gold, TextAlign.Left);
+        view.runTime = UiKit.Label(block, "runTime", "", new Vector2(0, 0), new Vector2(20, 82), new Vector2(400, 54), 44f, UiKit.TextLight, TextAlign.Left);
+        view.bestTime = UiKit.Label(block, "bestTime", "", new Vector2(0, 0), new Vector2(20, 140), new Vector2(400, 48), 34f, UiKit.Accent, TextAlign.Left);
     }
 }
