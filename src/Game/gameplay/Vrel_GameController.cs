@@ -388,6 +388,32 @@ public class Vrel_GameController : Component
         Vrel_AdsManager.HideBanner();
     }
 
+    /// <summary>
+    /// Starts the level again at once, with no loading display: the level's geometry is kept
+    /// for retries, so the scene builds in a few milliseconds (the restart key).
+    /// </summary>
+    public void RestartLevel()
+    {
+        if (_restarting)
+            return;
+        _restarting = true;
+        runRecords?.RunAbandoned();
+        LogEvents.Instance.EventCompleted("Game Play", "gameplay_to_replay_level", "completed");
+        Vrel_AdsManager.HideBanner();
+        RequireHost.Scenes.LoadNow(Scenes.MyGamePlay.ToString());
+    }
+
+    private bool _restarting;
+
+    /// <summary>Puts the car back at the last save point (or the start) at the cost of a life, as a fall would (the respawn key).</summary>
+    public void RespawnVehicle()
+    {
+        if (!HasLevel || GameManager.Instance.isFinished || RequireHost.Time.TimeScale == 0f)
+            return;
+        GameManager.Instance.isFinished = true;
+        CheckLevelStatus();
+    }
+
     public void NextLevel()
     {
         var game = GameManager.Instance;
