@@ -35,6 +35,10 @@ public class GameHost : IDisposable
         Scenes = new SceneManager(this);
         UI = new UISystem(this);
         Preferences = new Preferences(DataDirectory, Log);
+        Options = new PlayerOptions(Preferences, Log);
+        Input.Bindings = Options.Bindings;
+        Options.ApplyVolumes(Audio);
+        Options.Changed += _ => Options.ApplyVolumes(Audio);
         Resources = new ContentResources(Log, options.ContentRoot);
         Platform = new PlatformServices(Log, options.LaunchBrowser);
         _persistent = new Scene("(survives loads)", this);
@@ -65,6 +69,9 @@ public class GameHost : IDisposable
 
     /// <summary>The scene catalogue and loading.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>The player's options (volumes, bindings, camera, display, accessibility), read from the preferences at start.</summary>
+    public PlayerOptions Options { get; }
 
     /// <summary>The key-value preference store.</summary>
     public Preferences Preferences { get; }

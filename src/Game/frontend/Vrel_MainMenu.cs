@@ -192,6 +192,12 @@ public class Vrel_MainMenu : Component
         SettingsAdjustment();
     }
 
+    /// <summary>Opens the options panel (volumes, keys, camera, display, accessibility).</summary>
+    public void ShowOptions() => optionsMenu?.Open();
+
+    /// <summary>The options panel.</summary>
+    public OptionsMenu? optionsMenu;
+
     /// <summary>Opens the help panel.</summary>
     public void ShowHelp() => Open(menu_UI.HelpScreen);
 
@@ -355,7 +361,9 @@ public class Vrel_MainMenu : Component
     {
         if (menu_UI.loadingPanel is { ActiveSelf: true })
             return;
-        if (menu_UI.ExitDialogue is { ActiveSelf: true })
+        if (optionsMenu is { IsOpen: true })
+            optionsMenu.Back();
+        else if (menu_UI.ExitDialogue is { ActiveSelf: true })
             CloseExitDialogue();
         else if (menu_UI.HelpScreen is { ActiveSelf: true })
             CloseHelp();

@@ -195,6 +195,7 @@ public static class GameplayScene
 
             var rig = scene.CreateObject("CameraRig_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             var chase = rig.AddComponent(new ChaseCamera { Target = car, ObstacleLayers = Layers.GroundProbeMask });
+            rig.AddComponent(new CameraOptions());
             var camera = rig.CreateChild("Camera").AddComponent(new Camera { FieldOfView = 60f, Far = 2500f });
             camera.Enabled = false;
             _ = chase;
@@ -218,9 +219,14 @@ public static class GameplayScene
             var source = root.CreateChild(name).AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop, PlayOnShown = playOnShown });
             return source;
         }
+        static AudioSource Music(AudioSource source)
+        {
+            source.Bus = AudioBus.Music;
+            return source;
+        }
         return new GamePlay_Sounds
         {
-            bgMusic = Source("BgMusic", GameSounds.GameplayMusic, 0.45f, loop: true, playOnShown: true),
+            bgMusic = Music(Source("BgMusic", GameSounds.GameplayMusic, 0.45f, loop: true, playOnShown: true)),
             defaultBtnSFX = Source("ButtonSFX", GameSounds.Click),
             winSFX = Source("WinSFX", GameSounds.Win),
             loseSFX = Source("LoseSFX", GameSounds.Lose),
@@ -265,11 +271,15 @@ public static class GameplayScene
         instruction.SetActive(false);
 
         // Pause.
-        var (pause, pauseCard) = UiKit.Dialog(canvas, "PausePanel", "PAUSED", new Vector2(900, 700), UiKit.Sky);
+        var (pause, pauseCard) = UiKit.Dialog(canvas, "PausePanel", "PAUSED", new Vector2(900, 840), UiKit.Sky);
         ui.pausePanel = pause;
         UiKit.Button(pauseCard, "ResumeButton", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 110), UiKit.Go, controller.ResumeGame);
         UiKit.Button(pauseCard, "PauseRetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(560, 110), UiKit.Accent, controller.RetryLevel);
         UiKit.Button(pauseCard, "PauseMenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 110), UiKit.PanelMid, controller.MainMenu);
+        // The options open over the pause panel, which waits under them.
+        var options = OptionsPanel.Build(canvas);
+        UiKit.Button(pauseCard, "Options", "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 610), new Vector2(560, 110), new Color(40, 170, 160), options.Open);
+        ui.optionsMenu = options;
         pause.SetActive(false);
 
         // Level complete, game complete, level failed.

@@ -67,6 +67,7 @@ public static class MainMenuScene
         BuildHelpPanel(canvas, menu);
         BuildExitDialogue(canvas, menu);
         BuildDailyRewards(canvas, rewards, menu.menu_UI.totalCoins);
+        menu.optionsMenu = OptionsPanel.Build(canvas);
         BuildLoadingPanel(canvas, menu);
         BuildSounds(scene, menu);
         menu.BackHandledElsewhere = rewards.CloseIfOpen;
@@ -269,13 +270,13 @@ public static class MainMenuScene
         // The row of smaller buttons bottom left; the links sit above it.
         var links = panel.CreateChild("LinksArea").AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
         links.Place(new Vector2(0f, 1f), new Vector2(60f, -200f), new Vector2(1060f, 110f));
-        string[] names = ["ShowSettings", "ShowHelp", "RemoveAds", "ShowExitDialogue"];
-        string[] captions = ["SETTINGS", "HELP", "NO ADS", "EXIT"];
-        Action[] actions = [menu.ShowSettings, menu.ShowHelp, menu.RemoveAds, menu.ShowExitDialogue];
-        Color[] colours = [UiKit.Sky, new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
+        string[] names = ["ShowSettings", "Options", "ShowHelp", "RemoveAds", "ShowExitDialogue"];
+        string[] captions = ["SETTINGS", "OPTIONS", "HELP", "NO ADS", "EXIT"];
+        Action[] actions = [menu.ShowSettings, menu.ShowOptions, menu.ShowHelp, menu.RemoveAds, menu.ShowExitDialogue];
+        Color[] colours = [UiKit.Sky, new Color(40, 170, 160), new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
         for (int i = 0; i < names.Length; i++)
         {
-            var button = UiKit.Button(panel, names[i], captions[i], new Vector2(0f, 1f), new Vector2(60f + i * 270f, -64f), new Vector2(250f, 100f), colours[i], actions[i], 40f);
+            var button = UiKit.Button(panel, names[i], captions[i], new Vector2(0f, 1f), new Vector2(60f + i * 224f, -64f), new Vector2(210f, 100f), colours[i], actions[i], 36f);
             button.SceneObject.Find("Caption")!.GetComponent<Text>()!.Bold = true;
             if (names[i] == "RemoveAds")
                 menu.removeAdsButton = button;
@@ -414,7 +415,7 @@ public static class MainMenuScene
     private static void BuildSounds(Scene scene, Vrel_MainMenu menu)
     {
         var sounds = scene.CreateObject("MenuSounds");
-        menu.bgMusic = sounds.CreateChild("bgMusic").AddComponent(new AudioSource { Clip = BootMusic.Theme, Loop = true, Volume = 0.5f, PlayOnShown = true });
+        menu.bgMusic = sounds.CreateChild("bgMusic").AddComponent(new AudioSource { Clip = BootMusic.Theme, Loop = true, Volume = 0.5f, PlayOnShown = true, Bus = AudioBus.Music });
         menu.defaultBtn_SFX = sounds.CreateChild("defaultBtn_SFX").AddComponent(new AudioSource { Clip = GameSounds.Click, Volume = 0.7f });
         menu.playBtn_SFX = sounds.CreateChild("playBtn_SFX").AddComponent(new AudioSource { Clip = GameSounds.CheckPoint, Volume = 0.7f });
     }
