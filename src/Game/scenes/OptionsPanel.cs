@@ -22,9 +22,9 @@ public static class OptionsPanel
     /// <summary>The names of the pages, by tab.</summary>
     public static readonly string[] PageTitles = ["SOUND", "CONTROLS", "CAMERA", "DISPLAY", "ACCESS"];
 
-    private static readonly Vector2 CardSize = new(1760f, 1000f);
+    private static readonly Vector2 CardSize = new(1760f, 960f);
     private const float PageTop = 250f;
-    private const float RowHeight = 104f;
+    private const float RowHeight = 92f;
 
     /// <summary>Builds the panel (hidden) and its controller; <paramref name="closed"/> runs after it closes.</summary>
     public static OptionsMenu Build(SceneObject canvas, Action? closed = null)
@@ -35,6 +35,13 @@ public static class OptionsPanel
 
         var (panel, card) = UiKit.Dialog(holder, "OptionsPanel", "OPTIONS", CardSize, UiKit.Sky);
         menu.optionsPanel = panel;
+        // Low on the screen and the title to the left, clear of the advert banner along the top.
+        card.GetComponent<Image>()!.Position = new Vector2(0f, (Canvas.Height - CardSize.Y) / 2f - 8f);
+        if (card.Find("Title")?.GetComponent<Text>() is { } title)
+        {
+            title.Alignment = TextAlign.Left;
+            title.Place(new Vector2(0f, 0f), new Vector2(60f, 0f), new Vector2(400f, 130f));
+        }
 
         var tabs = new Image[PageTitles.Length];
         var pages = new SceneObject[PageTitles.Length];
@@ -43,7 +50,7 @@ public static class OptionsPanel
         {
             int index = i;
             var tab = UiKit.Button(card, "OptionsTab " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), PageTitles[i],
-                new Vector2(0f, 0f), new Vector2(60f + tabWidth * (i + 0.5f), 190f), new Vector2(tabWidth - 16f, 80f), UiKit.PanelMid, () => menu.OptionsTab(index), 36f);
+                new Vector2(0f, 0f), new Vector2(68f + tabWidth * i, 150f), new Vector2(tabWidth - 16f, 80f), UiKit.PanelMid, () => menu.OptionsTab(index), 36f);
             tabs[i] = tab.SceneObject.GetComponent<Image>()!;
             var page = card.CreateChild("OptionsPage " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             page.AddComponent(new Image { Color = new Color(0, 0, 0, 0), RaycastTarget = false }).Stretch();
@@ -74,7 +81,7 @@ public static class OptionsPanel
         y = PageTop;
         Switch(pages[3], menu, PlayerOptions.Fullscreen, "FULL SCREEN (BORDERLESS)", ref y);
         var row = Row(pages[3], "WINDOW SIZE", y);
-        menu.resolution = UiKit.Button(row, "NextResolution", "1280 x 720", new Vector2(0f, 0.5f), new Vector2(1130f, 0f), new Vector2(600f, 80f), UiKit.PanelMid, menu.NextResolution, 38f)
+        menu.resolution = UiKit.Button(row, "NextResolution", "1280 x 720", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, 72f), UiKit.PanelMid, menu.NextResolution, 38f)
             .SceneObject.GetComponentInChildren<Text>();
         y += RowHeight;
         Switch(pages[3], menu, PlayerOptions.VSync, "VSYNC", ref y);
@@ -89,25 +96,25 @@ public static class OptionsPanel
         Switch(pages[4], menu, PlayerOptions.ColourBlindMarkers, "COLOUR-BLIND-SAFE MARKERS", ref y);
         Note(pages[4], "The safe markers differ in shape and brightness, not only in colour.", y + 20f);
 
-        UiKit.Button(card, "ResetPage", "DEFAULTS", new Vector2(0.5f, 1f), new Vector2(-300f, -80f), new Vector2(440f, 100f), BootWidgets.Decline, menu.ResetPage, 40f);
-        UiKit.Button(card, "CloseOptions", "DONE", new Vector2(0.5f, 1f), new Vector2(300f, -80f), new Vector2(440f, 100f), UiKit.Go, menu.CloseOptions, 44f);
+        UiKit.Button(card, "ResetPage", "DEFAULTS", new Vector2(0.5f, 1f), new Vector2(-300f, -30f), new Vector2(440f, 100f), BootWidgets.Decline, menu.ResetPage, 40f);
+        UiKit.Button(card, "CloseOptions", "DONE", new Vector2(0.5f, 1f), new Vector2(300f, -30f), new Vector2(440f, 100f), UiKit.Go, menu.CloseOptions, 44f);
         panel.SetActive(false);
         return menu;
     }
 
     private static void BuildBindings(SceneObject page, OptionsMenu menu)
     {
-        const float top = PageTop - 8f, height = 56f;
+        const float top = PageTop - 8f, height = 48f;
         string[] heads = ["KEY", "SPARE KEY", "GAMEPAD"];
         for (int c = 0; c < heads.Length; c++)
             UiKit.Label(page, "BindingHead " + c.ToString(System.Globalization.CultureInfo.InvariantCulture), heads[c], new Vector2(0f, 0f),
-                new Vector2(800f + c * 330f, top), new Vector2(310f, 40f), 28f, UiKit.TextDim);
+                new Vector2(700f + c * 310f, top), new Vector2(290f, 40f), 28f, UiKit.TextDim);
         int i = 0;
         foreach (var action in InputBindings.Actions)
         {
-            float y = top + 44f + i * height;
-            var row = UiKit.Box(page, "Binding " + action, new Vector2(0f, 0f), new Vector2(880f, y + height / 2f), new Vector2(1640f, height - 6f), new Color(255, 255, 255, i % 2 == 0 ? (byte)14 : (byte)6), 12f).SceneObject;
-            UiKit.Label(row, "Label", OptionsMenu.ActionName(action), new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(380f, 50f), 30f, UiKit.TextLight, TextAlign.Left).Bold = true;
+            float y = top + 40f + i * height;
+            var row = UiKit.Box(page, "Binding " + action, new Vector2(0f, 0f), new Vector2(60f, y), new Vector2(1640f, height - 4f), new Color(255, 255, 255, i % 2 == 0 ? (byte)14 : (byte)6), 12f).SceneObject;
+            UiKit.Label(row, "Label", OptionsMenu.ActionName(action), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(600f, 44f), 30f, UiKit.TextLight, TextAlign.Left).Bold = true;
             var captions = new Text[3];
             var act = action;
             captions[0] = BindButton(row, "Rebind " + action, 0, () => menu.Rebind(act));
@@ -121,46 +128,45 @@ public static class OptionsPanel
             menu.bindingCaptions[action] = captions;
             i++;
         }
-        float noticeY = top + 44f + i * height + 8f;
-        menu.bindingNotice = UiKit.Label(page, "bindingNotice", "Click a key to change it, then press the new key.", new Vector2(0f, 0f), new Vector2(60f, noticeY), new Vector2(1200f, 50f), 30f, UiKit.Gold, TextAlign.TopLeft);
-        menu.bindingNotice.Place(new Vector2(0f, 0f), new Vector2(60f, noticeY), new Vector2(1240f, 50f), new Vector2(0f, 0f));
-        UiKit.Button(page, "ResetBindings", "RESET KEYS", new Vector2(0f, 0f), new Vector2(1520f, noticeY + 26f), new Vector2(340f, 70f), UiKit.Danger, menu.ResetBindings, 32f);
+        float noticeY = top + 40f + i * height + 8f;
+        menu.bindingNotice = UiKit.Label(page, "bindingNotice", "Click a key to change it, then press the new key.", new Vector2(0f, 0f), new Vector2(80f, noticeY), new Vector2(1220f, 56f), 30f, UiKit.Gold, TextAlign.Left);
+        UiKit.Button(page, "ResetBindings", "RESET KEYS", new Vector2(0f, 0f), new Vector2(1320f, noticeY), new Vector2(380f, 56f), UiKit.Danger, menu.ResetBindings, 32f);
     }
 
     private static Text BindButton(SceneObject row, string name, int column, Action onClick)
     {
-        var button = UiKit.Button(row, name, "-", new Vector2(0f, 0.5f), new Vector2(720f + column * 330f + 155f, 0f), new Vector2(310f, 46f), UiKit.PanelMid, onClick, 28f);
+        var button = UiKit.Button(row, name, "-", new Vector2(0f, 0.5f), new Vector2(700f + column * 310f, 0f), new Vector2(290f, 40f), UiKit.PanelMid, onClick, 28f);
         return button.SceneObject.GetComponentInChildren<Text>()!;
     }
 
     private static SceneObject Row(SceneObject page, string label, float y)
     {
-        var row = UiKit.Box(page, "Row " + label, new Vector2(0f, 0f), new Vector2(880f, y + RowHeight / 2f), new Vector2(1640f, RowHeight - 14f), new Color(255, 255, 255, 14), 22f).SceneObject;
-        UiKit.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(560f, 60f), 36f, UiKit.TextLight, TextAlign.Left).Bold = true;
+        var row = UiKit.Box(page, "Row " + label, new Vector2(0f, 0f), new Vector2(60f, y), new Vector2(1640f, RowHeight - 12f), new Color(255, 255, 255, 14), 22f).SceneObject;
+        UiKit.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(580f, 60f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
         return row;
     }
 
     private static void Slider(SceneObject page, OptionsMenu menu, OptionSpec option, string label, ref float y)
     {
         var row = Row(page, label, y);
-        UiKit.Button(row, "Lower " + option.Key, "-", new Vector2(0f, 0.5f), new Vector2(680f, 0f), new Vector2(90f, 70f), UiKit.PanelMid, () => menu.Lower(option.Key), 52f);
+        UiKit.Button(row, "Lower " + option.Key, "-", new Vector2(0f, 0.5f), new Vector2(640f, 0f), new Vector2(90f, 66f), UiKit.PanelMid, () => menu.Lower(option.Key), 52f);
         var trackObj = row.CreateChild(option.Key);
         var track = trackObj.AddComponent(new Button());
-        track.Place(new Vector2(0f, 0.5f), new Vector2(1030f, 0f), new Vector2(560f, 70f));
+        track.Place(new Vector2(0f, 0.5f), new Vector2(760f, 0f), new Vector2(560f, 66f));
         trackObj.AddComponent(new OptionSlider { menu = menu, key = option.Key });
         var rail = UiKit.Box(trackObj, "Rail", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 22f), new Color(0, 0, 0, 150), 11f);
         var fill = rail.SceneObject.CreateChild("Fill").AddComponent(new Image { Color = UiKit.Accent, Fill = FillMethod.Horizontal, FillAmount = 0f, CornerRadius = 11f, RaycastTarget = false });
         fill.Stretch(2f);
         menu.fills[option.Key] = fill;
-        UiKit.Button(row, "Raise " + option.Key, "+", new Vector2(0f, 0.5f), new Vector2(1380f, 0f), new Vector2(90f, 70f), UiKit.PanelMid, () => menu.Raise(option.Key), 52f);
-        menu.values[option.Key] = UiKit.Label(trackObj, "Value", "", new Vector2(1f, 0.5f), new Vector2(330f, 0f), new Vector2(180f, 60f), 36f, UiKit.Gold, TextAlign.Right);
+        UiKit.Button(row, "Raise " + option.Key, "+", new Vector2(0f, 0.5f), new Vector2(1350f, 0f), new Vector2(90f, 66f), UiKit.PanelMid, () => menu.Raise(option.Key), 52f);
+        menu.values[option.Key] = UiKit.Label(trackObj, "Value", "", new Vector2(1f, 0.5f), new Vector2(290f, 0f), new Vector2(170f, 60f), 36f, UiKit.Gold, TextAlign.Right);
         y += RowHeight;
     }
 
     private static void Switch(SceneObject page, OptionsMenu menu, OptionSpec option, string label, ref float y)
     {
         var row = Row(page, label, y);
-        var button = UiKit.Button(row, option.Key, "OFF", new Vector2(0f, 0.5f), new Vector2(1130f, 0f), new Vector2(600f, 80f), UiKit.PanelMid, () => menu.Toggle(option.Key), 38f);
+        var button = UiKit.Button(row, option.Key, "OFF", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, 72f), UiKit.PanelMid, () => menu.Toggle(option.Key), 38f);
         menu.values[option.Key] = button.SceneObject.GetComponentInChildren<Text>()!;
         y += RowHeight;
     }
