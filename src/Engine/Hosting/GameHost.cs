@@ -38,7 +38,12 @@ public class GameHost : IDisposable
         Options = new PlayerOptions(Preferences, Log);
         Input.Bindings = Options.Bindings;
         Options.ApplyVolumes(Audio);
-        Options.Changed += _ => Options.ApplyVolumes(Audio);
+        UI.Scale = Options.Get(PlayerOptions.UiScale) / 100f;
+        Options.Changed += option =>
+        {
+            Options.ApplyVolumes(Audio);
+            UI.Scale = Options.Get(PlayerOptions.UiScale) / 100f;
+        };
         Resources = new ContentResources(Log, options.ContentRoot);
         Platform = new PlatformServices(Log, options.LaunchBrowser);
         _persistent = new Scene("(survives loads)", this);
