@@ -82,6 +82,7 @@ public static class GameplayScene
         var shipped = LevelSource is null ? Catalog(scene) : null;
         Func<int, TrackLayout?> layoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null;
         GameplayHudView.Build(scene.Find("HUD")!, controller, layoutOf);
+        scene.Find("HUD")!.AddComponent(new HudContrast());
         controllerObject.AddComponent(controller);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         if (UseAutopilot)
