@@ -106,7 +106,8 @@ public abstract class Widget : Component
     private Matrix3x2 ScaleOnCanvas(UIRect rect)
     {
         float wanted = Host?.UI.Scale ?? 1f;
-        if (wanted == 1f || float.IsNaN(wanted) || AnchorMin != AnchorMax)
+        if (wanted == 1f || float.IsNaN(wanted) || AnchorMin != AnchorMax
+            || SceneObject.Parent?.GetComponent<Canvas>() is { FollowsUiScale: false })
             return Matrix3x2.Identity;
         var anchor = AnchorMin * Canvas.Full.Size;
         float scale = wanted;

@@ -6,7 +6,7 @@ using VrelStunts.Engine.UI;
 namespace VrelStunts.Game.gameplay;
 
 /// <summary>
-/// The high-contrast HUD: while the option is on, the driving HUD's chips (timer, coins, lives, speed,
+/// The high-contrast HUD: while the option is on, the driving HUD's chips (level, timer, coins, lives, speed,
 /// progress, pause and nitro) are solid black with a white edge, their texts bold white (the coins
 /// yellow) and the progress bar yellow on black; off, everything is as built. Follows the option at
 /// once. Sits on the gameplay canvas; <see cref="chips"/> names the chips it looks after.
@@ -14,7 +14,7 @@ namespace VrelStunts.Game.gameplay;
 public class HudContrast : Component
 {
     /// <summary>The chips of the HUD, by object name.</summary>
-    public string[] chips = ["TimerFrame", "CoinChip", "LivesChip", "SpeedChip", "ProgressChip", "PauseButton", "NitroButton"];
+    public string[] chips = ["LevelChip", "TimerFrame", "CoinChip", "LivesChip", "SpeedChip", "ProgressChip", "PauseButton", "NitroButton"];
 
     private static readonly Color Black = new(0, 0, 0, 255);
     private static readonly Color White = new(255, 255, 255, 255);
@@ -87,7 +87,7 @@ public class HudContrast : Component
         }
         foreach (var (text, colour, bold) in _texts)
         {
-            text.Color = on ? (text.SceneObject.Name == "TotalCoins" ? Yellow : White) : colour;
+            text.Color = on ? (text.SceneObject.Name is "TotalCoins" or "LevelNumber" ? Yellow : White) : colour;
             text.Bold = on || bold;
         }
     }
