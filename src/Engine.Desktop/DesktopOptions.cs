@@ -35,8 +35,12 @@ public sealed class DesktopOptions
     /// <summary>Whether frames wait for the screen's refresh (benchmarks turn it off).</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Whether edges are smoothed (4x multisampling); software OpenGL draws about a third faster without.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>
+    /// Whether edges are smoothed by 4x multisampling. Null (the default) lets the renderer
+    /// decide: on with a real GPU, off on software OpenGL, which draws about twice as fast
+    /// without; the preference "Antialiasing" (1 on, 0 off) overrides that choice.
+    /// </summary>
+    public bool? Antialiasing { get; init; }
 
     /// <summary>Whether log lines go to the console (false: the log file only; scripted runs keep standard output for their own lines).</summary>
     public bool LogToConsole { get; init; } = true;

@@ -28,19 +28,6 @@ public sealed class GameWindow : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing)
-            flags |= ConfigFlags.Msaa4xHint;
-        if (options.VSync)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "VrelStunts");
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The game window could not be opened (no usable OpenGL 3.3 driver?).");
-        Raylib.SetWindowMinSize(320, 180);
-        // Escape is the game's back key, not a way out of the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-
         if (options.FixedFrameTime is { } step)
         {
             _fixedClock = new ManualClock();
@@ -54,7 +41,19 @@ public sealed class GameWindow : IDisposable
             DataDirectory = options.DataDirectory,
             Clock = _fixedClock ?? (IClock)new StopwatchClock(),
         });
+        // The fonts' glyphs are rasterised on worker threads while the window opens.
+        FontSet.PrepareAhead(Host.DataDirectory);
+        try
+        {
+            OpenWindow(options);
+        }
+        catch
+        {
+            Host.Dispose();
+            throw;
+        }
         _audio = AudioMixer.Open(Host.Audio, Host.Log, options.Audio);
+        Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
         ApplyDisplay(null);
         Host.Options.Changed += ApplyDisplay;
         _scene = new SceneRenderer();
@@ -73,7 +72,84 @@ public sealed class GameWindow : IDisposable
                     break;
                 }
             if (fallback is not null && fallback != options.StartScene)
+            {
+                Host.Log.Warning($"Starting in '{fallback}' instead.");
                 Host.Scenes.LoadNow(fallback);
+            }
+        }
+    }
+
+    /// <summary>The preference that overrides the smoothing choice: 1 on, 0 off (absent: chosen by the renderer).</summary>
+    public const string AntialiasingPreference = "Antialiasing";
+
+    /// <summary>The OpenGL renderer drawing the window, as its driver names it (empty when unknown).</summary>
+    public string Renderer { get; private set; } = "";
+
+    // Opens the window, with 4x multisampling where it pays: on a real GPU, not on a software
+    // rasteriser. The renderer is only known once a window is open, so the last one seen is kept
+    // in the data directory's cache; on the first start with a GPU the window opens again.
+    private void OpenWindow(DesktopOptions options)
+    {
+        bool? choice = options.Antialiasing;
+        if (choice is null && Host.Preferences.HasKey(AntialiasingPreference))
+            choice = Host.Preferences.GetInt(AntialiasingPreference, 1) != 0;
+        string cacheFile = Path.Combine(Host.DataDirectory, "cache", "renderer.txt");
+        string? known = ReadRendererCache(cacheFile);
+        bool smooth = choice ?? (known is not null && !GpuInfo.IsSoftware(known));
+        Open(options, smooth);
+        Renderer = GpuInfo.RendererName();
+        if (Renderer.Length > 0 && Renderer != known)
+            WriteRendererCache(cacheFile, Renderer);
+        if (choice is null && known is null && Renderer.Length > 0 && !GpuInfo.IsSoftware(Renderer) && !smooth)
+        {
+            Raylib.CloseWindow();
+            Open(options, true);
+        }
+        Host.Log.Info($"Renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}; 4x multisampling {(Multisampled ? "on" : "off")}.");
+    }
+
+    private void Open(DesktopOptions options, bool smooth)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (smooth)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "VrelStunts");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The game window could not be opened (no usable OpenGL 3.3 driver?).");
+        Multisampled = smooth;
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    private static string? ReadRendererCache(string path)
+    {
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length > 512)
+                return null;
+            var text = File.ReadAllText(path).Trim();
+            return text.Length is > 0 and <= 256 ? text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void WriteRendererCache(string path, string renderer)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, renderer.Length > 256 ? renderer[..256] : renderer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"Could not keep the renderer's name in '{path}': {e.Message}");
         }
     }
 
@@ -98,6 +174,15 @@ public sealed class GameWindow : IDisposable
     /// <summary>Meshes and textures held on the GPU.</summary>
     public (int Meshes, int Textures) GpuCache => _scene.Cached;
 
+    /// <summary>Whether the UI overlay is drawn over the 3D scene (benchmarks turn it off to weigh it).</summary>
+    public bool DrawOverlay { get; set; } = true;
+
+    /// <summary>Main-thread time the UI overlay took in the last frame, in milliseconds (the rasteriser may finish its pixels later).</summary>
+    public double OverlayMilliseconds { get; private set; }
+
+    /// <summary>Whether the window's edges are smoothed by 4x multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
     /// <summary>Whether the window should close (the player closed it or the game quit).</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Host.QuitRequested;
 
@@ -118,7 +203,12 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(12, 14, 20, 255));
         _scene.Draw(Host, width, height);
-        _ui.Draw(Host, box);
+        if (DrawOverlay)
+        {
+            long overlayStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _ui.Draw(Host, box);
+            OverlayMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
+        }
         if (_showFrameRate)
             DrawFrameRate(width);
         bool written = true;

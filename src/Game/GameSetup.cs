@@ -21,5 +21,8 @@ public static class GameSetup
         scenes.Register(AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
         scenes.Register(VehicleTestTrackScene.Name, VehicleTestTrackScene.Build);
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        scenes.Register(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
+        // A link no browser could open is shown to the player on every screen.
+        scenes.SceneLoaded += frontend.LinkNotice.EnsureFor;
     }
 }

@@ -38,6 +38,9 @@ public sealed class CommandLine
     /// <summary>Let the autopilot drive.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>Soak the game headless for this many seconds and report (null: no soak).</summary>
+    public int? SoakSeconds { get; private set; }
+
     /// <summary>The script to play (null: the game runs as usual).</summary>
     public string? ScriptPath { get; private set; }
 
@@ -55,12 +58,16 @@ public sealed class CommandLine
                               (also: environment variable VRELSTUNTS_DATA_DIR)
           --screenshot PATH   write a PNG of the window at --at-frame and exit
           --at-frame N        frame of the screenshot (default 60)
-          --level N           with --scene MyGamePlay: start level N (from 1)
+          --level N           start level N (from 1; the special events follow the
+                              last normal level: with 25 levels they are 26 to 28)
           --vehicle N         with --level: drive vehicle N (from 1)
-          --paint N           with --level: paint N (from 1)
+          --paint N           with --level: paint N of that vehicle (from 1)
           --autopilot         let the autopilot drive; with --headless it drives the level
                               to its end, prints the outcome and exits 0 (completed)
                               or 3 (failed)
+          --soak SECONDS      headless: go round every scene and every level with the
+                              autopilot and random presses for SECONDS, then report
+                              exceptions, scene loads and memory; exits 0 without exceptions
           --script FILE       play the script FILE against the game, headless (on a 1/60 s
                               clock, as fast as it goes) or in the window; exits 0 at its end,
                               4 when an action fails, 2 when the script cannot be read
@@ -126,6 +133,10 @@ public sealed class CommandLine
                     if (!TakeCount(args, ref i, arg, 1, out var paint, out error)) return null;
                     result.Paint = paint;
                     break;
+                case "--soak":
+                    if (!TakeCount(args, ref i, arg, 1, out var soak, out error)) return null;
+                    result.SoakSeconds = soak;
+                    break;
                 case "--scene":
                     if (!TakeText(args, ref i, arg, out var scene, out error)) return null;
                     result.Scene = scene;
@@ -158,6 +169,36 @@ public sealed class CommandLine
             return null;
         }
         return result;
+    }
+
+    /// <summary>
+    /// Checks <see cref="Level"/>, <see cref="Vehicle"/> and <see cref="Paint"/> against what the
+    /// game has: <paramref name="levels"/> level numbers in all (the first <paramref name="normalLevels"/>
+    /// normal, then the special events), <paramref name="vehicles"/> vehicles, and
+    /// <paramref name="paintsOf"/> paints for vehicle N (from 1). Returns the fault, or null when they fit.
+    /// </summary>
+    public string? CheckRanges(int levels, int normalLevels, int vehicles, Func<int, int> paintsOf)
+    {
+        ArgumentNullException.ThrowIfNull(paintsOf);
+        if (Level is { } level && level > levels)
+        {
+            var which = levels > normalLevels
+                ? $"1 to {levels}: levels 1 to {normalLevels}, then the special events {normalLevels + 1} to {levels}"
+                : $"1 to {levels}";
+            return levels == 0
+                ? $"Option '--level': the game has no levels to start (level {level} asked for)."
+                : $"Option '--level' needs a level from {which}, not {level}.";
+        }
+        if (Vehicle is { } vehicle && vehicle > vehicles)
+            return $"Option '--vehicle' needs a vehicle from 1 to {vehicles}, not {vehicle}.";
+        if (Paint is { } paint)
+        {
+            int of = Vehicle ?? 1;
+            int paints = of <= vehicles ? paintsOf(of) : 0;
+            if (paint > paints)
+                return $"Option '--paint' needs a paint from 1 to {paints} for vehicle {of}, not {paint}.";
+        }
+        return null;
     }
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -20,6 +20,18 @@ if (options.Help)
 var startScene = options.Scene ?? GameSetup.FirstScene;
 if (options.Level is not null || options.Vehicle is not null || options.Paint is not null)
 {
+    // Numbers beyond what the game has are the caller's mistake, told like any other usage error.
+    var (levels, events) = VrelStunts.Game.content.LevelCatalog.CountNumbers(
+        Path.Combine(AppContext.BaseDirectory, "content", VrelStunts.Game.content.LevelCatalog.FolderName));
+    var vehicles = VrelStunts.Game.content.vehicles.VehicleCatalog.All;
+    var rangeError = options.CheckRanges(levels + events, levels, vehicles.Count, n => vehicles[n - 1].Paints.Length);
+    if (rangeError is not null)
+    {
+        Console.Error.WriteLine(rangeError);
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return CommandLine.UsageError;
+    }
     // A direct start of one level: the gameplay scene plays it with the given vehicle and paint.
     VrelStunts.Game.scenes.GameplayScene.DebugStart = (options.Level ?? 1, options.Vehicle ?? 1, options.Paint ?? 1);
     startScene = options.Scene ?? VrelStunts.Game.scenes.GameplayScene.Name;
@@ -29,6 +41,16 @@ Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
     GameSetup.RegisterScenes(scenes);
     VrelStunts.Engine.Desktop.Demo.EngineDemo.Register(scenes);
 };
+
+if (options.SoakSeconds is { } soakSeconds)
+{
+    using var soakHost = new HeadlessHost(options.DataDirectory, logToConsole: false);
+    registerScenes(soakHost.Scenes);
+    var soak = new Soak(soakHost);
+    soak.Run(soakSeconds);
+    Console.WriteLine(soak.Report(soakSeconds));
+    return soak.ExceptionCount == 0 ? 0 : 1;
+}
 
 if (options.ScriptPath is not null)
 {
@@ -58,10 +80,14 @@ if (options.Autopilot)
 
 if (!options.Headless)
 {
+    // The boot pictures and the sounds are made (or read from the cache) while the window opens.
+    _ = VrelStunts.Game.content.MadeInCode.WarmUp(VrelStunts.Engine.Platform.DataDirectory.Resolve(options.DataDirectory),
+        pictures: startScene == GameSetup.FirstScene, sounds: true);
     return DesktopRunner.Run(new DesktopOptions
     {
         DataDirectory = options.DataDirectory,
         StartScene = startScene,
+        FallbackScene = GameSetup.FirstScene,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.AtFrame,
@@ -75,7 +101,8 @@ using var host = new GameHost(new GameHostOptions { DataDirectory = options.Data
 registerScenes(host.Scenes);
 if (!host.Scenes.LoadNow(startScene))
 {
-    // The warning names the scene; fall back to the game's own start.
+    // The warning names the scene; fall back to the game's own start and say so.
+    host.Log.Warning($"Starting in '{GameSetup.FirstScene}' instead.");
     host.Scenes.LoadNow(GameSetup.FirstScene);
 }
 

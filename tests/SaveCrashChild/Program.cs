@@ -5,6 +5,12 @@ using VrelStunts.SaveCrashChild;
 
 // Usage: VrelStunts.SaveCrashChild <data directory> <first version>
 // Saves versions first, first + 1, ... and prints each number once its save has returned.
+// With "throw" instead of a version it starts a host and fails with an exception nobody catches.
+if (args.Length == 2 && args[1] == "throw")
+{
+    using var crashing = new HeadlessHost(args[0]);
+    throw new InvalidOperationException("A fault nobody caught, on purpose.");
+}
 if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int first))
 {
     Console.Error.WriteLine("usage: VrelStunts.SaveCrashChild <data directory> <first version>");

@@ -58,4 +58,20 @@ public sealed class GameScreensTests
             }
         Assert.True(changed > 300, $"only {changed} of 5120 sampled pixels changed between frames 60 and 420 (mean difference {difference:F0})");
     }
+
+    [WindowFact]
+    public void TheGarageShowsTheFirstCarOnItsPlatformWithPlay()
+    {
+        var shot = Shoot(["--scene", "MyPlayerSelection"], 60);
+        Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 500, "the garage looks empty");
+        // The blue rally hatch stands on the platform right of the stat panel.
+        var car = shot.Mean(760, 330, 100, 30);
+        Assert.True(car.B > car.R + 60, $"the car's body is ({car.R:F0}, {car.G:F0}, {car.B:F0}), not the hatch's blue");
+        // The platform's glowing ring in front of it.
+        var ring = shot.Mean(790, 486, 40, 4);
+        Assert.True(ring.B > 180 && ring.G > 150, $"the platform ring is ({ring.R:F0}, {ring.G:F0}, {ring.B:F0})");
+        // The first car is owned: PLAY, green, at the bottom right.
+        var play = shot.Mean(1020, 620, 200, 20);
+        Assert.True(play.G > play.R + 60, $"the play button is ({play.R:F0}, {play.G:F0}, {play.B:F0})");
+    }
 }

@@ -39,4 +39,14 @@ public sealed class StartupTests
         Assert.Equal(1, code);
         Assert.Contains("Could not write the screenshot", output);
     }
+
+    [WindowFact]
+    public void The_console_carries_the_games_own_lines_and_not_the_sound_librarys()
+    {
+        using var dir = new TempDirectory();
+        var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "5", "--data-dir", dir.File("data")]);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.Contains("Scene 'EngineDemo' loaded.", output);
+    }
 }

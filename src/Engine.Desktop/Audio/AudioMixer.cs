@@ -51,6 +51,7 @@ internal sealed unsafe class AudioMixer : IDisposable
         {
             // Raylib's own warning would repeat the one line the log gets below.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ready = Raylib.IsAudioDeviceReady();

@@ -21,9 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepInterval = 120;
 
-    private readonly Shader _shader;
+    private readonly LitProgram _plain, _textured;
+    private LitProgram _current;
     private RayMaterial _material;
-    private readonly int _locSun, _locSunColor, _locAmbient, _locSky, _locView, _locFogColor, _locFogRange, _locGloss, _locEmission;
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly StaticBatcher _static = new();
@@ -38,22 +38,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera? _camera;
     private DirectionalLight? _light;
     private long _frame;
-    private float _lastGloss = float.NaN, _lastEmission = float.NaN;
 
     public SceneRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _locSun = Raylib.GetShaderLocation(_shader, "sunDirection");
-        _locSunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
-        _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
-        _locView = Raylib.GetShaderLocation(_shader, "viewPosition");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _plain = new LitProgram(LitShader.Vertex, LitShader.Fragment);
+        _textured = new LitProgram(LitShader.Vertex, LitShader.TexturedFragment);
+        _current = _plain;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _plain.Shader;
 
         var quad = MeshFactory.Plane(Vector2.One);
         _shadowQuad = GpuMesh.Upload(quad.Vertices, quad.Normals, quad.Uvs, quad.Triangles);
@@ -159,31 +151,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
             horizon = 0f;
         }
         int split = (int)MathF.Round(horizon);
+        // Below the horizon the sky is one colour: a clear fills it for next to nothing, where a
+        // drawn rectangle would cost every pixel on a software rasteriser.
+        Raylib.ClearBackground(look.SkyHorizon.ToRay());
         if (split > 0)
             Raylib.DrawRectangleGradientV(0, 0, width, split, look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
-        if (split < height)
-            Raylib.DrawRectangle(0, split, width, height - split, look.SkyHorizon.ToRay());
         DrawCalls++;
     }
 
     private void SetLook(RenderSettings look, Vector3 eye)
     {
-        var sun = _light?.Transform.Forward ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        var sun = _light?.Transform.Forward ?? new Vector3(-0.4f, -1f, 0.3f);
+        sun = sun.LengthSquared() > 1e-12f ? Vector3.Normalize(sun) : -Vector3.UnitY;
         var sunColor = _light is null ? Vector3.One : new Vector3(_light.Color.Rf, _light.Color.Gf, _light.Color.Bf) * _light.Intensity;
-        SetVec3(_locSun, sun);
-        SetVec3(_locSunColor, sunColor);
-        SetVec3(_locAmbient, new Vector3(look.Ambient.Rf, look.Ambient.Gf, look.Ambient.Bf));
-        SetVec3(_locSky, new Vector3(look.SkyTop.Rf, look.SkyTop.Gf, look.SkyTop.Bf));
-        SetVec3(_locView, eye);
-        SetVec3(_locFogColor, new Vector3(look.FogColor.Rf, look.FogColor.Gf, look.FogColor.Bf));
-        var range = new Vector2(look.FogStart, look.FogEnd);
-        Raylib.SetShaderValue(_shader, _locFogRange, range, ShaderUniformDataType.Vec2);
-        _lastGloss = float.NaN;
-        _lastEmission = float.NaN;
+        _plain.SetLook(look, sun, sunColor, eye);
+        _textured.SetLook(look, sun, sunColor, eye);
     }
 
-    private void SetVec3(int location, Vector3 value) =>
-        Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+    // Picks the build of the lit shader for a surface and sets its gloss and emission where they changed.
+    private void Use(LitProgram program, float gloss, float emission)
+    {
+        if (!ReferenceEquals(program, _current))
+        {
+            _current = program;
+            _material.Shader = program.Shader;
+        }
+        program.SetSurface(gloss, emission);
+    }
 
     private void Collect(Scene scene)
     {
@@ -237,19 +231,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawGpu(GpuMesh gpu, VrelStunts.Engine.Rendering.Material material, Matrix4x4 world)
     {
         gpu.LastUsedFrame = _frame;
-        if (_lastGloss != material.Gloss)
-        {
-            _lastGloss = material.Gloss;
-            Raylib.SetShaderValue(_shader, _locGloss, material.Gloss, ShaderUniformDataType.Float);
-        }
-        if (_lastEmission != material.Emission)
-        {
-            _lastEmission = material.Emission;
-            Raylib.SetShaderValue(_shader, _locEmission, material.Emission, ShaderUniformDataType.Float);
-        }
+        var texture = material.MainTex;
+        Use(texture is null ? _plain : _textured, material.Gloss, material.Emission);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = material.Color.ToRay();
-        var texture = material.MainTex;
         map->Texture = texture is null ? WhiteTexture : TextureFor(texture);
         var transform = Matrix4x4.Transpose(world);
         for (int p = 0; p < gpu.PartCount; p++)
@@ -269,10 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = _shadowTexture;
-        Raylib.SetShaderValue(_shader, _locEmission, 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locGloss, 0f, ShaderUniformDataType.Float);
-        _lastGloss = 0f;
-        _lastEmission = 1f;
+        Use(_textured, 0f, 1f);
         for (int i = 0; i < _shadowCasters.Count; i++)
         {
             var r = _shadowCasters[i];
@@ -374,7 +356,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                loaded = Raylib.LoadTextureFromImage(image);
+                // The smaller copies are made here and uploaded with the picture: a software GPU
+                // driver takes far longer to make them itself.
+                var copy = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(&copy);
+                loaded = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
             }
         }
         else if (texture.FilePath is not null && File.Exists(texture.FilePath))
@@ -387,7 +374,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (loaded.Id == 0)
             return WhiteTexture;
-        Raylib.GenTextureMipmaps(ref loaded);
+        if (loaded.Mipmaps <= 1)
+            Raylib.GenTextureMipmaps(ref loaded);
         Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
         return loaded;
     }
@@ -432,9 +420,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.Dispose();
         _shadowQuad.Dispose();
         Raylib.UnloadTexture(_shadowTexture);
-        Raylib.UnloadShader(_shader);
+        _plain.Dispose();
+        _textured.Dispose();
         Raylib.MemFree(_material.Maps);
     }
 
     internal static int IdentityHash(object o) => RuntimeHelpers.GetHashCode(o);
+
+    /// <summary>One build of the lit shader with its uniform locations and the surface values last set.</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        private readonly int _sun, _sunColor, _ambient, _sky, _view, _fogColor, _fogRange, _gloss, _emission;
+        private float _lastGloss = float.NaN, _lastEmission = float.NaN;
+
+        public LitProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            _sun = Raylib.GetShaderLocation(Shader, "sunDirection");
+            _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            _sky = Raylib.GetShaderLocation(Shader, "skyColor");
+            _view = Raylib.GetShaderLocation(Shader, "viewPosition");
+            _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            _gloss = Raylib.GetShaderLocation(Shader, "gloss");
+            _emission = Raylib.GetShaderLocation(Shader, "emission");
+        }
+
+        public Shader Shader { get; }
+
+        public void SetLook(RenderSettings look, Vector3 sun, Vector3 sunColor, Vector3 eye)
+        {
+            SetVec3(_sun, sun);
+            SetVec3(_sunColor, sunColor);
+            SetVec3(_ambient, new Vector3(look.Ambient.Rf, look.Ambient.Gf, look.Ambient.Bf));
+            SetVec3(_sky, new Vector3(look.SkyTop.Rf, look.SkyTop.Gf, look.SkyTop.Bf));
+            SetVec3(_view, eye);
+            SetVec3(_fogColor, new Vector3(look.FogColor.Rf, look.FogColor.Gf, look.FogColor.Bf));
+            Raylib.SetShaderValue(Shader, _fogRange, new Vector2(look.FogStart, look.FogEnd), ShaderUniformDataType.Vec2);
+            _lastGloss = float.NaN;
+            _lastEmission = float.NaN;
+        }
+
+        public void SetSurface(float gloss, float emission)
+        {
+            if (_lastGloss != gloss)
+            {
+                _lastGloss = gloss;
+                Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
+            }
+            if (_lastEmission != emission)
+            {
+                _lastEmission = emission;
+                Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
+            }
+        }
+
+        private void SetVec3(int location, Vector3 value) =>
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
+    }
 }

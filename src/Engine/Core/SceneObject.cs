@@ -39,7 +39,17 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The parent object, or null for a root.</summary>
-    public SceneObject? Parent { get; private set; }
+    public SceneObject? Parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            HierarchyChanged();
+        }
+    }
+
+    private SceneObject? _parent;
 
     /// <summary>The children in order (drawing order for UI).</summary>
     public IReadOnlyList<SceneObject> Children => _children;
@@ -54,10 +64,40 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // Asked for every component several times a frame: the answer is kept until any
+            // object anywhere is shown, hidden, moved to another parent or destroyed.
+            int version = Volatile.Read(ref s_hierarchyVersion);
+            if (_activeVersion == version)
+                return _activeCached;
+            bool active = _activeSelf && !IsDestroyed && (_parent?.ActiveInHierarchy ?? true);
+            _activeCached = active;
+            _activeVersion = version;
+            return active;
+        }
+    }
+
+    private static int s_hierarchyVersion;
+    private int _activeVersion = -1;
+    private bool _activeCached;
+
+    private static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyVersion);
 
     /// <summary>Whether the object has been destroyed (or is marked for it at the end of the frame).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            HierarchyChanged();
+        }
+    }
+
+    private bool _destroyed;
 
     /// <summary>The root of this object's hierarchy.</summary>
     public SceneObject Root => Parent?.Root ?? this;
@@ -69,6 +109,7 @@ public sealed class SceneObject
             return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        HierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive == isActive)
             return;

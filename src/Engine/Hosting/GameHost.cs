@@ -24,12 +24,14 @@ public class GameHost : IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        DataDirectory = VrelStunts.Engine.Platform.DataDirectory.Resolve(options.DataDirectory);
-        Directory.CreateDirectory(DataDirectory);
+        DataDirectory = VrelStunts.Engine.Platform.DataDirectory.Prepare(options.DataDirectory, out var directoryWarning);
         Headless = options.Headless;
         _clock = options.Clock ?? new StopwatchClock();
         _lastClock = _clock.Now;
-        Log = new DebugLog(options.LogToConsole, options.LogToFile ? Path.Combine(DataDirectory, "log.txt") : null);
+        Log = new DebugLog(options.LogToConsole, options.LogToFile ? Path.Combine(DataDirectory, DebugLog.FileName) : null, keepPrevious: options.LogToFile);
+        if (directoryWarning is not null)
+            Log.Warning(directoryWarning);
+        CrashLog.Install();
         Lifecycle = new SceneLifecycle();
         Routines = new RoutineScheduler();
         Scenes = new SceneManager(this);

@@ -39,10 +39,25 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _edgeFilter = _world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
         _world.NarrowPhaseFilter = new ContactRecorder(this);
+        _world.DynamicTree.Filter = StaticPairFilter;
         _staticPoseChanged = OnStaticPoseChanged;
         _rayPreFilter = RayPreFilter;
         _rayPostFilter = RayPostFilter;
         scene.ObjectAdopted += OnObjectAdopted;
+    }
+
+    // The broad phase keeps a pair for every two touching shapes, and the step walks them all:
+    // two static shapes never collide, and a track's thousands of triangles all touch their
+    // neighbours, so such pairs are never made (nor are pairs of one body's own shapes).
+    private static bool StaticPairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb)
+        {
+            var ba = sa.RigidBody;
+            var bb = sb.RigidBody;
+            return ba != bb && !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
+        }
+        return true;
     }
 
     /// <summary>The scene the world belongs to.</summary>
@@ -230,8 +245,11 @@ public sealed partial class PhysicsWorld : IDisposable
             jitter.Orientation = collider.Transform.Rotation.ToJitter();
             jitter.MotionType = MotionType.Static;
             collider.CreateShapes(shapes, scale, Vector3.Zero, Quaternion.Identity);
+            jitter.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+            // A static shape that does not move needs no tracking in the broad phase: moving
+            // bodies still find it (and no static pair is kept, see StaticPairFilter).
             for (int i = 0; i < shapes.Count; i++)
-                jitter.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+                _world.DynamicTree.DeactivateProxy(shapes[i]);
             body = new PhysicsBody(_nextId++, jitter, null, collider);
             collider.FollowPose(_staticPoseChanged);
         }
@@ -320,6 +338,11 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         body.Jitter.Position = collider.Transform.Position.ToJitter();
         body.Jitter.Orientation = collider.Transform.Rotation.ToJitter();
+        // A static collider that moves is tracked again, so that what it moves into meets it.
+        var shapes = collider.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (!_world.DynamicTree.IsActive(shapes[i]))
+                _world.DynamicTree.ActivateProxy(shapes[i]);
     }
 
     /// <summary>An object tree joined this scene: its colliders and bodies leave their old world and join this one.</summary>

@@ -20,24 +20,22 @@ public sealed class ContentResources
         Root = Path.GetFullPath(root ?? Path.Combine(AppContext.BaseDirectory, "content"));
     }
 
+    /// <summary>The largest text resource read, in bytes.</summary>
+    public const long MaxTextBytes = 4 * 1024 * 1024;
+
     /// <summary>The content folder.</summary>
     public string Root { get; }
 
-    /// <summary>The text of a resource, or null when there is none.</summary>
+    /// <summary>The text of a resource, or null when there is none, it is no regular file or it is larger than <see cref="MaxTextBytes"/> (with a warning).</summary>
     public string? LoadText(string path)
     {
         var file = Locate(path, TextExtensions);
         if (file is null)
             return null;
-        try
-        {
-            return AtomicFile.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Resource '{path}' could not be read: {e.Message}");
-            return null;
-        }
+        if (SafeFile.TryReadText(file, MaxTextBytes, out var text, out var fault, out _))
+            return text;
+        _log.Warning($"Resource '{path}' could not be read: {fault}.");
+        return null;
     }
 
     /// <summary>A picture resource as a texture (pixels decoded by the renderer), or null when there is none.</summary>

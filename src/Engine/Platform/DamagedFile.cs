@@ -6,8 +6,8 @@ namespace VrelStunts.Engine.Platform;
 public static class DamagedFile
 {
     /// <summary>
-    /// Renames <paramref name="path"/> (a file, or a folder standing where a file belongs) to
-    /// "NAME.damaged-YYYYMMDD-HHMMSS.EXT" beside it (a number is added if that exists) and
+    /// Renames <paramref name="path"/> (a file, or a folder or link standing where a file belongs)
+    /// to "NAME.damaged-YYYYMMDD-HHMMSS.EXT" beside it (a number is added if that exists) and
     /// returns the new path, or null when it could not be moved.
     /// </summary>
     public static string? SetAside(string path, DateTime? now = null)
@@ -24,7 +24,8 @@ public static class DamagedFile
                 continue;
             try
             {
-                if (Directory.Exists(path))
+                // A folder in a file's place is moved the same way; a link or a pipe is moved, never followed.
+                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
                     Directory.Move(path, target);
                 else
                     File.Move(path, target);

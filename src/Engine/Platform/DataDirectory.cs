@@ -4,7 +4,9 @@ namespace VrelStunts.Engine.Platform;
 /// Where the game keeps its writable files (save, preferences, log). By OS convention:
 /// $XDG_DATA_HOME/VrelStunts (or ~/.local/share/VrelStunts) on Linux, the application-data
 /// folder on Windows and macOS. The --data-dir option or the VRELSTUNTS_DATA_DIR environment
-/// variable overrides it, so tests never touch a real profile.
+/// variable overrides it, so tests never touch a real profile. A directory that cannot be used
+/// (a file in its place, under a file, not creatable, read-only, too long) gives way to one in
+/// the temporary folder, with a warning, so the game still starts.
 /// </summary>
 public static class DataDirectory
 {
@@ -24,6 +26,83 @@ public static class DataDirectory
             return Path.GetFullPath(fromEnvironment);
         return Path.Combine(OsDataHome(), AppFolder);
     }
+
+    /// <summary>
+    /// The data directory to use, created and known to be writable: the resolved one when it can
+    /// be used, otherwise a folder under the system's temporary folder. <paramref name="warning"/>
+    /// then says why and where the files go instead (null when the resolved one serves). Never throws.
+    /// </summary>
+    public static string Prepare(string? explicitDirectory, out string? warning)
+    {
+        warning = null;
+        string wanted;
+        try
+        {
+            wanted = Resolve(explicitDirectory);
+        }
+        catch (Exception e) when (IsPathFault(e))
+        {
+            wanted = explicitDirectory ?? "";
+            return Fallback(wanted, e.Message, out warning);
+        }
+        if (TryUse(wanted, out var reason))
+            return wanted;
+        return Fallback(wanted, reason, out warning);
+    }
+
+    /// <summary>Whether <paramref name="directory"/> can be created and written; <paramref name="reason"/> says why not.</summary>
+    public static bool TryUse(string directory, out string reason)
+    {
+        reason = "";
+        try
+        {
+            if (File.Exists(directory))
+            {
+                reason = "a file stands where the folder should be";
+                return false;
+            }
+            Directory.CreateDirectory(directory);
+            // Creating the folder is not enough: a read-only one fails at the first save.
+            var probe = Path.Combine(directory, $".write-test.{Environment.ProcessId}.{Guid.NewGuid():N}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (IsPathFault(e))
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    private static string Fallback(string wanted, string reason, out string? warning)
+    {
+        var user = Environment.UserName;
+        foreach (var name in new[] { $"{AppFolder}-{Sanitise(user)}", $"{AppFolder}-{Guid.NewGuid():N}" })
+        {
+            var candidate = Path.Combine(Path.GetTempPath(), name);
+            if (TryUse(candidate, out _))
+            {
+                warning = $"The data directory '{wanted}' cannot be used ({reason}); the save, preferences and log go to '{candidate}' for this run. Progress made now is kept there, not in '{wanted}'.";
+                return candidate;
+            }
+        }
+        var last = Path.Combine(Path.GetTempPath(), $"{AppFolder}-{Guid.NewGuid():N}");
+        warning = $"The data directory '{wanted}' cannot be used ({reason}), nor a temporary folder; the game runs but cannot keep its progress.";
+        return last;
+    }
+
+    private static string Sanitise(string name)
+    {
+        var chars = name.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (!char.IsAsciiLetterOrDigit(chars[i]))
+                chars[i] = '_';
+        return chars.Length == 0 ? "player" : new string(chars, 0, Math.Min(chars.Length, 32));
+    }
+
+    private static bool IsPathFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
     private static string OsDataHome()
     {

@@ -48,7 +48,7 @@ public sealed class PlayerOptions
     public static readonly OptionSpec WindowHeight = new("WindowHeight", 360, 4320, 720);
     /// <summary>Whether frames wait for the screen's refresh.</summary>
     public static readonly OptionSpec VSync = new("VSync", 0, 1, 1);
-    /// <summary>Whether edges are smoothed (multisampling; takes effect at the next start).</summary>
+    /// <summary>Whether edges are smoothed (multisampling; takes effect at the next start; without a stored value the window picks it for the graphics card).</summary>
     public static readonly OptionSpec Antialiasing = new("Antialiasing", 0, 1, 1);
     /// <summary>The most frames a second (0: no cap).</summary>
     public static readonly OptionSpec FrameRateCap = new("FrameRateCap", 0, 240, 0, 30);
@@ -118,6 +118,17 @@ public sealed class PlayerOptions
         _values[option.Key] = value;
         Changed?.Invoke(option);
         return value;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> as the option's value without storing it: for a choice the game
+    /// made itself while nothing is stored (the window's smoothing picked for the graphics card).
+    /// </summary>
+    public void Assume(OptionSpec option, int value)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        if (!_preferences.HasKey(option.Key))
+            _values[option.Key] = Math.Clamp(value, option.Min, option.Max);
     }
 
     /// <summary>Moves an option by <paramref name="steps"/> of its step (a switch flips on any step).</summary>

@@ -142,7 +142,10 @@ public sealed class SceneManager
     {
         if (_builders.ContainsKey(name))
             return true;
-        _host.Log.Warning($"Scene '{name}' is not registered; staying in '{_host.ActiveScene?.Name ?? "(none)"}'.");
+        var known = string.Join(", ", _builders.Keys);
+        _host.Log.Warning(_host.ActiveScene is { } active
+            ? $"Scene '{name}' is not registered (the scenes are: {known}); staying in '{active.Name}'."
+            : $"Scene '{name}' is not registered (the scenes are: {known}).");
         return false;
     }
 

@@ -44,9 +44,10 @@ public static class JsonRecords
     /// Reads JSON text into <paramref name="target"/>: each key naming a public field or
     /// property replaces it; missing keys keep the current values; unknown keys are ignored.
     /// Throws <see cref="JsonException"/> when the text is not a JSON object or a value has the
-    /// wrong type; in that case <paramref name="target"/> is left unchanged.
+    /// wrong type; in that case <paramref name="target"/> is left unchanged. Returns how many
+    /// keys named a member (0: the text held none of the record's keys, and nothing changed).
     /// </summary>
-    public static void Overwrite(string json, object target)
+    public static int Overwrite(string json, object target)
     {
         ArgumentNullException.ThrowIfNull(target);
         using var document = JsonDocument.Parse(json, DocumentOptions);
@@ -83,6 +84,7 @@ public static class JsonRecords
             else
                 ((PropertyInfo)member).SetValue(target, value);
         }
+        return assignments.Count;
     }
 
     private static MemberInfo? FindMember(Type type, string name)

@@ -22,6 +22,8 @@ public sealed class UISystem
 
     internal UISystem(Hosting.GameHost host) => _host = host;
 
+    private Vector2 _lastPointer = new(float.NaN);
+
     /// <summary>Raised when Escape (or the gamepad's back button) is pressed; scenes bind their back action to it.</summary>
     public event Action? BackPressed;
 
@@ -293,12 +295,19 @@ public sealed class UISystem
         if (_focusedField is not null && !_focusedField.IsActiveAndEnabled)
             FocusField(null);
 
-        var under = ButtonAt(input.MousePosition);
-        if (_hovered != under)
+        // Hovering only tints what the window draws: without a window it is worked out only when
+        // the pointer moves or presses, not by hit-testing every widget every frame.
+        Button? under = _hovered;
+        if (!_host.Headless || input.MousePressed || input.MouseReleased || input.MousePosition != _lastPointer)
         {
-            if (_hovered is not null) _hovered.IsHovered = false;
-            _hovered = under;
-            if (under is not null) under.IsHovered = true;
+            _lastPointer = input.MousePosition;
+            under = ButtonAt(input.MousePosition);
+            if (_hovered != under)
+            {
+                if (_hovered is not null) _hovered.IsHovered = false;
+                _hovered = under;
+                if (under is not null) under.IsHovered = true;
+            }
         }
 
         if (input.MousePressed)

@@ -243,6 +243,9 @@ public class MyAdsManager : Component
         return adwellRewardedVideo.IsLoaded();
     }
 
+    /// <summary>Whether a rewarded video is loaded and would start if shown now (asks quietly, without the log line).</summary>
+    public bool RewardedVideoReady => adwellRewardedVideo is not null && adwellRewardedVideo.IsLoaded();
+
     /// <summary>Shows the rewarded video when one is available (the facade's way in).</summary>
     public void ShowRewardedVideos()
     {

@@ -49,7 +49,9 @@ public class Vrel_OfferWall : Component
     private void ShowRewardedVideo(int _Index)
     {
         rewardIndex = _Index;
-        _awaitingReward = true;
+        // Wait for a reward only when a video will really start (or one asked for here already
+        // runs): otherwise the next video anyone watches, through another panel, would pay this offer.
+        _awaitingReward |= MyAdsManager.Instance is { RewardedVideoReady: true };
         Vrel_AdsManager.ShowRewardedVideo(SequenceID, "Rewarded Video");
     }
 

@@ -6,12 +6,18 @@ namespace VrelStunts.Game.content;
 /// <summary>
 /// The pictures of the boot screens, painted in code: the backdrop (a night-to-sunset sky with
 /// light streaks) and the game's logo (a badge with a loop track and the "VREL STUNTS" word
-/// mark in slanted round strokes) on a transparent ground. Each is painted once per process.
+/// mark in slanted round strokes) on a transparent ground. Each is painted once per build of
+/// the game and kept in the data directory's cache (see <see cref="MadeInCode"/>), then read
+/// from there at every start.
 /// </summary>
 public static class BootArt
 {
-    private static readonly Lazy<Texture> LazyBackdrop = new(PaintBackdrop);
-    private static readonly Lazy<Texture> LazyLogo = new(PaintLogo);
+    private const int BackdropWidth = 960, BackdropHeight = 540, LogoWidth = 1024, LogoHeight = 512;
+
+    private static readonly Lazy<Texture> LazyBackdrop = new(() => Texture.FromPixels("BootBackdrop", BackdropWidth, BackdropHeight,
+        MadeInCode.Bytes("BootBackdrop", BackdropWidth * BackdropHeight * 4, () => PaintBackdrop().ToBytes())));
+    private static readonly Lazy<Texture> LazyLogo = new(() => Texture.FromPixels("VrelStuntsLogo", LogoWidth, LogoHeight,
+        MadeInCode.Bytes("VrelStuntsLogo", LogoWidth * LogoHeight * 4, () => PaintLogo().ToBytes())));
 
     /// <summary>The backdrop, 960x540 pixels, meant to be stretched over the whole screen.</summary>
     public static Texture Backdrop => LazyBackdrop.Value;
@@ -25,9 +31,9 @@ public static class BootArt
     /// <summary>The deep blue of the backdrop's top.</summary>
     public static readonly Color Night = new(14, 18, 46);
 
-    private static Texture PaintBackdrop()
+    private static Painter PaintBackdrop()
     {
-        const int w = 960, h = 540;
+        const int w = BackdropWidth, h = BackdropHeight;
         const float k = w / 480f; // the picture is laid out on a 480-unit grid
         var canvas = new Painter(w, h);
         var top = new Vector4(0.055f, 0.07f, 0.18f, 1f);
@@ -71,12 +77,12 @@ public static class BootArt
             for (int y = Math.Max(0, (int)ridge); y < h; y++)
                 canvas.Over(x, y, hill with { W = Math.Clamp(y - ridge + 1f, 0f, 1f) });
         }
-        return canvas.ToTexture("BootBackdrop");
+        return canvas;
     }
 
-    private static Texture PaintLogo()
+    private static Painter PaintLogo()
     {
-        const int w = 1024, h = 512;
+        const int w = LogoWidth, h = LogoHeight;
         var canvas = new Painter(w, h);
         var badge = new Vector2(w * 0.5f, 176f);
         const float radius = 150f;
@@ -127,7 +133,7 @@ public static class BootArt
             foreach (var line in glyphs.Lines)
                 canvas.Stroke(Offset(line, offset), stroke, colour);
         }
-        return canvas.ToTexture("VrelStuntsLogo");
+        return canvas;
     }
 
     private static List<Vector2> Offset(List<Vector2> line, Vector2 by)

@@ -23,6 +23,12 @@ public sealed class LevelDefinition
     /// <summary>Whether this is a special event level.</summary>
     public bool IsEvent { get; }
 
+    /// <summary>The SHA-256 of the file's text: a recorded run of another version of the course does not match it.</summary>
+    public byte[] Fingerprint { get; internal init; } = new byte[32];
+
+    /// <summary>The file's name without ".json" ("level07"): what records and ghosts are kept under.</summary>
+    public string Id => Path.GetFileNameWithoutExtension(FileName);
+
     /// <summary>The course's name.</summary>
     public string Name => Data.name ?? FileName;
 

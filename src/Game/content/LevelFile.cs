@@ -45,6 +45,9 @@ public sealed class LevelFile
     /// <summary>Metres: the normal road width.</summary>
     public float roadWidth = 11f;
 
+    /// <summary>The medal times (none: the level awards no medals).</summary>
+    public LevelMedals? medals;
+
     /// <summary>The look of the place.</summary>
     public ThemeSpec? theme;
 

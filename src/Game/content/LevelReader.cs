@@ -22,6 +22,24 @@ public static partial class LevelReader
     /// <summary>The lip speed no gap may need more than, m/s (cars reach about 45, nitro 50).</summary>
     public const float MaxLipSpeed = 40f;
 
+    /// <summary>The largest level file read, in bytes.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    /// <summary>The most pieces a course may have.</summary>
+    public const int MaxPieces = 200;
+
+    /// <summary>The most hurdles listed on one piece.</summary>
+    public const int MaxHurdlesPerPiece = 24;
+
+    /// <summary>The most hurdles on one course, a slalom's counted in.</summary>
+    public const int MaxHurdlesPerLevel = 150;
+
+    /// <summary>The longest course name, in characters.</summary>
+    public const int MaxNameLength = 48;
+
+    /// <summary>The longest start instruction, in characters.</summary>
+    public const int MaxInstructionLength = 400;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
@@ -33,25 +51,39 @@ public static partial class LevelReader
     private static readonly string[] SceneryKinds = ["desert", "city", "snow", "night", "canyon", "forest"];
     private static readonly string[] HurdleKinds = ["barrel", "crate", "bar"];
 
-    /// <summary>Reads and checks the level file at <paramref name="path"/>.</summary>
+    /// <summary>Reads and checks the level file at <paramref name="path"/> (a regular file of at most <see cref="MaxFileBytes"/>).</summary>
     public static LevelDefinition Load(string path, bool isEvent = false)
     {
         var fileName = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelLoadException(fileName, -1, null, $"the file cannot be read ({e.Message})", e);
-        }
+        if (!VrelStunts.Engine.Platform.SafeFile.TryReadText(path, MaxFileBytes, out var text, out var fault, out _))
+            throw new LevelLoadException(fileName, -1, null, $"the file cannot be read: {fault}");
         return Parse(fileName, text, isEvent);
     }
 
-    /// <summary>Reads and checks a level file's text; <paramref name="fileName"/> names it in faults.</summary>
+    /// <summary>
+    /// Reads and checks a level file's text; <paramref name="fileName"/> names it in faults. Any
+    /// fault, even one the checks did not foresee, comes out as a <see cref="LevelLoadException"/>.
+    /// </summary>
     public static LevelDefinition Parse(string fileName, string json, bool isEvent = false)
     {
+        try
+        {
+            return ParseChecked(fileName, json, isEvent);
+        }
+        catch (LevelLoadException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new LevelLoadException(fileName, -1, null, $"the level cannot be laid out ({e.GetType().Name}: {e.Message})", e);
+        }
+    }
+
+    private static LevelDefinition ParseChecked(string fileName, string json, bool isEvent)
+    {
+        if (json.Length > MaxFileBytes)
+            throw new LevelLoadException(fileName, -1, null, $"the text is {json.Length} characters long, more than the {MaxFileBytes} a level file may have");
         LevelFile? data;
         try
         {
@@ -65,7 +97,7 @@ public static partial class LevelReader
         if (data is null)
             throw new LevelLoadException(fileName, -1, null, "the file holds no level (null)");
         var kinds = Validate(fileName, data);
-        var level = new LevelDefinition(fileName, data, kinds, isEvent);
+        var level = new LevelDefinition(fileName, data, kinds, isEvent) { Fingerprint = VrelStunts.Game.gameplay.GhostRun.Fingerprint(json) };
         if (TrackLayout.Create(level).FindCrossing() is var (earlier, later))
         {
             throw new LevelLoadException(fileName, later.PieceIndex, data.pieces![later.PieceIndex].kind,
@@ -114,6 +146,8 @@ public static partial class LevelReader
                 Known<ThemeSpec>(fileName, theme, -1, null, "theme ");
             if (root.TryGetProperty("spawn", out var spawn) && spawn.ValueKind == JsonValueKind.Object)
                 Known<SpawnSpec>(fileName, spawn, -1, null, "spawn ");
+            if (root.TryGetProperty("medals", out var medals) && medals.ValueKind == JsonValueKind.Object)
+                Known<LevelMedals>(fileName, medals, -1, null, "medals ");
             if (!root.TryGetProperty("pieces", out var pieces) || pieces.ValueKind != JsonValueKind.Array)
                 return;
             int index = 0;
@@ -184,6 +218,10 @@ public static partial class LevelReader
             throw Level(d.version == 0 ? "no \"version\" (this game reads version 1)" : $"version {d.version} is not known (this game reads version 1)");
         if (string.IsNullOrWhiteSpace(d.name))
             throw Level("no \"name\"");
+        if (d.name.Length > MaxNameLength)
+            throw Level($"\"name\" is {d.name.Length} characters long; a name may have at most {MaxNameLength}");
+        if (d.levelInstruction is { Length: > MaxInstructionLength })
+            throw Level($"\"levelInstruction\" is {d.levelInstruction.Length} characters long; an instruction may have at most {MaxInstructionLength}");
         CheckRange(Level, "winReward", d.winReward, 0, 100_000);
         CheckRange(Level, "loseReward", d.loseReward, 0, 100_000);
         CheckRange(Level, "survivalChances", d.survivalChances, 0, 10);
@@ -197,11 +235,20 @@ public static partial class LevelReader
         if (d.showInstruction && string.IsNullOrWhiteSpace(d.levelInstruction))
             throw Level("\"showInstruction\" is set but \"levelInstruction\" is empty");
         CheckRange(Level, "roadWidth", d.roadWidth, 8f, 16f);
+        if (d.medals is { } m)
+        {
+            CheckRange(Level, "medals.gold", m.gold, 1f, 3600f);
+            CheckRange(Level, "medals.silver", m.silver, 1f, 3600f);
+            CheckRange(Level, "medals.bronze", m.bronze, 1f, 3600f);
+            CheckRange(Level, "medals.goldVehicle", m.goldVehicle, 1, 1000);
+            if (!(m.gold < m.silver && m.silver < m.bronze))
+                throw Level($"medal times must rise from gold to silver to bronze, got {m.gold.ToString(CultureInfo.InvariantCulture)}, {m.silver.ToString(CultureInfo.InvariantCulture)}, {m.bronze.ToString(CultureInfo.InvariantCulture)}");
+        }
 
         if (d.theme is null)
             throw Level("no \"theme\"");
         if (d.theme.scenery is null || Array.IndexOf(SceneryKinds, d.theme.scenery) < 0)
-            throw Level($"theme scenery '{d.theme.scenery}' is not one of {string.Join(", ", SceneryKinds)}");
+            throw Level($"theme scenery '{(d.theme.scenery is null ? null : Clip(d.theme.scenery))}' is not one of {string.Join(", ", SceneryKinds)}");
         CheckColour(Level, "skyTop", d.theme.skyTop);
         CheckColour(Level, "skyHorizon", d.theme.skyHorizon);
         CheckColour(Level, "fog", d.theme.fog);
@@ -220,11 +267,12 @@ public static partial class LevelReader
         foreach (var v in d.spawn.position)
             if (!float.IsFinite(v) || MathF.Abs(v) > 10_000f)
                 throw Level($"spawn position {v} is out of range (-10000..10000)");
+        CheckRange(Level, "spawn.heading", d.spawn.heading, -360f, 360f);
 
         if (d.pieces is null || d.pieces.Count == 0)
             throw Level("no \"pieces\"");
-        if (d.pieces.Count > 200)
-            throw Level($"{d.pieces.Count} pieces are more than the 200 a course may have");
+        if (d.pieces.Count > MaxPieces)
+            throw Level($"{d.pieces.Count} pieces are more than the {MaxPieces} a course may have");
 
         var kinds = new PieceKind[d.pieces.Count];
         for (int i = 0; i < d.pieces.Count; i++)
@@ -235,8 +283,15 @@ public static partial class LevelReader
             if (p.kind is null)
                 throw new LevelLoadException(file, i, null, "no \"kind\"");
             if (!TryKind(p.kind, out kinds[i]))
-                throw new LevelLoadException(file, i, p.kind, $"unknown piece kind '{p.kind}' (known: {string.Join(", ", Enum.GetNames<PieceKind>())})");
+                throw new LevelLoadException(file, i, Clip(p.kind), $"unknown piece kind '{Clip(p.kind)}' (known: {string.Join(", ", Enum.GetNames<PieceKind>())})");
+            if (p.hurdles is { Count: > MaxHurdlesPerPiece })
+                throw new LevelLoadException(file, i, p.kind, $"{p.hurdles.Count} hurdles are more than the {MaxHurdlesPerPiece} one piece may have");
         }
+        long hurdles = 0;
+        for (int i = 0; i < d.pieces.Count; i++)
+            hurdles += (d.pieces[i].hurdles?.Count ?? 0) + (kinds[i] == PieceKind.slalom ? Math.Max(0, d.pieces[i].count ?? 0) : 0);
+        if (hurdles > MaxHurdlesPerLevel)
+            throw Level($"{hurdles} hurdles are more than the {MaxHurdlesPerLevel} a course may have");
         var first = kinds[0];
         if (first is not (PieceKind.straight or PieceKind.narrow) || d.pieces[0].length < 12f)
             throw new LevelLoadException(file, 0, d.pieces[0].kind, "the spawn stands on the first piece, which must be a straight or narrow section of at least 12 m");
@@ -272,6 +327,9 @@ public static partial class LevelReader
         kind = default;
         return false;
     }
+
+    // A word from the file, short enough to quote in a message.
+    internal static string Clip(string text) => text.Length > 32 ? text[..32] + "..." : text;
 
     internal static bool IsHurdleKind(string? name) => name is not null && Array.IndexOf(HurdleKinds, name) >= 0;
 

@@ -121,12 +121,15 @@ internal sealed class Painter
 
     public void Capsule(Vector2 a, Vector2 b, float radius, Vector4 colour) => Stroke([a, b], radius, colour);
 
-    public Texture ToTexture(string name)
+    public Texture ToTexture(string name) => Texture.FromPixels(name, Width, Height, ToBytes());
+
+    /// <summary>The picture as 8-bit RGBA bytes, row by row from the top.</summary>
+    public byte[] ToBytes()
     {
         var bytes = new byte[_pixels.Length];
         for (int i = 0; i < bytes.Length; i++)
             bytes[i] = (byte)Math.Clamp((int)MathF.Round(_pixels[i] * 255f), 0, 255);
-        return Texture.FromPixels(name, Width, Height, bytes);
+        return bytes;
     }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)

@@ -61,7 +61,7 @@ internal static class PieceRules
         if (p.rails == true && kind == PieceKind.gap)
             throw Fault("a gap has no road for rails to stand on");
         if (p.side is not null && p.side is not ("left" or "right"))
-            throw Fault($"side '{p.side}' must be \"left\" or \"right\"");
+            throw Fault($"side '{LevelReader.Clip(p.side)}' must be \"left\" or \"right\"");
 
         switch (kind)
         {
@@ -106,7 +106,7 @@ internal static class PieceRules
                 if (hurdle is null)
                     throw Fault($"hurdle {h} is null");
                 if (!LevelReader.IsHurdleKind(hurdle.kind))
-                    throw Fault($"hurdle {h} has unknown kind '{hurdle.kind}' (known: barrel, crate, bar)");
+                    throw Fault($"hurdle {h} has unknown kind '{(hurdle.kind is null ? null : LevelReader.Clip(hurdle.kind))}' (known: barrel, crate, bar)");
                 if (!float.IsFinite(hurdle.at) || hurdle.at < 0f || hurdle.at > roadLength)
                     throw Fault($"hurdle {h} at {Num(hurdle.at)} m is off the piece (0..{Num(roadLength)} m)");
                 if (!float.IsFinite(hurdle.offset) || MathF.Abs(hurdle.offset) > half - 1f)

@@ -12,14 +12,19 @@ namespace VrelStunts.Game.core;
 /// Keeps <see cref="SaveData.Instance"/> in "SavedGame.json" in the data directory: indented
 /// JSON, UTF-8 without a byte-order mark, keys in the record's field order, with a SHA-256
 /// digest of the progress, coins, settings and vehicles. Every save replaces the whole file in
-/// one atomic step. A file that cannot be read is kept aside under a "damaged" name and the
-/// game plays on with the record in memory; a save that cannot be written is logged and the
+/// one atomic step. A file that cannot be read (not a regular file, larger than
+/// <see cref="MaxFileBytes"/>, not JSON, or holding none of the record's keys) is kept aside
+/// under a "damaged" name and the game plays on with the record in memory; a negative balance
+/// or no open level is repaired with a warning; a save that cannot be written is logged and the
 /// game plays on. Main thread only.
 /// </summary>
 public static class Vrel_SaveLoad
 {
     /// <summary>The save file's name inside the data directory.</summary>
     public const string FileName = "SavedGame.json";
+
+    /// <summary>The largest save file read, in bytes; a larger one is kept aside as damaged.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -63,6 +68,8 @@ public static class Vrel_SaveLoad
         var text = JsonRecords.ToJson(live);
 
         var path = filePath;
+        if (SafeFile.KindOf(path) == FileKind.Directory)
+            _damagedInPlace = path;
         if (_damagedInPlace == path && !TryMoveDamagedAside(path))
         {
             GameLog.Warning($"Progress not saved: the damaged save file '{path}' could not be moved aside and is kept as it is.");
@@ -87,41 +94,52 @@ public static class Vrel_SaveLoad
     {
         var path = filePath;
         RemoveUnfinishedSaves(path);
-        if (File.Exists(path))
+        if (!SafeFile.TryReadText(path, MaxFileBytes, out var text, out var fault, out var kind))
         {
-            string text;
-            try
+            if (kind == FileKind.Missing)
             {
-                text = AtomicFile.ReadAllText(path);
+                GameLog.Info("New Game Creation Successful --> " + path);
+                SaveProgress();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
+            else
             {
-                SetAsideDamaged(path, e.Message);
-                return;
+                SetAsideDamaged(path, fault);
             }
-            try
-            {
+            return;
+        }
+        int keys;
+        try
+        {
+            // Read into a scratch record first: a file that holds none of the keys must not count as a save.
+            keys = JsonRecords.Overwrite(text, new SaveData());
+            if (keys > 0)
                 JsonRecords.Overwrite(text, SaveData.Instance);
-            }
-            catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException or NotSupportedException)
-            {
-                SetAsideDamaged(path, e.Message);
-                return;
-            }
-            Tidy(SaveData.Instance);
-            GameLog.Info("Game Load Successful --> " + path);
         }
-        else
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException or NotSupportedException)
         {
-            GameLog.Info("New Game Creation Successful --> " + path);
-            SaveProgress();
+            SetAsideDamaged(path, e.Message);
+            return;
         }
+        if (keys == 0)
+        {
+            SetAsideDamaged(path, "it holds none of the save's keys, such as \"LevelsUnlocked\" or \"Coins\" (names are case-sensitive)");
+            return;
+        }
+        Tidy(SaveData.Instance);
+        Repair(SaveData.Instance, path);
+        GameLog.Info("Game Load Successful --> " + path);
     }
 
     /// <summary>Deletes the save file if there is one; the record in memory is not touched.</summary>
     public static void DeleteProgress()
     {
         var path = filePath;
+        if (SafeFile.KindOf(path) == FileKind.Directory)
+        {
+            // Never delete a folder's contents; keep it aside like any damaged save.
+            SetAsideDamaged(path, "a folder stands in the file's place");
+            return;
+        }
         if (!File.Exists(path))
             return;
         try
@@ -177,7 +195,7 @@ public static class Vrel_SaveLoad
 
     private static bool TryMoveDamagedAside(string path)
     {
-        if (!File.Exists(path))
+        if (SafeFile.KindOf(path) == FileKind.Missing)
         {
             _damagedInPlace = null;
             return true;
@@ -205,6 +223,26 @@ public static class Vrel_SaveLoad
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
         {
             GameLog.Warning($"Unfinished saves beside '{path}' could not be removed: {e.Message}");
+        }
+    }
+
+    // Values no game rule can reach: a negative balance or no open level would stop progress for good.
+    private static void Repair(SaveData data, string path)
+    {
+        if (data.Coins < 0)
+        {
+            GameLog.Warning($"The save file '{path}' holds \"Coins\" {data.Coins}, below 0; set to 0.");
+            data.Coins = 0;
+        }
+        if (data.LevelsUnlocked < 1)
+        {
+            GameLog.Warning($"The save file '{path}' holds \"LevelsUnlocked\" {data.LevelsUnlocked}, below 1; set to 1 (the first level open).");
+            data.LevelsUnlocked = 1;
+        }
+        if (data.EventsUnlocked < 0)
+        {
+            GameLog.Warning($"The save file '{path}' holds \"EventsUnlocked\" {data.EventsUnlocked}, below 0; set to 0.");
+            data.EventsUnlocked = 0;
         }
     }
 

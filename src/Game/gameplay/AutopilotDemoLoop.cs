@@ -1,11 +1,12 @@
 using VrelStunts.Engine.Core;
+using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.gameplay;
 
 /// <summary>
 /// The window's demo: once a run has ended and its panel has been up for a few seconds, close
-/// any advert and go on (the next level after a win, the same level after a loss), so the
-/// autopilot keeps showing the courses.
+/// any advert and go on (the next level after a win, the first again after the last, the same
+/// level after a loss), so the autopilot keeps showing the courses.
 /// </summary>
 public class AutopilotDemoLoop : Component
 {
@@ -32,9 +33,19 @@ public class AutopilotDemoLoop : Component
         if (host.UI.FindButton("AdCloseButton") is { } close)
             close.Click();
         _leaving = true;
-        if (won)
-            controller.NextLevel();
-        else
+        if (ui.gameCompletePanel is { ActiveSelf: true })
+        {
+            // After the last level the demo starts again from the first.
+            GameManager.Instance.selectedLevel = 0;
             controller.RetryLevel();
+        }
+        else if (won)
+        {
+            controller.NextLevel();
+        }
+        else
+        {
+            controller.RetryLevel();
+        }
     }
 }

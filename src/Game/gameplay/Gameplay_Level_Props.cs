@@ -58,6 +58,15 @@ public class Gameplay_Level_Props
     /// <summary>The start instruction's text.</summary>
     public string levelInstruction = "";
 
+    /// <summary>
+    /// Why the level cannot be played (its file is damaged or missing), or null for a playable
+    /// level. Such a record keeps the level's number free and holds no template or spawn point.
+    /// </summary>
+    public string? unavailable;
+
+    /// <summary>Whether the level can be played.</summary>
+    public bool IsPlayable => unavailable is null;
+
     /// <summary>A copy of the record (each scene build starts from the level's own values).</summary>
     public Gameplay_Level_Props Clone() => (Gameplay_Level_Props)MemberwiseClone();
 }

@@ -23,7 +23,8 @@ public static partial class GhostStore
         var info = new FileInfo(path);
         if (!info.Exists)
             return null;
-        if (info.LinkTarget is not null || info.Length > GhostRun.MaxFileBytes)
+        // A pipe or a device reports no link and no length, and reading it would wait for ever.
+        if (info.LinkTarget is not null || info.Length > GhostRun.MaxFileBytes || VrelStunts.Engine.Platform.SafeFile.KindOf(path) != VrelStunts.Engine.Platform.FileKind.Regular)
         {
             Drop(path, level, "it is not a plain file of at most " + GhostRun.MaxFileBytes + " bytes");
             return null;

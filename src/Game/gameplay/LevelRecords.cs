@@ -108,7 +108,9 @@ public sealed class LevelRecords
                 SetAside("it is a folder, not a file");
             return;
         }
-        if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
+        // A pipe or a device reports no link and no length, and reading it would wait for ever.
+        if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0
+            || VrelStunts.Engine.Platform.SafeFile.KindOf(FilePath) != VrelStunts.Engine.Platform.FileKind.Regular)
         {
             SetAside("it is a link, not a plain file");
             return;

@@ -23,6 +23,9 @@ public class Vrel_GameController : Component
     public Gameplay_UI gameplay_UI = new();
     public Gameplay_PlayerProps[] playerProps = [];
     public Gameplay_Level_Props[] gameplay_Level_Props = [];
+
+    /// <summary>The special event levels, numbered after the normal ones: index <c>gameplay_Level_Props.Length</c> is the first.</summary>
+    public Gameplay_Level_Props[] gameplay_Event_Props = [];
     public bool isDebug;
     public int playLevel;
     public int currentPlayer;
@@ -35,6 +38,9 @@ public class Vrel_GameController : Component
     public bool isNitro;
     public Vector3 resetPos;
     public Vector3 resetRot;
+
+    /// <summary>Times the run against the player's best and races its ghost (none in a scene without records).</summary>
+    public LevelRunRecords? runRecords;
 
     private int totalMinutes;
     private int totalSeconds;
@@ -98,13 +104,14 @@ public class Vrel_GameController : Component
             game.selectedTexture = currentTexture - 1;
         }
 
-        currentLevel = game.selectedLevel;
+        currentLevel = ChoosePlayableLevel(game.selectedLevel);
+        game.selectedLevel = currentLevel;
         currentPlayer = game.selectedPlayer;
 
         SetText(gameplay_UI.gameLevel, (currentLevel + 1).ToString(CultureInfo.InvariantCulture));
         SetText(gameplay_UI.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
 
-        if (gameplay_Level_Props.Length > 0)
+        if (HasLevel)
         {
             var level = CurrentLevelProps;
             totalMinutes = level.timeInSeconds / 60;
@@ -115,6 +122,8 @@ public class Vrel_GameController : Component
                 StartRoutine(ShowStartInstruction());
             else if (level.isTimeBased)
                 StartRoutine(TimeManager());
+            if (!level.showInstruction)
+                runRecords?.RunStarted();
             if (!level.isTimeBased)
                 gameplay_UI.levelTime?.SceneObject.Parent?.SetActive(false);
         }
@@ -124,15 +133,79 @@ public class Vrel_GameController : Component
         LogEvents.Instance.EventStarted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_started", "started");
     }
 
-    private Gameplay_Level_Props CurrentLevelProps => gameplay_Level_Props[currentLevel];
+    /// <summary>How many levels the scene holds: the normal ones, then the special events.</summary>
+    public int LevelCount => gameplay_Level_Props.Length + gameplay_Event_Props.Length;
+
+    /// <summary>Whether the level in play is a special event level.</summary>
+    public bool IsEventLevel => currentLevel >= gameplay_Level_Props.Length;
+
+    // The record at an index counted over the normal levels, then the events; null outside.
+    private Gameplay_Level_Props? LevelAt(int index)
+    {
+        if (index >= 0 && index < gameplay_Level_Props.Length)
+            return gameplay_Level_Props[index];
+        int e = index - gameplay_Level_Props.Length;
+        return e >= 0 && e < gameplay_Event_Props.Length ? gameplay_Event_Props[e] : null;
+    }
+
+    // Whether a playable level is in play (an empty scene or one whose levels are all unavailable has none).
+    private bool HasLevel => LevelAt(currentLevel) is { IsPlayable: true };
+
+    // Every caller checks HasLevel first; the index was made valid by ChoosePlayableLevel at the start.
+    private Gameplay_Level_Props CurrentLevelProps => LevelAt(currentLevel)!;
+
+    /// <summary>
+    /// The level to play for a chosen index: the index itself when it names a playable level;
+    /// beyond the levels or below 0 the nearest normal level; an unavailable one (its file is
+    /// damaged) gives way to the next playable level, or the one before. A newest open level that
+    /// is skipped opens the one played instead, so progress goes on past a damaged file.
+    /// </summary>
+    private int ChoosePlayableLevel(int chosen)
+    {
+        int normal = gameplay_Level_Props.Length;
+        if (LevelCount == 0)
+            return chosen;
+        int index = chosen;
+        if (LevelAt(index) is null)
+        {
+            index = chosen < 0 || normal == 0 ? 0 : normal - 1;
+            GameLogWarning($"Level {Number(chosen)} does not exist (the game has {Number(normal - 1)} levels and {gameplay_Event_Props.Length} special ones); playing level {Number(index)} instead.");
+        }
+        if (LevelAt(index) is { IsPlayable: false } damaged)
+        {
+            bool isEvent = index >= normal;
+            int first = isEvent ? normal : 0, last = isEvent ? LevelCount - 1 : normal - 1;
+            int found = -1;
+            for (int i = index + 1; i <= last && found < 0; i++)
+                if (LevelAt(i)!.IsPlayable) found = i;
+            for (int i = index - 1; i >= first && found < 0; i--)
+                if (LevelAt(i)!.IsPlayable) found = i;
+            if (found < 0)
+            {
+                GameLogWarning($"Level {Number(index)} is unavailable ({damaged.unavailable}) and no other level can be played.");
+                return index;
+            }
+            GameLogWarning($"Level {Number(index)} is unavailable ({damaged.unavailable}); playing level {Number(found)} instead.");
+            var save = SaveData.Instance;
+            if (!isEvent && found > index && save.LevelsUnlocked == index + 1)
+            {
+                save.LevelsUnlocked = found + 1;
+                Vrel_SaveLoad.SaveProgress();
+            }
+            index = found;
+        }
+        return index;
+    }
+
+    private static string Number(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
 
     private void SetInitialProps()
     {
         gameplay_UI.pauseBtn?.SetActive(true);
         var scene = SceneObject.Scene!;
-        for (int i = 0; i < gameplay_Level_Props.Length; i++)
+        for (int i = 0; i < LevelCount; i++)
         {
-            var record = gameplay_Level_Props[i];
+            var record = LevelAt(i)!;
             if (record.gameLevel is null)
                 continue;
             if (i == currentLevel)
@@ -286,8 +359,10 @@ public class Vrel_GameController : Component
     {
         RequireHost.Time.TimeScale = 1f;
         gameplay_UI.instructionPanel?.SetActive(false);
-        if (gameplay_Level_Props.Length > 0 && CurrentLevelProps.isTimeBased)
+        if (HasLevel && CurrentLevelProps.isTimeBased)
             StartRoutine(TimeManager());
+        if (HasLevel)
+            runRecords?.RunStarted();
     }
 
     public void PauseGame()
@@ -320,7 +395,8 @@ public class Vrel_GameController : Component
     public void NextLevel()
     {
         var game = GameManager.Instance;
-        if (game.selectedLevel < gameplay_Level_Props.Length - 1)
+        // The special events have no next level: their next is a replay.
+        if (game.selectedLevel < gameplay_Level_Props.Length - 1 && !IsEventLevel)
             game.selectedLevel++;
         gameplay_UI.loadingPanel?.SetActive(true);
         StartRoutine(LoadScene(NextScene.ToString()));
@@ -364,7 +440,7 @@ public class Vrel_GameController : Component
     public void CheckLevelStatus()
     {
         resetChances++;
-        if (gameplay_Level_Props.Length > 0 && resetChances > CurrentLevelProps.survivalChances)
+        if (HasLevel && resetChances > CurrentLevelProps.survivalChances)
             LevelFailed();
         else
             ResetVehicle();
@@ -372,13 +448,14 @@ public class Vrel_GameController : Component
 
     public void LevelComplete()
     {
-        if (gameplay_Level_Props.Length == 0)
+        if (!HasLevel)
             return;
         HideControls();
         LevelWon = true;
+        runRecords?.RunFinished();
         var level = CurrentLevelProps;
-        SaveData.Instance.Coins += level.winReward;
-        totalReward += level.winReward;
+        SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, level.winReward);
+        totalReward = CoinMath.Add(totalReward, level.winReward);
         CalculateRewardAmount();
         StartRoutine(LevelCompleteAction());
         MuteVehicleSouunds(true);
@@ -386,11 +463,13 @@ public class Vrel_GameController : Component
 
     public void LevelFailed()
     {
-        if (gameplay_Level_Props.Length == 0)
+        if (!HasLevel)
             return;
         CalculateRewardAmount();
         var level = CurrentLevelProps;
-        SaveData.Instance.Coins += level.loseReward;
+        SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, level.loseReward);
+        // The fail panel shows these coins: write them now, or a player who quits from the panel loses them.
+        Vrel_SaveLoad.SaveProgress();
         level.timeReward = 0;
         level.perKillReward = 0;
         level.perObjectiveReward = 0;
@@ -401,10 +480,10 @@ public class Vrel_GameController : Component
 
     public void DoubleYourReward()
     {
-        SaveData.Instance.Coins += totalReward;
+        SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, totalReward);
         Vrel_SaveLoad.SaveProgress();
         SetText(gameplay_UI.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
-        SetText(gameplay_UI.levelCompleteCoins, (2 * totalReward).ToString(CultureInfo.InvariantCulture));
+        SetText(gameplay_UI.levelCompleteCoins, CoinMath.Times(2, totalReward).ToString(CultureInfo.InvariantCulture));
     }
 
     private void HideControls()
@@ -430,8 +509,8 @@ public class Vrel_GameController : Component
         float b = level.isKillingIncluded ? (float)(game.totalKills * level.perKillReward) : 0f;
         float c = level.isObjecttiveIncluded ? (float)(game.objectivesAchieved * level.perObjectiveReward) : 0f;
         int d = (int)(b + (a + c));
-        SaveData.Instance.Coins += d;
-        totalReward += d;
+        SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, d);
+        totalReward = CoinMath.Add(totalReward, d);
         string complete = FloatText(b + (c + (a + level.winReward)));
         SetText(gameplay_UI.levelCompleteCoins, complete);
         SetText(gameplay_UI.gameCompleteCoins, complete);
@@ -448,7 +527,13 @@ public class Vrel_GameController : Component
         soundProps.fireWorkSFX?.Play();
         yield return new WaitSeconds(GameWinDelay);
         var save = SaveData.Instance;
-        if (currentLevel == gameplay_Level_Props.Length - 1)
+        if (IsEventLevel)
+        {
+            // A special event opens nothing; its panel offers a replay and the menu.
+            gameplay_UI.levelCompletePanel?.SetActive(true);
+            LogEvents.Instance.EventCompleted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_completed", "started");
+        }
+        else if (currentLevel == gameplay_Level_Props.Length - 1)
         {
             gameplay_UI.gameCompletePanel?.SetActive(true);
             LogEvents.Instance.EventCompleted("Game Play", "gameplay_completed", "started");
@@ -456,7 +541,12 @@ public class Vrel_GameController : Component
         else
         {
             if (GameManager.Instance.selectedLevel + 1 == save.LevelsUnlocked)
+            {
                 save.LevelsUnlocked++;
+                // An unavailable level is passed over, so the newest open level is one that plays.
+                while (save.LevelsUnlocked < gameplay_Level_Props.Length && !gameplay_Level_Props[save.LevelsUnlocked - 1].IsPlayable)
+                    save.LevelsUnlocked++;
+            }
             gameplay_UI.levelCompletePanel?.SetActive(true);
             LogEvents.Instance.EventCompleted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_completed", "started");
         }

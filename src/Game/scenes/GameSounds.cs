@@ -2,8 +2,12 @@ using VrelStunts.Engine.Audio;
 
 namespace VrelStunts.Game.scenes;
 
-/// <summary>The game's sound effects and music loops, synthesised once on first use (44.1 kHz mono).</summary>
-public static class GameSounds
+/// <summary>
+/// The game's sound effects and music loops (44.1 kHz mono), synthesised on first use; the music,
+/// the longest by far, is synthesised once per build of the game and kept in the data
+/// directory's cache (see <see cref="content.MadeInCode"/>).
+/// </summary>
+public static partial class GameSounds
 {
     private const int Rate = 44100;
 
@@ -57,7 +61,7 @@ public static class GameSounds
     /// <summary>The driving music, a loop of eight bars.</summary>
     public static AudioClip GameplayMusic => _music.Value;
 
-    private static AudioClip Make(string name, float seconds, Func<float, Func<float>, float> voice)
+    internal static AudioClip Make(string name, float seconds, Func<float, Func<float>, float> voice)
     {
         var random = new Random(name.Length * 7919);
         float Noise() => (float)(random.NextDouble() * 2.0 - 1.0);
@@ -68,14 +72,19 @@ public static class GameSounds
     }
 
     /// <summary>A driving loop: bass on the beat, chords on the off-beats, a hi-hat, over a chord progression given as scale degrees of A minor.</summary>
-    private static AudioClip MakeMusic(string name, float bpm, int[] progression)
+    internal static AudioClip MakeMusic(string name, float bpm, int[] progression)
     {
         float beat = 60f / bpm;
         int bars = progression.Length * 2;
-        float length = bars * 4 * beat;
+        int count = (int)(bars * 4 * beat * Rate);
+        return new AudioClip(name, content.MadeInCode.Floats(name, count, () => SynthesiseMusic(count, beat, progression)), Rate);
+    }
+
+    private static float[] SynthesiseMusic(int count, float beat, int[] progression)
+    {
         float[] scale = [220f, 246.94f, 261.63f, 293.66f, 329.63f, 349.23f, 392f];
         var random = new Random(11);
-        var samples = new float[(int)(length * Rate)];
+        var samples = new float[count];
         for (int i = 0; i < samples.Length; i++)
         {
             float t = i / (float)Rate;
@@ -92,15 +101,28 @@ public static class GameSounds
             float kick = Env(inBeat, 0.001f, 0.12f) * Sine(t, 60f + 80f * MathF.Exp(-inBeat * 30f)) * (beatIndex % 2 == 0 ? 0.5f : 0.25f);
             samples[i] = Math.Clamp(bass + chord + hat + kick, -1f, 1f);
         }
-        return new AudioClip(name, samples, Rate);
+        return samples;
     }
 
-    private static float Env(float t, float attack, float decay) =>
+    /// <summary>Makes every sound now (on the calling thread), so that the first scene that plays one finds it ready.</summary>
+    public static void WarmUp()
+    {
+        _ = GameplayMusic;
+        _ = Click;
+        _ = Tick;
+        _ = CheckPoint;
+        _ = Win;
+        _ = Lose;
+        _ = Nitro;
+        _ = Fireworks;
+    }
+
+    internal static float Env(float t, float attack, float decay) =>
         t < 0f ? 0f : t < attack ? t / attack : MathF.Max(0f, 1f - (t - attack) / decay);
 
-    private static float Sine(float t, float f) => MathF.Sin(2f * MathF.PI * f * t);
+    internal static float Sine(float t, float f) => MathF.Sin(2f * MathF.PI * f * t);
 
-    private static float Square(float t, float f) => (t * f) % 1f < 0.5f ? 1f : -1f;
+    internal static float Square(float t, float f) => (t * f) % 1f < 0.5f ? 1f : -1f;
 
-    private static float Saw(float t, float f) => 2f * ((t * f) % 1f) - 1f;
+    internal static float Saw(float t, float f) => 2f * ((t * f) % 1f) - 1f;
 }

@@ -28,7 +28,7 @@ public static class GameplayScene
     /// <summary>The vehicles the scene holds; tests may swap in their own.</summary>
     public static Func<Scene, Gameplay_PlayerProps[]>? VehicleSource { get; set; }
 
-    /// <summary>When set, the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices.</summary>
+    /// <summary>When set, the next build of the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices; the build clears it, so later loads go on from there.</summary>
     public static (int Level, int Vehicle, int Paint)? DebugStart { get; set; }
 
     /// <summary>When set, an <see cref="Autopilot"/> drives the vehicle (the demo mode and the headless level runs).</summary>
@@ -72,18 +72,23 @@ public static class GameplayScene
             controller.playLevel = debug.Level;
             controller.currentPlayer = debug.Vehicle;
             controller.currentTexture = debug.Paint;
+            // A direct start picks the first level only: retry, next level and the demo go on from it.
+            DebugStart = null;
         }
 
         controller.gameplay_Level_Props = (LevelSource ?? DefaultLevels)(scene).ToArray();
+        if (LevelSource is null)
+            controller.gameplay_Event_Props = DefaultEvents(scene).ToArray();
         controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
         // The HUD follows the centre line of the shipped level in play.
-        var shipped = LevelSource is null ? Catalog(scene) : null;
-        Func<int, TrackLayout?> layoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null;
-        GameplayHudView.Build(scene.Find("HUD")!, controller, layoutOf);
+        GameplayHudView.Build(scene.Find("HUD")!, controller, LayoutOf(scene));
         scene.Find("HUD")!.AddComponent(new HudContrast());
         controllerObject.AddComponent(controller);
+        var records = controllerObject.AddComponent(controller.runRecords!);
+        records.LevelOf = LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
+        records.GhostModelOf = (vehicle, paint) => GhostModel(scene, vehicle, paint);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         if (UseAutopilot)
         {
@@ -97,12 +102,14 @@ public static class GameplayScene
     private static Autopilot AddAutopilot(Scene scene, SceneObject controllerObject, Vrel_GameController controller)
     {
         // The autopilot follows the centre line of the shipped level in play.
+        return controllerObject.AddComponent(new Autopilot { Controller = controller, LayoutOf = LayoutOf(scene) });
+    }
+
+    // The centre line of the shipped level at an index (normal levels, then the events); none for a test's own levels.
+    private static Func<int, TrackLayout?> LayoutOf(Scene scene)
+    {
         var shipped = LevelSource is null ? Catalog(scene) : null;
-        return controllerObject.AddComponent(new Autopilot
-        {
-            Controller = controller,
-            LayoutOf = index => shipped is not null && index >= 0 && index < shipped.Levels.Count ? shipped.Build(shipped.Levels[index]).Layout : null,
-        });
+        return index => shipped?.Slot(index + 1)?.Definition is { } level ? shipped.Build(level).Layout : null;
     }
 
     /// <summary>
@@ -124,14 +131,26 @@ public static class GameplayScene
         return true;
     }
 
-    /// <summary>One record per shipped level; each level's geometry is built only when its template is.</summary>
-    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene)
+    /// <summary>One record per normal level number; each level's geometry is built only when its template is. A damaged file's number holds an unavailable record.</summary>
+    private static List<Gameplay_Level_Props> DefaultLevels(Scene scene) => LevelRecords(scene, events: false);
+
+    /// <summary>One record per special event level, numbered after the normal levels.</summary>
+    private static List<Gameplay_Level_Props> DefaultEvents(Scene scene) => LevelRecords(scene, events: true);
+
+    private static List<Gameplay_Level_Props> LevelRecords(Scene scene, bool events)
     {
         var list = new List<Gameplay_Level_Props>();
-        var spawns = scene.CreateObject("SpawnPoints");
+        var spawns = scene.Find("SpawnPoints") ?? scene.CreateObject("SpawnPoints");
         var catalog = Catalog(scene);
-        foreach (var level in catalog.Levels)
+        foreach (var slot in catalog.Slots)
         {
+            if (slot.IsEvent != events)
+                continue;
+            if (slot.Definition is not { } level)
+            {
+                list.Add(new Gameplay_Level_Props { unavailable = slot.Fault?.Message ?? $"level {slot.Number} is unavailable" });
+                continue;
+            }
             var layout = TrackLayout.Create(level);
             var spawn = spawns.CreateChild("Spawn_" + level.FileName);
             spawn.Transform.Position = layout.SpawnPosition;
@@ -155,6 +174,23 @@ public static class GameplayScene
             });
         }
         return list;
+    }
+
+    /// <summary>A see-through, collider-free model of a catalogue vehicle in one of its paints, hidden until its run plays.</summary>
+    private static SceneObject? GhostModel(Scene scene, int vehicle, int paint)
+    {
+        var designs = VehicleCatalog.All;
+        if (vehicle < 0 || vehicle >= designs.Count)
+            return null;
+        var design = designs[vehicle];
+        var ghost = scene.CreateObject("Ghost");
+        var model = VehicleShowroom.Build(ghost, design, design.Paints[Math.Clamp(paint, 0, design.Paints.Length - 1)], "Model");
+        // The recorded pose is the car body's, where the driven car's drawn parts hang: undo the showroom's lift onto the floor.
+        if (model.Find(VehicleFactory.VisualName) is { } visual)
+            visual.Transform.LocalPosition = Vector3.Zero;
+        GhostCar.MakeSeeThrough(ghost);
+        ghost.SetActive(false);
+        return ghost;
     }
 
     /// <summary>Two glowing flames behind the vehicle, shown while nitro runs.</summary>
@@ -284,8 +320,11 @@ public static class GameplayScene
         pause.SetActive(false);
 
         // Level complete, game complete, level failed.
-        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins);
-        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins);
+        var levelSummary = new RunSummaryView();
+        var gameSummary = new RunSummaryView();
+        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins, levelSummary);
+        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
+        controller.runRecords = new LevelRunRecords { controller = controller, summaries = [levelSummary, gameSummary] };
         ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
 
         // Loading.
@@ -301,7 +340,7 @@ public static class GameplayScene
         if (LevelSource is null && Catalog(scene).Faults is { Count: > 0 } faults)
         {
             var notice = UiKit.Box(canvas, "LevelFaultNotice", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1500, 150), new Color(120, 30, 30, 230), 24f).SceneObject;
-            var lines = new System.Text.StringBuilder("Some levels could not be loaded and are left out:");
+            var lines = new System.Text.StringBuilder("Some levels could not be loaded; their numbers are unavailable:");
             for (int i = 0; i < faults.Count && i < 3; i++)
                 lines.Append('\n').Append(faults[i].Message);
             UiKit.Label(notice, "LevelFaultText", lines.ToString(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1440, 140), 30f);
@@ -313,20 +352,24 @@ public static class GameplayScene
         return ui;
     }
 
-    private static SceneObject EndPanel(SceneObject canvas, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins)
+    private static SceneObject EndPanel(SceneObject canvas, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins, RunSummaryView? summary = null)
     {
-        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, nextLevel ? 820 : 760), color);
-        UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 60), 40f, UiKit.TextDim);
-        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250), new Vector2(90, 90), UiKit.Gold, 45f);
-        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
+        // A won run's panel opens with the run's time, the best and the medal.
+        float top = summary is null ? 0f : 110f;
+        var (panel, card) = UiKit.Dialog(canvas, name, title, new Vector2(1000, (nextLevel ? 820 : 760) + top), color);
+        if (summary is not null)
+            RunSummary(card, name, summary);
+        UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(0, 170 + top), new Vector2(800, 60), 40f, UiKit.TextDim);
+        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-230, 250 + top), new Vector2(90, 90), UiKit.Gold, 45f);
+        coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(70, 240 + top), new Vector2(460, 110), 96f, UiKit.Gold, TextAlign.Left);
         coins.SceneObject.AddComponent(new CountUpText());
-        float y = 420;
+        float y = 420 + top;
         if (nextLevel)
         {
             // The rewarded offer: watch a video to be paid the level's coins once more.
             var offer = card.CreateChild("DoubleCoinsOffer");
-            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
-            y = 510;
+            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 0), new Vector2(0, 380 + top), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
+            y = 510 + top;
             panel.AddComponent(new Vrel_OfferWall
             {
                 videosProperties = [new Rewarded_Videos_Properties { rewardType = RewardType.coinsBoost, rewardPanel = offer, AdVideoBtn = offerButton }],
@@ -344,5 +387,19 @@ public static class GameplayScene
         }
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The time, best and medal row of a won run's panel: three stars, the medal's name, and the two times.</summary>
+    private static void RunSummary(SceneObject card, string name, RunSummaryView view)
+    {
+        var row = card.CreateChild(name + "Summary");
+        row.AddComponent(new Image { Color = new Color(255, 255, 255, 0) }).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(900, 110));
+        var stars = new Image[3];
+        for (int i = 0; i < 3; i++)
+            stars[i] = UiKit.Box(row, "MedalStar " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 0.5f), new Vector2(40 + 76 * i, 0), new Vector2(64, 64), new Color(70, 80, 100), 32f);
+        view.medalStars = stars;
+        view.medalName = UiKit.Label(row, "medalName", "", new Vector2(0, 0.5f), new Vector2(280, -24), new Vector2(300, 50), 34f, UiKit.Gold, TextAlign.Left);
+        view.runTime = UiKit.Label(row, "runTime", "", new Vector2(1, 0.5f), new Vector2(-40, -24), new Vector2(360, 50), 38f, UiKit.TextLight, TextAlign.Right);
+        view.bestTime = UiKit.Label(row, "bestTime", "", new Vector2(1, 0.5f), new Vector2(-40, 26), new Vector2(360, 46), 32f, UiKit.Accent, TextAlign.Right);
     }
 }

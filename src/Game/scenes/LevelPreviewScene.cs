@@ -26,22 +26,27 @@ public static class LevelPreviewScene
         ArgumentNullException.ThrowIfNull(scene);
         var host = scene.Host;
         var catalog = LevelCatalog.LoadFromContent(host.Resources.Root, host.Log);
-        var all = new List<LevelDefinition>(catalog.Levels);
-        all.AddRange(catalog.Events);
 
         var cameraObject = scene.CreateObject("PreviewCamera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Far = 2500f;
-        if (all.Count == 0)
+        if (catalog.Levels.Count + catalog.Events.Count == 0)
         {
             host.Log.Warning("LevelPreview: there are no levels to show.");
             return;
         }
+        // Numbered as everywhere (a damaged file leaves its number empty); a number without a level shows the first that plays.
         int number = host.Preferences.GetInt(LevelKey, 1);
-        if (number < 1 || number > all.Count)
+        if (catalog.Slot(number) is not { IsPlayable: true })
+        {
+            int wanted = number;
             number = 1;
-        var built = catalog.Build(all[number - 1]);
+            while (catalog.Slot(number) is { IsPlayable: false })
+                number++;
+            host.Log.Warning($"LevelPreview: level {wanted} cannot be shown; showing level {number}.");
+        }
+        var built = catalog.Build(catalog.Slot(number)!.Definition!);
         scene.Instantiate(built.Template);
         var (position, target) = built.Viewpoint;
         cameraObject.Transform.Position = position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Physics;
 using static VrelStunts.Engine.Tests.Physics.PhysicsFixture;
 
@@ -119,5 +120,65 @@ public class CollisionTests
 
         Assert.Equal(0.5f, sled.Transform.Position.Y, 1);
         return (sled.GetComponent<ContactLog>()!.CollisionCount("Road"), sled.Velocity.Z);
+    }
+}
+
+public class StaticColliderTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticBoxMovedIntoThePathAfterTheSceneSettledStillStopsOrTriggers(bool trigger)
+    {
+        using var t = new TestHost();
+        Rigidbody sled = null!;
+        SceneObject obstacle = null!;
+        t.Load("Slide", s =>
+        {
+            PhysicsFixture.Ground(s);
+            obstacle = PhysicsFixture.Box(s, "Obstacle", new Vector3(20f, 1f, 12f), new Vector3(4f, 2f, 1f), "Hurdle", trigger);
+            sled = PhysicsFixture.BoxBody(s, "Sled", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        });
+        t.Host.Advance(0.5);
+        obstacle.Transform.Position = new Vector3(0f, 1f, 12f);
+        sled.Velocity = new Vector3(0f, 0f, 10f);
+
+        t.Host.Advance(3.0);
+
+        var log = sled.GetComponent<ContactLog>()!;
+        if (trigger)
+        {
+            Assert.Equal(1, log.TriggerCount("Hurdle"));
+            Assert.True(sled.Transform.Position.Z > 13f, "passed through the volume");
+        }
+        else
+        {
+            Assert.Equal(1, log.CollisionCount("Hurdle"));
+            Assert.True(sled.Transform.Position.Z < 11.6f, $"stopped by the moved hurdle at {sled.Transform.Position.Z}");
+        }
+    }
+
+    [Fact]
+    public void TouchingStaticBoxesStillCarryABodyAcrossTheirSeam()
+    {
+        using var t = new TestHost();
+        Rigidbody sled = null!;
+        t.Load("Seam", s =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var slab = s.CreateObject("Slab" + i);
+                slab.Transform.Position = new Vector3(0f, -0.25f, i * 10f);
+                slab.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.5f, 10.01f);
+            }
+            sled = PhysicsFixture.BoxBody(s, "Sled", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            sled.Velocity = new Vector3(0f, 0f, 8f);
+        });
+
+        t.Host.Advance(3.0);
+
+        Assert.InRange(sled.Transform.Position.Y, 0.3f, 0.7f);
+        // Friction stops it after about seven metres, past the first seam at five.
+        Assert.True(sled.Transform.Position.Z > 5.5f, $"slid on across the seam: {sled.Transform.Position.Z}");
     }
 }

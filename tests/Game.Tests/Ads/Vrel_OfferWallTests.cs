@@ -132,4 +132,27 @@ public sealed class Vrel_OfferWallTests
         Assert.False(stage.Logged("Skip Level"));
         Assert.True(stage.Game.CanPress("SkipOfferButton"));
     }
+
+    [Fact]
+    public void An_offer_pressed_while_no_video_is_ready_is_not_paid_by_the_next_video_someone_else_asks_for()
+    {
+        AdNetworkSettings.FillRate = 0f;
+        using var stage = new AdsStage();
+        AdNetworkSettings.FillRate = 0f;
+        stage.StartWithService(more: BuildOffers);
+        stage.Game.Find("Canvas").Find("ReviveOfferButton")!.SetActive(true);
+        stage.Game.Press("ReviveOfferButton");
+        stage.Game.Advance(AdNetworkSettings.RewardedVideoSeconds + 0.1);
+        Assert.False(stage.Logged("Revive Player"));
+
+        // A video comes in later and another part of the game shows it.
+        AdNetworkSettings.FillRate = 1f;
+        MyAdsManager.Instance!.RequestAdwellRewardedVideo();
+        stage.Settle();
+        Assert.True(MyAdsManager.Instance.RewardedVideoReady);
+        Vrel_AdsManager.ShowRewardedVideo(9, "Elsewhere");
+        stage.Game.Advance(AdNetworkSettings.RewardedVideoSeconds + 0.1);
+
+        Assert.False(stage.Logged("Revive Player"));
+    }
 }

@@ -9,11 +9,11 @@ namespace VrelStunts.Game.Tests.Autopilot;
 /// </summary>
 internal sealed class AutopilotGame : IDisposable
 {
-    public AutopilotGame(int level, int vehicle = 1)
+    public AutopilotGame(int level, int vehicle = 1, string? dataDirectory = null)
     {
         GameplayScene.DebugStart = (level, vehicle, 1);
         GameplayScene.UseAutopilot = true;
-        Game = new GameTestHost();
+        Game = new GameTestHost(dataDirectory);
         Game.Load(GameplayScene.Name, start: false);
     }
 

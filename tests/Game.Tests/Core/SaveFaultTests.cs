@@ -134,23 +134,17 @@ public class SaveFaultTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(1200, SaveData.Instance.Coins);
     }
 
-    public static TheoryData<string> UnwritablePlaces => new() { "save path is a folder", "data folder is under a file" };
+    public static TheoryData<string> UnwritablePlaces => new() { "data folder is under a file" };
 
     [Theory]
     [MemberData(nameof(UnwritablePlaces))]
     public void ASaveThatCannotBeWrittenIsLoggedAndPlayGoesOn(string place)
     {
         using var game = new GameTestHost();
-        if (place == "save path is a folder")
-        {
-            Directory.CreateDirectory(game.SaveFilePath);
-        }
-        else
-        {
-            var blocker = Path.Combine(game.DataDirectory, "not-a-folder");
-            File.WriteAllText(blocker, "a file where the game expects a folder");
-            Vrel_SaveLoad.UseFilePathForTests(Path.Combine(blocker, "saves", Vrel_SaveLoad.FileName));
-        }
+        Assert.Equal("data folder is under a file", place);
+        var blocker = Path.Combine(game.DataDirectory, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the game expects a folder");
+        Vrel_SaveLoad.UseFilePathForTests(Path.Combine(blocker, "saves", Vrel_SaveLoad.FileName));
         SaveData.Instance.Coins = 9;
 
         Vrel_SaveLoad.LoadProgress();

@@ -48,7 +48,12 @@ public class DamagedLevelTests
             Assert.True(host.Log.Contains("level03.json", VrelStunts.Engine.Platform.LogLevel.Warning));
 
             var controller = host.FindObjectOfType<Vrel_GameController>()!;
-            Assert.Equal(24, controller.gameplay_Level_Props.Length);
+            // The damaged file leaves its number empty; the levels after it keep theirs.
+            Assert.Equal(25, controller.gameplay_Level_Props.Length);
+            Assert.False(controller.gameplay_Level_Props[2].IsPlayable);
+            Assert.Contains("level03.json", controller.gameplay_Level_Props[2].unavailable);
+            Assert.True(controller.gameplay_Level_Props[3].IsPlayable);
+            Assert.Equal(3, controller.gameplay_Event_Props.Length);
             Assert.NotNull(controller.CurrentVehicle);
             Assert.True(controller.CurrentVehicle!.ActiveSelf);
 

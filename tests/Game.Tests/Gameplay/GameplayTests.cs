@@ -141,7 +141,7 @@ public class RewardTests
     }
 
     [Fact]
-    public void FailingByADeadZoneWithThirtySecondsLeftAdds98ButTheFileHoldsOnly48UntilTheNextSave()
+    public void FailingByADeadZoneWithThirtySecondsLeftAdds98AndTheFileHoldsThe98ThePanelShows()
     {
         using var f = TimedSixtySecondLevel(survivalChances: 0);
         f.Start();
@@ -149,7 +149,8 @@ public class RewardTests
         Assert.True(f.Game.Host.RunUntil(() => f.Controller.SecondsLeft == 30, 5000));
         f.DriveInto(GameplayFixture.DeadZoneZ);
         Assert.Equal(before + 98, SaveData.Instance.Coins);
-        Assert.Equal(before + 48, SavedCoins(f));
+        // The lose reward is written at once: a player who quits from the fail panel keeps it.
+        Assert.Equal(before + 98, SavedCoins(f));
         f.Game.Advance(f.Controller.GameLooseDelay + 0.2);
         Assert.Equal("98", f.Game.TextOf("LevelFailPanelCoins"));
     }

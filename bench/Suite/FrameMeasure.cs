@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using VrelStunts.Engine.Desktop;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Game;
+using VrelStunts.Game.scenes;
+
+namespace VrelStunts.Suite;
+
+/// <summary>
+/// Gameplay frames of levels 1, 5 and 25 in the game's window with its default settings (the
+/// autopilot driving), beside a bare Raylib loop in the same window drawing the level's geometry
+/// merged by colour with Raylib's default shader, and an empty frame. Rounds alternate: game
+/// frames with and without the UI overlay in turn, bare frames, empty frames.
+/// </summary>
+internal static class FrameMeasure
+{
+    private const int Warmup = 90;
+    private const int Frames = 40;
+
+    // Short stretches, many times over: on a shared machine a burst of someone else's work then
+    // falls on the game and the bare loop alike.
+    private const int StretchesPerRound = 3;
+
+    public static void Run(int rounds, string dataRoot)
+    {
+        GameplayScene.UseAutopilot = true;
+        GameplayScene.DebugStart = (1, 1, 1);
+        using var window = new GameWindow(new DesktopOptions
+        {
+            StartScene = GameplayScene.Name,
+            RegisterScenes = GameSetup.RegisterScenes,
+            DataDirectory = Path.Combine(dataRoot, "window"),
+            VSync = false,
+            Audio = false,
+            FixedFrameTime = 1.0 / 60.0,
+        });
+        Console.Error.WriteLine($"  window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, multisampling {(window.Multisampled ? "on" : "off")}, renderer {Renderer()}");
+        var empty = new List<double>();
+        var allocated = new List<double>();
+        foreach (int level in new[] { 1, 5, 25 })
+        {
+            GameplayScene.DebugStart = (level, 1, 1);
+            if (level != 1)
+                window.Host.Scenes.LoadNow(GameplayScene.Name);
+            for (int i = 0; i < Warmup; i++)
+                window.RunFrame();
+            using var bare = BareScene.Capture(window);
+            var ours = new List<double>(rounds * StretchesPerRound * Frames);
+            var noOverlay = new List<double>(rounds * StretchesPerRound * Frames);
+            var bareTimes = new List<double>();
+            var overlayCpu = new List<double>(rounds * StretchesPerRound * Frames);
+            for (int round = 0; round < rounds * StretchesPerRound; round++)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                Game(window, ours, noOverlay, overlayCpu);
+                allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (2.0 * Frames));
+                Time(bareTimes, bare.DrawFrame);
+                Time(empty, EmptyFrame);
+            }
+            Table.Ratio($"gameplay frame, level {level} (vs bare loop, {bare.Vertices} vertices in {bare.Draws} draws)", ours, bareTimes, "ms", 1.5);
+            double overlay = Stats.Median(ours) - Stats.Median(noOverlay);
+            double overlayP95 = Stats.Percentile(ours, 0.95) - Stats.Percentile(noOverlay, 0.95);
+            Table.Add(new Row($"UI overlay, level {level} (frame with it minus without)", overlay, overlayP95, "ms", null, "<= 1 ms", overlay <= 1.0));
+            Table.Add(new Row($"UI overlay, level {level}, main-thread time", Stats.Median(overlayCpu), Stats.Percentile(overlayCpu, 0.95), "ms", null, "-", null));
+        }
+        Table.Add(new Row("empty frame (clear and show)", Stats.Median(empty), Stats.Percentile(empty, 0.95), "ms", null, "-", null));
+        Table.Add(new Row("allocated per steady gameplay frame", Stats.Median(allocated), allocated.Max(), "B", null, "0 B", allocated.Max() == 0));
+        GameplayScene.UseAutopilot = false;
+        GameplayScene.DebugStart = null;
+    }
+
+    private static unsafe string Renderer()
+    {
+        var text = Rlgl.GetVersion();
+        return text.ToString();
+    }
+
+    // Frames with and without the UI overlay in turn, so that both see the same stretch of the drive.
+    private static void Game(GameWindow window, List<double> with, List<double> without, List<double> overlay)
+    {
+        for (int i = 0; i < 2 * Frames; i++)
+        {
+            bool drawn = i % 2 == 0;
+            window.DrawOverlay = drawn;
+            long t0 = Stopwatch.GetTimestamp();
+            window.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (drawn)
+            {
+                with.Add(ms);
+                overlay.Add(window.OverlayMilliseconds);
+            }
+            else
+            {
+                without.Add(ms);
+            }
+        }
+        window.DrawOverlay = true;
+    }
+
+    private static void Time(List<double> times, Action frame)
+    {
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+    }
+
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(120, 170, 230, 255));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The level's visible geometry baked into world space and merged by colour, drawn by plain Raylib.</summary>
+    private sealed unsafe class BareScene : IDisposable
+    {
+        private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color)> _parts = [];
+        private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+        private Camera3D _camera;
+
+        public int Vertices { get; private set; }
+
+        public int Draws => _parts.Count;
+
+        public static BareScene Capture(GameWindow window)
+        {
+            var scene = new BareScene();
+            var camera = window.Host.FindObjectOfType<Camera>()!;
+            var eye = camera.Transform.Position;
+            scene._camera = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+            var groups = new Dictionary<VrelStunts.Engine.Rendering.Color, (List<Vector3> V, List<Vector3> N, List<ushort> I)>();
+            foreach (var r in window.Host.FindObjectsOfType<MeshRenderer>())
+            {
+                if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh || r.Material is not { } material)
+                    continue;
+                var world = r.Transform.LocalToWorld;
+                if (!groups.TryGetValue(material.Color, out var g))
+                    groups[material.Color] = g = ([], [], []);
+                for (int t = 0; t + 2 < mesh.Triangles.Length; t += 3)
+                {
+                    if (g.V.Count + 3 > 65535)
+                    {
+                        scene.Add(g.V, g.N, g.I, material.Color);
+                        g.V.Clear(); g.N.Clear(); g.I.Clear();
+                    }
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int v = mesh.Triangles[t + k];
+                        g.I.Add((ushort)g.V.Count);
+                        g.V.Add(Vector3.Transform(mesh.Vertices[v], world));
+                        g.N.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[v], world)));
+                    }
+                }
+            }
+            foreach (var (color, g) in groups)
+                if (g.V.Count > 0)
+                    scene.Add(g.V, g.N, g.I, color);
+            return scene;
+        }
+
+        private void Add(List<Vector3> vertices, List<Vector3> normals, List<ushort> indices, VrelStunts.Engine.Rendering.Color color)
+        {
+            var mesh = new Raylib_cs.Mesh { VertexCount = vertices.Count, TriangleCount = indices.Count / 3 };
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocIndices();
+            for (int i = 0; i < vertices.Count; i++)
+            {
+                mesh.VerticesAs<Vector3>()[i] = vertices[i];
+                mesh.NormalsAs<Vector3>()[i] = normals[i];
+            }
+            for (int i = 0; i < indices.Count; i++)
+                mesh.IndicesAs<ushort>()[i] = indices[i];
+            Raylib.UploadMesh(ref mesh, false);
+            Vertices += vertices.Count;
+            _parts.Add((mesh, new Raylib_cs.Color(color.R, color.G, color.B, color.A)));
+        }
+
+        public void DrawFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(120, 170, 230, 255));
+            Raylib.BeginMode3D(_camera);
+            foreach (var (mesh, color) in _parts)
+            {
+                _material.Maps[0].Color = color;
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (var (mesh, _) in _parts)
+                Raylib.UnloadMesh(mesh);
+            _parts.Clear();
+            Raylib.MemFree(_material.Maps);
+        }
+    }
+}

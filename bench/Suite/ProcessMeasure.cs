@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+
+namespace VrelStunts.Suite;
+
+/// <summary>
+/// Figures of whole processes: the game started as a child (to its first frame, to a level's
+/// first frame, a headless autopilot run, a windowed run's peak memory) beside this program
+/// started as a bare Raylib window that shows one frame and closes.
+/// </summary>
+internal static partial class ProcessMeasure
+{
+    /// <summary>The child mode of this program: a bare window, one cleared frame, closed.</summary>
+    public static int BareWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        Console.WriteLine($"First frame shown {VrelStunts.Engine.Desktop.StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started.");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    public static void Run(int rounds, string dataRoot, bool display)
+    {
+        string data = Path.Combine(dataRoot, "process");
+        // One run first so that the game's own caches in its data directory exist, as after a player's first start.
+        Time(Game("--data-dir", data, "--frames", "1"));
+        if (display)
+        {
+            var bare = new List<double>();
+            var first = new List<double>();
+            var level = new List<double>();
+            for (int round = 0; round < rounds; round++)
+            {
+                bare.Add(Time(Self("--child", "bare-window")));
+                first.Add(Time(Game("--data-dir", data, "--frames", "1")));
+                foreach (int n in new[] { 1, 5, 25 })
+                    level.Add(Time(Game("--data-dir", data, "--level", n.ToString(CultureInfo.InvariantCulture), "--frames", "1")));
+            }
+            Table.Ratio("process start to first window frame (vs bare window)", first, bare, "ms", 1.5);
+            Table.Add(new Row("process start to first driving frame (levels 1, 5, 25)", Stats.Median(level), Stats.Percentile(level, 0.95), "ms", Stats.Median(bare), "<= 1000 ms", Stats.Median(level) <= 1000));
+
+            var peaks = new List<double>();
+            for (int round = 0; round < Math.Max(1, rounds / 2); round++)
+                peaks.Add(PeakMegabytes(Game("--data-dir", data, "--level", "25", "--frames", "300")));
+            Table.Add(new Row("peak memory of a windowed run of level 25", Stats.Median(peaks), peaks.Max(), "MB", null, "<= 200 MB", Stats.Median(peaks) <= 200));
+        }
+
+        var speeds = new List<double>();
+        for (int round = 0; round < rounds; round++)
+        {
+            var info = Game("--headless", "--data-dir", data, "--level", "25", "--autopilot");
+            info.RedirectStandardOutput = true;
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(info)!;
+            string output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            double wall = watch.Elapsed.TotalSeconds;
+            var match = Seconds().Match(output);
+            double game = match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+            speeds.Add(game / wall);
+            Console.Error.WriteLine($"    whole autopilot process {round + 1}: {game:F1} game s (driving) in {wall:F2} wall s");
+        }
+        Table.Add(new Row("autopilot run of level 25 headless, whole process", Stats.Median(speeds), Stats.Percentile(speeds, 0.05), "x real time", null, ">= 50 x", Stats.Median(speeds) >= 50));
+    }
+
+    [GeneratedRegex(@"in ([0-9.]+) s")]
+    private static partial Regex Seconds();
+
+    private static ProcessStartInfo Game(params string[] args)
+    {
+        string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "VrelStunts.exe" : "VrelStunts");
+        var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "VrelStunts.dll") } };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        return info;
+    }
+
+    private static ProcessStartInfo Self(params string[] args)
+    {
+        string apphost = Environment.ProcessPath!;
+        var info = Path.GetFileNameWithoutExtension(apphost) == "dotnet"
+            ? new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "VrelStunts.Suite.dll") } }
+            : new ProcessStartInfo(apphost);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        return info;
+    }
+
+    // Process start to its first frame, as the process itself reports it (its line "First frame
+    // shown N ms after the process started"); the whole run's wall time when it says nothing.
+    private static double Time(ProcessStartInfo info)
+    {
+        info.RedirectStandardOutput = true;
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        error.Wait();
+        double wall = watch.Elapsed.TotalMilliseconds;
+        var match = FirstFrame().Match(output + error.Result);
+        return match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : wall;
+    }
+
+    [GeneratedRegex(@"First frame shown ([0-9]+) ms after the process started")]
+    private static partial Regex FirstFrame();
+
+    // The child's high-water mark of resident memory, read from /proc while it runs (the last reading before it exits).
+    private static double PeakMegabytes(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info)!;
+        var drain = process.StandardError.ReadToEndAsync();
+        double peak = 0;
+        string status = $"/proc/{process.Id}/status";
+        while (!process.HasExited)
+        {
+            try
+            {
+                foreach (var line in File.ReadLines(status))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        peak = Math.Max(peak, double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0);
+            }
+            catch (IOException) { }
+            Thread.Sleep(10);
+        }
+        drain.Wait();
+        return peak;
+    }
+}

@@ -1,0 +1,60 @@
+// The game's performance figures, each beside a bare anchor measured in the same run, as one
+// Markdown table. Run in Release, under a display for the window rows:
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Suite
+// Options: --rounds N (default 3), --skip-window, --skip-process.
+using System.Globalization;
+using VrelStunts.Engine.Desktop;
+using VrelStunts.Suite;
+
+if (args.Length == 2 && args[0] == "--child" && args[1] == "bare-window")
+    return ProcessMeasure.BareWindow();
+
+int rounds = 3;
+bool window = true, process = true;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--rounds" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 50:
+            rounds = n;
+            i++;
+            break;
+        case "--skip-window":
+            window = false;
+            break;
+        case "--skip-process":
+            process = false;
+            break;
+        default:
+            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --rounds N (1-50), --skip-window, --skip-process.");
+            return 2;
+    }
+}
+
+bool display = DisplayCheck.HasDisplay();
+if (!display)
+    Console.Error.WriteLine("No display: the window rows are left out (run under xvfb-run to include them).");
+string dataRoot = Path.Combine(Path.GetTempPath(), "vrelstunts-suite", Guid.NewGuid().ToString("N"));
+try
+{
+    Console.Error.WriteLine("Car physics step...");
+    PhysicsMeasure.Run(rounds);
+    Console.Error.WriteLine("Headless scene load and autopilot...");
+    HeadlessMeasure.Run(rounds, dataRoot);
+    if (process)
+    {
+        Console.Error.WriteLine("Processes: start-up, memory, whole autopilot run...");
+        ProcessMeasure.Run(rounds, dataRoot, display);
+    }
+    if (window && display)
+    {
+        Console.Error.WriteLine("Frames in the window...");
+        FrameMeasure.Run(rounds, dataRoot);
+    }
+}
+finally
+{
+    try { Directory.Delete(dataRoot, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+}
+Table.Print($"VrelStunts benchmark suite, {rounds} rounds, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores");
+return 0;

@@ -1,0 +1,46 @@
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Engine.Platform;
+using VrelStunts.Game.scenes;
+
+namespace VrelStunts.Game.content;
+
+/// <summary>
+/// Where the pictures and sounds made in code are kept between starts (the data directory's
+/// cache, keyed by this build of the game), and their warm-up: made or read on a worker thread
+/// while the window opens, so that the first screen finds them ready.
+/// </summary>
+public static class MadeInCode
+{
+    private static readonly string Version = BakedCache.VersionOf(typeof(MadeInCode));
+
+    /// <summary>The data directory whose cache holds them (null: the running host's).</summary>
+    public static string? DataDirectory { get; set; }
+
+    /// <summary>
+    /// Starts making the boot pictures (with <paramref name="pictures"/>: a start on the boot
+    /// screens) and the sounds (with <paramref name="sounds"/>) on a worker thread; whoever asks
+    /// for one before it is done waits for it rather than making it twice.
+    /// </summary>
+    public static Task WarmUp(string dataDirectory, bool pictures, bool sounds)
+    {
+        DataDirectory ??= dataDirectory;
+        return Task.Run(() =>
+        {
+            if (pictures)
+            {
+                _ = BootArt.Backdrop;
+                _ = BootArt.Logo;
+            }
+            if (sounds)
+                GameSounds.WarmUp();
+        });
+    }
+
+    internal static byte[] Bytes(string name, int length, Func<byte[]> make) =>
+        BakedCache.Bytes(Directory, name, Version, length, make);
+
+    internal static float[] Floats(string name, int count, Func<float[]> make) =>
+        BakedCache.Floats(Directory, name, Version, count, make);
+
+    private static string? Directory => DataDirectory ?? GameHost.Current?.DataDirectory;
+}

@@ -1,0 +1,371 @@
+using System.Collections;
+using System.Globalization;
+using VrelStunts.Engine.Audio;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Platform;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.Routines;
+using VrelStunts.Engine.UI;
+using VrelStunts.Game.ads;
+using VrelStunts.Game.core;
+using VrelStunts.Game.frontend;
+
+namespace VrelStunts.Game.garage;
+
+/// <summary>
+/// The garage's controller: one vehicle of the catalogue at a time on the platform with its
+/// stat bars, stepping and picking from the strip, buying with coins, unlocking all, the
+/// settings, and going on to level selection with the vehicle (and its paint) chosen.
+/// </summary>
+public partial class Vrel_PlayerSelection : Component
+{
+    private const string ScreenName = "Player Selection";
+    private const string PriceFormat = "D";
+
+    public PlayerSelection_Sounds soundProps = new();
+    public Settings_Props settingsProps = new();
+    public PlayerSelectionUI uIElements = new();
+    public PlayerStats playerStats = new();
+    public Texture[] playerAvatars = [];
+    public PlayerProperties[] playerProps = [];
+    public float lerpSpeed = 4f;
+    public Scenes PreviousScene = Scenes.MyMainMenu;
+    public Scenes NextScene = Scenes.MyLevelSelection;
+    public int playerCounter;
+    public int unlockCount;
+
+    // The stat texts are written only when the shown values change, so steady frames allocate nothing.
+    private int _shownHealth = int.MinValue;
+    private int _shownDamage = int.MinValue;
+    private int _shownRange = int.MinValue;
+
+    protected override void OnCreated() => Vrel_AdsManager.HideBanner();
+
+    protected override void OnStarted()
+    {
+        var host = RequireHost;
+        host.Time.TimeScale = 1f;
+        host.Audio.ListenerPaused = false;
+
+        var game = GameManager.Instance;
+        if (!game.Initialized)
+        {
+            game.Initialized = true;
+            Vrel_SaveLoad.LoadProgress();
+        }
+
+        SettingsAdjustment();
+        SetInitialValues();
+        PlayerSelectionSettings();
+
+        playerCounter = 0;
+        GetPlayerInfo();
+
+        var save = SaveData.Instance;
+        SetText(uIElements.profileName, save.ProfileName ?? "");
+        ShowAvatar(save.SelectedAvatar);
+
+        LogEvents.Instance.EventStarted(ScreenName, LogEvents.player_selection_started, LogEvents.started);
+    }
+
+    protected override void OnFrame() => LerpValues();
+
+    /// <summary>Steps through the catalogue by <paramref name="index"/> (+1 or -1), wrapping round at either end.</summary>
+    public void VehicleSelection(int index)
+    {
+        if (playerProps.Length == 0)
+            return;
+        SetNoticeShown(false);
+        playerCounter += index;
+        if (playerCounter == playerProps.Length)
+            playerCounter = 0;
+        if (playerCounter < 0)
+            playerCounter += playerProps.Length;
+        // A step wider than the catalogue still lands on a vehicle.
+        playerCounter = ((playerCounter % playerProps.Length) + playerProps.Length) % playerProps.Length;
+        GetPlayerInfo();
+        GameManager.Instance.selectedPlayer = playerCounter;
+    }
+
+    /// <summary>Shows the vehicle at <paramref name="selectIndex"/> of the catalogue (the strip's cards); a position outside it is ignored.</summary>
+    public void ScrollSelect(int selectIndex)
+    {
+        if (selectIndex < 0 || selectIndex >= playerProps.Length)
+        {
+            GameLog.Warning($"Garage: there is no vehicle {selectIndex} to pick (the garage has {playerProps.Length}); the shown vehicle stays.");
+            return;
+        }
+        GameManager.Instance.selectedPlayer = selectIndex;
+        soundProps.selectionBtnSFX?.Play();
+        playerCounter = selectIndex;
+        GetPlayerInfo();
+    }
+
+    /// <summary>Opens the buy popup with the shown vehicle's price.</summary>
+    public void BuyBtn()
+    {
+        if (!HasShownVehicle)
+            return;
+        soundProps.defaultBtnSFX?.Play();
+        var entry = playerProps[playerCounter];
+        SetText(uIElements.requiredCoins, entry.unlockCoins.ToString(PriceFormat, CultureInfo.InvariantCulture));
+        SetText(uIElements.buyingVehicleName, entry.playerName);
+        uIElements.buyingPopup?.SetActive(true);
+    }
+
+    /// <summary>Buys the shown vehicle with coins, or shows the notice that they do not suffice.</summary>
+    public void BuyWithCoins()
+    {
+        if (!HasShownVehicle)
+            return;
+        soundProps.defaultBtnSFX?.Play();
+        var save = SaveData.Instance;
+        int price = playerProps[playerCounter].unlockCoins;
+        if (save.Coins < price)
+        {
+            SetNoticeShown(true);
+            return;
+        }
+        soundProps.purchasingSFX?.Play();
+        uIElements.buyingPopup?.SetActive(false);
+        save.Coins -= price;
+        if (playerCounter < save.Players.Count && save.Players[playerCounter] is { } saved)
+            saved.isLocked = false;
+        playerProps[playerCounter].isLocked = false;
+        Vrel_SaveLoad.SaveProgress();
+        GetPlayerInfo();
+        SetText(uIElements.totalCoins, save.Coins.ToString(CultureInfo.InvariantCulture));
+        CheckUnlockStatus();
+    }
+
+    /// <summary>Closes the buy popup and its notice.</summary>
+    public void CancelPopup()
+    {
+        soundProps.defaultBtnSFX?.Play();
+        SetNoticeShown(false);
+        uIElements.buyingPopup?.SetActive(false);
+    }
+
+    /// <summary>Unlocks every vehicle at once; the button goes a second later.</summary>
+    public void UnlockAllPlayers()
+    {
+        soundProps.purchasingSFX?.Play();
+        Helper.UnlockAllPlayers();
+        for (int i = 0; i < playerProps.Length; i++)
+            playerProps[i].isLocked = false;
+        GetPlayerInfo();
+        if (uIElements.unlockAllPlayersBtn is { } button)
+            StartRoutine(DisableObject(button));
+    }
+
+    /// <summary>Goes on to level selection with the shown vehicle and its paint.</summary>
+    public void PlayLevel()
+    {
+        var game = GameManager.Instance;
+        game.selectedPlayer = playerCounter;
+        game.selectedTexture = playerCounter;
+        uIElements.loadingPanel?.SetActive(true);
+        StartRoutine(LoadScene());
+        LogEvents.Instance.EventCompleted(ScreenName, LogEvents.player_selection_completed, LogEvents.completed);
+    }
+
+    /// <summary>Straight back to the previous screen, without a loading panel.</summary>
+    public void BackBtn()
+    {
+        soundProps.backBtnSFX?.Play();
+        RequireHost.Scenes.Load(PreviousScene.ToString());
+        LogEvents.Instance.EventCompleted(ScreenName, LogEvents.player_selection_to_main_menu, LogEvents.completed);
+    }
+
+    /// <summary>Closes the game.</summary>
+    public void Exit() => RequireHost.Platform.Quit();
+
+    /// <summary>Switches the sound effects on or off.</summary>
+    public void AdjustSound()
+    {
+        var save = SaveData.Instance;
+        save.isSound = !save.isSound;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Switches the music on or off.</summary>
+    public void AdjustMusic()
+    {
+        var save = SaveData.Instance;
+        save.isMusic = !save.isMusic;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Puts the driving controls on the right.</summary>
+    public void RightControls()
+    {
+        SaveData.Instance.isRightControls = true;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Puts the driving controls on the left.</summary>
+    public void LeftControls()
+    {
+        SaveData.Instance.isRightControls = false;
+        SettingsAdjustment();
+    }
+
+    /// <summary>Whether the catalogue has a vehicle at <see cref="playerCounter"/>.</summary>
+    private bool HasShownVehicle => playerCounter >= 0 && playerCounter < playerProps.Length;
+
+    private void SettingsAdjustment()
+    {
+        var save = SaveData.Instance;
+        var s = settingsProps;
+        SettingsPairs.ShowControls(s, save.isRightControls);
+        SettingsPairs.Show(s.soundOn, s.soundOff, save.isSound);
+        SettingsPairs.Show(s.musicOn, s.musicOff, save.isMusic);
+        Vrel_SaveLoad.SaveProgress();
+        PlayerSelectionSettings();
+    }
+
+    private void PlayerSelectionSettings()
+    {
+        var save = SaveData.Instance;
+        SetEnabled(soundProps.bgMusic, save.isMusic);
+        SetEnabled(soundProps.defaultBtnSFX, save.isSound);
+        SetEnabled(soundProps.nextBtnSFX, save.isSound);
+        SetEnabled(soundProps.backBtnSFX, save.isSound);
+        SetEnabled(soundProps.selectionBtnSFX, save.isSound);
+        SetEnabled(soundProps.purchasingSFX, save.isSound);
+    }
+
+    /// <summary>Shows the vehicle at <see cref="playerCounter"/>: its model, its price tag or the play button, and the coins.</summary>
+    private void GetPlayerInfo()
+    {
+        int coins = SaveData.Instance.Coins;
+        SetText(uIElements.totalCoins, coins <= 0 ? "000" : coins.ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < playerProps.Length; i++)
+        {
+            var entry = playerProps[i];
+            if (i != playerCounter)
+            {
+                entry.playerObject?.SetActive(false);
+                continue;
+            }
+            entry.playerObject?.SetActive(true);
+            SetText(uIElements.vehicleName, entry.playerName);
+            var slot = uIElements.buyingCoinSlot;
+            if (entry.isLocked)
+            {
+                if (entry.unlockType == UnlockType.withCoins)
+                    slot?.SceneObject.SetActive(true);
+                if (slot is not null && slot.SceneObject.Children.Count > 0)
+                    SetText(slot.SceneObject.Children[0].GetComponent<Text>(), entry.unlockCoins.ToString(PriceFormat, CultureInfo.InvariantCulture));
+                uIElements.buyBtn?.SceneObject.SetActive(true);
+                uIElements.nextBtn?.SceneObject.SetActive(false);
+            }
+            else
+            {
+                slot?.SceneObject.SetActive(false);
+                uIElements.buyBtn?.SceneObject.SetActive(false);
+                uIElements.nextBtn?.SceneObject.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>Every frame: the bars glide toward the shown vehicle's stats, the texts change at once.</summary>
+    private void LerpValues()
+    {
+        if (!HasShownVehicle)
+            return;
+        var entry = playerProps[playerCounter];
+        float t = Math.Clamp(lerpSpeed * RequireHost.Time.DeltaTime, 0f, 1f);
+        Glide(playerStats.healthFill, entry.playerHealth, t);
+        Glide(playerStats.damageFill, entry.playerDamage, t);
+        Glide(playerStats.rangeFill, entry.playerRange, t);
+        if (entry.playerHealth != _shownHealth)
+        {
+            _shownHealth = entry.playerHealth;
+            SetText(playerStats.vehicleSpeed, (entry.playerHealth + 100).ToString(CultureInfo.InvariantCulture) + "km/h");
+        }
+        if (entry.playerDamage != _shownDamage)
+        {
+            _shownDamage = entry.playerDamage;
+            SetText(playerStats.vehicleHandling, entry.playerDamage.ToString(CultureInfo.InvariantCulture) + "m/s");
+        }
+        if (entry.playerRange != _shownRange)
+        {
+            _shownRange = entry.playerRange;
+            SetText(playerStats.vehicleBraking, entry.playerRange.ToString(CultureInfo.InvariantCulture) + "watt");
+        }
+    }
+
+    private static void Glide(Image? bar, int stat, float t)
+    {
+        if (bar is null)
+            return;
+        float current = bar.FillAmount;
+        bar.FillAmount = current + (stat / 100f - current) * t;
+    }
+
+    /// <summary>Hides <paramref name="target"/> after one second of game time.</summary>
+    private static IEnumerator DisableObject(SceneObject target)
+    {
+        yield return new WaitSeconds(1f);
+        if (!target.IsDestroyed)
+            target.SetActive(false);
+    }
+
+    /// <summary>Plays the go sound and loads the next screen, showing its progress.</summary>
+    private IEnumerator LoadScene()
+    {
+        soundProps.nextBtnSFX?.Play();
+        var operation = RequireHost.Scenes.LoadAsync(NextScene.ToString());
+        if (operation is null)
+        {
+            // The screen is not in this build: the player stays in the garage rather than behind a frozen loading panel.
+            uIElements.loadingPanel?.SetActive(false);
+            yield break;
+        }
+        while (!operation.IsDone)
+        {
+            float p = operation.Progress;
+            SetText(uIElements.loadProgressText, ((int)MathF.Floor(p * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
+            if (uIElements.loadingFillBar is { } bar)
+                bar.FillAmount = p;
+            if (p >= 0.9f)
+            {
+                SetText(uIElements.loadProgressText, "100%");
+                if (uIElements.loadingFillBar is { } full)
+                    full.FillAmount = 1f;
+            }
+            yield return null;
+        }
+    }
+
+    private void ShowAvatar(int index)
+    {
+        if (uIElements.profileImg is null)
+            return;
+        if (index < 0 || index >= playerAvatars.Length)
+        {
+            GameLog.Warning($"Garage: the saved avatar {index} is not one of the {playerAvatars.Length} pictures; the placed picture stays.");
+            return;
+        }
+        uIElements.profileImg.Sprite = playerAvatars[index];
+    }
+
+    private void SetNoticeShown(bool shown)
+    {
+        if (uIElements.notEnoughCoins is { } notice)
+            notice.Enabled = shown;
+    }
+
+    private static void SetEnabled(AudioSource? source, bool enabled)
+    {
+        if (source is not null)
+            source.Enabled = enabled;
+    }
+
+    private static void SetText(Text? text, string? value)
+    {
+        if (text is not null)
+            text.Content = value ?? "";
+    }
+}
