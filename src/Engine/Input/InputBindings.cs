@@ -4,7 +4,8 @@ namespace VrelStunts.Engine.Input;
 /// Which keys and gamepad buttons work each <see cref="InputAction"/>: two keys (a main and a spare) and
 /// one gamepad button per action. A key or button goes to one action only: binding one that another
 /// action holds swaps the two (the other action gets the key or button given up), so nothing is
-/// silently doubled and nothing is lost. The steering, throttle and brake of a gamepad stay on its
+/// silently doubled and nothing is lost. The two Shift, Ctrl and Alt keys count as one key each (bound
+/// as the left one, both work). The steering, throttle and brake of a gamepad stay on its
 /// left stick and triggers. Kept in the preferences as one string per action
 /// ("Binding.Nitro" = "Space,LeftShift,South"); a string that does not read leaves that action's defaults.
 /// </summary>
@@ -34,7 +35,7 @@ public sealed class InputBindings
         InputAction.SteerRight => (Key.Right, Key.D),
         InputAction.Throttle => (Key.Up, Key.W),
         InputAction.Brake => (Key.Down, Key.S),
-        InputAction.Handbrake => (Key.LeftControl, Key.RightControl),
+        InputAction.Handbrake => (Key.LeftControl, Key.None),
         InputAction.Nitro => (Key.Space, Key.LeftShift),
         InputAction.Pause => (Key.P, Key.None),
         InputAction.Restart => (Key.R, Key.None),
@@ -58,6 +59,24 @@ public sealed class InputBindings
     /// <summary>Keys that stay the game's own and cannot be bound: Escape (back), Enter (confirm), Tab (focus), F11 (full screen).</summary>
     public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.Enter or Key.Tab or Key.F11;
 
+    /// <summary>The key as bound: a right Shift, Ctrl or Alt is the left one (both sides work).</summary>
+    public static Key Normal(Key key) => key switch
+    {
+        Key.RightShift => Key.LeftShift,
+        Key.RightControl => Key.LeftControl,
+        Key.RightAlt => Key.LeftAlt,
+        _ => key,
+    };
+
+    // The other side of a Shift, Ctrl or Alt key bound as its left one.
+    private static Key Twin(Key key) => key switch
+    {
+        Key.LeftShift => Key.RightShift,
+        Key.LeftControl => Key.RightControl,
+        Key.LeftAlt => Key.RightAlt,
+        _ => Key.None,
+    };
+
     /// <summary>The key in <paramref name="slot"/> (0 main, 1 spare) of an action.</summary>
     public Key KeyOf(InputAction action, int slot) => _keys[(int)action, Math.Clamp(slot, 0, KeySlots - 1)];
 
@@ -67,6 +86,7 @@ public sealed class InputBindings
     /// <summary>The action holding <paramref name="key"/>, or null.</summary>
     public InputAction? ActionOf(Key key)
     {
+        key = Normal(key);
         if (key == Key.None)
             return null;
         for (int a = 0; a < Count; a++)
@@ -92,6 +112,7 @@ public sealed class InputBindings
     /// </summary>
     public Rebinding Rebind(InputAction action, int slot, Key key)
     {
+        key = Normal(key);
         if (IsReserved(key) || slot < 0 || slot >= KeySlots)
             return Rebinding.Refused;
         int a = (int)action;
@@ -159,8 +180,11 @@ public sealed class InputBindings
     {
         int a = (int)action;
         for (int s = 0; s < KeySlots; s++)
-            if (_keys[a, s] != Key.None && input.IsDown(_keys[a, s]))
+        {
+            var key = _keys[a, s];
+            if (key != Key.None && (input.IsDown(key) || (Twin(key) is var twin && twin != Key.None && input.IsDown(twin))))
                 return true;
+        }
         return input.GamepadConnected && _pads[a] is { } pad && input.IsDown(pad);
     }
 
@@ -169,8 +193,11 @@ public sealed class InputBindings
     {
         int a = (int)action;
         for (int s = 0; s < KeySlots; s++)
-            if (_keys[a, s] != Key.None && input.WasPressed(_keys[a, s]))
+        {
+            var key = _keys[a, s];
+            if (key != Key.None && (input.WasPressed(key) || (Twin(key) is var twin && twin != Key.None && input.WasPressed(twin))))
                 return true;
+        }
         return _pads[a] is { } pad && input.WasPressed(pad);
     }
 
@@ -203,6 +230,7 @@ public sealed class InputBindings
                 problem = $"'{part}' is not a key";
                 return false;
             }
+            keys[s] = Normal(keys[s]);
             if (keys[s] != Key.None && IsReserved(keys[s]))
             {
                 problem = $"{keys[s]} is kept for the menus";

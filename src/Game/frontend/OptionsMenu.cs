@@ -349,16 +349,13 @@ public class OptionsMenu : Component
         _ => action.ToString().ToUpperInvariant(),
     };
 
-    /// <summary>A key as the panel names it ("LEFT SHIFT", "N", "7").</summary>
+    /// <summary>A key as the panel names it ("SHIFT", "N", "7").</summary>
     public static string KeyName(Key key) => key switch
     {
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(CultureInfo.InvariantCulture),
-        Key.LeftShift => "LEFT SHIFT",
-        Key.RightShift => "RIGHT SHIFT",
-        Key.LeftControl => "LEFT CTRL",
-        Key.RightControl => "RIGHT CTRL",
-        Key.LeftAlt => "LEFT ALT",
-        Key.RightAlt => "RIGHT ALT",
+        Key.LeftShift or Key.RightShift => "SHIFT",
+        Key.LeftControl or Key.RightControl => "CTRL",
+        Key.LeftAlt or Key.RightAlt => "ALT",
         _ => key.ToString().ToUpperInvariant(),
     };
 

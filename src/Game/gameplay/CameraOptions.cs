@@ -9,7 +9,7 @@ namespace VrelStunts.Game.gameplay;
 /// and the far view (further back and higher, for a wide look at the course). Applied when the rig comes
 /// into being and again whenever an option changes (the camera key while driving, the options panel).
 /// </summary>
-public class CameraOptions : Component
+public class CameraOptions : OptionsFollower
 {
     /// <summary>How much further back the far view sits than the chase view.</summary>
     public const float FarDistance = 1.8f;
@@ -18,40 +18,23 @@ public class CameraOptions : Component
     public const float FarHeight = 1.7f;
 
     private ChaseCamera? _chase;
-    private PlayerOptions? _options;
 
     /// <inheritdoc />
-    protected override void OnCreated()
-    {
-        _chase = GetComponent<ChaseCamera>();
-        _options = Host?.Options;
-        if (_options is not null)
-            _options.Changed += OnChanged;
-        Apply();
-    }
+    protected override void Prepare() => _chase = GetComponent<ChaseCamera>();
 
     /// <inheritdoc />
-    protected override void OnDestroyed()
-    {
-        if (_options is not null)
-            _options.Changed -= OnChanged;
-    }
-
-    private void OnChanged(OptionSpec option)
-    {
-        if (option == PlayerOptions.FieldOfView || option == PlayerOptions.CameraDistance
-            || option == PlayerOptions.CameraHeight || option == PlayerOptions.CameraView)
-            Apply();
-    }
+    protected override bool Follows(OptionSpec option) =>
+        option == PlayerOptions.FieldOfView || option == PlayerOptions.CameraDistance
+        || option == PlayerOptions.CameraHeight || option == PlayerOptions.CameraView;
 
     /// <summary>Sets the chase camera from the options.</summary>
-    public void Apply()
+    public override void Apply()
     {
-        if (_chase is null || _options is null)
+        if (_chase is null || Options is not { } options)
             return;
-        bool far = _options.Get(PlayerOptions.CameraView) == 1;
-        _chase.TargetFieldOfView = _options.Get(PlayerOptions.FieldOfView);
-        _chase.Distance = _options.Get(PlayerOptions.CameraDistance) / 10f * (far ? FarDistance : 1f);
-        _chase.Height = _options.Get(PlayerOptions.CameraHeight) / 10f * (far ? FarHeight : 1f);
+        bool far = options.Get(PlayerOptions.CameraView) == 1;
+        _chase.TargetFieldOfView = options.Get(PlayerOptions.FieldOfView);
+        _chase.Distance = options.Get(PlayerOptions.CameraDistance) / 10f * (far ? FarDistance : 1f);
+        _chase.Height = options.Get(PlayerOptions.CameraHeight) / 10f * (far ? FarHeight : 1f);
     }
 }

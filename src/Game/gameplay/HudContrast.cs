@@ -11,7 +11,7 @@ namespace VrelStunts.Game.gameplay;
 /// yellow) and the progress bar yellow on black; off, everything is as built. Follows the option at
 /// once. Sits on the gameplay canvas; <see cref="chips"/> names the chips it looks after.
 /// </summary>
-public class HudContrast : Component
+public class HudContrast : OptionsFollower
 {
     /// <summary>The chips of the HUD, by object name.</summary>
     public string[] chips = ["LevelChip", "TimerFrame", "CoinChip", "LivesChip", "SpeedChip", "ProgressChip", "PauseButton", "NitroButton"];
@@ -22,14 +22,13 @@ public class HudContrast : Component
 
     private readonly List<(Image Image, Color Colour, Color Outline)> _images = [];
     private readonly List<(Text Text, Color Colour, bool Bold)> _texts = [];
-    private PlayerOptions? _options;
     private bool _applied;
 
     /// <summary>Whether the high-contrast look is on now.</summary>
     public bool IsHighContrast => _applied;
 
     /// <inheritdoc />
-    protected override void OnCreated()
+    protected override void Prepare()
     {
         foreach (var name in chips)
         {
@@ -40,29 +39,15 @@ public class HudContrast : Component
             foreach (var text in chip.GetComponentsInChildren<Text>(includeInactive: true))
                 _texts.Add((text, text.Color, text.Bold));
         }
-        _options = Host?.Options;
-        if (_options is not null)
-            _options.Changed += OnChanged;
-        Apply();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroyed()
-    {
-        if (_options is not null)
-            _options.Changed -= OnChanged;
-    }
-
-    private void OnChanged(OptionSpec option)
-    {
-        if (option == PlayerOptions.HighContrastHud)
-            Apply();
-    }
+    protected override bool Follows(OptionSpec option) => option == PlayerOptions.HighContrastHud;
 
     /// <summary>Puts the look the option asks for on the chips.</summary>
-    public void Apply()
+    public override void Apply()
     {
-        bool on = _options?.IsOn(PlayerOptions.HighContrastHud) == true;
+        bool on = Options?.IsOn(PlayerOptions.HighContrastHud) == true;
         _applied = on;
         foreach (var (image, colour, outline) in _images)
         {

@@ -96,6 +96,23 @@ public class InputBindingsTests
     }
 
     [Fact]
+    public void BothShiftCtrlAndAltKeysCountAsOne()
+    {
+        var bindings = new InputBindings();
+        var input = new InputState { Bindings = bindings };
+        input.SetKey(Key.RightShift, true);
+        Assert.True(input.IsDown(InputAction.Nitro));
+        input.SetKey(Key.RightControl, true);
+        Assert.True(input.IsDown(InputAction.Handbrake));
+        // Rebinding with the right-hand key takes the pair, and the old holder gives it up.
+        var done = bindings.Rebind(InputAction.Brake, 1, Key.RightShift);
+        Assert.Equal(InputAction.Nitro, done.SwappedWith);
+        Assert.Equal(Key.LeftShift, bindings.KeyOf(InputAction.Brake, 1));
+        Assert.True(input.IsDown(InputAction.Brake));
+        Assert.False(input.IsDown(InputAction.Nitro));
+    }
+
+    [Fact]
     public void BindingsAreStoredAndReadAtTheNextStart()
     {
         var dir = NewDirectory();
