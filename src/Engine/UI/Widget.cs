@@ -32,6 +32,9 @@ public abstract class Widget : Component
     /// <summary>Whether this widget catches clicks (and blocks those below it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Whether the player's UI scale applies to this widget when it sits at the top of a canvas (a large logo keeps its size).</summary>
+    public bool FollowsUiScale { get; set; } = true;
+
     /// <summary>Places the widget at a fixed size anchored to one point of its parent.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -106,7 +109,7 @@ public abstract class Widget : Component
     private Matrix3x2 ScaleOnCanvas(UIRect rect)
     {
         float wanted = Host?.UI.Scale ?? 1f;
-        if (wanted == 1f || float.IsNaN(wanted) || AnchorMin != AnchorMax
+        if (wanted == 1f || float.IsNaN(wanted) || AnchorMin != AnchorMax || !FollowsUiScale
             || SceneObject.Parent?.GetComponent<Canvas>() is { FollowsUiScale: false })
             return Matrix3x2.Identity;
         var anchor = AnchorMin * Canvas.Full.Size;

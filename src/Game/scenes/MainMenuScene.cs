@@ -257,12 +257,19 @@ public static class MainMenuScene
         // The logo and the line under it.
         var logo = panel.CreateChild("Logo").AddComponent(new Image { Sprite = BootArt.Logo, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
         logo.Place(new Vector2(0f, 0.5f), new Vector2(60f, -130f), new Vector2(820f, 410f));
+        // The logo is big already; grown, it would run into the profile badge.
+        logo.FollowsUiScale = false;
         items.Add(logo.SceneObject);
         var tagline = UiKit.Label(panel, "Tagline", "LOOPS  ·  RAMPS  ·  WALL RIDES  ·  25 COURSES", new Vector2(0f, 0.5f), new Vector2(90f, 110f), new Vector2(800f, 50f), 32f, UiKit.TextDim, TextAlign.Left);
         items.Add(tagline.SceneObject);
 
+        // Play and the row of smaller buttons share one bar along the bottom, so that a larger UI
+        // scale grows the bar as a whole and Play never covers the row.
+        var bar = panel.CreateChild("MenuBar").AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
+        bar.Place(new Vector2(0f, 1f), new Vector2(60f, -64f), new Vector2(1800f, 170f));
+
         // Play, big, bottom right.
-        var play = UiKit.Button(panel, "PlayBtn", "PLAY", new Vector2(1f, 1f), new Vector2(-60f, -64f), new Vector2(560f, 170f), UiKit.Go, menu.PlayBtn, 96f);
+        var play = UiKit.Button(bar.SceneObject, "PlayBtn", "PLAY", new Vector2(1f, 1f), Vector2.Zero, new Vector2(560f, 170f), UiKit.Go, menu.PlayBtn, 96f);
         play.SceneObject.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 150);
         play.SceneObject.Find("Caption")!.GetComponent<Text>()!.Bold = true;
         items.Add(play.SceneObject);
@@ -276,7 +283,7 @@ public static class MainMenuScene
         Color[] colours = [UiKit.Sky, new Color(40, 170, 160), new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
         for (int i = 0; i < names.Length; i++)
         {
-            var button = UiKit.Button(panel, names[i], captions[i], new Vector2(0f, 1f), new Vector2(60f + i * 224f, -64f), new Vector2(210f, 100f), colours[i], actions[i], 36f);
+            var button = UiKit.Button(bar.SceneObject, names[i], captions[i], new Vector2(0f, 1f), new Vector2(i * 224f, 0f), new Vector2(210f, 100f), colours[i], actions[i], 36f);
             button.SceneObject.Find("Caption")!.GetComponent<Text>()!.Bold = true;
             if (names[i] == "RemoveAds")
                 menu.removeAdsButton = button;
