@@ -53,6 +53,29 @@ public class OptionsPanelTests
     }
 
     [Fact]
+    public void DraggingASliderTrackSetsTheValueInSteps()
+    {
+        using var menu = OptionsOpen();
+        var track = menu.Game.Find("EffectsVolume").GetComponent<Button>()!;
+        var rect = track.CanvasRect;
+        var input = menu.Game.Host.Input;
+        input.MousePosition = new System.Numerics.Vector2(rect.X + rect.Width * 0.31f, rect.Y + rect.Height / 2f);
+        input.SetMouseButton(true);
+        menu.Game.RunFrames(2);
+        Assert.Equal("30 %", Read(menu.Game, "EffectsVolume/Value"));
+        input.MousePosition = new System.Numerics.Vector2(rect.X + rect.Width * 2f, rect.Y + rect.Height / 2f);
+        menu.Game.RunFrames(1);
+        Assert.Equal("100 %", Read(menu.Game, "EffectsVolume/Value"));
+        input.MousePosition = new System.Numerics.Vector2(rect.X - 50f, rect.Y);
+        menu.Game.RunFrames(1);
+        input.SetMouseButton(false);
+        menu.Game.RunFrames(1);
+        Assert.Equal("0 %", Read(menu.Game, "EffectsVolume/Value"));
+        Assert.Equal(0f, menu.Game.Host.Audio.EffectsVolume);
+        Assert.Equal(1f, menu.Game.Host.Audio.MusicVolume);
+    }
+
+    [Fact]
     public void TheSoundToggleStillRulesOverTheVolumes()
     {
         using var menu = new MenuStage();
