@@ -265,7 +265,7 @@ public sealed class GameWindow : IDisposable
             _showFrameRate = o.IsOn(PlayerOptions.ShowFrameRate);
     }
 
-    // The frames a second in the top-right corner, formatted only when the number changes.
+    // The frames a second in a corner, formatted only when the number changes.
     private void DrawFrameRate(int width)
     {
         int fps = Raylib.GetFPS();
@@ -274,10 +274,12 @@ public sealed class GameWindow : IDisposable
             _shownFrameRate = fps;
             _frameRateText = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
         }
-        int size = Math.Max(20, Raylib.GetScreenHeight() / 36);
+        int height = Raylib.GetScreenHeight();
+        int size = Math.Max(20, height / 36);
         int textWidth = Raylib.MeasureText(_frameRateText, size);
-        Raylib.DrawRectangle(width - textWidth - 24, 8, textWidth + 16, size + 8, new Color(0, 0, 0, 170));
-        Raylib.DrawText(_frameRateText, width - textWidth - 16, 12, size, new Color(120, 255, 140, 255));
+        // The bottom-right corner: the top one belongs to the advert banner.
+        Raylib.DrawRectangle(width - textWidth - 24, height - size - 16, textWidth + 16, size + 8, new Color(0, 0, 0, 170));
+        Raylib.DrawText(_frameRateText, width - textWidth - 16, height - size - 12, size, new Color(120, 255, 140, 255));
     }
 
     private bool WriteScreenshot(string path)
