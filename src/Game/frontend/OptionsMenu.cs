@@ -333,6 +333,31 @@ public class OptionsMenu : Component
         return value.ToString(c) + " %";
     }
 
+    /// <summary>The help's line on the keyboard, with the keys as bound now.</summary>
+    public static string KeyboardHelp(InputBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        string Keys(InputAction action, string joint = " / ")
+        {
+            var main = bindings.KeyOf(action, 0);
+            var spare = bindings.KeyOf(action, 1);
+            if (main == Key.None && spare == Key.None)
+                return "(no key)";
+            if (main == Key.None || spare == Key.None)
+                return Title(main == Key.None ? spare : main);
+            return Title(main) + joint + Title(spare);
+        }
+        return $"{Keys(InputAction.Throttle)} drives, {Keys(InputAction.Brake)} brakes and reverses, {Keys(InputAction.SteerLeft)} and {Keys(InputAction.SteerRight)} steer. "
+            + $"{Keys(InputAction.Nitro, " or ")} fires the nitro, {Keys(InputAction.Handbrake, " or ")} is the handbrake, Escape or {Keys(InputAction.Pause, " or ")} pauses. OPTIONS changes the keys.";
+    }
+
+    // "SHIFT" as the help writes it: "Shift"; one letter stays a capital.
+    private static string Title(Key key)
+    {
+        var name = KeyName(key);
+        return name.Length <= 1 ? name : name[0] + name[1..].ToLowerInvariant();
+    }
+
     /// <summary>An action as the panel names it ("STEER LEFT").</summary>
     public static string ActionName(InputAction action) => action switch
     {

@@ -199,7 +199,13 @@ public class Vrel_MainMenu : Component
     public OptionsMenu? optionsMenu;
 
     /// <summary>Opens the help panel.</summary>
-    public void ShowHelp() => Open(menu_UI.HelpScreen);
+    public void ShowHelp()
+    {
+        // The keyboard line names the keys as the player bound them.
+        if (Host is { } host && menu_UI.HelpScreen?.FindDeep("DrivingText 0")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } keyboard)
+            keyboard.Content = OptionsMenu.KeyboardHelp(host.Options.Bindings);
+        Open(menu_UI.HelpScreen);
+    }
 
     /// <summary>Closes the help panel.</summary>
     public void CloseHelp() => Close(menu_UI.HelpScreen);

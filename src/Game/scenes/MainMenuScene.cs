@@ -358,7 +358,7 @@ public static class MainMenuScene
 
         (string Title, string Text)[] driving =
         [
-            ("KEYBOARD", "Up / W drives, Down / S brakes and reverses, Left / Right or A / D steer. Space or Shift fires the nitro, Ctrl is the handbrake, Escape or P pauses. OPTIONS changes the keys."),
+            ("KEYBOARD", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
             ("GAMEPAD", "Left stick steers, right trigger drives, left trigger brakes. A fires the nitro, X is the handbrake."),
             ("MOUSE", "Hold the on-screen pedals and steering buttons; the settings put them on the left or the right."),
         ];

@@ -104,6 +104,20 @@ public class OptionsPanelTests
     }
 
     [Fact]
+    public void TheHelpNamesTheKeysAsBound()
+    {
+        using var menu = new MenuStage();
+        menu.Press("ShowHelp");
+        Assert.Equal("Up / W drives, Down / S brakes and reverses, Left / A and Right / D steer. Space or Shift fires the nitro, Ctrl is the handbrake, Escape or P pauses. OPTIONS changes the keys.",
+            Read(menu.Game, "DrivingText 0"));
+        menu.Press("CloseHelp");
+        menu.Game.Host.Options.Bindings.Rebind(InputAction.Nitro, 0, Key.N);
+        menu.Game.Host.Options.Bindings.Clear(InputAction.Nitro, 1);
+        menu.Press("ShowHelp");
+        Assert.Contains("N fires the nitro", Read(menu.Game, "DrivingText 0"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void EscapeGivesUpTheWaitThenClosesTheOptionsAndNotTheGame()
     {
         using var menu = OptionsOpen();
