@@ -19,11 +19,13 @@ public static class GameRecords
         LogEvents.ResetInstance();
         BgSoundController.ResetInstance();
         Vrel_SaveLoad.ResetForTests();
+        levels.SpecialLevelUnlocks.ResetForTests();
         ads.MyAdsManager.ResetForTests();
         Addons.Adverts.AdNetworkSettings.Reset();
         Addons.Vehicles.VehicleSettings.Instance.Reset();
         scenes.GameplayScene.DebugStart = null;
         scenes.GameplayScene.UseAutopilot = false;
         scenes.GameplayScene.AutopilotDemo = true;
+        scenes.LevelSelectionScene.CatalogSource = null;
     }
 }

@@ -22,6 +22,7 @@ public static class GameSetup
         scenes.Register(VehicleTestTrackScene.Name, VehicleTestTrackScene.Build);
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
         scenes.Register(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
+        scenes.Register(LevelSelectionScene.Name, LevelSelectionScene.Build);
         // A link no browser could open is shown to the player on every screen.
         scenes.SceneLoaded += frontend.LinkNotice.EnsureFor;
     }

@@ -55,6 +55,7 @@ internal sealed class GameTestHost : IDisposable
         LogEvents.ResetInstance();
         BgSoundController.ResetInstance();
         Vrel_SaveLoad.ResetForTests();
+        VrelStunts.Game.levels.SpecialLevelUnlocks.ResetForTests();
         VrelStunts.Game.ads.MyAdsManager.ResetForTests();
         VrelStunts.Addons.Adverts.AdNetworkSettings.Reset();
         VrelStunts.Addons.Vehicles.VehicleSettings.Instance.Reset();

@@ -24,6 +24,19 @@ public sealed class GameScreensTests
     }
 
     [WindowFact]
+    public void TheLevelScreenOnANewSaveShowsTheFirstCardCurrentAndTheNextLocked()
+    {
+        var shot = Shoot(["--scene", "MyLevelSelection"], 30);
+        Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 300, "the level grid looks empty");
+        // The bottom strip of card 01 is the warm orange of the current level.
+        var current = shot.Mean(160, 255, 40, 4);
+        Assert.True(current.R > current.G + 40 && current.R > current.B + 80, $"card 01 is ({current.R:F0}, {current.G:F0}, {current.B:F0}), not orange");
+        // The same strip of card 02 is the dark slate of a locked level.
+        var locked = shot.Mean(392, 255, 40, 4);
+        Assert.True(locked.R + locked.G + locked.B < 260, $"card 02 is ({locked.R:F0}, {locked.G:F0}, {locked.B:F0}), not dark");
+    }
+
+    [WindowFact]
     public void ALevelStartedDirectlyShowsTheTrackUnderTheSkyWithTheHud()
     {
         var shot = Shoot(["--level", "2"], 90);

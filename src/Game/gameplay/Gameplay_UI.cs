@@ -40,4 +40,10 @@ public class Gameplay_UI
 
     /// <summary>The loading bar.</summary>
     public Image? loadingBarFill;
+
+    /// <summary>The level-complete panel's title (it reads "EVENT COMPLETE" after a special event).</summary>
+    public Text? levelCompleteTitle;
+
+    /// <summary>The level-complete panel's next-level button (a special event has no next level).</summary>
+    public SceneObject? nextLevelBtn;
 }

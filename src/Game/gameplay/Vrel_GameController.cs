@@ -530,6 +530,8 @@ public class Vrel_GameController : Component
         if (IsEventLevel)
         {
             // A special event opens nothing; its panel offers a replay and the menu.
+            SetText(gameplay_UI.levelCompleteTitle, "EVENT COMPLETE");
+            gameplay_UI.nextLevelBtn?.SetActive(false);
             gameplay_UI.levelCompletePanel?.SetActive(true);
             LogEvents.Instance.EventCompleted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_completed", "started");
         }

@@ -326,6 +326,9 @@ public static class GameplayScene
         ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
         controller.runRecords = new LevelRunRecords { controller = controller, summaries = [levelSummary, gameSummary] };
         ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
+        // A special event's complete panel has its own title and no next level.
+        ui.levelCompleteTitle = ui.levelCompletePanel.FindDeep("Title")?.GetComponent<Text>();
+        ui.nextLevelBtn = ui.levelCompletePanel.FindDeep("LevelCompletePanelNextButton");
 
         // Loading.
         var loading = canvas.CreateChild("LoadingPanel");

@@ -1,0 +1,165 @@
+using System.Text.Json;
+using VrelStunts.Engine.Hosting;
+using VrelStunts.Engine.Platform;
+
+namespace VrelStunts.Game.levels;
+
+/// <summary>
+/// Which special events the player has bought, kept in "SpecialLevels.json" in the data
+/// directory, apart from the save file (whose fields and digest stay as they are). An event is
+/// named by its file ("event02"), so a purchase stays with its course. Read once per data
+/// directory; every purchase replaces the whole file in one atomic step. A file that cannot be
+/// read is kept aside under a "damaged" name with a warning and the game goes on with no event
+/// bought. Main thread only.
+/// </summary>
+public sealed class SpecialLevelUnlocks
+{
+    /// <summary>The record's file name inside the data directory.</summary>
+    public const string FileName = "SpecialLevels.json";
+
+    /// <summary>The file format's version.</summary>
+    public const int Version = 1;
+
+    /// <summary>The largest file read, in bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>The most events a file may name.</summary>
+    public const int MaxEntries = 256;
+
+    /// <summary>The longest event name kept.</summary>
+    public const int MaxNameLength = 64;
+
+    private static SpecialLevelUnlocks? instance;
+
+    private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
+
+    // A damaged file that could not be moved aside is never written over.
+    private bool _writeRefused;
+
+    private SpecialLevelUnlocks(string path) => FilePath = path;
+
+    /// <summary>Where the record lives.</summary>
+    public string FilePath { get; }
+
+    /// <summary>How many events are bought.</summary>
+    public int Count => _unlocked.Count;
+
+    /// <summary>
+    /// The record of the running host's data directory, read on first use; a host with another
+    /// data directory (a test, a restarted game) reads its own.
+    /// </summary>
+    public static SpecialLevelUnlocks Instance
+    {
+        get
+        {
+            var directory = GameHost.Current?.DataDirectory ?? DataDirectory.Resolve();
+            var path = Path.Combine(directory, FileName);
+            if (instance is null || instance.FilePath != path)
+                instance = Load(directory);
+            return instance;
+        }
+    }
+
+    /// <summary>Reads the record of <paramref name="dataDirectory"/>: none bought when there is no file, a damaged file set aside.</summary>
+    public static SpecialLevelUnlocks Load(string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        var record = new SpecialLevelUnlocks(Path.Combine(dataDirectory, FileName));
+        record.Read();
+        return record;
+    }
+
+    /// <summary>Whether the event of this name has been bought.</summary>
+    public bool IsUnlocked(string levelKey) => !string.IsNullOrEmpty(levelKey) && _unlocked.Contains(levelKey);
+
+    /// <summary>
+    /// Marks the event as bought and writes the file at once; true when the file now holds it.
+    /// A failed write is logged and the event stays bought for this run.
+    /// </summary>
+    public bool Unlock(string levelKey)
+    {
+        ArgumentNullException.ThrowIfNull(levelKey);
+        if (!IsName(levelKey))
+        {
+            GameLog.Warning($"'{levelKey}' is no special event name (1 to {MaxNameLength} characters); nothing recorded.");
+            return false;
+        }
+        _unlocked.Add(levelKey);
+        return Write();
+    }
+
+    /// <summary>Forgets the record, as a new process would start (tests only).</summary>
+    internal static void ResetForTests() => instance = null;
+
+    private static bool IsName(string name) => name.Length is > 0 and <= MaxNameLength;
+
+    private void Read()
+    {
+        var read = RecordFile.Read(FilePath, MaxFileBytes);
+        if (read.Damage is not null)
+        {
+            SetAside(read.Damage);
+            return;
+        }
+        if (read.ReadError is not null)
+        {
+            // Kept as it is and never written over: the purchases in it may still be good.
+            GameLog.Warning($"The special events file '{FilePath}' could not be read ({read.ReadError}); bought events are not shown in this run.");
+            _writeRefused = true;
+            return;
+        }
+        if (read.Text is null)
+            return;
+        var fault = Parse(read.Text);
+        if (fault is not null)
+        {
+            _unlocked.Clear();
+            SetAside(fault);
+        }
+    }
+
+    private string? Parse(string text) =>
+        RecordFile.ParseList(text, Version, "unlocked", MaxEntries, entry =>
+        {
+            if (entry.ValueKind != JsonValueKind.String || !IsName(entry.GetString()!))
+                return $"not an event name of 1 to {MaxNameLength} characters";
+            _unlocked.Add(entry.GetString()!);
+            return null;
+        }, maxDepth: 4);
+
+    private void SetAside(string why)
+    {
+        var moved = DamagedFile.SetAside(FilePath);
+        GameLog.Warning(moved is null
+            ? $"The special events file '{FilePath}' is damaged ({why}) and could not be moved aside; no event counts as bought and it will not be written over."
+            : $"The special events file '{FilePath}' is damaged ({why}); it is kept as '{Path.GetFileName(moved)}' and no event counts as bought.");
+        _writeRefused = moved is null && (File.Exists(FilePath) || Directory.Exists(FilePath));
+    }
+
+    private bool Write()
+    {
+        if (_writeRefused)
+        {
+            GameLog.Warning($"The bought event is kept for this run only: '{FilePath}' is damaged and is not written over.");
+            return false;
+        }
+        var names = new List<string>(_unlocked);
+        names.Sort(StringComparer.Ordinal);
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", Version);
+            json.WriteStartArray("unlocked");
+            foreach (var name in names)
+                json.WriteStringValue(name);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        var failure = RecordFile.TryWrite(FilePath, buffer.ToArray());
+        if (failure is null)
+            return true;
+        GameLog.Warning($"The bought event could not be saved to '{FilePath}': {failure} It stays bought for this run.");
+        return false;
+    }
+}

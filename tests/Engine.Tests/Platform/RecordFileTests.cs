@@ -1,0 +1,61 @@
+using VrelStunts.Engine.Platform;
+
+namespace VrelStunts.Engine.Tests.Platform;
+
+public sealed class RecordFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vrelstunts-recordfile-tests", Guid.NewGuid().ToString("N"));
+
+    public RecordFileTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_plain_file_within_the_limit_is_read_and_nothing_there_is_missing()
+    {
+        var path = Path.Combine(_dir, "r.json");
+        Assert.True(RecordFile.Read(path, 100).Missing);
+        Assert.Null(RecordFile.TryWrite(path, "{\"a\":1}"u8.ToArray()));
+        var read = RecordFile.Read(path, 100);
+        Assert.Equal("{\"a\":1}", read.Text);
+        Assert.Null(read.Damage);
+        Assert.Empty(Directory.GetFiles(_dir, ".*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("folder", "folder")]
+    [InlineData("large", "bytes")]
+    [InlineData("link", "link")]
+    public void What_is_no_plain_file_of_the_right_size_is_named_as_damage(string kind, string word)
+    {
+        var path = Path.Combine(_dir, "r.json");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "large":
+                File.WriteAllText(path, new string('x', 101));
+                break;
+            default:
+                var target = Path.Combine(_dir, "elsewhere.json");
+                File.WriteAllText(target, "{}");
+                File.CreateSymbolicLink(path, target);
+                break;
+        }
+        var read = RecordFile.Read(path, 100);
+        Assert.Null(read.Text);
+        Assert.Contains(word, read.Damage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_write_that_cannot_happen_says_why_and_leaves_the_old_file()
+    {
+        var path = Path.Combine(_dir, "r.json");
+        File.WriteAllText(path, "old");
+        // A folder where the temporary file's directory should be.
+        var blocked = Path.Combine(path, "inner.json");
+        Assert.NotNull(RecordFile.TryWrite(blocked, [1, 2, 3]));
+        Assert.Equal("old", File.ReadAllText(path));
+    }
+}
