@@ -57,6 +57,7 @@ internal sealed class GameTestHost : IDisposable
         Vrel_SaveLoad.ResetForTests();
         VrelStunts.Game.levels.SpecialLevelUnlocks.ResetForTests();
         VrelStunts.Game.ads.MyAdsManager.ResetForTests();
+        VrelStunts.Game.ads.Vrel_CrossPromotion.ResetForTests();
         VrelStunts.Addons.Adverts.AdNetworkSettings.Reset();
         VrelStunts.Addons.Vehicles.VehicleSettings.Instance.Reset();
     }

@@ -12,7 +12,7 @@ namespace VrelStunts.Game.content;
 /// (layer <see cref="Layers.Track"/>), scenery, the sun, the spawn point, save points, hurdles,
 /// helix markers, the finish with its hidden celebration, and the dead zones.
 /// </summary>
-public static class LevelBuilder
+public static partial class LevelBuilder
 {
     /// <summary>The name of the spawn point object in a level tree.</summary>
     public const string SpawnPointName = "SpawnPoint";
@@ -132,6 +132,8 @@ public static class LevelBuilder
                 box.Size = new Vector3(4000f, 2f, 4000f);
             }
             AddParts(root.CreateChild("FinishArch"), FinishArch(layout), MaterialOf);
+            AddFinishSpinners(root, layout, MaterialOf);
+            AddEnemies(root, layout);
             return root;
         });
         return new BuiltLevel(level, layout, theme, template, vertices, meshes) { Viewpoint = viewpoint };

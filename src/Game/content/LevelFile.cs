@@ -56,4 +56,7 @@ public sealed class LevelFile
 
     /// <summary>The track pieces, from the spawn to the finish.</summary>
     public List<PieceSpec>? pieces;
+
+    /// <summary>The robots, vehicles and animals on the course, or null for none.</summary>
+    public EnemySpec? enemies;
 }

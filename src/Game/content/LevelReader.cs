@@ -146,6 +146,7 @@ public static partial class LevelReader
                 Known<ThemeSpec>(fileName, theme, -1, null, "theme ");
             if (root.TryGetProperty("spawn", out var spawn) && spawn.ValueKind == JsonValueKind.Object)
                 Known<SpawnSpec>(fileName, spawn, -1, null, "spawn ");
+            CheckEnemyFields(fileName, root);
             if (root.TryGetProperty("medals", out var medals) && medals.ValueKind == JsonValueKind.Object)
                 Known<LevelMedals>(fileName, medals, -1, null, "medals ");
             if (!root.TryGetProperty("pieces", out var pieces) || pieces.ValueKind != JsonValueKind.Array)
@@ -311,6 +312,7 @@ public static partial class LevelReader
 
         for (int i = 0; i < kinds.Length; i++)
             PieceRules.Check(file, i, d.pieces[i], kinds[i], i > 0 ? d.pieces[i - 1] : null, i > 0 ? kinds[i - 1] : null, i + 1 < kinds.Length ? kinds[i + 1] : null, d.roadWidth);
+        ValidateEnemies(file, d, kinds);
         return kinds;
     }
 

@@ -115,6 +115,9 @@ internal static class PieceRules
         }
     }
 
+    /// <summary>Whether a piece of this kind has solid road to stand things on.</summary>
+    internal static bool IsSolidRoad(PieceKind kind) => SolidRoad.Contains(kind);
+
     private static Field? Find(Field[] fields, string name)
     {
         foreach (var f in fields)

@@ -350,9 +350,45 @@ public static class GameplayScene
             notice.AddComponent(new TimedNotice());
         }
 
+        FirstLevelTutorial(canvas, controller);
+
         ui.totalKills = UiKit.Label(canvas, "TotalKills", "", topLeft, new Vector2(40, 140), new Vector2(10, 10), 10f);
         ui.totalKills.SceneObject.SetActive(false);
         return ui;
+    }
+
+    /// <summary>The messages of the first level, one at a time below the top bar; each button (or Enter) dismisses its message.</summary>
+    private static void FirstLevelTutorial(SceneObject canvas, Vrel_GameController controller)
+    {
+        string[] messages =
+        [
+            "STEER with the LEFT and RIGHT arrows (or A and D).",
+            "UP (or W) is the THROTTLE; DOWN (or S) BRAKES, then reverses.",
+            "Hold SPACE or SHIFT, or the NITRO button, for a burst of NITRO before a jump.",
+            "Green arches save your place; barrels, robots and animals cost a life.",
+        ];
+        var root = canvas.CreateChild("Tutorial");
+        var tutorial = root.AddComponent(new GameTutorial());
+        var panel = UiKit.Box(root, "MsgPanel", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1240, 200), new Color(18, 24, 38, 235), 40f).SceneObject;
+        panel.GetComponent<Image>()!.Outline = new Color(255, 176, 32, 200);
+        UiKit.Label(panel, "TutorialTitle", "HOW TO DRIVE", new Vector2(0, 0), new Vector2(40, 14), new Vector2(600, 50), 34f, UiKit.Accent, TextAlign.Left);
+        var instructions = new SceneObject?[messages.Length];
+        for (int i = 0; i < messages.Length; i++)
+        {
+            int number = i + 1;
+            var message = panel.CreateChild("Instruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            UiKit.Label(message, "InstructionText", messages[i], new Vector2(0, 0.5f), new Vector2(40, 22), new Vector2(880, 120), 40f, UiKit.TextLight, TextAlign.Left);
+            UiKit.Label(message, "InstructionStep", "ENTER or GOT IT   " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                new Vector2(1, 0), new Vector2(-40, 14), new Vector2(520, 50), 30f, UiKit.TextDim, TextAlign.Right);
+            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "GOT IT", new Vector2(1, 0.5f), new Vector2(-40, 22), new Vector2(250, 96), UiKit.Go, () => tutorial.ShowInstruction(number), 40f);
+            message.SetActive(false);
+            instructions[i] = message;
+        }
+        panel.SetActive(false);
+        tutorial.Instruction = instructions;
+        tutorial.MsgPanel = panel;
+        root.SetActive(false);
+        canvas.AddComponent(new LevelTutorial { controller = controller, tutorial = tutorial, levelIndex = 0 });
     }
 
     private static SceneObject EndPanel(SceneObject canvas, string name, string title, Color color, Vrel_GameController controller, bool nextLevel, out Text? coins, RunSummaryView? summary = null)

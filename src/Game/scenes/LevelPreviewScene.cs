@@ -20,6 +20,9 @@ public static class LevelPreviewScene
     /// <summary>The preference key of the level to show, counted from 1.</summary>
     public const string LevelKey = "PreviewLevel";
 
+    /// <summary>The preference key of an enemy point (from 1) to look past instead of the showpiece; 0 for the showpiece.</summary>
+    public const string EnemyKey = "PreviewEnemy";
+
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
@@ -49,6 +52,14 @@ public static class LevelPreviewScene
         var built = catalog.Build(catalog.Slot(number)!.Definition!);
         scene.Instantiate(built.Template);
         var (position, target) = built.Viewpoint;
+        // "PreviewEnemy" N looks down the road past the level's enemy point N, as the car comes up to it.
+        int enemy = host.Preferences.GetInt(EnemyKey, 0);
+        if (built.Definition.Data.enemies?.points is { } points && enemy >= 1 && enemy <= points.Count)
+        {
+            var (at, forward, _) = LevelBuilder.EnemyPlace(built.Layout, points[enemy - 1]);
+            position = at - forward * 12f + Vector3.UnitY * 4.5f;
+            target = at + forward * 25f;
+        }
         cameraObject.Transform.Position = position;
         cameraObject.Transform.Rotation = EulerMath.LookRotation(target - position, Vector3.UnitY);
         host.Log.Info($"LevelPreview: level {number}, {built.Definition.FileName} \"{built.Definition.Name}\", {built.VertexCount} vertices in {built.MeshCount} meshes.");

@@ -68,6 +68,8 @@ public static class LevelSelectionScene
         var contentRect = content.AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
         contentRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 242), new Vector2(gridWidth, gridHeight), new Vector2(0.5f, 0f));
         controller.levelsContent = content;
+        // The grid reopens at its start each time it is shown.
+        content.AddComponent(new VrelStunts.Game.gameplay.ScrollerManager());
         // A cleared card's stars show the medal of the player's best time on it.
         var records = LevelRecords.Load(scene.Host.DataDirectory);
         for (int n = 1; n <= LevelShelf.NormalLevelCount; n++)

@@ -67,10 +67,16 @@ public static class MainMenuScene
         BuildHelpPanel(canvas, menu);
         BuildExitDialogue(canvas, menu);
         BuildDailyRewards(canvas, rewards, menu.menu_UI.totalCoins);
+        // The studio's other games: the banner where the links sit, its button beside it, and the links panel.
+        var (_, linksPanel) = PromotionPanels.MainMenu(scene, canvas, new Vector2(0f, 1f), new Vector2(730f, -235f), new Vector2(0f, 1f), new Vector2(60f, -200f), menu.menu_UI.menuPanel);
+        // Above the bar of buttons the promotion keeps its size: grown, it would cover the logo.
+        foreach (var name in new[] { "BannerPanel", "FramePanel", "MoreGamesBtn" })
+            if (menu.menu_UI.menuPanel?.FindDeep(name)?.GetComponent<Widget>() is { } promoted)
+                promoted.FollowsUiScale = false;
         menu.optionsMenu = OptionsPanel.Build(canvas);
         BuildLoadingPanel(canvas, menu);
         BuildSounds(scene, menu);
-        menu.BackHandledElsewhere = rewards.CloseIfOpen;
+        menu.BackHandledElsewhere = () => rewards.CloseIfOpen() || PromotionPanels.CloseIfOpen(linksPanel);
 
         scene.CreateObject("MainMenuController").AddComponent(menu);
         scene.CreateObject("DailyRewardsController").AddComponent(rewards);
@@ -198,6 +204,13 @@ public static class MainMenuScene
         ramp.Transform.LocalEulerAngles = new Vector3(-15f, -25f, 0f);
         var rampEdge = Solid(scene, "RampEdge", MeshFactory.Box(new Vector3(5.1f, 0.42f, 0.5f)), BootArt.Orange, new Vector3(3f, 1.6f, 24f), emission: 0.6f);
         rampEdge.Transform.LocalEulerAngles = ramp.Transform.LocalEulerAngles;
+        // A gold coin spins beside the loop, as the pickups of a course would.
+        var coin = scene.CreateObject("SpinningCoin");
+        coin.Transform.Position = new Vector3(-14f, 5.5f, 18f);
+        var face = coin.CreateChild("CoinFace");
+        face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        face.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(1.3f, 0.3f, 32) }).SetMaterial(new Material("SpinningCoin", new Color(255, 200, 50)) { Gloss = 0.8f, Emission = 0.45f });
+        coin.AddComponent(new VrelStunts.Game.gameplay.ObjectRotator { RotateAxis = VrelStunts.Game.gameplay.Axis.Y, RotarSpeed = 90f });
         for (int i = 0; i < 6; i++)
         {
             float x = -24f + i * 7f;
@@ -257,10 +270,11 @@ public static class MainMenuScene
         // The logo and the line under it.
         var logo = panel.CreateChild("Logo").AddComponent(new Image { Sprite = BootArt.Logo, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
         logo.Place(new Vector2(0f, 0.5f), new Vector2(60f, -130f), new Vector2(820f, 410f));
-        // The logo is big already; grown, it would run into the profile badge.
+        // The logo and its line are big already; grown, they would run into the profile badge and the promotion.
         logo.FollowsUiScale = false;
         items.Add(logo.SceneObject);
         var tagline = UiKit.Label(panel, "Tagline", "LOOPS  ·  RAMPS  ·  WALL RIDES  ·  25 COURSES", new Vector2(0f, 0.5f), new Vector2(90f, 110f), new Vector2(800f, 50f), 32f, UiKit.TextDim, TextAlign.Left);
+        tagline.FollowsUiScale = false;
         items.Add(tagline.SceneObject);
 
         // Play and the row of smaller buttons share one bar along the bottom, so that a larger UI

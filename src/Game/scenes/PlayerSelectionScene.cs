@@ -283,6 +283,8 @@ public static class PlayerSelectionScene
         const float cardWidth = 236f, gap = 18f;
         float width = designs.Count * cardWidth + Math.Max(0, designs.Count - 1) * gap;
         var strip = UiKit.Box(canvas, "VehicleStrip", new Vector2(0, 1), new Vector2(40, -40), new Vector2(width, 170), Color.Transparent).SceneObject;
+        // The strip reopens at its start each time it is shown.
+        strip.AddComponent(new VrelStunts.Game.gameplay.ScrollerManager());
         for (int i = 0; i < designs.Count; i++)
         {
             int index = i;

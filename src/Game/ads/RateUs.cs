@@ -1,0 +1,25 @@
+using VrelStunts.Engine.Core;
+
+namespace VrelStunts.Game.ads;
+
+/// <summary>The links panel: quit, the store pages of five other games of the group, and the privacy policy.</summary>
+public class RateUs : Component
+{
+    /// <summary>Quits the game.</summary>
+    public void QuitBtn() => RequireHost.Platform.Quit();
+
+    public void MoreGame1() => OpenGame(0);
+
+    public void MoreGame2() => OpenGame(1);
+
+    public void MoreGame3() => OpenGame(2);
+
+    public void MoreGame4() => OpenGame(3);
+
+    public void MoreGame5() => OpenGame(4);
+
+    /// <summary>Opens the privacy-policy page.</summary>
+    public void PrivacyPolicy() => RequireHost.Platform.OpenUrl(PromoLinks.PrivacyPolicyAddress);
+
+    private void OpenGame(int number) => RequireHost.Platform.OpenUrl(PromoLinks.StoreLink(PromoLinks.MoreGames[number]));
+}

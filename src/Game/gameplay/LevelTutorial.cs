@@ -1,0 +1,55 @@
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Input;
+using VrelStunts.Game.core;
+
+namespace VrelStunts.Game.gameplay;
+
+/// <summary>
+/// Brings up the gameplay scene's <see cref="GameTutorial"/> on one level (the first): once the
+/// run is going, after the start instruction. While a message is on screen, Enter dismisses it as
+/// its button does, unless a panel of the run (pause, end, loading) is up: Enter is that panel's.
+/// </summary>
+public class LevelTutorial : Component
+{
+    public Vrel_GameController? controller;
+    public GameTutorial? tutorial;
+
+    /// <summary>The level (from 0) that carries the tutorial.</summary>
+    public int levelIndex;
+
+    private bool _shown;
+    private bool _panelShown;
+
+    protected override void OnFrame()
+    {
+        if (controller is null || tutorial is null || !controller.IsStarted)
+            return;
+        var ui = controller.gameplay_UI;
+        if (!_shown)
+        {
+            if (controller.CurrentLevel != levelIndex)
+            {
+                Enabled = false;
+                return;
+            }
+            if (ui.instructionPanel is { ActiveSelf: true } || GameManager.Instance.isFinished)
+                return;
+            _shown = true;
+            tutorial.SceneObject.SetActive(true);
+            return;
+        }
+        // Enter belongs to a panel that was on screen (it may just have closed it this frame).
+        if (tutorial.nextMsg && RequireHost.Input.WasPressed(Key.Enter) && !_panelShown && !PanelShown(ui))
+            tutorial.ShowInstruction(tutorial.x);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (controller is not null)
+            _panelShown = PanelShown(controller.gameplay_UI);
+    }
+
+    private static bool PanelShown(Gameplay_UI ui) =>
+        ui.pausePanel is { ActiveSelf: true } || ui.instructionPanel is { ActiveSelf: true } || ui.loadingPanel is { ActiveSelf: true }
+        || ui.levelCompletePanel is { ActiveSelf: true } || ui.levelFailPanel is { ActiveSelf: true } || ui.gameCompletePanel is { ActiveSelf: true };
+}
