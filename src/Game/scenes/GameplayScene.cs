@@ -308,14 +308,15 @@ public static class GameplayScene
         instruction.SetActive(false);
 
         // Pause.
-        var (pause, pauseCard) = UiKit.Dialog(canvas, "PausePanel", "PAUSED", new Vector2(900, 840), UiKit.Sky);
+        var (pause, pauseCard) = UiKit.Dialog(canvas, "PausePanel", "PAUSED", new Vector2(900, 700), UiKit.Sky);
         ui.pausePanel = pause;
-        UiKit.Button(pauseCard, "ResumeButton", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 110), UiKit.Go, controller.ResumeGame);
-        UiKit.Button(pauseCard, "PauseRetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(560, 110), UiKit.Accent, controller.RetryLevel);
-        UiKit.Button(pauseCard, "PauseMenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 110), UiKit.PanelMid, controller.MainMenu);
+        UiKit.Button(pauseCard, "ResumeButton", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 100), UiKit.Go, controller.ResumeGame);
+        UiKit.Button(pauseCard, "PauseRetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(560, 100), UiKit.Accent, controller.RetryLevel);
+        UiKit.Button(pauseCard, "PauseMenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(560, 100), UiKit.PanelMid, controller.MainMenu);
         // The options open over the pause panel, which waits under them.
-        var options = OptionsPanel.Build(canvas);
-        UiKit.Button(pauseCard, "Options", "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 610), new Vector2(560, 110), new Color(40, 170, 160), options.Open);
+        // On a canvas of their own above the HUD, whose chips would otherwise draw over them.
+        var options = OptionsPanel.Build(UiKit.Canvas(scene, "OptionsCanvas", sortOrder: 20));
+        UiKit.Button(pauseCard, "Options", "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 550), new Vector2(560, 100), new Color(40, 170, 160), options.Open);
         ui.optionsMenu = options;
         pause.SetActive(false);
 
