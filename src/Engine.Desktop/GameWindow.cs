@@ -4,6 +4,7 @@ using VrelStunts.Engine.Desktop.Input;
 using VrelStunts.Engine.Desktop.Rendering;
 using VrelStunts.Engine.Desktop.UI;
 using VrelStunts.Engine.Hosting;
+using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Time;
 
 namespace VrelStunts.Engine.Desktop;
@@ -52,6 +53,9 @@ public sealed class GameWindow : IDisposable
             throw;
         }
         _audio = AudioMixer.Open(Host.Audio, Host.Log, options.Audio);
+        Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
+        ApplyDisplay(null);
+        Host.Options.Changed += ApplyDisplay;
         _scene = new SceneRenderer();
         _ui = new UIRenderer(_scene);
         if (!_ui.HasTrueTypeFont)
@@ -186,7 +190,7 @@ public sealed class GameWindow : IDisposable
     public bool RunFrame(string? screenshotPath = null)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleBorderlessWindowed();
+            Host.Options.Step(PlayerOptions.Fullscreen, 1);
 
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
@@ -205,12 +209,77 @@ public sealed class GameWindow : IDisposable
             _ui.Draw(Host, box);
             OverlayMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds;
         }
+        if (_showFrameRate)
+            DrawFrameRate(width);
         bool written = true;
         if (screenshotPath is not null)
             written = WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
         FrameCount++;
         return written;
+    }
+
+    private bool _showFrameRate;
+    private int _shownFrameRate = -1;
+    private string _frameRateText = "";
+
+    // The display options, all at start (option null) or the one that changed: full screen, window
+    // size, vsync, frame-rate cap and the frame counter. Smoothing needs a new window: next start.
+    private void ApplyDisplay(OptionSpec? option)
+    {
+        var o = Host.Options;
+        bool all = option is null;
+        if (all || option == PlayerOptions.Fullscreen || option == PlayerOptions.WindowWidth || option == PlayerOptions.WindowHeight)
+        {
+            bool full = o.IsOn(PlayerOptions.Fullscreen);
+            bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (!full && borderless)
+                Raylib.ToggleBorderlessWindowed();
+            bool sized = Host.Preferences.HasKey(PlayerOptions.WindowWidth.Key) || Host.Preferences.HasKey(PlayerOptions.WindowHeight.Key);
+            if (!full && (sized || !all))
+            {
+                int w = o.Get(PlayerOptions.WindowWidth), h = o.Get(PlayerOptions.WindowHeight);
+                int monitor = Raylib.GetCurrentMonitor();
+                int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+                // A stored size bigger than the screen is kept for a bigger one, but the window fits this one.
+                if (mw > 0 && mh > 0)
+                {
+                    w = Math.Min(w, mw);
+                    h = Math.Min(h, mh);
+                }
+                Raylib.SetWindowSize(w, h);
+            }
+            if (full && !borderless)
+                Raylib.ToggleBorderlessWindowed();
+        }
+        if ((all || option == PlayerOptions.VSync) && Options.VSync)
+        {
+            if (o.IsOn(PlayerOptions.VSync))
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (all || option == PlayerOptions.FrameRateCap)
+            Raylib.SetTargetFPS(o.Get(PlayerOptions.FrameRateCap));
+        if (all || option == PlayerOptions.ShowFrameRate)
+            _showFrameRate = o.IsOn(PlayerOptions.ShowFrameRate);
+    }
+
+    // The frames a second in a corner, formatted only when the number changes.
+    private void DrawFrameRate(int width)
+    {
+        int fps = Raylib.GetFPS();
+        if (fps != _shownFrameRate)
+        {
+            _shownFrameRate = fps;
+            _frameRateText = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+        }
+        int height = Raylib.GetScreenHeight();
+        int size = Math.Max(20, height / 36);
+        int textWidth = Raylib.MeasureText(_frameRateText, size);
+        // The bottom-right corner: the top one belongs to the advert banner.
+        Raylib.DrawRectangle(width - textWidth - 24, height - size - 16, textWidth + 16, size + 8, new Color(0, 0, 0, 170));
+        Raylib.DrawText(_frameRateText, width - textWidth - 16, height - size - 12, size, new Color(120, 255, 140, 255));
     }
 
     private bool WriteScreenshot(string path)
@@ -248,6 +317,7 @@ public sealed class GameWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        Host.Options.Changed -= ApplyDisplay;
         Host.Dispose();
         _ui.Dispose();
         _scene.Dispose();

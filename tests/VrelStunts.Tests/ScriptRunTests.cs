@@ -188,6 +188,63 @@ public class ScriptRunTests
     }
 
     [Fact]
+    public void OptionsSetFromTheMenuRuleTheNextRunAndTheReboundNitroFires()
+    {
+        using var dir = new ScratchDirectory();
+        var menu = ScriptedRun.Headless(ToTheMenu + """
+
+            until Options 5
+            wait 3.5
+            click-if AdCloseButton
+            click-if CloseDailyRewards
+            click Options
+            until "Lower MusicVolume" 2
+            click "Lower MusicVolume"
+            click "Lower MusicVolume"
+            click "Lower MusicVolume"
+            click "Lower MusicVolume"
+            click "Lower MusicVolume"
+            click "Lower MusicVolume"
+            expect "MusicVolume/Value" "40 %"
+            click "OptionsTab 1"
+            click "Rebind Nitro"
+            expect "Rebind Nitro/Caption" "PRESS A KEY"
+            key N
+            expect "Rebind Nitro/Caption" N
+            click CloseOptions
+            """, dir.Path);
+        Assert.True(menu.ExitCode == 0, string.Join("\n", menu.Errors));
+
+        bool fired = false, spaceFired = false;
+        float music = -1f;
+        var play = ScriptedRun.Headless("""
+            until ContinueButton 30
+            click ContinueButton
+            wait 0.5
+            key Space 0.5
+            wait 0.2
+            key N 1.5
+            """, dir.Path, Game.scenes.GameplayScene.Name, prepare: h =>
+            {
+                music = h.Audio.MusicVolume;
+                h.FrameEnded += () =>
+                {
+                    if (h.FindObjectOfType<Game.gameplay.Vrel_GameController>() is { isNitro: true })
+                    {
+                        if (h.Input.IsDown(Engine.Input.Key.N))
+                            fired = true;
+                        else
+                            spaceFired = true;
+                    }
+                };
+            });
+        Assert.True(play.ExitCode == 0, string.Join("\n", play.Errors));
+        Assert.Equal(0.4f, music, 4);
+        Assert.True(fired, "holding N did not fire the nitro");
+        Assert.False(spaceFired, "Space still fired the nitro after the rebinding");
+    }
+
+    [Fact]
     public void TheAutopilotActionDrivesTheLevelInPlay()
     {
         using var dir = new ScratchDirectory();

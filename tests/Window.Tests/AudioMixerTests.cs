@@ -60,6 +60,29 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [AudioFact]
+    public void The_options_volumes_reach_the_voices_and_effects_at_zero_leave_the_music_playing()
+    {
+        var mixer = OpenDevice();
+        var music = _host.ActiveScene!.CreateObject("Music").AddComponent(new AudioSource { Clip = Tone("Tune", 2f), Loop = true, Bus = AudioBus.Music, Volume = 0.5f });
+        _host.RunFrames(1);
+        _source.Loop = true;
+        _source.Play();
+        music.Play();
+        _host.Options.Set(VrelStunts.Engine.Platform.PlayerOptions.MusicVolume, 40);
+        _host.Options.Set(VrelStunts.Engine.Platform.PlayerOptions.EffectsVolume, 0);
+        mixer.Update(_host.Audio);
+        Assert.Equal(0f, mixer.Inspect(_source)!.Value.Volume);
+        Assert.Equal(0.2f, mixer.Inspect(music)!.Value.Volume, 4);
+        Assert.True(mixer.Inspect(music)!.Value.Playing);
+
+        _host.Options.Set(VrelStunts.Engine.Platform.PlayerOptions.MasterVolume, 50);
+        _host.Options.Set(VrelStunts.Engine.Platform.PlayerOptions.EffectsVolume, 100);
+        mixer.Update(_host.Audio);
+        Assert.Equal(0.5f, mixer.Inspect(_source)!.Value.Volume, 4);
+        Assert.Equal(0.1f, mixer.Inspect(music)!.Value.Volume, 4);
+    }
+
+    [AudioFact]
     public void Stopping_disabling_or_hiding_a_source_silences_it()
     {
         var mixer = OpenDevice();

@@ -43,6 +43,44 @@ public sealed class ScriptWindowTests
     }
 
     [WindowFact]
+    public void TheOptionsOpenFromTheMenuAndTheBindingsListWaitsForAKey()
+    {
+        using var dir = new TempDirectory();
+        var shot = dir.File("shots/bindings.png");
+        File.WriteAllText(dir.File("options.txt"), $"""
+            until YesButton 10
+            click YesButton
+            until-scene MyMainMenu 15
+            until Options 3
+            wait 3.5
+            click-if AdCloseButton
+            click-if CloseDailyRewards
+            click Options
+            until "OptionsTab 1" 2
+            click "OptionsTab 1"
+            click "Rebind Nitro"
+            wait 0.3
+            screenshot "{shot}"
+            print "Rebind Nitro/Caption"
+            key N
+            print "Rebind Nitro/Caption"
+            click CloseOptions
+            """);
+        var (code, output) = GameProcess.Run(["--data-dir", dir.File("data"), "--script", dir.File("options.txt")], timeout: TimeSpan.FromSeconds(90));
+        Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
+        Assert.Contains("Rebind Nitro/Caption: PRESS A KEY", output, StringComparison.Ordinal);
+        Assert.Contains("Rebind Nitro/Caption: N", output, StringComparison.Ordinal);
+        Assert.Contains("\"Binding.Nitro\": \"N,LeftShift,South\"", File.ReadAllText(dir.File("data/prefs.json")), StringComparison.Ordinal);
+
+        var picture = PngImage.Load(shot);
+        // The CONTROLS tab is lit blue, the DONE button green along the bottom.
+        var tab = picture.Mean(340, 190, 150, 20);
+        Assert.True(tab.B > 180 && tab.B > tab.R + 100, $"the CONTROLS tab is ({tab.R:F0}, {tab.G:F0}, {tab.B:F0}), not lit");
+        var done = picture.Mean(720, 650, 240, 20);
+        Assert.True(done.G > 150 && done.G > done.R + 60, $"the DONE button is ({done.R:F0}, {done.G:F0}, {done.B:F0}), not green");
+    }
+
+    [WindowFact]
     public void TheFirstVisitScriptPlaysInTheWindowAndLeavesTheProfileAndTheMusicInTheSave()
     {
         using var dir = new TempDirectory();

@@ -7,7 +7,7 @@ namespace VrelStunts.Engine.Desktop.Audio;
 /// <summary>
 /// Plays the audio model through Raylib's audio device: every playing source and every
 /// one-shot gets a voice (a Raylib audio stream fed with the clip's samples a chunk at a
-/// time, which makes loops seamless), with the source's volume x the master volume, its pitch
+/// time, which makes loops seamless), with the source's volume x its bus's volume (music or effects) x the master volume, its pitch
 /// and mute; the global listener pause holds every voice. Without a sound device the mixer
 /// does nothing and says so once in the log.
 /// </summary>
@@ -74,7 +74,6 @@ internal sealed unsafe class AudioMixer : IDisposable
         }
         _frame++;
         bool paused = audio.ListenerPaused;
-        float master = Math.Clamp(audio.MasterVolume, 0f, 1f);
 
         var sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
@@ -100,7 +99,7 @@ internal sealed unsafe class AudioMixer : IDisposable
             }
             voice.Loop = source.Loop;
             voice.SeenFrame = _frame;
-            voice.Apply(source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f) * master, source.Pitch, paused);
+            voice.Apply(audio.HeardVolume(source), source.Pitch, paused);
         }
 
         var shots = audio.PendingOneShots;
@@ -112,7 +111,7 @@ internal sealed unsafe class AudioMixer : IDisposable
             var voice = Start(shot.Clip, null, false);
             if (voice is null)
                 break;
-            float volume = shot.Source.Mute ? 0f : Math.Clamp(shot.Volume, 0f, 1f) * Math.Clamp(shot.Source.Volume, 0f, 1f) * master;
+            float volume = audio.HeardVolume(shot.Source, shot.Volume);
             voice.Apply(volume, shot.Source.Pitch, paused);
         }
         shots.Clear();

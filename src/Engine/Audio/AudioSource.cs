@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
     /// <summary>Playback speed and pitch, 1 = as recorded.</summary>
     public float Pitch { get; set; } = 1f;
 
+    /// <summary>Which volume of the options rules this source: the effects (the default) or the music.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
     /// <summary>Whether the clip starts again at its end.</summary>
     public bool Loop { get; set; }
 

@@ -18,6 +18,27 @@ public sealed class AudioSystem
     /// <summary>Master loudness 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Music loudness 0..1, a share of the master.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Sound-effect loudness 0..1, a share of the master.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>
+    /// How loud <paramref name="source"/> is heard, 0..1: its own volume x its bus's volume x the master
+    /// (0 while muted). <paramref name="shot"/> scales a one-shot over the source.
+    /// </summary>
+    public float HeardVolume(AudioSource source, float shot = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.Mute)
+            return 0f;
+        float bus = source.Bus == AudioBus.Music ? MusicVolume : EffectsVolume;
+        return Unit(shot) * Unit(source.Volume) * Unit(bus) * Unit(MasterVolume);
+    }
+
+    private static float Unit(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
     /// <summary>Whether a sound device is open (false headless or without a sound card).</summary>
     public bool DeviceAvailable { get; set; }
 

@@ -37,6 +37,15 @@ public class GameHost : IDisposable
         Scenes = new SceneManager(this);
         UI = new UISystem(this);
         Preferences = new Preferences(DataDirectory, Log);
+        Options = new PlayerOptions(Preferences, Log);
+        Input.Bindings = Options.Bindings;
+        Options.ApplyVolumes(Audio);
+        UI.Scale = Options.Get(PlayerOptions.UiScale) / 100f;
+        Options.Changed += option =>
+        {
+            Options.ApplyVolumes(Audio);
+            UI.Scale = Options.Get(PlayerOptions.UiScale) / 100f;
+        };
         Resources = new ContentResources(Log, options.ContentRoot);
         Platform = new PlatformServices(Log, options.LaunchBrowser);
         _persistent = new Scene("(survives loads)", this);
@@ -67,6 +76,9 @@ public class GameHost : IDisposable
 
     /// <summary>The scene catalogue and loading.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>The player's options (volumes, bindings, camera, display, accessibility), read from the preferences at start.</summary>
+    public PlayerOptions Options { get; }
 
     /// <summary>The key-value preference store.</summary>
     public Preferences Preferences { get; }

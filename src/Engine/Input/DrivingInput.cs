@@ -2,10 +2,11 @@ namespace VrelStunts.Engine.Input;
 
 /// <summary>
 /// What the player asks of a vehicle this frame, read from the keyboard and a gamepad
-/// together (the stronger of the two wins). Keyboard: Up/W throttle, Down/S brake, Left/A and
-/// Right/D steer, Space or Shift nitro, Ctrl handbrake. Gamepad: left stick steers, right
-/// trigger throttle, left trigger brake, the bottom face button (A / cross) nitro, the left
-/// face button (X / square) handbrake. Steering is +1 fully toward the vehicle's right (its
+/// together (the stronger of the two wins), through the input's <see cref="InputState.Bindings"/>.
+/// By default: Up/W throttle, Down/S brake, Left/A and Right/D steer, Space or left Shift nitro,
+/// Ctrl handbrake; the gamepad's bottom face button (A / cross) nitro and its left face button
+/// (X / square) handbrake. A gamepad's left stick steers, its right trigger drives and its left
+/// trigger brakes. Steering is +1 fully toward the vehicle's right (its
 /// -X side, see <see cref="Core.Transform.Right"/>) and -1 fully toward its left. Read it once a
 /// frame (or physics step) with <see cref="Read"/>; headless tests script the same keys.
 /// </summary>
@@ -26,11 +27,13 @@ public readonly record struct DrivingInput(float Steer, float Throttle, float Br
     public static DrivingInput Read(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        float keySteer = (Held(input, Key.Right, Key.D) ? 1f : 0f) - (Held(input, Key.Left, Key.A) ? 1f : 0f);
-        float keyThrottle = Held(input, Key.Up, Key.W) ? 1f : 0f;
-        float keyBrake = Held(input, Key.Down, Key.S) ? 1f : 0f;
-        bool nitro = input.IsDown(Key.Space) || Held(input, Key.LeftShift, Key.RightShift);
-        bool handbrake = Held(input, Key.LeftControl, Key.RightControl);
+        var bindings = input.Bindings;
+        float keySteer = (bindings.IsDown(input, InputAction.SteerRight) ? 1f : 0f) - (bindings.IsDown(input, InputAction.SteerLeft) ? 1f : 0f);
+        float keyThrottle = bindings.IsDown(input, InputAction.Throttle) ? 1f : 0f;
+        float keyBrake = bindings.IsDown(input, InputAction.Brake) ? 1f : 0f;
+        // The nitro and handbrake buttons of a gamepad are part of the bindings.
+        bool nitro = bindings.IsDown(input, InputAction.Nitro);
+        bool handbrake = bindings.IsDown(input, InputAction.Handbrake);
 
         float padSteer = 0f, padThrottle = 0f, padBrake = 0f;
         if (input.GamepadConnected)
@@ -38,8 +41,6 @@ public readonly record struct DrivingInput(float Steer, float Throttle, float Br
             padSteer = Shape(input.LeftStick.X);
             padThrottle = Shape(input.RightTrigger);
             padBrake = Shape(input.LeftTrigger);
-            nitro |= input.IsDown(PadButton.South);
-            handbrake |= input.IsDown(PadButton.West);
         }
 
         float steer = MathF.Abs(padSteer) > MathF.Abs(keySteer) ? padSteer : keySteer;
@@ -50,8 +51,6 @@ public readonly record struct DrivingInput(float Steer, float Throttle, float Br
             handbrake,
             nitro);
     }
-
-    private static bool Held(InputState input, Key a, Key b) => input.IsDown(a) || input.IsDown(b);
 
     // Rescales travel past the dead zone to the full 0..1 range, keeping the sign.
     private static float Shape(float value)

@@ -38,6 +38,31 @@ public sealed class InputState
     private readonly HashSet<PadButton> _padPressed = [];
     private readonly System.Text.StringBuilder _typed = new();
 
+    /// <summary>Which keys and gamepad buttons work each action (the host puts the player's bindings here).</summary>
+    public InputBindings Bindings { get; set; } = new();
+
+    /// <summary>Whether a key or the gamepad button bound to <paramref name="action"/> is held.</summary>
+    public bool IsDown(InputAction action) => Bindings.IsDown(this, action);
+
+    /// <summary>Whether a key or the gamepad button bound to <paramref name="action"/> went down this frame.</summary>
+    public bool WasPressed(InputAction action) => Bindings.WasPressed(this, action);
+
+    /// <summary>The first key that went down this frame (for rebinding), or <see cref="Key.None"/>.</summary>
+    public Key FirstPressedKey()
+    {
+        foreach (var key in _pressed)
+            return key;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame (for rebinding), or null.</summary>
+    public PadButton? FirstPressedPad()
+    {
+        foreach (var button in _padPressed)
+            return button;
+        return null;
+    }
+
     /// <summary>Mouse position on the virtual UI canvas (1920x1080, origin top-left).</summary>
     public Vector2 MousePosition { get; set; }
 

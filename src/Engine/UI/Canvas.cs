@@ -20,6 +20,9 @@ public sealed class Canvas : Component
     /// <summary>The whole canvas as a rectangle.</summary>
     public static readonly UIRect Full = new(0, 0, Width, Height);
 
+    /// <summary>Whether the player's UI scale (<see cref="UISystem.Scale"/>) applies to this canvas's widgets (an advert banner keeps its size).</summary>
+    public bool FollowsUiScale { get; set; } = true;
+
     /// <summary>Drawing and hit order among canvases (higher on top).</summary>
     public int SortOrder { get; set; }
 

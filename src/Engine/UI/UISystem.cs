@@ -35,6 +35,12 @@ public sealed class UISystem
     /// <summary>The shown canvases, lowest first.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>
+    /// The player's size of the menus and the HUD (1 = as built, 0.9 to 1.5): every widget at the top of a
+    /// canvas grows or shrinks about its anchor, as far as the canvas's edges allow.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>The button with the keyboard focus, or null.</summary>
     public Button? Focused => _focused;
 

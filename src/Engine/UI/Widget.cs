@@ -32,6 +32,9 @@ public abstract class Widget : Component
     /// <summary>Whether this widget catches clicks (and blocks those below it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Whether the player's UI scale applies to this widget when it sits at the top of a canvas (a large logo keeps its size).</summary>
+    public bool FollowsUiScale { get; set; } = true;
+
     /// <summary>Places the widget at a fixed size anchored to one point of its parent.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -96,8 +99,40 @@ public abstract class Widget : Component
                 * Matrix3x2.CreateRotation(turn)
                 * Matrix3x2.CreateTranslation(pivot);
             var parent = ParentWidget;
-            return parent is null ? local : local * parent.CanvasMatrix;
+            return parent is null ? local * ScaleOnCanvas(rect) : local * parent.CanvasMatrix;
         }
+    }
+
+    // The player's UI scale grows a widget at the top of a canvas about its anchor (a corner's HUD
+    // from its corner, a centred dialog from the centre), never past the canvas's edges; widgets
+    // stretched over the canvas stay as they are.
+    private Matrix3x2 ScaleOnCanvas(UIRect rect)
+    {
+        float wanted = Host?.UI.Scale ?? 1f;
+        if (wanted == 1f || float.IsNaN(wanted) || AnchorMin != AnchorMax || !FollowsUiScale
+            || SceneObject.Parent?.GetComponent<Canvas>() is { FollowsUiScale: false })
+            return Matrix3x2.Identity;
+        var anchor = AnchorMin * Canvas.Full.Size;
+        float scale = wanted;
+        if (wanted > 1f)
+        {
+            float fit = wanted;
+            fit = MathF.Min(fit, Room(anchor.X, rect.X, rect.X + rect.Width, Canvas.Width));
+            fit = MathF.Min(fit, Room(anchor.Y, rect.Y, rect.Y + rect.Height, Canvas.Height));
+            scale = MathF.Max(1f, fit);
+        }
+        return Matrix3x2.CreateScale(scale, anchor);
+    }
+
+    // How far a span [from, to] may grow about centre before it leaves [0, limit].
+    private static float Room(float centre, float from, float to, float limit)
+    {
+        float room = float.PositiveInfinity;
+        if (from < centre - 0.5f)
+            room = MathF.Min(room, centre / (centre - from));
+        if (to > centre + 0.5f)
+            room = MathF.Min(room, (limit - centre) / (to - centre));
+        return room;
     }
 
     /// <summary>The widget's bounding rectangle on the canvas after scale and rotation.</summary>

@@ -192,8 +192,20 @@ public class Vrel_MainMenu : Component
         SettingsAdjustment();
     }
 
+    /// <summary>Opens the options panel (volumes, keys, camera, display, accessibility).</summary>
+    public void ShowOptions() => optionsMenu?.Open();
+
+    /// <summary>The options panel.</summary>
+    public OptionsMenu? optionsMenu;
+
     /// <summary>Opens the help panel.</summary>
-    public void ShowHelp() => Open(menu_UI.HelpScreen);
+    public void ShowHelp()
+    {
+        // The keyboard line names the keys as the player bound them.
+        if (Host is { } host && menu_UI.HelpScreen?.FindDeep("DrivingText 0")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } keyboard)
+            keyboard.Content = OptionsMenu.KeyboardHelp(host.Options.Bindings);
+        Open(menu_UI.HelpScreen);
+    }
 
     /// <summary>Closes the help panel.</summary>
     public void CloseHelp() => Close(menu_UI.HelpScreen);
@@ -355,7 +367,9 @@ public class Vrel_MainMenu : Component
     {
         if (menu_UI.loadingPanel is { ActiveSelf: true })
             return;
-        if (menu_UI.ExitDialogue is { ActiveSelf: true })
+        if (optionsMenu is { IsOpen: true })
+            optionsMenu.Back();
+        else if (menu_UI.ExitDialogue is { ActiveSelf: true })
             CloseExitDialogue();
         else if (menu_UI.HelpScreen is { ActiveSelf: true })
             CloseHelp();

@@ -1,18 +1,21 @@
 using VrelStunts.Addons.Adverts;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Input;
+using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.gameplay;
 
 /// <summary>
-/// The desktop's keys for the run. While the car is driven (and over the start instruction) the arrow
-/// keys steer and never move the buttons' focus, and the nitro key (Space or Shift, or the gamepad's face button) works the nitro
-/// button. Escape, P or the gamepad's Start pause and resume. Over the start instruction or a panel,
-/// Enter or Space (or the gamepad's face button) press its default button ("LET'S GO", "RESUME",
-/// "NEXT LEVEL", "RETRY") unless a button has the keyboard focus or a full-screen advert covers the
-/// panel, and R restarts the level from the pause and end panels.
+/// The desktop's keys for the run, as the player bound them (the defaults in brackets). While the car is
+/// driven (and over the start instruction) the arrow keys steer and never move the buttons' focus, the
+/// nitro key (Space or left Shift, or the gamepad's A) works the nitro button, the camera key (C, Y)
+/// switches the camera and the respawn key (T, B) puts the car back at its last save point. Escape or the
+/// pause key (P, Start) pause and resume. Over the start instruction or a panel, Enter or Space (or the
+/// gamepad's A) press its default button ("LET'S GO", "RESUME", "NEXT LEVEL", "RETRY") unless a button
+/// has the keyboard focus or a full-screen advert covers the panel, and the restart key (R, Back)
+/// restarts the level from the pause and end panels. While the options are open they take every key.
 /// </summary>
 public class GameplayKeys : Component
 {
@@ -50,6 +53,14 @@ public class GameplayKeys : Component
         var input = host.Input;
         bool back = _backPressed;
         _backPressed = false;
+        // The options over the pause panel take every key (a key being rebound is not an action).
+        if (controller.gameplay_UI.optionsMenu is { IsOpen: true } options)
+        {
+            SetNitro(false);
+            if (back)
+                options.Back();
+            return;
+        }
         var panel = ShownPanel(out string? defaultButton);
 
         // Driving, the start instruction before it and the loading after it: the arrows belong to the car.
@@ -61,13 +72,17 @@ public class GameplayKeys : Component
             if (_nitroBlocked && !nitro)
                 _nitroBlocked = false;
             SetNitro(nitro && !_nitroBlocked);
+            if (input.WasPressed(InputAction.Camera))
+                host.Options.Step(PlayerOptions.CameraView, 1);
+            if (input.WasPressed(InputAction.Respawn) && !GameManager.Instance.isFinished)
+                controller.ResetVehicle();
         }
         else
         {
             SetNitro(false);
         }
 
-        if (back || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start))
+        if (back || input.WasPressed(InputAction.Pause))
         {
             TogglePause();
             return;
@@ -85,7 +100,7 @@ public class GameplayKeys : Component
             return;
         }
         bool restartable = panel != controller.gameplay_UI.instructionPanel;
-        if (restartable && input.WasPressed(Key.R))
+        if (restartable && input.WasPressed(InputAction.Restart))
             controller.RetryLevel();
     }
 

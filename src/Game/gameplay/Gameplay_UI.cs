@@ -8,6 +8,9 @@ namespace VrelStunts.Game.gameplay;
 public class Gameplay_UI
 {
     public SceneObject? pausePanel;
+
+    /// <summary>The options panel, opened from the pause panel.</summary>
+    public VrelStunts.Game.frontend.OptionsMenu? optionsMenu;
     public SceneObject? levelCompletePanel;
     public SceneObject? gameCompletePanel;
     public SceneObject? levelFailPanel;

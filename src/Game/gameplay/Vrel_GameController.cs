@@ -209,7 +209,11 @@ public class Vrel_GameController : Component
             if (record.gameLevel is null)
                 continue;
             if (i == currentLevel)
-                scene.Instantiate(record.gameLevel);
+            {
+                var course = scene.Instantiate(record.gameLevel);
+                if (Host?.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers) == true)
+                    VrelStunts.Game.content.MarkerPalette.Apply(course);
+            }
             else
                 record.gameLevel = null;
         }

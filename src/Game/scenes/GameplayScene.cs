@@ -82,6 +82,7 @@ public static class GameplayScene
         controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
+        scene.Find("HUD")!.AddComponent(new HudContrast());
         controllerObject.AddComponent(controller);
         var records = controllerObject.AddComponent(controller.runRecords!);
         records.LevelOf = LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
@@ -229,6 +230,7 @@ public static class GameplayScene
 
             var rig = scene.CreateObject("CameraRig_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             var chase = rig.AddComponent(new ChaseCamera { Target = car, ObstacleLayers = Layers.GroundProbeMask });
+            rig.AddComponent(new CameraOptions());
             var camera = rig.CreateChild("Camera").AddComponent(new Camera { FieldOfView = 60f, Far = 2500f });
             camera.Enabled = false;
             _ = chase;
@@ -252,9 +254,14 @@ public static class GameplayScene
             var source = root.CreateChild(name).AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop, PlayOnShown = playOnShown });
             return source;
         }
+        static AudioSource Music(AudioSource source)
+        {
+            source.Bus = AudioBus.Music;
+            return source;
+        }
         return new GamePlay_Sounds
         {
-            bgMusic = Source("BgMusic", GameSounds.GameplayMusic, 0.45f, loop: true, playOnShown: true),
+            bgMusic = Music(Source("BgMusic", GameSounds.GameplayMusic, 0.45f, loop: true, playOnShown: true)),
             defaultBtnSFX = Source("ButtonSFX", GameSounds.Click),
             winSFX = Source("WinSFX", GameSounds.Win),
             loseSFX = Source("LoseSFX", GameSounds.Lose),
@@ -304,9 +311,14 @@ public static class GameplayScene
         // Pause.
         var (pause, pauseCard) = UiKit.Dialog(canvas, "PausePanel", "PAUSED", new Vector2(900, 700), UiKit.Sky);
         ui.pausePanel = pause;
-        UiKit.Button(pauseCard, "ResumeButton", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 110), UiKit.Go, controller.ResumeGame);
-        UiKit.Button(pauseCard, "PauseRetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(560, 110), UiKit.Accent, controller.RetryLevel);
-        UiKit.Button(pauseCard, "PauseMenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(560, 110), UiKit.PanelMid, controller.MainMenu);
+        UiKit.Button(pauseCard, "ResumeButton", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 100), UiKit.Go, controller.ResumeGame);
+        UiKit.Button(pauseCard, "PauseRetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(560, 100), UiKit.Accent, controller.RetryLevel);
+        UiKit.Button(pauseCard, "PauseMenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(560, 100), UiKit.PanelMid, controller.MainMenu);
+        // The options open over the pause panel, which waits under them.
+        // On a canvas of their own above the HUD, whose chips would otherwise draw over them.
+        var options = OptionsPanel.Build(UiKit.Canvas(scene, "OptionsCanvas", sortOrder: 20));
+        UiKit.Button(pauseCard, "Options", "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 550), new Vector2(560, 100), new Color(40, 170, 160), options.Open);
+        ui.optionsMenu = options;
         pause.SetActive(false);
 
         // Level complete, game complete, level failed.

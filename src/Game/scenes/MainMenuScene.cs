@@ -69,6 +69,11 @@ public static class MainMenuScene
         BuildDailyRewards(canvas, rewards, menu.menu_UI.totalCoins);
         // The studio's other games: the banner where the links sit, its button beside it, and the links panel.
         var (_, linksPanel) = PromotionPanels.MainMenu(scene, canvas, new Vector2(0f, 1f), new Vector2(730f, -235f), new Vector2(0f, 1f), new Vector2(60f, -200f), menu.menu_UI.menuPanel);
+        // Above the bar of buttons the promotion keeps its size: grown, it would cover the logo.
+        foreach (var name in new[] { "BannerPanel", "FramePanel", "MoreGamesBtn" })
+            if (menu.menu_UI.menuPanel?.FindDeep(name)?.GetComponent<Widget>() is { } promoted)
+                promoted.FollowsUiScale = false;
+        menu.optionsMenu = OptionsPanel.Build(canvas);
         BuildLoadingPanel(canvas, menu);
         BuildSounds(scene, menu);
         menu.BackHandledElsewhere = () => rewards.CloseIfOpen() || PromotionPanels.CloseIfOpen(linksPanel);
@@ -265,12 +270,20 @@ public static class MainMenuScene
         // The logo and the line under it.
         var logo = panel.CreateChild("Logo").AddComponent(new Image { Sprite = BootArt.Logo, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
         logo.Place(new Vector2(0f, 0.5f), new Vector2(60f, -130f), new Vector2(820f, 410f));
+        // The logo and its line are big already; grown, they would run into the profile badge and the promotion.
+        logo.FollowsUiScale = false;
         items.Add(logo.SceneObject);
         var tagline = UiKit.Label(panel, "Tagline", "LOOPS  ·  RAMPS  ·  WALL RIDES  ·  25 COURSES", new Vector2(0f, 0.5f), new Vector2(90f, 110f), new Vector2(800f, 50f), 32f, UiKit.TextDim, TextAlign.Left);
+        tagline.FollowsUiScale = false;
         items.Add(tagline.SceneObject);
 
+        // Play and the row of smaller buttons share one bar along the bottom, so that a larger UI
+        // scale grows the bar as a whole and Play never covers the row.
+        var bar = panel.CreateChild("MenuBar").AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
+        bar.Place(new Vector2(0f, 1f), new Vector2(60f, -64f), new Vector2(1800f, 170f));
+
         // Play, big, bottom right.
-        var play = UiKit.Button(panel, "PlayBtn", "PLAY", new Vector2(1f, 1f), new Vector2(-60f, -64f), new Vector2(560f, 170f), UiKit.Go, menu.PlayBtn, 96f);
+        var play = UiKit.Button(bar.SceneObject, "PlayBtn", "PLAY", new Vector2(1f, 1f), Vector2.Zero, new Vector2(560f, 170f), UiKit.Go, menu.PlayBtn, 96f);
         play.SceneObject.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 150);
         play.SceneObject.Find("Caption")!.GetComponent<Text>()!.Bold = true;
         items.Add(play.SceneObject);
@@ -278,13 +291,13 @@ public static class MainMenuScene
         // The row of smaller buttons bottom left; the links sit above it.
         var links = panel.CreateChild("LinksArea").AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
         links.Place(new Vector2(0f, 1f), new Vector2(60f, -200f), new Vector2(1060f, 110f));
-        string[] names = ["ShowSettings", "ShowHelp", "RemoveAds", "ShowExitDialogue"];
-        string[] captions = ["SETTINGS", "HELP", "NO ADS", "EXIT"];
-        Action[] actions = [menu.ShowSettings, menu.ShowHelp, menu.RemoveAds, menu.ShowExitDialogue];
-        Color[] colours = [UiKit.Sky, new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
+        string[] names = ["ShowSettings", "Options", "ShowHelp", "RemoveAds", "ShowExitDialogue"];
+        string[] captions = ["SETTINGS", "OPTIONS", "HELP", "NO ADS", "EXIT"];
+        Action[] actions = [menu.ShowSettings, menu.ShowOptions, menu.ShowHelp, menu.RemoveAds, menu.ShowExitDialogue];
+        Color[] colours = [UiKit.Sky, new Color(40, 170, 160), new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
         for (int i = 0; i < names.Length; i++)
         {
-            var button = UiKit.Button(panel, names[i], captions[i], new Vector2(0f, 1f), new Vector2(60f + i * 270f, -64f), new Vector2(250f, 100f), colours[i], actions[i], 40f);
+            var button = UiKit.Button(bar.SceneObject, names[i], captions[i], new Vector2(0f, 1f), new Vector2(i * 224f, 0f), new Vector2(210f, 100f), colours[i], actions[i], 36f);
             button.SceneObject.Find("Caption")!.GetComponent<Text>()!.Bold = true;
             if (names[i] == "RemoveAds")
                 menu.removeAdsButton = button;
@@ -359,7 +372,7 @@ public static class MainMenuScene
 
         (string Title, string Text)[] driving =
         [
-            ("KEYBOARD", "Up / W drives, Down / S brakes and reverses, Left / Right or A / D steer. Space or Shift fires the nitro, Ctrl is the handbrake, Escape or P pauses."),
+            ("KEYBOARD", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
             ("GAMEPAD", "Left stick steers, right trigger drives, left trigger brakes. A fires the nitro, X is the handbrake."),
             ("MOUSE", "Hold the on-screen pedals and steering buttons; the settings put them on the left or the right."),
         ];
@@ -423,7 +436,7 @@ public static class MainMenuScene
     private static void BuildSounds(Scene scene, Vrel_MainMenu menu)
     {
         var sounds = scene.CreateObject("MenuSounds");
-        menu.bgMusic = sounds.CreateChild("bgMusic").AddComponent(new AudioSource { Clip = BootMusic.Theme, Loop = true, Volume = 0.5f, PlayOnShown = true });
+        menu.bgMusic = sounds.CreateChild("bgMusic").AddComponent(new AudioSource { Clip = BootMusic.Theme, Loop = true, Volume = 0.5f, PlayOnShown = true, Bus = AudioBus.Music });
         menu.defaultBtn_SFX = sounds.CreateChild("defaultBtn_SFX").AddComponent(new AudioSource { Clip = GameSounds.Click, Volume = 0.7f });
         menu.playBtn_SFX = sounds.CreateChild("playBtn_SFX").AddComponent(new AudioSource { Clip = GameSounds.CheckPoint, Volume = 0.7f });
     }

@@ -43,7 +43,7 @@ public static class SplashScene
         var loading = canvas.CreateChild("LoadingText").AddComponent(new Text { Content = "LOADING", FontSize = 30f, Color = new Color(255, 255, 255, 210), Bold = true });
         loading.Place(new Vector2(0.5f, 1f), new Vector2(0f, -162f), new Vector2(600f, 44f), new Vector2(0.5f, 1f));
 
-        var music = scene.CreateObject("SplashMusic").AddComponent(new AudioSource { Clip = BootMusic.Theme, Loop = true, Volume = 0.55f });
+        var music = scene.CreateObject("SplashMusic").AddComponent(new AudioSource { Clip = BootMusic.Theme, Loop = true, Volume = 0.55f, Bus = AudioBus.Music });
 
         var splash = new Vrel_SplashScreen();
         splash.splashProps.splashImage = logo;

@@ -1,0 +1,400 @@
+using System.Globalization;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Input;
+using VrelStunts.Engine.Platform;
+using VrelStunts.Engine.UI;
+
+namespace VrelStunts.Game.frontend;
+
+/// <summary>
+/// The options panel, the same on the main menu and over the pause panel: pages of volumes, key and
+/// button bindings, camera, display and accessibility. "Options" opens it and "CloseOptions" closes
+/// it; every change goes to the player's options at once (heard, seen and stored on the spot). A
+/// rebinding button waits for the next key (or gamepad button) pressed; Escape gives up the wait.
+/// A key another action held is swapped, and the notice says which action got what.
+/// </summary>
+public class OptionsMenu : Component
+{
+    /// <summary>The panel shown and hidden (the veil with its card).</summary>
+    public SceneObject? optionsPanel;
+
+    /// <summary>The pages, by the index of their tab ("OptionsTab 0" ... ).</summary>
+    public SceneObject[] pages = [];
+
+    /// <summary>The tab buttons' images, by page, lit for the page shown.</summary>
+    public Image[] tabs = [];
+
+    /// <summary>The value texts of the sliders and switches, by preference key.</summary>
+    public Dictionary<string, Text> values = new(StringComparer.Ordinal);
+
+    /// <summary>The fills of the sliders' tracks, by preference key.</summary>
+    public Dictionary<string, Image> fills = new(StringComparer.Ordinal);
+
+    /// <summary>The captions of the rebinding buttons, by action: main key, spare key, gamepad button.</summary>
+    public Dictionary<InputAction, Text[]> bindingCaptions = [];
+
+    /// <summary>The line under the bindings that says what the last rebinding did, or what is awaited.</summary>
+    public Text? bindingNotice;
+
+    /// <summary>The caption of the resolution button.</summary>
+    public Text? resolution;
+
+    /// <summary>Colour of a lit tab and of an unlit one.</summary>
+    public Engine.Rendering.Color tabOn = new(52, 152, 219), tabOff = new(34, 44, 66, 240);
+
+    /// <summary>Called after the panel closes (the pause panel shows itself again).</summary>
+    public Action? closed;
+
+    private InputAction? _waiting;
+    private int _waitingSlot;
+    private bool _waitingPad;
+
+    /// <summary>Whether the panel is open.</summary>
+    public bool IsOpen => optionsPanel is { ActiveSelf: true };
+
+    /// <summary>The action waiting for its new key, or null.</summary>
+    public InputAction? Waiting => _waiting;
+
+    /// <summary>The page shown.</summary>
+    public int Page { get; private set; }
+
+    private PlayerOptions? Options => Host?.Options;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        optionsPanel?.SetActive(false);
+    }
+
+    /// <summary>Opens the panel on its first page.</summary>
+    public void Open()
+    {
+        if (optionsPanel is null)
+            return;
+        _waiting = null;
+        optionsPanel.SetActive(true);
+        OptionsTab(0);
+        Refresh();
+    }
+
+    /// <summary>Closes the panel (a wait for a key is given up).</summary>
+    public void CloseOptions()
+    {
+        _waiting = null;
+        if (optionsPanel is not { ActiveSelf: true })
+            return;
+        optionsPanel.SetActive(false);
+        Host?.Preferences.Save();
+        closed?.Invoke();
+    }
+
+    /// <summary>Escape: gives up a wait for a key, else closes the panel.</summary>
+    public void Back()
+    {
+        if (_waiting is not null)
+        {
+            _waiting = null;
+            Say("Nothing changed.");
+            Refresh();
+            return;
+        }
+        CloseOptions();
+    }
+
+    /// <summary>Shows page <paramref name="index"/> (0 sound, 1 controls, 2 camera, 3 display, 4 accessibility).</summary>
+    public void OptionsTab(int index)
+    {
+        if (pages.Length == 0)
+            return;
+        _waiting = null;
+        Page = Math.Clamp(index, 0, pages.Length - 1);
+        for (int i = 0; i < pages.Length; i++)
+        {
+            pages[i].SetActive(i == Page);
+            if (i < tabs.Length)
+                tabs[i].Color = i == Page ? tabOn : tabOff;
+        }
+        Refresh();
+    }
+
+    /// <summary>Moves a slider one step down.</summary>
+    public void Lower(string key) => StepOption(key, -1);
+
+    /// <summary>Moves a slider one step up.</summary>
+    public void Raise(string key) => StepOption(key, +1);
+
+    /// <summary>Flips a switch.</summary>
+    public void Toggle(string key) => StepOption(key, +1);
+
+    /// <summary>Sets a slider to a share 0..1 of its range (a click or drag on its track).</summary>
+    public void SetShare(string key, float share)
+    {
+        if (Options is not { } options || PlayerOptions.Find(key) is not { } option || float.IsNaN(share))
+            return;
+        float exact = option.Min + Math.Clamp(share, 0f, 1f) * (option.Max - option.Min);
+        int stepped = option.Min + (int)MathF.Round((exact - option.Min) / option.Step) * option.Step;
+        options.Set(option, stepped);
+        Refresh();
+    }
+
+    /// <summary>Goes on to the next window size of the list (after the last, back to the first).</summary>
+    public void NextResolution()
+    {
+        if (Options is not { } options)
+            return;
+        var list = PlayerOptions.Resolutions;
+        int w = options.Get(PlayerOptions.WindowWidth), h = options.Get(PlayerOptions.WindowHeight);
+        int at = -1;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Width == w && list[i].Height == h)
+                at = i;
+        var next = list[(at + 1) % list.Count];
+        options.Set(PlayerOptions.WindowWidth, next.Width);
+        options.Set(PlayerOptions.WindowHeight, next.Height);
+        Refresh();
+    }
+
+    /// <summary>Waits for the new main key of an action.</summary>
+    public void Rebind(InputAction action) => Wait(action, 0, pad: false);
+
+    /// <summary>Waits for the new spare key of an action.</summary>
+    public void RebindSpare(InputAction action) => Wait(action, 1, pad: false);
+
+    /// <summary>Waits for the new gamepad button of an action.</summary>
+    public void RebindPad(InputAction action) => Wait(action, 0, pad: true);
+
+    /// <summary>Puts every key and button back on its default.</summary>
+    public void ResetBindings()
+    {
+        if (Options is not { } options)
+            return;
+        _waiting = null;
+        options.Bindings.ResetToDefaults();
+        options.SaveBindings();
+        Say("Every key and button is back on its default.");
+        Refresh();
+    }
+
+    /// <summary>Puts the options of the page shown back on their defaults (the bindings page: the bindings).</summary>
+    public void ResetPage()
+    {
+        if (Options is not { } options)
+            return;
+        if (Page == ControlsPage)
+        {
+            ResetBindings();
+            return;
+        }
+        var onPage = new List<OptionSpec>();
+        foreach (var option in PlayerOptions.All)
+            if (PageOf(option) == Page)
+                onPage.Add(option);
+        options.Reset(onPage);
+        Refresh();
+    }
+
+    /// <summary>The page of the bindings.</summary>
+    public const int ControlsPage = 1;
+
+    /// <summary>The page an option sits on.</summary>
+    public static int PageOf(OptionSpec option)
+    {
+        int index = 0;
+        foreach (var o in PlayerOptions.All)
+        {
+            if (o == option)
+                break;
+            index++;
+        }
+        return index switch
+        {
+            < 3 => 0,
+            < 7 => 2,
+            < 14 => 3,
+            _ => 4,
+        };
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (_waiting is not { } action || Host is not { } host || Options is not { } options)
+            return;
+        // The arrows are keys like any other while a key is awaited, not focus moves.
+        host.UI.HoldArrowKeys();
+        var input = host.Input;
+        Rebinding done;
+        if (_waitingPad)
+        {
+            if (input.FirstPressedPad() is not { } button)
+                return;
+            done = options.Bindings.Rebind(action, button);
+        }
+        else
+        {
+            var key = input.FirstPressedKey();
+            if (key == Key.None || key == Key.Escape)
+                return;
+            done = options.Bindings.Rebind(action, _waitingSlot, key);
+            if (!done.Done)
+            {
+                Say(KeyName(key) + " is kept for the menus; press another key (Escape: keep " + KeyName(options.Bindings.KeyOf(action, _waitingSlot)) + ").");
+                return;
+            }
+        }
+        _waiting = null;
+        options.SaveBindings();
+        if (done.SwappedWith is { } other)
+        {
+            string given = _waitingPad
+                ? (done.GivenPad is { } pad ? PadName(pad) : "no button")
+                : (done.GivenKey != Key.None ? KeyName(done.GivenKey) : "no key");
+            string taken = _waitingPad ? PadName(options.Bindings.PadOf(action)!.Value) : KeyName(options.Bindings.KeyOf(action, _waitingSlot));
+            Say(other == action
+                ? $"{ActionName(action)}: the two keys changed places."
+                : $"{taken} was {ActionName(other)}'s: {ActionName(other)} now has {given}.");
+        }
+        else
+        {
+            Say($"{ActionName(action)} is on {(_waitingPad ? PadName(options.Bindings.PadOf(action)!.Value) : KeyName(options.Bindings.KeyOf(action, _waitingSlot)))}.");
+        }
+        Refresh();
+    }
+
+    private void Wait(InputAction action, int slot, bool pad)
+    {
+        _waiting = action;
+        _waitingSlot = slot;
+        _waitingPad = pad;
+        Say(pad
+            ? $"Press a gamepad button for {ActionName(action)} (Escape: keep it as it is)."
+            : $"Press a key for {ActionName(action)} (Escape: keep it as it is).");
+        Refresh();
+    }
+
+    private void StepOption(string key, int steps)
+    {
+        if (Options is not { } options || PlayerOptions.Find(key) is not { } option)
+            return;
+        options.Step(option, steps);
+        Refresh();
+    }
+
+    private void Say(string text)
+    {
+        if (bindingNotice is not null)
+            bindingNotice.Content = text;
+    }
+
+    /// <summary>Shows the current values on every slider, switch and binding.</summary>
+    public void Refresh()
+    {
+        if (Options is not { } options)
+            return;
+        foreach (var option in PlayerOptions.All)
+        {
+            int value = options.Get(option);
+            if (values.TryGetValue(option.Key, out var text))
+                text.Content = Format(option, value);
+            if (fills.TryGetValue(option.Key, out var fill))
+                fill.FillAmount = option.Max == option.Min ? 0f : (value - option.Min) / (float)(option.Max - option.Min);
+        }
+        if (resolution is not null)
+            resolution.Content = options.Get(PlayerOptions.WindowWidth).ToString(CultureInfo.InvariantCulture) + " x "
+                + options.Get(PlayerOptions.WindowHeight).ToString(CultureInfo.InvariantCulture);
+        foreach (var (action, captions) in bindingCaptions)
+        {
+            for (int slot = 0; slot < captions.Length; slot++)
+            {
+                bool waiting = _waiting == action && (slot == 2 ? _waitingPad : !_waitingPad && slot == _waitingSlot);
+                captions[slot].Content = waiting
+                    ? (slot == 2 ? "PRESS A BUTTON" : "PRESS A KEY")
+                    : slot == 2
+                        ? (options.Bindings.PadOf(action) is { } pad ? PadName(pad) : "-")
+                        : (options.Bindings.KeyOf(action, slot) is var key && key != Key.None ? KeyName(key) : "-");
+            }
+        }
+    }
+
+    /// <summary>How a value reads on the panel ("40 %", "6.5 m", "OFF").</summary>
+    public static string Format(OptionSpec option, int value)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (option == PlayerOptions.CameraView)
+            return value == 0 ? "CHASE" : "FAR";
+        if (option.IsSwitch)
+            return value == 0 ? "OFF" : "ON";
+        if (option == PlayerOptions.FieldOfView)
+            return value.ToString(c) + " deg";
+        if (option == PlayerOptions.CameraDistance || option == PlayerOptions.CameraHeight)
+            return (value / 10f).ToString("0.0", c) + " m";
+        if (option == PlayerOptions.FrameRateCap)
+            return value == 0 ? "OFF" : value.ToString(c) + " fps";
+        return value.ToString(c) + " %";
+    }
+
+    /// <summary>The help's line on the keyboard, with the keys as bound now.</summary>
+    public static string KeyboardHelp(InputBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        string Keys(InputAction action, string joint = " / ")
+        {
+            var main = bindings.KeyOf(action, 0);
+            var spare = bindings.KeyOf(action, 1);
+            if (main == Key.None && spare == Key.None)
+                return "(no key)";
+            if (main == Key.None || spare == Key.None)
+                return Title(main == Key.None ? spare : main);
+            return Title(main) + joint + Title(spare);
+        }
+        return $"{Keys(InputAction.Throttle)} drives, {Keys(InputAction.Brake)} brakes and reverses, {Keys(InputAction.SteerLeft)} and {Keys(InputAction.SteerRight)} steer. "
+            + $"{Keys(InputAction.Nitro, " or ")} fires the nitro, {Keys(InputAction.Handbrake, " or ")} is the handbrake, Escape or {Keys(InputAction.Pause, " or ")} pauses. OPTIONS changes the keys.";
+    }
+
+    // "SHIFT" as the help writes it: "Shift"; one letter stays a capital.
+    private static string Title(Key key)
+    {
+        var name = KeyName(key);
+        return name.Length <= 1 ? name : name[0] + name[1..].ToLowerInvariant();
+    }
+
+    /// <summary>An action as the panel names it ("STEER LEFT").</summary>
+    public static string ActionName(InputAction action) => action switch
+    {
+        InputAction.SteerLeft => "STEER LEFT",
+        InputAction.SteerRight => "STEER RIGHT",
+        InputAction.Throttle => "THROTTLE",
+        InputAction.Brake => "BRAKE / REVERSE",
+        InputAction.Handbrake => "HANDBRAKE",
+        InputAction.Nitro => "NITRO",
+        InputAction.Pause => "PAUSE",
+        InputAction.Restart => "RESTART",
+        InputAction.Respawn => "BACK TO SAVE POINT",
+        InputAction.Camera => "CAMERA",
+        _ => action.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>A key as the panel names it ("SHIFT", "N", "7").</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(CultureInfo.InvariantCulture),
+        Key.LeftShift or Key.RightShift => "SHIFT",
+        Key.LeftControl or Key.RightControl => "CTRL",
+        Key.LeftAlt or Key.RightAlt => "ALT",
+        _ => key.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>A gamepad button as the panel names it.</summary>
+    public static string PadName(PadButton button) => button switch
+    {
+        PadButton.South => "PAD A",
+        PadButton.East => "PAD B",
+        PadButton.West => "PAD X",
+        PadButton.North => "PAD Y",
+        PadButton.Start => "PAD START",
+        PadButton.Back => "PAD BACK",
+        PadButton.LeftShoulder => "PAD LB",
+        PadButton.RightShoulder => "PAD RB",
+        _ => button.ToString().ToUpperInvariant(),
+    };
+}

@@ -1,0 +1,25 @@
+namespace VrelStunts.Window.Tests;
+
+/// <summary>The display options kept in the preferences, applied by the window at the next start.</summary>
+public sealed class DisplayOptionsTests
+{
+    [WindowFact]
+    public void TheStoredWindowSizeAndTheFrameCounterAreAppliedAtStart()
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(dir.File("data/prefs.json"), """
+            { "Ints": { "WindowWidth": 1024, "WindowHeight": 576, "ShowFrameRate": 1, "UiScale": 400 } }
+            """);
+        var path = dir.File("shot.png");
+        var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--screenshot", path, "--at-frame", "30", "--data-dir", dir.File("data")]);
+        Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
+        var shot = PngImage.Load(path);
+        Assert.Equal((1024, 576), (shot.Width, shot.Height));
+        // The counter's green figures on black in the bottom-right corner.
+        var (r, g, b) = shot.Mean(shot.Width - 90, shot.Height - 34, 80, 24);
+        Assert.True(g > r + 15 && g > b + 15, $"no frame counter in the corner: ({r:F0}, {g:F0}, {b:F0})");
+        // A stored UI scale out of its range is named in the log, with the range, and falls back.
+        Assert.Contains("Preference 'UiScale' = 400 is outside 90 to 150", File.ReadAllText(dir.File("data/log.txt")), StringComparison.Ordinal);
+    }
+}
