@@ -39,7 +39,7 @@ public sealed class InputBindings
         InputAction.Nitro => (Key.Space, Key.LeftShift),
         InputAction.Pause => (Key.P, Key.None),
         InputAction.Restart => (Key.R, Key.None),
-        InputAction.Respawn => (Key.T, Key.None),
+        InputAction.Respawn => (Key.T, Key.Backspace),
         InputAction.Camera => (Key.C, Key.None),
         _ => (Key.None, Key.None),
     };

@@ -11,11 +11,12 @@ namespace VrelStunts.Game.gameplay;
 /// The desktop's keys for the run, as the player bound them (the defaults in brackets). While the car is
 /// driven (and over the start instruction) the arrow keys steer and never move the buttons' focus, the
 /// nitro key (Space or left Shift, or the gamepad's A) works the nitro button, the camera key (C, Y)
-/// switches the camera and the respawn key (T, B) puts the car back at its last save point. Escape or the
+/// switches the camera, the restart key (R, left shoulder) starts the level again at once and the respawn
+/// key (T or Backspace, B) puts the car back at its last save point for a life, as a fall would. Escape or the
 /// pause key (P, Start) pause and resume. Over the start instruction or a panel, Enter or Space (or the
 /// gamepad's A) press its default button ("LET'S GO", "RESUME", "NEXT LEVEL", "RETRY") unless a button
-/// has the keyboard focus or a full-screen advert covers the panel, and the restart key (R, Back)
-/// restarts the level from the pause and end panels. While the options are open they take every key.
+/// has the keyboard focus or a full-screen advert covers the panel, and the restart key starts the level
+/// again from the pause and end panels too. While the options are open they take every key.
 /// </summary>
 public class GameplayKeys : Component
 {
@@ -74,8 +75,13 @@ public class GameplayKeys : Component
             SetNitro(nitro && !_nitroBlocked);
             if (input.WasPressed(InputAction.Camera))
                 host.Options.Step(PlayerOptions.CameraView, 1);
-            if (input.WasPressed(InputAction.Respawn) && !GameManager.Instance.isFinished)
-                controller.ResetVehicle();
+            if (input.WasPressed(InputAction.Respawn))
+                controller.RespawnVehicle();
+            if (input.WasPressed(InputAction.Restart))
+            {
+                controller.RestartLevel();
+                return;
+            }
         }
         else
         {
@@ -101,7 +107,7 @@ public class GameplayKeys : Component
         }
         bool restartable = panel != controller.gameplay_UI.instructionPanel;
         if (restartable && input.WasPressed(InputAction.Restart))
-            controller.RetryLevel();
+            controller.RestartLevel();
     }
 
     private bool Loading => controller?.gameplay_UI.loadingPanel is { ActiveSelf: true };

@@ -135,21 +135,30 @@ public sealed class DrivingKeysTests
     }
 
     [Fact]
-    public void R_restarts_the_level_from_the_pause_panel_but_not_while_driving()
+    public void R_restarts_the_level_at_once_while_driving_and_from_the_pause_panel()
     {
         using var run = new PlayerGame(1);
         run.Start();
-        run.Tap(Key.R);
-        Assert.False(run.Controller.gameplay_UI.loadingPanel!.ActiveSelf);
-
-        run.Tap(Key.Escape);
         var first = run.Controller;
+        run.Input.SetKey(Key.Up, true);
+        run.Game.Advance(2.0);
+        run.Input.SetKey(Key.Up, false);
+
         run.Tap(Key.R);
-        Assert.True(first.gameplay_UI.loadingPanel!.ActiveSelf);
-        Assert.True(run.Game.Host.RunUntil(() => run.Controller != first, 600), "the level loaded again");
+        Assert.False(first.gameplay_UI.loadingPanel!.ActiveSelf);
+        Assert.True(run.Game.Host.RunUntil(() => run.Controller != first, 5), "R restarts within a few frames, with no loading display");
         Assert.Equal(0, GameManager.Instance.selectedLevel);
         run.Game.Advance(1.0);
         Assert.True(run.Controller.gameplay_UI.instructionPanel!.ActiveSelf);
+
+        run.Start();
+        run.Tap(Key.Escape);
+        var second = run.Controller;
+        Assert.True(second.gameplay_UI.pausePanel!.ActiveSelf);
+        run.Tap(Key.R);
+        Assert.True(run.Game.Host.RunUntil(() => run.Controller != second, 5), "R restarts from the pause panel too");
+        Assert.False(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
+        Assert.False(run.Game.Host.Audio.ListenerPaused);
     }
 
     [Fact]

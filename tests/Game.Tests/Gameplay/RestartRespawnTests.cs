@@ -1,4 +1,5 @@
 using System.Numerics;
+using VrelStunts.Engine.Input;
 using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.Tests.Gameplay;
@@ -70,5 +71,22 @@ public class RestartRespawnTests
         f.Controller.RespawnVehicle();
 
         Assert.Equal(0, f.Controller.ResetChances);
+    }
+
+    [Theory]
+    [InlineData(Key.Backspace)]
+    [InlineData(Key.T)]
+    public void TheRespawnKeyPutsTheCarBackForALife(Key key)
+    {
+        using var run = new PlayerGame(1);
+        run.Start();
+        run.Input.SetKey(Key.Up, true);
+        run.Game.Advance(2.0);
+        run.Input.SetKey(Key.Up, false);
+
+        run.Tap(key);
+
+        Assert.Equal(1, run.Controller.ResetChances);
+        Assert.Equal("4", run.Game.TextOf("Lives"));
     }
 }
