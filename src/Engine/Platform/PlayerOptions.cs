@@ -61,11 +61,14 @@ public sealed class PlayerOptions
     /// <summary>Whether the course markers use the colour-blind-safe palette.</summary>
     public static readonly OptionSpec ColourBlindMarkers = new("ColourBlindMarkers", 0, 1, 0);
 
+    /// <summary>On/off: the ghost of the player's best run drives beside the car.</summary>
+    public static readonly OptionSpec ShowGhosts = new("ShowGhosts", 0, 1, 1);
+
     /// <summary>Every option, in the order of the panel.</summary>
     public static IReadOnlyList<OptionSpec> All { get; } =
     [
         MasterVolume, MusicVolume, EffectsVolume,
-        FieldOfView, CameraDistance, CameraHeight, CameraView,
+        FieldOfView, CameraDistance, CameraHeight, CameraView, ShowGhosts,
         Fullscreen, WindowWidth, WindowHeight, VSync, Antialiasing, FrameRateCap, ShowFrameRate,
         UiScale, HighContrastHud, ColourBlindMarkers,
     ];

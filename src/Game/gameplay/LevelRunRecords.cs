@@ -1,5 +1,6 @@
 using System.Globalization;
 using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
 using VrelStunts.Game.core;
@@ -15,7 +16,7 @@ namespace VrelStunts.Game.gameplay;
 /// </summary>
 public class LevelRunRecords : Component
 {
-    /// <summary>Preference key: 1 (default) shows the ghost of the best run, 0 hides it.</summary>
+    /// <summary>Preference key: 1 (default) shows the ghost of the best run, 0 hides it (an option of the options panel).</summary>
     public const string GhostsPreference = "ShowGhosts";
 
     /// <summary>The level controller whose run is timed.</summary>
@@ -50,10 +51,10 @@ public class LevelRunRecords : Component
     /// <summary>Whether ghosts are shown (the preference).</summary>
     public bool GhostsShown
     {
-        get => RequireHost.Preferences.GetInt(GhostsPreference, 1) != 0;
+        get => RequireHost.Options.IsOn(PlayerOptions.ShowGhosts);
         set
         {
-            RequireHost.Preferences.SetInt(GhostsPreference, value ? 1 : 0);
+            RequireHost.Options.Set(PlayerOptions.ShowGhosts, value ? 1 : 0);
             if (!value)
                 _ghost?.Halt();
         }

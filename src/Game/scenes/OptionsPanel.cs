@@ -75,6 +75,7 @@ public static class OptionsPanel
         Slider(pages[2], menu, PlayerOptions.CameraDistance, "DISTANCE", ref y);
         Slider(pages[2], menu, PlayerOptions.CameraHeight, "HEIGHT", ref y);
         Switch(pages[2], menu, PlayerOptions.CameraView, "CAMERA", ref y);
+        Switch(pages[2], menu, PlayerOptions.ShowGhosts, "GHOST OF YOUR BEST RUN", ref y);
         Note(pages[2], "The CAMERA key (C, or the gamepad's Y) switches between the two while driving.", y + 20f);
 
         // Display.
