@@ -79,7 +79,7 @@ public static partial class LevelBuilder
     }
 
     /// <summary>The road point of an enemy point: position on the road surface, the road's forward and up.</summary>
-    public static (Vector3 Position, Vector3 Forward, Vector3 Up) EnemyPlace(TrackLayout layout, EnemyPointSpec point)
+    public static (Vector3 Position, Vector3 Forward, Vector3 Up) EnemyPlace(TrackLayout layout, EnemyPointEntry point)
     {
         PieceSpan? span = null;
         foreach (var p in layout.Pieces)

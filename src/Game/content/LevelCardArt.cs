@@ -109,7 +109,7 @@ public static class LevelCardArt
 
     private static Texture PaintScenery(string kind, int w, int h)
     {
-        var theme = LevelTheme.From(new ThemeSpec { scenery = kind });
+        var theme = LevelTheme.From(new ThemeEntry { scenery = kind });
         var p = new Painter(w, h);
         var top = V(theme.SkyTop);
         var horizon = V(theme.SkyHorizon);

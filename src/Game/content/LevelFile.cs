@@ -49,14 +49,14 @@ public sealed class LevelFile
     public LevelMedals? medals;
 
     /// <summary>The look of the place.</summary>
-    public ThemeSpec? theme;
+    public ThemeEntry? theme;
 
     /// <summary>Where the car starts.</summary>
-    public SpawnSpec? spawn;
+    public SpawnEntry? spawn;
 
     /// <summary>The track pieces, from the spawn to the finish.</summary>
-    public List<PieceSpec>? pieces;
+    public List<PieceEntry>? pieces;
 
     /// <summary>The robots, vehicles and animals on the course, or null for none.</summary>
-    public EnemySpec? enemies;
+    public EnemyEntry? enemies;
 }

@@ -23,7 +23,7 @@ public static partial class LevelReader
     {
         if (!root.TryGetProperty("enemies", out var enemies) || enemies.ValueKind != JsonValueKind.Object)
             return;
-        Known<EnemySpec>(fileName, enemies, -1, null, "enemies ");
+        Known<EnemyEntry>(fileName, enemies, -1, null, "enemies ");
         foreach (var list in new[] { "points", "parking" })
         {
             if (!enemies.TryGetProperty(list, out var points) || points.ValueKind != JsonValueKind.Array)
@@ -32,7 +32,7 @@ public static partial class LevelReader
             foreach (var point in points.EnumerateArray())
             {
                 if (point.ValueKind == JsonValueKind.Object)
-                    Known<EnemyPointSpec>(fileName, point, -1, null, $"enemies {list} {n} ");
+                    Known<EnemyPointEntry>(fileName, point, -1, null, $"enemies {list} {n} ");
                 n++;
             }
         }
@@ -69,7 +69,7 @@ public static partial class LevelReader
             throw fault($"\"{field}\" {value} is out of range (0..{max})");
     }
 
-    private static void CheckPoint(string file, LevelFile d, PieceKind[] kinds, EnemyPointSpec? point, string name)
+    private static void CheckPoint(string file, LevelFile d, PieceKind[] kinds, EnemyPointEntry? point, string name)
     {
         if (point is null)
             throw new LevelLoadException(file, -1, null, $"enemies: {name} is null");

@@ -143,9 +143,9 @@ public static partial class LevelReader
                 return;
             Known<LevelFile>(fileName, root, -1, null);
             if (root.TryGetProperty("theme", out var theme) && theme.ValueKind == JsonValueKind.Object)
-                Known<ThemeSpec>(fileName, theme, -1, null, "theme ");
+                Known<ThemeEntry>(fileName, theme, -1, null, "theme ");
             if (root.TryGetProperty("spawn", out var spawn) && spawn.ValueKind == JsonValueKind.Object)
-                Known<SpawnSpec>(fileName, spawn, -1, null, "spawn ");
+                Known<SpawnEntry>(fileName, spawn, -1, null, "spawn ");
             CheckEnemyFields(fileName, root);
             if (root.TryGetProperty("medals", out var medals) && medals.ValueKind == JsonValueKind.Object)
                 Known<LevelMedals>(fileName, medals, -1, null, "medals ");
@@ -157,14 +157,14 @@ public static partial class LevelReader
                 if (piece.ValueKind == JsonValueKind.Object)
                 {
                     string? kind = piece.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
-                    Known<PieceSpec>(fileName, piece, index, kind);
+                    Known<PieceEntry>(fileName, piece, index, kind);
                     if (piece.TryGetProperty("hurdles", out var hurdles) && hurdles.ValueKind == JsonValueKind.Array)
                     {
                         int h = 0;
                         foreach (var hurdle in hurdles.EnumerateArray())
                         {
                             if (hurdle.ValueKind == JsonValueKind.Object)
-                                Known<HurdleSpec>(fileName, hurdle, index, kind, $"hurdle {h} ");
+                                Known<HurdleEntry>(fileName, hurdle, index, kind, $"hurdle {h} ");
                             h++;
                         }
                     }

@@ -48,7 +48,7 @@ public sealed class LevelTheme
     }
 
     /// <summary>The look of a level file's theme, over its scenery kind's defaults.</summary>
-    public static LevelTheme From(ThemeSpec theme)
+    public static LevelTheme From(ThemeEntry theme)
     {
         ArgumentNullException.ThrowIfNull(theme);
         var kind = theme.scenery ?? "desert";

@@ -31,7 +31,7 @@ internal static class PieceRules
         PieceKind.slalom, PieceKind.bumps, PieceKind.finish,
     ];
 
-    public static void Check(string file, int index, PieceSpec p, PieceKind kind, PieceSpec? previousSpec, PieceKind? previous, PieceKind? next, float roadWidth)
+    public static void Check(string file, int index, PieceEntry p, PieceKind kind, PieceEntry? previousEntry, PieceKind? previous, PieceKind? next, float roadWidth)
     {
         LevelLoadException Fault(string fault) => new(file, index, p.kind, fault);
         var (required, optional) = Table[kind];
@@ -80,7 +80,7 @@ internal static class PieceRules
             case PieceKind.bumps when p.height!.Value > p.length!.Value / p.count!.Value / 8f:
                 throw Fault($"humps of {Num(p.height.Value)} m every {Num(p.length.Value / p.count.Value)} m are too steep to drive over");
         }
-        if (kind == PieceKind.gap && previousSpec?.angle is { } lipAngle)
+        if (kind == PieceKind.gap && previousEntry?.angle is { } lipAngle)
         {
             float needed = TrackMath.LipSpeedNeeded(p.length!.Value, p.drop ?? 0f, lipAngle);
             if (needed > LevelReader.MaxLipSpeed)
@@ -126,7 +126,7 @@ internal static class PieceRules
         return null;
     }
 
-    private static object? Value(PieceSpec p, string name)
+    private static object? Value(PieceEntry p, string name)
     {
         foreach (var (n, v) in Values(p))
             if (n == name)
@@ -134,7 +134,7 @@ internal static class PieceRules
         return null;
     }
 
-    private static IEnumerable<(string Name, object? Value)> Values(PieceSpec p)
+    private static IEnumerable<(string Name, object? Value)> Values(PieceEntry p)
     {
         yield return ("length", p.length);
         yield return ("angle", p.angle);

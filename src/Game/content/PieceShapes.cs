@@ -14,7 +14,7 @@ internal static class PieceShapes
     public readonly record struct Local(Vector3 Position, Vector3 Forward, Vector3 Up, float Width);
 
     /// <summary>Metres of road of a piece along its centre line (for a gap, the landing ramp).</summary>
-    public static float RoadLength(PieceSpec p, PieceKind kind) => kind switch
+    public static float RoadLength(PieceEntry p, PieceKind kind) => kind switch
     {
         PieceKind.straight or PieceKind.narrow or PieceKind.slalom or PieceKind.wallRide or PieceKind.bumps => p.length ?? 0f,
         PieceKind.rampUp or PieceKind.rampDown => (p.length ?? 0f) / MathF.Cos(MathF.Min(p.angle ?? 0f, 80f) * Deg * 0.5f),
@@ -28,7 +28,7 @@ internal static class PieceShapes
     };
 
     /// <summary>How many segments a piece's centre line is cut into.</summary>
-    public static int Segments(PieceSpec p, PieceKind kind)
+    public static int Segments(PieceEntry p, PieceKind kind)
     {
         float len = RoadLength(p, kind);
         int n = kind switch
@@ -45,10 +45,10 @@ internal static class PieceShapes
     }
 
     /// <summary>Half the road width at t (narrow sections taper in and out).</summary>
-    public static float HalfWidthAt(PieceSpec p, PieceKind kind, float roadWidth, float t) => Evaluate(p, kind, roadWidth, t).Width * 0.5f;
+    public static float HalfWidthAt(PieceEntry p, PieceKind kind, float roadWidth, float t) => Evaluate(p, kind, roadWidth, t).Width * 0.5f;
 
     /// <summary>The centre line at t in 0..1, in the piece's frame.</summary>
-    public static Local Evaluate(PieceSpec p, PieceKind kind, float roadWidth, float t)
+    public static Local Evaluate(PieceEntry p, PieceKind kind, float roadWidth, float t)
     {
         var local = Shape(p, kind, roadWidth, t);
         if (kind is not (PieceKind.curve or PieceKind.helix or PieceKind.wallRide))
@@ -63,7 +63,7 @@ internal static class PieceShapes
         return local with { Forward = fwd, Up = up };
     }
 
-    private static Local Shape(PieceSpec p, PieceKind kind, float roadWidth, float t)
+    private static Local Shape(PieceEntry p, PieceKind kind, float roadWidth, float t)
     {
         float sgn = p.side == "right" ? -1f : 1f;
         switch (kind)

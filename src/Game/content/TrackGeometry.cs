@@ -16,7 +16,7 @@ internal static class TrackGeometry
     private const float RailHeight = 1.1f;
     private const float MarkLift = 0.03f;
 
-    public static bool HasRails(PieceKind kind, PieceSpec p) =>
+    public static bool HasRails(PieceKind kind, PieceEntry p) =>
         kind is PieceKind.helix or PieceKind.loop or PieceKind.wallRide or PieceKind.finish
         || (kind == PieceKind.curve && p.radius < 60f)
         || (p.rails == true && kind != PieceKind.gap);

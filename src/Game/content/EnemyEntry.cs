@@ -5,7 +5,7 @@ namespace VrelStunts.Game.content;
 /// robots and animals take in turn (robots first, then animals), and the spots where the vehicles
 /// are parked, one vehicle a spot.
 /// </summary>
-public sealed class EnemySpec
+public sealed class EnemyEntry
 {
     /// <summary>Robots to spawn; each stands on a point of its own.</summary>
     public int robots;
@@ -17,8 +17,8 @@ public sealed class EnemySpec
     public int animals;
 
     /// <summary>The road points robots and animals take, in order.</summary>
-    public List<EnemyPointSpec>? points;
+    public List<EnemyPointEntry>? points;
 
     /// <summary>Where the vehicles stand, in order.</summary>
-    public List<EnemyPointSpec>? parking;
+    public List<EnemyPointEntry>? parking;
 }

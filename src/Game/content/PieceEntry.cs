@@ -4,7 +4,7 @@ namespace VrelStunts.Game.content;
 /// One track piece as written in a level file. Which fields a kind needs and allows is
 /// checked when the file is loaded; a field that does not apply to the kind is a fault.
 /// </summary>
-public sealed class PieceSpec
+public sealed class PieceEntry
 {
     /// <summary>The piece kind's name (see <see cref="PieceKind"/>).</summary>
     public string? kind;
@@ -55,5 +55,5 @@ public sealed class PieceSpec
     public float? savePoint;
 
     /// <summary>Obstacles on the piece's road.</summary>
-    public List<HurdleSpec>? hurdles;
+    public List<HurdleEntry>? hurdles;
 }

@@ -1,7 +1,7 @@
 namespace VrelStunts.Game.content;
 
 /// <summary>A place on the road of a piece where an opponent stands.</summary>
-public sealed class EnemyPointSpec
+public sealed class EnemyPointEntry
 {
     /// <summary>The piece's index in the course, from 0.</summary>
     public int piece = -1;

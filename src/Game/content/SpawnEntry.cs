@@ -1,7 +1,7 @@
 namespace VrelStunts.Game.content;
 
 /// <summary>Where the course starts: the point on the road where the car stands, and its heading.</summary>
-public sealed class SpawnSpec
+public sealed class SpawnEntry
 {
     /// <summary>The road point under the car, metres (x, y, z).</summary>
     public float[]? position;

@@ -4,7 +4,7 @@ namespace VrelStunts.Game.content;
 /// A level's look as written in its file: the kind of scenery, and optional colour and
 /// light overrides of that scenery's defaults (colours as "#RRGGBB").
 /// </summary>
-public sealed class ThemeSpec
+public sealed class ThemeEntry
 {
     /// <summary>"desert", "city", "snow", "night", "canyon" or "forest".</summary>
     public string? scenery;

@@ -1,7 +1,7 @@
 namespace VrelStunts.Game.content;
 
 /// <summary>A solid obstacle on the road of a piece.</summary>
-public sealed class HurdleSpec
+public sealed class HurdleEntry
 {
     /// <summary>Metres along the piece from its start.</summary>
     public float at;
