@@ -27,8 +27,10 @@ public static class RecordFile
         var info = new FileInfo(path);
         if (!info.Exists)
             return Directory.Exists(path) ? new RecordFileRead(null, "it is a folder, not a file", null) : default;
-        if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
-            return new RecordFileRead(null, "it is a link, not a plain file", null);
+        // A pipe or a device reports no link and no length, and reading it would wait for ever.
+        if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0
+            || SafeFile.KindOf(path) != FileKind.Regular)
+            return new RecordFileRead(null, "it is a link, a pipe or a device, not a plain file", null);
         if (info.Length > maxBytes)
             return new RecordFileRead(null, $"it is {info.Length} bytes, more than the {maxBytes} it may hold", null);
         try

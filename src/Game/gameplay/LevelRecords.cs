@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security;
 using System.Text.Json;
 using VrelStunts.Engine.Platform;
 
@@ -101,35 +100,19 @@ public sealed class LevelRecords
 
     private void Read()
     {
-        var info = new FileInfo(FilePath);
-        if (!info.Exists)
+        var read = RecordFile.Read(FilePath, MaxFileBytes);
+        if (read.Damage is { } damage)
         {
-            if (Directory.Exists(FilePath))
-                SetAside("it is a folder, not a file");
+            SetAside(damage);
             return;
         }
-        // A pipe or a device reports no link and no length, and reading it would wait for ever.
-        if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0
-            || VrelStunts.Engine.Platform.SafeFile.KindOf(FilePath) != VrelStunts.Engine.Platform.FileKind.Regular)
+        if (read.ReadError is { } error)
         {
-            SetAside("it is a link, not a plain file");
+            GameLog.Warning($"The records file '{FilePath}' could not be read ({error}); best times start afresh for this run.");
             return;
         }
-        if (info.Length > MaxFileBytes)
-        {
-            SetAside($"it is {info.Length} bytes, more than the {MaxFileBytes} a records file may hold");
+        if (read.Text is not { } text)
             return;
-        }
-        string text;
-        try
-        {
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
-        {
-            GameLog.Warning($"The records file '{FilePath}' could not be read ({e.Message}); best times start afresh for this run.");
-            return;
-        }
         var fault = Parse(text);
         if (fault is not null)
         {
@@ -138,39 +121,7 @@ public sealed class LevelRecords
         }
     }
 
-    private string? Parse(string text)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
-        }
-        catch (JsonException e)
-        {
-            return "it is not JSON (" + e.Message + ")";
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return "it is not a JSON object";
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != Version)
-                return $"field 'version' must be {Version}";
-            if (!root.TryGetProperty("bests", out var bests) || bests.ValueKind != JsonValueKind.Array)
-                return "field 'bests' must be a list";
-            if (bests.GetArrayLength() > MaxEntries)
-                return $"field 'bests' holds {bests.GetArrayLength()} entries, more than the {MaxEntries} allowed";
-            int index = 0;
-            foreach (var entry in bests.EnumerateArray())
-            {
-                var fault = ParseEntry(entry);
-                if (fault is not null)
-                    return $"bests[{index}]: {fault}";
-                index++;
-            }
-        }
-        return null;
-    }
+    private string? Parse(string text) => RecordFile.ParseList(text, Version, "bests", MaxEntries, ParseEntry);
 
     private string? ParseEntry(JsonElement entry)
     {
@@ -220,14 +171,8 @@ public sealed class LevelRecords
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        try
-        {
-            AtomicFile.WriteAllBytes(FilePath, buffer.ToArray());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
-        {
-            GameLog.Warning($"Best times could not be saved to '{FilePath}': {e.Message} They are kept for this run.");
-        }
+        if (RecordFile.TryWrite(FilePath, buffer.ToArray()) is { } failure)
+            GameLog.Warning($"Best times could not be saved to '{FilePath}': {failure} They are kept for this run.");
     }
 }
 
