@@ -62,7 +62,9 @@ public partial class Vrel_PlayerSelection : Component
         GetPlayerInfo();
 
         var save = SaveData.Instance;
-        SetText(uIElements.profileName, save.ProfileName ?? "");
+        // Before a profile is made the badge keeps the scene's placeholder, as the menu's does.
+        if (!string.IsNullOrEmpty(save.ProfileName))
+            SetText(uIElements.profileName, save.ProfileName);
         ShowAvatar(save.SelectedAvatar);
 
         LogEvents.Instance.EventStarted(ScreenName, LogEvents.player_selection_started, LogEvents.started);

@@ -216,7 +216,7 @@ public static class PlayerSelectionScene
         var avatar = UiKit.Box(profile, "profileImg", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(80, 80), Color.White, 40f);
         avatar.Sprite = AvatarArt.All[0];
         ui.profileImg = avatar;
-        ui.profileName = UiKit.Label(profile, "profileName", "", new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(340, 80), 42f, UiKit.TextLight, TextAlign.Left);
+        ui.profileName = UiKit.Label(profile, "profileName", MainMenuScene.NoProfileName, new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(340, 80), 42f, UiKit.TextLight, TextAlign.Left);
 
         var title = UiKit.Label(canvas, "GarageTitle", "GARAGE", new Vector2(0.5f, 0f), new Vector2(40, 36), new Vector2(420, 96), 60f, UiKit.Accent);
         title.Bold = true;

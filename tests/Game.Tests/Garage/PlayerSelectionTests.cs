@@ -329,6 +329,15 @@ public class PlayerSelectionTests
         Assert.Same(g.Controller.playerAvatars[3], g.Image("profileImg").Sprite);
     }
 
+    [Fact]
+    public void BeforeAProfileIsMadeTheBadgeSaysNewDriverAsTheMenusDoes()
+    {
+        using var g = new GarageStage();
+        g.WriteSave(coins: 0, avatar: 0, profile: "");
+        g.Open();
+        Assert.Equal("NEW DRIVER", g.Text("profileName"));
+    }
+
     [Theory]
     [InlineData(-2)]
     [InlineData(99)]
