@@ -351,6 +351,19 @@ public class OptionsMenu : Component
             + $"{Keys(InputAction.Nitro, " or ")} fires the nitro, {Keys(InputAction.Handbrake, " or ")} is the handbrake, Escape or {Keys(InputAction.Pause, " or ")} pauses. OPTIONS changes the keys.";
     }
 
+    /// <summary>The keys of an action as bound now, as the panel names them ("LEFT / A", "SPACE or SHIFT"), or "(no key)".</summary>
+    public static string KeysOf(InputBindings bindings, InputAction action, string joint = " / ")
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        var main = bindings.KeyOf(action, 0);
+        var spare = bindings.KeyOf(action, 1);
+        if (main == Key.None && spare == Key.None)
+            return "(no key)";
+        if (main == Key.None || spare == Key.None)
+            return KeyName(main == Key.None ? spare : main);
+        return KeyName(main) + joint + KeyName(spare);
+    }
+
     // "SHIFT" as the help writes it: "Shift"; one letter stays a capital.
     private static string Title(Key key)
     {

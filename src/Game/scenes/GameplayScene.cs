@@ -362,11 +362,14 @@ public static class GameplayScene
     /// <summary>The messages of the first level, one at a time below the top bar; each button (or Enter) dismisses its message.</summary>
     private static void FirstLevelTutorial(SceneObject canvas, Vrel_GameController controller)
     {
+        // The keys as the player bound them.
+        var keys = canvas.Scene!.Host.Options.Bindings;
+        string Keys(Engine.Input.InputAction action, string joint = " / ") => frontend.OptionsMenu.KeysOf(keys, action, joint);
         string[] messages =
         [
-            "STEER with the LEFT and RIGHT arrows (or A and D).",
-            "UP (or W) is the THROTTLE; DOWN (or S) BRAKES, then reverses.",
-            "Hold SPACE or SHIFT, or the NITRO button, for a burst of NITRO before a jump.",
+            "STEER with " + Keys(Engine.Input.InputAction.SteerLeft) + " and " + Keys(Engine.Input.InputAction.SteerRight) + ".",
+            Keys(Engine.Input.InputAction.Throttle) + " is the THROTTLE; " + Keys(Engine.Input.InputAction.Brake) + " BRAKES, then reverses.",
+            "Hold " + Keys(Engine.Input.InputAction.Nitro, " or ") + ", or the NITRO button, for a burst of NITRO before a jump.",
             "Green arches save your place; barrels, robots and animals cost a life.",
         ];
         var root = canvas.CreateChild("Tutorial");

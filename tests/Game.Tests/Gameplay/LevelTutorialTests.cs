@@ -19,6 +19,35 @@ public class LevelTutorialTests
         return game;
     }
 
+    private static string Message(GameTestHost game, int n) =>
+        game.Find("Instruction " + n).FindDeep("InstructionText")!.GetComponent<VrelStunts.Engine.UI.Text>()!.Content;
+
+    [Fact]
+    public void The_messages_name_the_keys_as_the_player_bound_them()
+    {
+        try
+        {
+            using (var game = Start(1))
+            {
+                Assert.Contains("LEFT / A", Message(game, 1), StringComparison.Ordinal);
+                Assert.Contains("UP / W", Message(game, 2), StringComparison.Ordinal);
+                Assert.Contains("SPACE or", Message(game, 3), StringComparison.Ordinal);
+                game.Host.Options.Bindings.Rebind(InputAction.Nitro, 0, Key.N);
+                game.Host.Options.Bindings.Rebind(InputAction.SteerLeft, 1, Key.Q);
+                game.Host.RunFrames(1);
+                GameplayScene.DebugStart = (1, 1, 1);
+                game.Load(GameplayScene.Name);
+                game.RunFrames(3);
+                Assert.Contains("LEFT / Q", Message(game, 1), StringComparison.Ordinal);
+                Assert.StartsWith("Hold N or", Message(game, 3), StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            GameplayScene.DebugStart = null;
+        }
+    }
+
     private static void PressEnter(GameTestHost game)
     {
         game.Host.Input.SetKey(Key.Enter, true);
