@@ -25,12 +25,15 @@ internal static class FrameMeasure
 
     public static void Run(int rounds, string dataRoot)
     {
-        GameplayScene.UseAutopilot = true;
-        GameplayScene.DebugStart = (1, 1, 1);
         using var window = new GameWindow(new DesktopOptions
         {
             StartScene = GameplayScene.Name,
-            RegisterScenes = GameSetup.RegisterScenes,
+            RegisterScenes = scenes =>
+            {
+                GameSetup.RegisterScenes(scenes);
+                GameplayScene.UseAutopilot = true;
+                GameplayScene.DebugStart = (1, 1, 1);
+            },
             DataDirectory = Path.Combine(dataRoot, "window"),
             VSync = false,
             Audio = false,
@@ -67,8 +70,6 @@ internal static class FrameMeasure
         }
         Table.Add(new Row("empty frame (clear and show)", Stats.Median(empty), Stats.Percentile(empty, 0.95), "ms", null, "-", null));
         Table.Add(new Row("allocated per steady gameplay frame", Stats.Median(allocated), allocated.Max(), "B", null, "0 B", allocated.Max() == 0));
-        GameplayScene.UseAutopilot = false;
-        GameplayScene.DebugStart = null;
     }
 
     private static unsafe string Renderer()

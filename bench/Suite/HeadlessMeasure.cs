@@ -11,15 +11,14 @@ internal static class HeadlessMeasure
 {
     public static void Run(int rounds, string dataRoot)
     {
-        GameplayScene.UseAutopilot = false;
         var cold = new List<double>();
         var warm = new List<double>();
         foreach (int level in new[] { 1, 5, 25 })
         {
             for (int round = 0; round < rounds; round++)
             {
-                GameplayScene.DebugStart = (level, 1, 1);
                 using var host = new HeadlessHost(Path.Combine(dataRoot, "load"));
+                GameplayScene.DebugStart = (level, 1, 1);
                 GameSetup.RegisterScenes(host.Scenes);
                 long t0 = Stopwatch.GetTimestamp();
                 host.Scenes.LoadNow(GameplayScene.Name);
@@ -34,9 +33,9 @@ internal static class HeadlessMeasure
         var speeds = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
+            using var host = new HeadlessHost(Path.Combine(dataRoot, "pilot-" + round));
             GameplayScene.DebugStart = (25, 1, 1);
             GameplayScene.UseAutopilot = true;
-            using var host = new HeadlessHost(Path.Combine(dataRoot, "pilot-" + round));
             GameSetup.RegisterScenes(host.Scenes);
             host.Scenes.LoadNow(GameplayScene.Name);
             double gameStart = host.Time.RealTime;
@@ -47,8 +46,6 @@ internal static class HeadlessMeasure
             speeds.Add(game / wall);
             Console.Error.WriteLine($"    autopilot round {round + 1}: {result} ({game:F1} game s in {wall:F2} wall s)");
         }
-        GameplayScene.UseAutopilot = false;
-        GameplayScene.DebugStart = null;
         double speed = Stats.Median(speeds);
         Table.Add(new Row("autopilot run of level 25 headless (start-up excluded)", speed, Stats.Percentile(speeds, 0.05), "x real time", null, ">= 150 x", speed >= 150));
     }

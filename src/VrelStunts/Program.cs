@@ -18,6 +18,8 @@ if (options.Help)
 }
 
 var startScene = options.Scene ?? GameSetup.FirstScene;
+// What this run was asked for (a level to start in, the autopilot), given to each host it makes.
+var runOptions = new GameRunOptions();
 if (options.Level is not null || options.Vehicle is not null || options.Paint is not null)
 {
     // Numbers beyond what the game has are the caller's mistake, told like any other usage error.
@@ -33,11 +35,12 @@ if (options.Level is not null || options.Vehicle is not null || options.Paint is
         return CommandLine.UsageError;
     }
     // A direct start of one level: the gameplay scene plays it with the given vehicle and paint.
-    VrelStunts.Game.scenes.GameplayScene.DebugStart = (options.Level ?? 1, options.Vehicle ?? 1, options.Paint ?? 1);
+    runOptions.DebugStart = (options.Level ?? 1, options.Vehicle ?? 1, options.Paint ?? 1);
     startScene = options.Scene ?? VrelStunts.Game.scenes.GameplayScene.Name;
 }
 Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
 {
+    runOptions.Use(scenes.Host);
     GameSetup.RegisterScenes(scenes);
     VrelStunts.Engine.Desktop.Demo.EngineDemo.Register(scenes);
 };
@@ -55,14 +58,14 @@ if (options.SoakSeconds is { } soakSeconds)
 if (options.ScriptPath is not null)
 {
     // A scripted run: the script's autopilot action decides; --autopilot turns it on from the start.
-    VrelStunts.Game.scenes.GameplayScene.UseAutopilot = options.Autopilot;
-    return VrelStunts.Scripting.ScriptedRun.FromCommandLine(options, startScene);
+    runOptions.UseAutopilot = options.Autopilot;
+    return VrelStunts.Scripting.ScriptedRun.FromCommandLine(options, startScene, runOptions);
 }
 
 if (options.Autopilot)
 {
     // The car drives itself: a demo in the window, a level run to its end headless.
-    VrelStunts.Game.scenes.GameplayScene.UseAutopilot = true;
+    runOptions.UseAutopilot = true;
     if (options.Headless)
     {
         if (options.Scene is null && options.Level is null)

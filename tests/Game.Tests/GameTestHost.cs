@@ -10,8 +10,7 @@ namespace VrelStunts.Game.Tests;
 
 /// <summary>
 /// The game as a player meets it, headless with the manual clock: a host on a fresh temporary
-/// data directory with the game's scenes registered and the process-wide records reset, as in
-/// a new process. Press buttons by name, advance time, read widgets, the log and the save file.
+/// data directory with the game's scenes registered and records of its own, as in a new process. Press buttons by name, advance time, read widgets, the log and the save file.
 /// <see cref="Restart"/> starts "a new process" on the same data directory. Disposing deletes the
 /// directory.
 /// </summary>
@@ -47,7 +46,7 @@ internal sealed class GameTestHost : IDisposable
         return dir;
     }
 
-    /// <summary>Forgets every process-wide game record, as a new process would start with none.</summary>
+    /// <summary>Forgets the running host's game records, as a new process would start with none.</summary>
     public static void ResetGameRecords()
     {
         SaveData.ResetInstance();
@@ -80,6 +79,7 @@ internal sealed class GameTestHost : IDisposable
     /// <summary>Presses the shown button whose object has this name; fails the test when there is none or it did not fire.</summary>
     public void Press(string buttonName)
     {
+        Host.MakeCurrent();
         var button = Host.UI.FindButton(buttonName);
         Assert.True(button is not null, $"no shown button '{buttonName}' in '{SceneName}'");
         Assert.True(button.Click(), $"button '{buttonName}' did not fire");
@@ -175,7 +175,6 @@ internal sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetGameRecords();
         if (!_ownsDirectory)
             return;
         try { Directory.Delete(DataDirectory, recursive: true); }
@@ -185,7 +184,6 @@ internal sealed class GameTestHost : IDisposable
 
     private static HeadlessHost StartHost(string dataDirectory)
     {
-        ResetGameRecords();
         var host = new HeadlessHost(dataDirectory);
         GameSetup.RegisterScenes(host.Scenes);
         return host;

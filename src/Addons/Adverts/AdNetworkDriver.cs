@@ -28,8 +28,10 @@ internal sealed class AdNetworkDriver : Component
         get
         {
             var host = GameHost.Current ?? throw new InvalidOperationException("Adverts need a running game host.");
-            if (_last is not null && !_last.IsDestroyed && _last.Host == host)
-                return _last;
+            // Read once: a host on another thread may change it in between.
+            var last = _last;
+            if (last is not null && !last.IsDestroyed && last.Host == host)
+                return last;
             var found = host.PersistentScene.FindFirst<AdNetworkDriver>(includeInactive: true);
             if (found is null || found.IsDestroyed)
                 found = host.PersistentScene.CreateObject("AdNetwork").AddComponent<AdNetworkDriver>();

@@ -1,9 +1,11 @@
+using VrelStunts.Engine.Hosting;
+
 namespace VrelStunts.Addons.Adverts;
 
 /// <summary>
-/// How the offline advert network behaves, process-wide: how long loads take, how often they
+/// How the offline advert network behaves for the running host: how long loads take, how often they
 /// fill, how often an interstitial may fill, a forced failure message, the counts of the full-screen adverts and the adapters it
-/// reports. Tests and the showcase set these; <see cref="Reset"/> restores the defaults.
+/// reports. Each host starts with the defaults; tests and the showcase set these; <see cref="Reset"/> restores the defaults.
 /// Read when a request is made (a change affects the requests that follow). Main thread only.
 /// </summary>
 public static class AdNetworkSettings
@@ -15,22 +17,46 @@ public static class AdNetworkSettings
     public const string InvalidUnitMessage = "Invalid ad unit identifier.";
 
     /// <summary>Share of network loads that fill, 0..1 (1: every load fills).</summary>
-    public static float FillRate { get; set; } = 1f;
+    public static float FillRate
+    {
+        get => Values.FillRate;
+        set => Values.FillRate = value;
+    }
 
     /// <summary>Share of the engine's advert service fetches that fill, 0..1.</summary>
-    public static float ServiceFillRate { get; set; } = 1f;
+    public static float ServiceFillRate
+    {
+        get => Values.ServiceFillRate;
+        set => Values.ServiceFillRate = value;
+    }
 
     /// <summary>Real seconds from a load request (or start-up) to its outcome.</summary>
-    public static float LatencySeconds { get; set; } = 0.5f;
+    public static float LatencySeconds
+    {
+        get => Values.LatencySeconds;
+        set => Values.LatencySeconds = value;
+    }
 
     /// <summary>When set, every network load fails with this message.</summary>
-    public static string? ForcedFailure { get; set; }
+    public static string? ForcedFailure
+    {
+        get => Values.ForcedFailure;
+        set => Values.ForcedFailure = value;
+    }
 
     /// <summary>Real seconds before an interstitial (or a service advert) shows its close button.</summary>
-    public static float InterstitialCloseDelaySeconds { get; set; } = 3f;
+    public static float InterstitialCloseDelaySeconds
+    {
+        get => Values.InterstitialCloseDelaySeconds;
+        set => Values.InterstitialCloseDelaySeconds = value;
+    }
 
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
-    public static float RewardedVideoSeconds { get; set; } = 6f;
+    public static float RewardedVideoSeconds
+    {
+        get => Values.RewardedVideoSeconds;
+        set => Values.RewardedVideoSeconds = value;
+    }
 
     /// <summary>
     /// Seconds of play (scaled time: a paused game does not count) that must pass after a full-screen
@@ -38,38 +64,59 @@ public static class AdNetworkSettings
     /// sooner fail with <see cref="NoFillMessage"/> and the service has nothing ready. 0 turns the cap off.
     /// Rewarded videos, which the player asks for, are not capped. Default 90.
     /// </summary>
-    public static float InterstitialCapSeconds { get; set; } = DefaultInterstitialCapSeconds;
+    public static float InterstitialCapSeconds
+    {
+        get => Values.InterstitialCapSeconds;
+        set => Values.InterstitialCapSeconds = value;
+    }
 
     /// <summary>The default of <see cref="InterstitialCapSeconds"/>.</summary>
     public const float DefaultInterstitialCapSeconds = 90f;
 
     /// <summary>The unit and amount a rewarded video grants.</summary>
-    public static AdReward Reward { get; set; } = new("coins", 1);
-
-    /// <summary>The draws behind fill and creative choice; seeded so runs repeat.</summary>
-    public static Random Random { get; set; } = new(20261222);
-
-    /// <summary>The adapters the network reports at start-up, by name, with whether each starts.</summary>
-    public static Dictionary<string, AdapterState> Adapters { get; set; } = DefaultAdapters();
-
-    /// <summary>Puts every setting back to its default (and reseeds the draws).</summary>
-    public static void Reset()
+    public static AdReward Reward
     {
-        FillRate = 1f;
-        ServiceFillRate = 1f;
-        LatencySeconds = 0.5f;
-        ForcedFailure = null;
-        InterstitialCloseDelaySeconds = 3f;
-        InterstitialCapSeconds = DefaultInterstitialCapSeconds;
-        RewardedVideoSeconds = 6f;
-        Reward = new AdReward("coins", 1);
-        Random = new Random(20261222);
-        Adapters = DefaultAdapters();
+        get => Values.Reward;
+        set => Values.Reward = value;
     }
 
-    private static Dictionary<string, AdapterState> DefaultAdapters() => new()
+    /// <summary>The draws behind fill and creative choice; seeded so runs repeat.</summary>
+    public static Random Random
     {
-        ["HouseBannerAdapter"] = AdapterState.Ready,
-        ["HouseVideoAdapter"] = AdapterState.Ready,
-    };
+        get => Values.Random;
+        set => Values.Random = value;
+    }
+
+    /// <summary>The adapters the network reports at start-up, by name, with whether each starts.</summary>
+    public static Dictionary<string, AdapterState> Adapters
+    {
+        get => Values.Adapters;
+        set => Values.Adapters = value;
+    }
+
+    /// <summary>Puts every setting back to its default (and reseeds the draws).</summary>
+    public static void Reset() => s_values.Reset();
+
+    private static readonly HostLocal<Settings> s_values = new(static () => new Settings());
+
+    private static Settings Values => s_values.Value;
+
+    // The settings of one host, at their defaults when it starts.
+    private sealed class Settings
+    {
+        public float FillRate = 1f;
+        public float ServiceFillRate = 1f;
+        public float LatencySeconds = 0.5f;
+        public string? ForcedFailure;
+        public float InterstitialCloseDelaySeconds = 3f;
+        public float RewardedVideoSeconds = 6f;
+        public float InterstitialCapSeconds = DefaultInterstitialCapSeconds;
+        public AdReward Reward = new("coins", 1);
+        public Random Random = new(20261222);
+        public Dictionary<string, AdapterState> Adapters = new()
+        {
+            ["HouseBannerAdapter"] = AdapterState.Ready,
+            ["HouseVideoAdapter"] = AdapterState.Ready,
+        };
+    }
 }

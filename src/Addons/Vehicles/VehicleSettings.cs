@@ -1,17 +1,19 @@
+using VrelStunts.Engine.Hosting;
+
 namespace VrelStunts.Addons.Vehicles;
 
 /// <summary>
-/// Driving settings shared by every vehicle of the process: the on-screen control type and the side of
-/// the screen its steering control sits on. One instance, created on first use and kept for the life of
-/// the process; read by <see cref="OnScreenControls"/> every frame, so a change shows at the next frame.
+/// Driving settings shared by every vehicle of a host: the on-screen control type and the side of
+/// the screen its steering control sits on. One instance per host, created on first use and kept for the
+/// life of the host; read by <see cref="OnScreenControls"/> every frame, so a change shows at the next frame.
 /// Main thread only.
 /// </summary>
 public sealed class VehicleSettings
 {
-    private static VehicleSettings? _instance;
+    private static readonly HostLocal<VehicleSettings> s_instance = new(static () => new VehicleSettings());
 
-    /// <summary>The process-wide settings.</summary>
-    public static VehicleSettings Instance => _instance ??= new VehicleSettings();
+    /// <summary>The running host's settings.</summary>
+    public static VehicleSettings Instance => s_instance.Value;
 
     /// <summary>Which on-screen controls are shown. Default <see cref="MobileControlType.TouchScreen"/>.</summary>
     public MobileControlType ControlType { get; set; } = MobileControlType.TouchScreen;
@@ -28,7 +30,7 @@ public sealed class VehicleSettings
     /// </summary>
     public bool PinOnScreenControls { get; set; }
 
-    /// <summary>Puts every value back to its default (for tests that share the process).</summary>
+    /// <summary>Puts every value back to its default.</summary>
     public void Reset()
     {
         PinOnScreenControls = false;

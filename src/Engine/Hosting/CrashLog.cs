@@ -25,7 +25,7 @@ public static class CrashLog
             return;
         try
         {
-            if (GameHost.Current is { } host)
+            if ((GameHost.Current ?? GameHost.LastMade) is { } host)
                 host.Log.Crash(exception);
             else
                 Console.Error.WriteLine("[error] The game stopped on an unexpected error: " + exception);

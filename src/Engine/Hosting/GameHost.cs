@@ -50,11 +50,33 @@ public class GameHost : IDisposable
         Platform = new PlatformServices(Log, options.LaunchBrowser);
         _persistent = new Scene("(survives loads)", this);
         _persistent.Awake();
-        Current = this;
+        MakeCurrent();
+        s_lastMade = this;
     }
 
-    /// <summary>The host running now (the last one made and not yet disposed).</summary>
-    public static GameHost? Current { get; private set; }
+    // The host of the code running now follows the flow of control that made or last ran it (a
+    // test, the window's loop, the tasks they start), so hosts side by side each see their own.
+    private static readonly AsyncLocal<GameHost?> s_current = new();
+    private static volatile GameHost? s_lastMade;
+
+    /// <summary>
+    /// The host running now: the one that this flow of control (thread, or the tasks it started)
+    /// made or ran a frame of last, while it is not disposed. Null outside any host.
+    /// </summary>
+    public static GameHost? Current => s_current.Value;
+
+    /// <summary>The host made last in the process and not yet disposed, whatever flow made it (for a crash report on any thread).</summary>
+    internal static GameHost? LastMade => s_lastMade;
+
+    /// <summary>The services and records this host keeps for the code it runs, disposed with it.</summary>
+    public HostServices Services { get; } = new();
+
+    /// <summary>Makes this host the current one of the calling flow of control (a frame does it itself).</summary>
+    public void MakeCurrent()
+    {
+        if (s_current.Value != this)
+            s_current.Value = this;
+    }
 
     /// <summary>Whether no window is shown.</summary>
     public bool Headless { get; }
@@ -151,7 +173,7 @@ public class GameHost : IDisposable
     /// <summary>Runs one frame: pending scene switch, clocks, starts, physics steps, UI input, frame callbacks, routines, late frame, destruction.</summary>
     public void RunFrame()
     {
-        Current = this;
+        MakeCurrent();
         Scenes.ProcessPending();
 
         double now = _clock.Now;
@@ -218,12 +240,17 @@ public class GameHost : IDisposable
     {
         if (!disposing)
             return;
+        // What the scenes do as they go belongs to this host, whichever host ran last.
+        MakeCurrent();
         ActiveScene?.Unload();
         _persistent.Unload();
         if (Preferences.IsDirty)
             Preferences.Save();
+        Services.Dispose();
         Log.Dispose();
-        if (Current == this)
-            Current = null;
+        if (s_current.Value == this)
+            s_current.Value = null;
+        if (s_lastMade == this)
+            s_lastMade = null;
     }
 }

@@ -18,6 +18,9 @@ public sealed class SceneManager
 
     internal SceneManager(GameHost host) => _host = host;
 
+    /// <summary>The host whose scenes these are.</summary>
+    public GameHost Host => _host;
+
     /// <summary>Raised after a scene was switched in and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 

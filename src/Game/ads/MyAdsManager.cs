@@ -21,7 +21,7 @@ public class MyAdsManager : Component
     /// <summary>Raised when the player has earned a rewarded video's reward.</summary>
     public event Action? onRewardedVideoAdCompletedEvent;
 
-    private static MyAdsManager? instance;
+    private static readonly HostLocal<MyAdsManager?> instance = new();
 
     /// <summary>Test or live identifiers.</summary>
     public AdsType adsType = AdsType.LiveAds;
@@ -51,7 +51,13 @@ public class MyAdsManager : Component
     public bool isDebugLog;
 
     /// <summary>The network has not been started in this process.</summary>
-    public static bool init_once = true;
+    public static bool init_once
+    {
+        get => s_initOnce.Value;
+        set => s_initOnce.Value = value;
+    }
+
+    private static readonly HostLocal<bool> s_initOnce = new(true);
 
     /// <summary>The current banner view has loaded an advert.</summary>
     public bool isBannerLoaded;
@@ -73,13 +79,13 @@ public class MyAdsManager : Component
     {
         get
         {
-            if (instance is null || instance.IsDestroyed)
+            if (instance.Value is null || instance.Value.IsDestroyed)
             {
-                instance = GameHost.Current?.FindObjectOfType<MyAdsManager>();
-                if (instance is not null)
-                    instance.Host?.KeepAcrossLoads(instance.SceneObject);
+                instance.Value = GameHost.Current?.FindObjectOfType<MyAdsManager>();
+                if (instance.Value is not null)
+                    instance.Value.Host?.KeepAcrossLoads(instance.Value.SceneObject);
             }
-            return instance;
+            return instance.Value;
         }
     }
 
@@ -92,12 +98,12 @@ public class MyAdsManager : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        if (instance is null || instance.IsDestroyed)
+        if (instance.Value is null || instance.Value.IsDestroyed)
         {
-            instance = this;
+            instance.Value = this;
             Host?.KeepAcrossLoads(SceneObject);
         }
-        else if (instance != this)
+        else if (instance.Value != this)
         {
             SceneObject.Destroy();
         }
@@ -124,8 +130,8 @@ public class MyAdsManager : Component
     /// <inheritdoc />
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        if (instance.Value == this)
+            instance.Value = null;
     }
 
     private void OnNetworkInitialized(InitializationStatus status)
@@ -356,7 +362,7 @@ public class MyAdsManager : Component
     /// <summary>Forgets the live service and lets the network start again, as in a new process (tests only).</summary>
     internal static void ResetForTests()
     {
-        instance = null;
+        instance.Value = null;
         init_once = true;
     }
 

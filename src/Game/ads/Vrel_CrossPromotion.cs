@@ -1,3 +1,4 @@
+using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
@@ -24,8 +25,20 @@ public class Vrel_CrossPromotion : Component
     public Image? Icon_frame;
     public Text? Name_banner;
     private string? DeveloperFile;
-    public static bool Initialized;
-    public static List<Games> PromoGames = [];
+    public static bool Initialized
+    {
+        get => s_initialized.Value;
+        set => s_initialized.Value = value;
+    }
+
+    public static List<Games> PromoGames
+    {
+        get => s_promoGames.Value;
+        set => s_promoGames.Value = value;
+    }
+
+    private static readonly HostLocal<bool> s_initialized = new(false);
+    private static readonly HostLocal<List<Games>> s_promoGames = new(static () => []);
     private string? promoLink;
     private string? promoName;
     private int index;

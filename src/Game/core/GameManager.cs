@@ -1,12 +1,13 @@
+using VrelStunts.Engine.Hosting;
 namespace VrelStunts.Game.core;
 
 /// <summary>
 /// The choices carried from screen to screen (vehicle, paint, level) and the run latch of
-/// gameplay. Never saved; one record for the whole process through <see cref="Instance"/>.
+/// gameplay. Never saved; one record for each run of the game (each host) through <see cref="Instance"/>.
 /// </summary>
 public class GameManager
 {
-    private static GameManager? instance;
+    private static readonly HostLocal<GameManager?> instance = new();
 
     /// <summary>Whether the save file has been read in this process (the first screen to start reads it).</summary>
     public bool Initialized;
@@ -30,8 +31,8 @@ public class GameManager
     public bool isFinished;
 
     /// <summary>The process's record, made at its defaults on first use.</summary>
-    public static GameManager Instance => instance ??= new GameManager();
+    public static GameManager Instance => instance.Value ??= new GameManager();
 
-    /// <summary>Forgets the process's record, as a new process would start (tests only).</summary>
-    internal static void ResetInstance() => instance = null;
+    /// <summary>Forgets the running host's record, as a new run of the game would start (tests only).</summary>
+    internal static void ResetInstance() => instance.Value = null;
 }

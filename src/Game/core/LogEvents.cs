@@ -1,3 +1,4 @@
+using VrelStunts.Engine.Hosting;
 using System.Globalization;
 using VrelStunts.Engine.Core;
 
@@ -11,7 +12,7 @@ namespace VrelStunts.Game.core;
 /// </summary>
 public class LogEvents : Component
 {
-    private static LogEvents? instance;
+    private static readonly HostLocal<LogEvents?> instance = new();
 
     /// <summary>Value word of a screen that starts.</summary>
     public const string started = "started";
@@ -107,10 +108,16 @@ public class LogEvents : Component
     /// Tests listen here for the reports (event name, value word); the game itself never sets
     /// it, so in play a report has no effect at all.
     /// </summary>
-    internal static Action<string, string>? Reported;
+    internal static Action<string, string>? Reported
+    {
+        get => s_reported.Value;
+        set => s_reported.Value = value;
+    }
+
+    private static readonly HostLocal<Action<string, string>?> s_reported = new();
 
     /// <summary>The sink, made on first use when none is stored.</summary>
-    public static LogEvents Instance => instance ??= new LogEvents();
+    public static LogEvents Instance => instance.Value ??= new LogEvents();
 
     /// <summary>"gameplay_N_started" for the level at <paramref name="levelIndex"/> (N = index + 1); value "started".</summary>
     public static string GameplayStarted(int levelIndex) => GameplayEvent(levelIndex, "started");
@@ -134,7 +141,7 @@ public class LogEvents : Component
     public void Event(string SceneName, string Identifier, string value) => Reported?.Invoke(Identifier, value);
 
     /// <summary>Forgets the stored sink (tests only).</summary>
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance() => instance.Value = null;
 
     private static string GameplayEvent(int levelIndex, string outcome) =>
         "gameplay_" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture) + "_" + outcome;

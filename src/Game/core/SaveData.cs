@@ -1,13 +1,14 @@
+using VrelStunts.Engine.Hosting;
 namespace VrelStunts.Game.core;
 
 /// <summary>
 /// The player's saved record: progress, coins, settings, profile and the vehicle records.
-/// One record lives for the whole process (<see cref="Instance"/>); loading writes into it and
+/// One record lives for each run of the game, that is each host (<see cref="Instance"/>); loading writes into it and
 /// the screens change it in place, then save. The fields are the save file's keys, in this order.
 /// </summary>
 public class SaveData
 {
-    private static SaveData? instance;
+    private static readonly HostLocal<SaveData?> instance = new();
 
     /// <summary>Adverts switched off: no interstitial and no banner while true.</summary>
     public bool RemoveAds;
@@ -73,10 +74,10 @@ public class SaveData
     }
 
     /// <summary>The process's record, made with the defaults on first use and never replaced.</summary>
-    public static SaveData Instance => instance ??= new SaveData();
+    public static SaveData Instance => instance.Value ??= new SaveData();
 
-    /// <summary>Forgets the process's record, as a new process would start (tests only).</summary>
-    internal static void ResetInstance() => instance = null;
+    /// <summary>Forgets the running host's record, as a new run of the game would start (tests only).</summary>
+    internal static void ResetInstance() => instance.Value = null;
 
     private void ApplyDefaults()
     {

@@ -28,32 +28,38 @@ public static class Vrel_SaveLoad
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static string? _filePath;
-    private static string? _filePathDirectory;
-    private static string? _filePathOverride;
+    // Where each host's save file lives, worked out on first use.
+    private sealed class FileState
+    {
+        public string? Path;
+        public string? Directory;
+        public string? Override;
 
-    // A damaged file that could not be moved aside; saves must not write over it.
-    private static string? _damagedInPlace;
+        // A damaged file that could not be moved aside; saves must not write over it.
+        public string? DamagedInPlace;
+    }
+
+    private static readonly HostLocal<FileState> s_file = new(static () => new FileState());
 
     /// <summary>
     /// The full path of the save file: the running host's data directory joined with
-    /// "SavedGame.json". The game runs one host, so the path is fixed on first use; a later host
-    /// with another data directory (a test) gets its own path.
+    /// "SavedGame.json". Each host fixes its path on first use.
     /// </summary>
     public static string filePath
     {
         get
         {
-            if (_filePathOverride is not null)
-                return _filePathOverride;
+            var file = s_file.Value;
+            if (file.Override is not null)
+                return file.Override;
             var directory = GameHost.Current?.DataDirectory;
-            if (_filePath is null || (directory is not null && directory != _filePathDirectory))
+            if (file.Path is null || (directory is not null && directory != file.Directory))
             {
-                _filePathDirectory = directory ?? DataDirectory.Resolve();
-                _filePath = Path.Combine(_filePathDirectory, FileName);
-                _damagedInPlace = null;
+                file.Directory = directory ?? DataDirectory.Resolve();
+                file.Path = Path.Combine(file.Directory, FileName);
+                file.DamagedInPlace = null;
             }
-            return _filePath;
+            return file.Path;
         }
     }
 
@@ -69,8 +75,8 @@ public static class Vrel_SaveLoad
 
         var path = filePath;
         if (SafeFile.KindOf(path) == FileKind.Directory)
-            _damagedInPlace = path;
-        if (_damagedInPlace == path && !TryMoveDamagedAside(path))
+            s_file.Value.DamagedInPlace = path;
+        if (s_file.Value.DamagedInPlace == path && !TryMoveDamagedAside(path))
         {
             GameLog.Warning($"Progress not saved: the damaged save file '{path}' could not be moved aside and is kept as it is.");
             return;
@@ -145,8 +151,8 @@ public static class Vrel_SaveLoad
         try
         {
             File.Delete(path);
-            if (_damagedInPlace == path)
-                _damagedInPlace = null;
+            if (s_file.Value.DamagedInPlace == path)
+                s_file.Value.DamagedInPlace = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
         {
@@ -168,17 +174,14 @@ public static class Vrel_SaveLoad
     /// <summary>Puts the save file somewhere else, such as a place that cannot be written (tests only).</summary>
     internal static void UseFilePathForTests(string path)
     {
-        _filePathOverride = path;
-        _damagedInPlace = null;
+        s_file.Value.Override = path;
+        s_file.Value.DamagedInPlace = null;
     }
 
-    /// <summary>Forgets the file path so that it follows the next host's data directory (tests only).</summary>
+    /// <summary>Forgets the running host's file path, so that it follows the data directory again (tests only).</summary>
     internal static void ResetForTests()
     {
-        _filePath = null;
-        _filePathDirectory = null;
-        _filePathOverride = null;
-        _damagedInPlace = null;
+        s_file.Reset();
     }
 
     private static void SetAsideDamaged(string path, string reason)
@@ -186,7 +189,7 @@ public static class Vrel_SaveLoad
         var aside = DamagedFile.SetAside(path);
         if (aside is null)
         {
-            _damagedInPlace = path;
+            s_file.Value.DamagedInPlace = path;
             GameLog.Warning($"The save file '{path}' is damaged ({reason}) and could not be moved aside; it is left as it is and the game goes on with the progress in memory.");
             return;
         }
@@ -197,13 +200,13 @@ public static class Vrel_SaveLoad
     {
         if (SafeFile.KindOf(path) == FileKind.Missing)
         {
-            _damagedInPlace = null;
+            s_file.Value.DamagedInPlace = null;
             return true;
         }
         var aside = DamagedFile.SetAside(path);
         if (aside is null)
             return false;
-        _damagedInPlace = null;
+        s_file.Value.DamagedInPlace = null;
         GameLog.Warning($"The damaged save file '{path}' was kept aside as '{aside}'.");
         return true;
     }

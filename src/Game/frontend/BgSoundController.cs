@@ -1,3 +1,4 @@
+using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Core;
 
 namespace VrelStunts.Game.frontend;
@@ -8,31 +9,31 @@ namespace VrelStunts.Game.frontend;
 /// </summary>
 public class BgSoundController : Component
 {
-    private static BgSoundController? instance;
+    private static readonly HostLocal<BgSoundController?> instance = new();
 
     /// <summary>The music object that currently survives scene loads, or null.</summary>
-    public static BgSoundController? Instance => instance;
+    public static BgSoundController? Instance => instance.Value;
 
     /// <summary>Forgets the surviving music object (tests only).</summary>
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance() => instance.Value = null;
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
         // A copy whose object has already ended (a closed host) no longer holds the music.
-        if (instance is not null && instance != this && !instance.IsDestroyed)
+        if (instance.Value is not null && instance.Value != this && !instance.Value.IsDestroyed)
         {
             SceneObject.Destroy();
             return;
         }
-        instance = this;
+        instance.Value = this;
         Host?.KeepAcrossLoads(SceneObject);
     }
 
     /// <inheritdoc />
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        if (instance.Value == this)
+            instance.Value = null;
     }
 }

@@ -29,7 +29,7 @@ public sealed class SpecialLevelUnlocks
     /// <summary>The longest event name kept.</summary>
     public const int MaxNameLength = 64;
 
-    private static SpecialLevelUnlocks? instance;
+    private static readonly HostLocal<SpecialLevelUnlocks?> instance = new();
 
     private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
 
@@ -54,9 +54,9 @@ public sealed class SpecialLevelUnlocks
         {
             var directory = GameHost.Current?.DataDirectory ?? DataDirectory.Resolve();
             var path = Path.Combine(directory, FileName);
-            if (instance is null || instance.FilePath != path)
-                instance = Load(directory);
-            return instance;
+            if (instance.Value is null || instance.Value.FilePath != path)
+                instance.Value = Load(directory);
+            return instance.Value;
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class SpecialLevelUnlocks
     }
 
     /// <summary>Forgets the record, as a new process would start (tests only).</summary>
-    internal static void ResetForTests() => instance = null;
+    internal static void ResetForTests() => instance.Value = null;
 
     private static bool IsName(string name) => name.Length is > 0 and <= MaxNameLength;
 

@@ -22,34 +22,54 @@ public static class GameplayScene
     /// <summary>The scene's name.</summary>
     public const string Name = nameof(core.Scenes.MyGamePlay);
 
-    /// <summary>The levels the scene holds; tests may swap in their own.</summary>
-    public static Func<Scene, List<Gameplay_Level_Props>>? LevelSource { get; set; }
+    /// <summary>The levels the scene holds; tests may swap in their own (the running host's <see cref="GameRunOptions.LevelSource"/>).</summary>
+    public static Func<Scene, List<Gameplay_Level_Props>>? LevelSource
+    {
+        get => GameRunOptions.Current.LevelSource;
+        set => GameRunOptions.Current.LevelSource = value;
+    }
 
-    /// <summary>The vehicles the scene holds; tests may swap in their own.</summary>
-    public static Func<Scene, Gameplay_PlayerProps[]>? VehicleSource { get; set; }
+    /// <summary>The vehicles the scene holds; tests may swap in their own (the running host's <see cref="GameRunOptions.VehicleSource"/>).</summary>
+    public static Func<Scene, Gameplay_PlayerProps[]>? VehicleSource
+    {
+        get => GameRunOptions.Current.VehicleSource;
+        set => GameRunOptions.Current.VehicleSource = value;
+    }
 
     /// <summary>When set, the next build of the scene starts this level, vehicle and paint (each counted from 1) instead of the player's choices; the build clears it, so later loads go on from there.</summary>
-    public static (int Level, int Vehicle, int Paint)? DebugStart { get; set; }
+    public static (int Level, int Vehicle, int Paint)? DebugStart
+    {
+        get => GameRunOptions.Current.DebugStart;
+        set => GameRunOptions.Current.DebugStart = value;
+    }
 
     /// <summary>When set, an <see cref="Autopilot"/> drives the vehicle (the demo mode and the headless level runs).</summary>
-    public static bool UseAutopilot { get; set; }
+    public static bool UseAutopilot
+    {
+        get => GameRunOptions.Current.UseAutopilot;
+        set => GameRunOptions.Current.UseAutopilot = value;
+    }
 
     /// <summary>Whether, in the window, the autopilot goes on from level to level by itself (false: it stops at the level's end, as headless).</summary>
-    public static bool AutopilotDemo { get; set; } = true;
+    public static bool AutopilotDemo
+    {
+        get => GameRunOptions.Current.AutopilotDemo;
+        set => GameRunOptions.Current.AutopilotDemo = value;
+    }
 
-    private static LevelCatalog? _catalog;
-    private static string? _catalogRoot;
+    // The shipped levels of one content folder, read once per process and shared by its hosts.
+    private sealed record CatalogCache(string Root, LevelCatalog Catalog);
+
+    private static volatile CatalogCache? s_catalog;
 
     /// <summary>The shipped levels, read once per process from the content folder.</summary>
     public static LevelCatalog Catalog(Scene scene)
     {
         var root = scene.Host.Resources.Root;
-        if (_catalog is null || _catalogRoot != root)
-        {
-            _catalog = LevelCatalog.LoadFromContent(root, scene.Host.Log);
-            _catalogRoot = root;
-        }
-        return _catalog;
+        var cached = s_catalog;
+        if (cached is null || cached.Root != root)
+            s_catalog = cached = new CatalogCache(root, LevelCatalog.LoadFromContent(root, scene.Host.Log));
+        return cached.Catalog;
     }
 
     public static void Build(Scene scene)

@@ -25,7 +25,11 @@ public static class LevelSelectionScene
     public const string Name = nameof(Scenes.MyLevelSelection);
 
     /// <summary>The levels the screen shows; tests may swap in their own catalogue.</summary>
-    public static Func<Scene, LevelCatalog>? CatalogSource { get; set; }
+    public static Func<Scene, LevelCatalog>? CatalogSource
+    {
+        get => GameRunOptions.Current.LevelCatalogSource;
+        set => GameRunOptions.Current.LevelCatalogSource = value;
+    }
 
     private const float CardWidth = 330f;
     private const float CardHeight = 150f;

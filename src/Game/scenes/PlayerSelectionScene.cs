@@ -30,7 +30,11 @@ public static class PlayerSelectionScene
     private static readonly Color Locked = new(255, 212, 64);
 
     /// <summary>The vehicles the garage shows; tests may swap in their own catalogue.</summary>
-    public static Func<IReadOnlyList<VehicleDesign>>? CatalogSource { get; set; }
+    public static Func<IReadOnlyList<VehicleDesign>>? CatalogSource
+    {
+        get => GameRunOptions.Current.VehicleCatalogSource;
+        set => GameRunOptions.Current.VehicleCatalogSource = value;
+    }
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)

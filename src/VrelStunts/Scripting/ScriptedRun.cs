@@ -19,8 +19,7 @@ public sealed record ScriptResult(int ExitCode, IReadOnlyList<string> Printed, I
 /// a script in this process, headless on the 1/60 s manual clock, against a data directory of
 /// their own: <c>var run = ScriptedRun.Headless("click YesButton\nuntil-scene MyMainMenu", dir);</c>
 /// then check <c>run.ExitCode</c>, <c>run.Printed</c> and the files in <c>dir</c>. Each call is a
-/// fresh "process": the game's process-wide records are forgotten before and after, and calls take
-/// turns.
+/// fresh "process": a host of its own, with its own game records, so calls may run side by side.
 /// </summary>
 public static class ScriptedRun
 {
@@ -32,8 +31,6 @@ public static class ScriptedRun
 
     /// <summary>Exit code of a script that could not be read (also an unknown start scene).</summary>
     public const int Unreadable = CommandLine.UsageError;
-
-    private static readonly object Turn = new();
 
     /// <summary>Registers the scenes a scripted run can reach: the game's and the engine demo.</summary>
     public static void RegisterScenes(SceneManager scenes)
@@ -55,30 +52,19 @@ public static class ScriptedRun
         var script = ScriptParser.Parse(scriptText, "script", out var error);
         if (script is null)
             return new ScriptResult(Unreadable, [], [error!], []);
-        lock (Turn)
-        {
-            GameRecords.ResetForNewRun();
-            try
-            {
-                using var host = new HeadlessHost(dataDirectory);
-                RegisterScenes(host.Scenes);
-                var start = startScene ?? GameSetup.FirstScene;
-                if (!host.Scenes.LoadNow(start))
-                    return new ScriptResult(Unreadable, [], [$"The game has no scene '{start}'."], LogOf(host));
-                prepare?.Invoke(host);
-                var runner = new ScriptRunner(script, new HeadlessFrames(host), output: null, errorOutput: null);
-                int code = runner.Run();
-                return new ScriptResult(code, runner.Printed.ToArray(), runner.Errors.ToArray(), LogOf(host));
-            }
-            finally
-            {
-                GameRecords.ResetForNewRun();
-            }
-        }
+        using var host = new HeadlessHost(dataDirectory);
+        RegisterScenes(host.Scenes);
+        var start = startScene ?? GameSetup.FirstScene;
+        if (!host.Scenes.LoadNow(start))
+            return new ScriptResult(Unreadable, [], [$"The game has no scene '{start}'."], LogOf(host));
+        prepare?.Invoke(host);
+        var runner = new ScriptRunner(script, new HeadlessFrames(host), output: null, errorOutput: null);
+        int code = runner.Run();
+        return new ScriptResult(code, runner.Printed.ToArray(), runner.Errors.ToArray(), LogOf(host));
     }
 
     /// <summary>The --script option: reads the file and plays it headless or in the window; returns the exit code.</summary>
-    internal static int FromCommandLine(CommandLine options, string startScene)
+    internal static int FromCommandLine(CommandLine options, string startScene, GameRunOptions run)
     {
         var script = ScriptParser.ReadFile(options.ScriptPath!, out var error);
         if (script is null)
@@ -86,13 +72,18 @@ public static class ScriptedRun
             Console.Error.WriteLine(error);
             return Unreadable;
         }
-        GameplayScene.AutopilotDemo = false;
+        run.AutopilotDemo = false;
+        void Register(SceneManager scenes)
+        {
+            run.Use(scenes.Host);
+            RegisterScenes(scenes);
+        }
         if (options.Headless)
         {
             using var host = new HeadlessHost(options.DataDirectory, logToConsole: false);
             // Standard output carries the printed lines; the log's warnings go to standard error.
             host.Log.Written += WarningsToStandardError;
-            RegisterScenes(host.Scenes);
+            Register(host.Scenes);
             if (!host.Scenes.LoadNow(startScene))
             {
                 Console.Error.WriteLine($"The game has no scene '{startScene}'.");
@@ -114,7 +105,7 @@ public static class ScriptedRun
                 DataDirectory = options.DataDirectory,
                 StartScene = startScene,
                 FallbackScene = GameSetup.FirstScene,
-                RegisterScenes = RegisterScenes,
+                RegisterScenes = Register,
                 LogToConsole = false,
             });
         }

@@ -12,7 +12,6 @@ internal sealed class AdStage : IDisposable
 
     public AdStage()
     {
-        AdNetworkSettings.Reset();
         Host = new HeadlessHost(_directory);
         Host.Scenes.Register("Stage", _ => { });
         Host.Scenes.LoadNow("Stage");
@@ -50,7 +49,6 @@ internal sealed class AdStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdNetworkSettings.Reset();
         try { Directory.Delete(_directory, recursive: true); }
         catch (IOException) { }
     }

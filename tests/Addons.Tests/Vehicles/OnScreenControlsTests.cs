@@ -4,12 +4,8 @@ using VrelStunts.Engine.UI;
 
 namespace VrelStunts.Addons.Tests.Vehicles;
 
-public sealed class OnScreenControlsTests : IDisposable
+public sealed class OnScreenControlsTests
 {
-    public OnScreenControlsTests() => VehicleSettings.Instance.Reset();
-
-    public void Dispose() => VehicleSettings.Instance.Reset();
-
     private static OnScreenControls AddControls(CarRig rig)
     {
         var controls = rig.Scene.CreateObject("VehicleControls").AddComponent<OnScreenControls>();

@@ -12,7 +12,6 @@ public sealed class TestTrackSceneTests : IDisposable
 
     public TestTrackSceneTests()
     {
-        VehicleSettings.Instance.Reset();
         _host = new HeadlessHost(_directory);
         _host.Scenes.Register("VehicleTestTrack", s => VehicleTestTrack.Build(s));
         _host.Scenes.LoadNow("VehicleTestTrack");

@@ -2,6 +2,7 @@ using VrelStunts.Engine.Platform;
 
 namespace VrelStunts.Engine.Tests.Platform;
 
+[Collection(RunsAlone.Name)]
 public class PlatformServicesTests
 {
     [Theory]

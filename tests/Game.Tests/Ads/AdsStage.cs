@@ -16,8 +16,6 @@ internal sealed class AdsStage : IDisposable
 {
     public AdsStage()
     {
-        AdNetworkSettings.Reset();
-        MyAdsManager.ResetForTests();
         Game = new GameTestHost();
         LogEvents.Reported = (name, value) => Reports.Add(name + "=" + value);
     }
@@ -82,9 +80,6 @@ internal sealed class AdsStage : IDisposable
 
     public void Dispose()
     {
-        LogEvents.Reported = null;
         Game.Dispose();
-        MyAdsManager.ResetForTests();
-        AdNetworkSettings.Reset();
     }
 }

@@ -14,7 +14,6 @@ internal sealed class PromoStage : IDisposable
 
     public PromoStage()
     {
-        Vrel_CrossPromotion.ResetForTests();
         Content = Path.Combine(_root, "content");
         Directory.CreateDirectory(Path.Combine(Content, "CrossPromotion", "Developers"));
     }
@@ -96,12 +95,12 @@ internal sealed class PromoStage : IDisposable
     public void Dispose()
     {
         Host?.Dispose();
-        Vrel_CrossPromotion.ResetForTests();
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
     }
 }
 
+[Collection(RunsAlone.Name)]
 public class CrossPromotionTests
 {
     private static readonly (string, string)[] ThreeGames = [("Sky Hopper", "example.a.sky"), ("Marble Maze", "example.a.marble"), ("Kelp Kart", "example.a.kelp")];

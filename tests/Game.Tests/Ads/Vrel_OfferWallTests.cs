@@ -136,7 +136,6 @@ public sealed class Vrel_OfferWallTests
     [Fact]
     public void An_offer_pressed_while_no_video_is_ready_is_not_paid_by_the_next_video_someone_else_asks_for()
     {
-        AdNetworkSettings.FillRate = 0f;
         using var stage = new AdsStage();
         AdNetworkSettings.FillRate = 0f;
         stage.StartWithService(more: BuildOffers);

@@ -11,9 +11,9 @@ internal sealed class AutopilotGame : IDisposable
 {
     public AutopilotGame(int level, int vehicle = 1, string? dataDirectory = null)
     {
+        Game = new GameTestHost(dataDirectory);
         GameplayScene.DebugStart = (level, vehicle, 1);
         GameplayScene.UseAutopilot = true;
-        Game = new GameTestHost(dataDirectory);
         Game.Load(GameplayScene.Name, start: false);
     }
 
@@ -39,8 +39,6 @@ internal sealed class AutopilotGame : IDisposable
 
     public void Dispose()
     {
-        GameplayScene.DebugStart = null;
-        GameplayScene.UseAutopilot = false;
         Game.Dispose();
     }
 }

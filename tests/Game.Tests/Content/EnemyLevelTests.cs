@@ -158,27 +158,20 @@ public class EnemyHurdleTests
     [Fact]
     public void Driving_into_a_robot_costs_a_life_as_a_hurdle_does()
     {
+        using var game = new GameTestHost();
         GameplayScene.DebugStart = (12, 1, 1);
-        try
-        {
-            using var game = new GameTestHost();
-            game.Load(GameplayScene.Name);
-            game.RunFrames(5);
-            var controller = game.Component<Vrel_GameController>()!;
-            var robots = game.Host.ActiveScene!.Roots.Where(r => r.Name.StartsWith("Robot ", StringComparison.Ordinal)).ToList();
-            Assert.Equal(2, robots.Count);
-            Assert.Single(game.Host.ActiveScene.Roots, r => r.Name.StartsWith("Animal ", StringComparison.Ordinal));
+        game.Load(GameplayScene.Name);
+        game.RunFrames(5);
+        var controller = game.Component<Vrel_GameController>()!;
+        var robots = game.Host.ActiveScene!.Roots.Where(r => r.Name.StartsWith("Robot ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, robots.Count);
+        Assert.Single(game.Host.ActiveScene.Roots, r => r.Name.StartsWith("Animal ", StringComparison.Ordinal));
 
-            var level = ShippedLevels.Definition("level12.json");
-            var place = LevelBuilder.EnemyPlace(ShippedLevels.Built("level12.json").Layout, level.Data.enemies!.points![0]);
-            var body = controller.CurrentVehicle!.GetComponent<Rigidbody>()!;
-            body.Teleport(place.Position - place.Forward * 8f + place.Up * 1.0f, EulerMath.LookRotation(place.Forward, place.Up));
-            body.Velocity = place.Forward * 14f;
-            Assert.True(game.Host.RunUntil(() => controller.ResetChances == 1, 120), "the robot cost no life");
-        }
-        finally
-        {
-            GameplayScene.DebugStart = null;
-        }
+        var level = ShippedLevels.Definition("level12.json");
+        var place = LevelBuilder.EnemyPlace(ShippedLevels.Built("level12.json").Layout, level.Data.enemies!.points![0]);
+        var body = controller.CurrentVehicle!.GetComponent<Rigidbody>()!;
+        body.Teleport(place.Position - place.Forward * 8f + place.Up * 1.0f, EulerMath.LookRotation(place.Forward, place.Up));
+        body.Velocity = place.Forward * 14f;
+        Assert.True(game.Host.RunUntil(() => controller.ResetChances == 1, 120), "the robot cost no life");
     }
 }

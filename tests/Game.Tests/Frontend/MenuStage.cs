@@ -62,7 +62,6 @@ internal sealed class MenuStage : IDisposable
 
     public void Dispose()
     {
-        LogEvents.Reported = null;
         Game.Dispose();
     }
 }

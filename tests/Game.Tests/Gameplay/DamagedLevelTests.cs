@@ -31,15 +31,8 @@ public class DamagedLevelTests
             using var host = new HeadlessHost(Path.Combine(root, "data"), contentRoot: content);
             GameSetup.RegisterScenes(host.Scenes);
             GameplayScene.DebugStart = (1, 1, 1);
-            try
-            {
-                Assert.True(host.Scenes.LoadNow(GameplayScene.Name));
-                host.RunFrames(2);
-            }
-            finally
-            {
-                GameplayScene.DebugStart = null;
-            }
+            Assert.True(host.Scenes.LoadNow(GameplayScene.Name));
+            host.RunFrames(2);
 
             var notice = host.ActiveScene!.Find("LevelFaultNotice");
             Assert.NotNull(notice);

@@ -29,9 +29,9 @@ internal sealed class GameplayFixture : IDisposable
     public GameplayFixture(params Gameplay_Level_Props[] levels)
     {
         Levels = levels.Length > 0 ? levels : [Level()];
+        Game = new GameTestHost();
         GameplayScene.LevelSource = scene => BuildLevels(scene);
         GameplayScene.VehicleSource = BuildVehicles;
-        Game = new GameTestHost();
     }
 
     public GameTestHost Game { get; }
@@ -134,8 +134,6 @@ internal sealed class GameplayFixture : IDisposable
 
     public void Dispose()
     {
-        GameplayScene.LevelSource = null;
-        GameplayScene.VehicleSource = null;
         Game.Dispose();
     }
 }

@@ -227,24 +227,17 @@ public class RewardTests
         using var f = new GameplayFixture(levels);
         var reported = new List<string>();
         LogEvents.Reported += (name, value) => reported.Add(name + "=" + value);
-        try
-        {
-                SaveData.Instance.LevelsUnlocked = 3;
-            GameManager.Instance.selectedLevel = 2;
-            GameManager.Instance.Initialized = true;
-            f.Start();
-            f.DriveInto(GameplayFixture.FinishZ);
-            f.Game.Advance(f.Controller.GameWinDelay + 0.2);
-            Assert.True(f.Game.Find("GameCompletePanel").ActiveSelf);
-            Assert.False(f.Game.Find("LevelCompletePanel").ActiveSelf);
-            Assert.Equal(3, SaveData.Instance.LevelsUnlocked);
-            Assert.Contains("gameplay_3_started=started", reported);
-            Assert.Contains("gameplay_completed=started", reported);
-        }
-        finally
-        {
-            LogEvents.Reported = null;
-        }
+            SaveData.Instance.LevelsUnlocked = 3;
+        GameManager.Instance.selectedLevel = 2;
+        GameManager.Instance.Initialized = true;
+        f.Start();
+        f.DriveInto(GameplayFixture.FinishZ);
+        f.Game.Advance(f.Controller.GameWinDelay + 0.2);
+        Assert.True(f.Game.Find("GameCompletePanel").ActiveSelf);
+        Assert.False(f.Game.Find("LevelCompletePanel").ActiveSelf);
+        Assert.Equal(3, SaveData.Instance.LevelsUnlocked);
+        Assert.Contains("gameplay_3_started=started", reported);
+        Assert.Contains("gameplay_completed=started", reported);
     }
 }
 
@@ -365,12 +358,10 @@ public class LevelStartTests
     public void WithTheLeftHandLayoutTheSteeringWheelIsUsed()
     {
         using var f = new GameplayFixture();
-        VrelStunts.Addons.Vehicles.VehicleSettings.Instance.Reset();
         SaveData.Instance.isRightControls = false;
         GameManager.Instance.Initialized = true;
         f.Start();
         Assert.Equal(VrelStunts.Addons.Vehicles.MobileControlType.SteeringWheel, VrelStunts.Addons.Vehicles.VehicleSettings.Instance.ControlType);
-        VrelStunts.Addons.Vehicles.VehicleSettings.Instance.Reset();
     }
 
     [Fact]
@@ -380,26 +371,19 @@ public class LevelStartTests
         using var f = new GameplayFixture(levels);
         VrelStunts.Game.scenes.GameplayScene.VehicleSource = null; // the real catalogue
         VrelStunts.Game.scenes.GameplayScene.DebugStart = (3, 2, 2);
-        try
-        {
-            f.Start();
-            Assert.Equal(2, GameManager.Instance.selectedLevel);
-            Assert.Equal(1, GameManager.Instance.selectedPlayer);
-            Assert.Equal(1, GameManager.Instance.selectedTexture);
-            Assert.Equal("3", f.Game.TextOf("LevelNumber"));
-            var car = f.Controller.CurrentVehicle!;
-            Assert.True(car.ActiveSelf);
-            Assert.Single(f.Game.Host.ActiveScene!.Roots, r => r.Name.StartsWith("Vehicle_", StringComparison.Ordinal) && !r.IsDestroyed);
-            // The body carries the second paint, not its factory one.
-            var paint = f.Controller.playerProps[1].playerTextures[1];
-            Assert.Contains(car.GetComponentsInChildren<VrelStunts.Engine.Rendering.MeshRenderer>(),
-                r => r.Material is { } m && m.Name.Contains("_Body", StringComparison.Ordinal) && m.MainTex == paint);
-            Assert.Equal(GameplayFixture.SpawnPosition, car.Transform.Position);
-        }
-        finally
-        {
-            VrelStunts.Game.scenes.GameplayScene.DebugStart = null;
-        }
+        f.Start();
+        Assert.Equal(2, GameManager.Instance.selectedLevel);
+        Assert.Equal(1, GameManager.Instance.selectedPlayer);
+        Assert.Equal(1, GameManager.Instance.selectedTexture);
+        Assert.Equal("3", f.Game.TextOf("LevelNumber"));
+        var car = f.Controller.CurrentVehicle!;
+        Assert.True(car.ActiveSelf);
+        Assert.Single(f.Game.Host.ActiveScene!.Roots, r => r.Name.StartsWith("Vehicle_", StringComparison.Ordinal) && !r.IsDestroyed);
+        // The body carries the second paint, not its factory one.
+        var paint = f.Controller.playerProps[1].playerTextures[1];
+        Assert.Contains(car.GetComponentsInChildren<VrelStunts.Engine.Rendering.MeshRenderer>(),
+            r => r.Material is { } m && m.Name.Contains("_Body", StringComparison.Ordinal) && m.MainTex == paint);
+        Assert.Equal(GameplayFixture.SpawnPosition, car.Transform.Position);
     }
 }
 

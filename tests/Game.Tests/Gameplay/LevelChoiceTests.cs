@@ -98,21 +98,14 @@ public class LevelChoiceTests
     {
         using var f = new GameplayFixture(GameplayFixture.Level(), GameplayFixture.Level(), GameplayFixture.Level());
         GameplayScene.DebugStart = (2, 1, 1);
-        try
-        {
-            f.Start();
-            Assert.Equal("2", f.Game.TextOf("LevelNumber"));
-            f.Controller.NextLevel();
-            f.Game.Advance(1.5);
-            Assert.Equal("3", f.Game.TextOf("LevelNumber"));
-            f.Controller.RetryLevel();
-            f.Game.Advance(1.5);
-            Assert.Equal("3", f.Game.TextOf("LevelNumber"));
-        }
-        finally
-        {
-            GameplayScene.DebugStart = null;
-        }
+        f.Start();
+        Assert.Equal("2", f.Game.TextOf("LevelNumber"));
+        f.Controller.NextLevel();
+        f.Game.Advance(1.5);
+        Assert.Equal("3", f.Game.TextOf("LevelNumber"));
+        f.Controller.RetryLevel();
+        f.Game.Advance(1.5);
+        Assert.Equal("3", f.Game.TextOf("LevelNumber"));
     }
 
     [Fact]
@@ -138,14 +131,7 @@ public class ShippedLevelNumberTests
     {
         using var game = new GameTestHost();
         GameplayScene.DebugStart = (26, 1, 1);
-        try
-        {
-            game.Load(GameplayScene.Name);
-        }
-        finally
-        {
-            GameplayScene.DebugStart = null;
-        }
+        game.Load(GameplayScene.Name);
         var controller = game.Component<Vrel_GameController>()!;
         var catalog = GameplayScene.Catalog(game.Host.ActiveScene!);
         Assert.True(controller.IsEventLevel);

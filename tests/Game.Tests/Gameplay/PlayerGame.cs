@@ -13,9 +13,8 @@ internal sealed class PlayerGame : IDisposable
 {
     public PlayerGame(int level, bool adverts = false)
     {
-        GameplayScene.DebugStart = (level, 1, 1);
-        GameplayScene.UseAutopilot = false;
         Game = new GameTestHost();
+        GameplayScene.DebugStart = (level, 1, 1);
         if (!adverts)
         {
             // Nothing fills, so no full-screen advert comes over the panels.
@@ -55,7 +54,6 @@ internal sealed class PlayerGame : IDisposable
 
     public void Dispose()
     {
-        GameplayScene.DebugStart = null;
         Game.Dispose();
     }
 }

@@ -131,37 +131,30 @@ public class GarageCatalogueTests
         using var g = new GarageStage();
         g.WriteSave(coins: 0, GarageStage.ShippedRecords(unlocked: 2));
         GameplayScene.LevelSource = FlatLevel;
-        try
-        {
-            g.Open();
-            g.Press("ScrollSelect 2");
-            g.Press("PlayLevel");
-            g.Game.RunFrames(6);
-            Assert.Equal(GarageStage.LevelSelection, g.Game.SceneName);
+        g.Open();
+        g.Press("ScrollSelect 2");
+        g.Press("PlayLevel");
+        g.Game.RunFrames(6);
+        Assert.Equal(GarageStage.LevelSelection, g.Game.SceneName);
 
-            g.Game.Load(GameplayScene.Name);
-            var controller = g.Game.Component<Vrel_GameController>()!;
-            var car = controller.CurrentVehicle!;
-            Assert.Equal("Vehicle_3", car.Name);
-            Assert.True(car.ActiveInHierarchy);
-            Assert.All(BodyMaterials(car), m => Assert.Same(VehicleCatalog.All[2].Paints[2], m.MainTex));
-            for (int i = 0; i < controller.playerProps.Length; i++)
-            {
-                if (i != 2)
-                    Assert.True(controller.playerProps[i].player!.IsDestroyed);
-            }
-
-            var body = car.GetComponent<Rigidbody>()!;
-            g.Game.Host.FrameTime = 0.02;
-            g.Game.RunFrames(50);
-            g.Game.Host.Input.SetKey(Key.Up, true);
-            g.Game.RunFrames(100);
-            Assert.True(body.Velocity.Length() > 15f, $"the buggy should pull away under the throttle, it goes {body.Velocity.Length():0.0} m/s");
-        }
-        finally
+        g.Game.Load(GameplayScene.Name);
+        var controller = g.Game.Component<Vrel_GameController>()!;
+        var car = controller.CurrentVehicle!;
+        Assert.Equal("Vehicle_3", car.Name);
+        Assert.True(car.ActiveInHierarchy);
+        Assert.All(BodyMaterials(car), m => Assert.Same(VehicleCatalog.All[2].Paints[2], m.MainTex));
+        for (int i = 0; i < controller.playerProps.Length; i++)
         {
-            GameplayScene.LevelSource = null;
+            if (i != 2)
+                Assert.True(controller.playerProps[i].player!.IsDestroyed);
         }
+
+        var body = car.GetComponent<Rigidbody>()!;
+        g.Game.Host.FrameTime = 0.02;
+        g.Game.RunFrames(50);
+        g.Game.Host.Input.SetKey(Key.Up, true);
+        g.Game.RunFrames(100);
+        Assert.True(body.Velocity.Length() > 15f, $"the buggy should pull away under the throttle, it goes {body.Velocity.Length():0.0} m/s");
     }
 
     private static List<Gameplay_Level_Props> FlatLevel(Scene scene)

@@ -20,9 +20,9 @@ internal sealed class GarageStage : IDisposable
 
     public GarageStage(IReadOnlyList<VehicleDesign>? catalogue = null)
     {
+        Game = new GameTestHost();
         if (catalogue is not null)
             PlayerSelectionScene.CatalogSource = () => catalogue;
-        Game = new GameTestHost();
         // Stand-in level selection, built in a few steps like a real screen so the loading display has work to show.
         Game.Host.Scenes.Register(LevelSelection, StandInLevelSelection);
         LogEvents.Reported = (name, value) => Reports.Add(name + "=" + value);
@@ -112,8 +112,6 @@ internal sealed class GarageStage : IDisposable
 
     public void Dispose()
     {
-        LogEvents.Reported = null;
-        PlayerSelectionScene.CatalogSource = null;
         Game.Dispose();
     }
 

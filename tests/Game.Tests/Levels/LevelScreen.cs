@@ -1,4 +1,5 @@
 using VrelStunts.Engine.UI;
+using VrelStunts.Game.content;
 using VrelStunts.Game.core;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.levels;
@@ -13,12 +14,16 @@ namespace VrelStunts.Game.Tests.Levels;
 /// </summary>
 internal sealed class LevelScreen : IDisposable
 {
-    public LevelScreen(int levelsUnlocked = 1, int coins = 0)
+    public LevelScreen(int levelsUnlocked = 1, int coins = 0, Func<Engine.Scenes.Scene, LevelCatalog>? catalog = null, List<string>? reports = null)
     {
         var levels = new Gameplay_Level_Props[12];
         for (int i = 0; i < levels.Length; i++)
             levels[i] = GameplayFixture.Level();
         Fixture = new GameplayFixture(levels);
+        if (catalog is not null)
+            LevelSelectionScene.CatalogSource = catalog;
+        if (reports is not null)
+            LogEvents.Reported = (name, value) => reports.Add(name + "=" + value);
         Game.Host.Scenes.Register(nameof(Scenes.MyPlayerSelection), scene => scene.CreateObject("GarageStandIn"));
         Open(levelsUnlocked, coins);
     }

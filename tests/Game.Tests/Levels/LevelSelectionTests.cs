@@ -13,30 +13,22 @@ public class LevelSelectionTests
     public void A_new_save_shows_level_01_current_and_every_other_card_locked()
     {
         var reports = new List<string>();
-        LogEvents.Reported = (name, value) => reports.Add(name + "=" + value);
-        try
+        using var s = new LevelScreen(reports: reports);
+        Assert.Equal(LevelShelf.NormalLevelCount, s.Screen.cardInfo.Count);
+        Assert.Equal("CURRENT", s.Status(1));
+        Assert.True(s.Playable(1));
+        Assert.True(s.Card(1).levelStars!.ActiveSelf);
+        for (int n = 2; n <= LevelShelf.NormalLevelCount; n++)
         {
-            using var s = new LevelScreen();
-            Assert.Equal(LevelShelf.NormalLevelCount, s.Screen.cardInfo.Count);
-            Assert.Equal("CURRENT", s.Status(1));
-            Assert.True(s.Playable(1));
-            Assert.True(s.Card(1).levelStars!.ActiveSelf);
-            for (int n = 2; n <= LevelShelf.NormalLevelCount; n++)
-            {
-                Assert.Equal("LOCKED", s.Status(n));
-                Assert.False(s.Playable(n));
-                Assert.False(s.Card(n).levelStars!.ActiveSelf);
-                Assert.Equal(Number(n), s.Card(n).levelNo!.Content);
-            }
-            Assert.Equal("000", s.Game.TextOf("totalCoins"));
-            Assert.Equal("1 / 25 LEVELS OPEN", s.Game.TextOf("LevelsProgress"));
-            Assert.Same(s.Card(1).GetComponent<VrelStunts.Engine.UI.Button>(), s.Game.Host.UI.Focused);
-            Assert.Contains("level_selection_started=started", reports);
+            Assert.Equal("LOCKED", s.Status(n));
+            Assert.False(s.Playable(n));
+            Assert.False(s.Card(n).levelStars!.ActiveSelf);
+            Assert.Equal(Number(n), s.Card(n).levelNo!.Content);
         }
-        finally
-        {
-            LogEvents.Reported = null;
-        }
+        Assert.Equal("000", s.Game.TextOf("totalCoins"));
+        Assert.Equal("1 / 25 LEVELS OPEN", s.Game.TextOf("LevelsProgress"));
+        Assert.Same(s.Card(1).GetComponent<VrelStunts.Engine.UI.Button>(), s.Game.Host.UI.Focused);
+        Assert.Contains("level_selection_started=started", reports);
     }
 
     [Theory]
@@ -61,23 +53,15 @@ public class LevelSelectionTests
     public void Pressing_a_card_plays_its_level_in_the_gameplay_scene(int card, int selected)
     {
         var reports = new List<string>();
-        LogEvents.Reported = (name, value) => reports.Add(name + "=" + value);
-        try
-        {
-            using var s = new LevelScreen(levelsUnlocked: 12);
-            s.Game.Press("Level " + Number(card));
-            Assert.Equal(selected, GameManager.Instance.selectedLevel);
-            Assert.True(s.Game.Find("LoadingPanel").ActiveSelf);
-            Assert.Contains("level_selection_completed=completed", reports);
-            // A second press while the level loads starts nothing more.
-            s.Game.Press("Level 02");
-            Assert.Equal(selected, GameManager.Instance.selectedLevel);
-            s.WaitForScene("MyGamePlay");
-        }
-        finally
-        {
-            LogEvents.Reported = null;
-        }
+        using var s = new LevelScreen(levelsUnlocked: 12, reports: reports);
+        s.Game.Press("Level " + Number(card));
+        Assert.Equal(selected, GameManager.Instance.selectedLevel);
+        Assert.True(s.Game.Find("LoadingPanel").ActiveSelf);
+        Assert.Contains("level_selection_completed=completed", reports);
+        // A second press while the level loads starts nothing more.
+        s.Game.Press("Level 02");
+        Assert.Equal(selected, GameManager.Instance.selectedLevel);
+        s.WaitForScene("MyGamePlay");
     }
 
     [Fact]
@@ -96,18 +80,10 @@ public class LevelSelectionTests
     public void Back_goes_to_the_garage_and_reports_it()
     {
         var reports = new List<string>();
-        LogEvents.Reported = (name, value) => reports.Add(name + "=" + value);
-        try
-        {
-            using var s = new LevelScreen();
-            s.Game.Press("BackBtn");
-            s.WaitForScene("MyPlayerSelection");
-            Assert.Contains("level_selection_to_player_selection=completed", reports);
-        }
-        finally
-        {
-            LogEvents.Reported = null;
-        }
+        using var s = new LevelScreen(reports: reports);
+        s.Game.Press("BackBtn");
+        s.WaitForScene("MyPlayerSelection");
+        Assert.Contains("level_selection_to_player_selection=completed", reports);
     }
 
     [Fact]

@@ -16,10 +16,9 @@ public class UnavailableLevelTests
         // Level 3's file is missing: its card is unavailable and level 4 keeps its number.
         foreach (int n in new[] { 1, 2, 4 })
             File.Copy(Path.Combine(shipped, $"level0{n}.json"), Path.Combine(folder, $"level0{n}.json"));
-        LevelSelectionScene.CatalogSource = _ => LevelCatalog.Load(folder);
         try
         {
-            using var s = new LevelScreen(levelsUnlocked: 6, coins: 99999);
+            using var s = new LevelScreen(levelsUnlocked: 6, coins: 99999, catalog: _ => LevelCatalog.Load(folder));
             Assert.Equal("CLEARED", s.Status(2));
             Assert.Equal("CLEARED", s.Status(4));
             Assert.Equal("Barrel Alley", s.Card(4).levelName!.Content);
@@ -48,7 +47,6 @@ public class UnavailableLevelTests
         }
         finally
         {
-            LevelSelectionScene.CatalogSource = null;
             Directory.Delete(folder, recursive: true);
         }
     }
