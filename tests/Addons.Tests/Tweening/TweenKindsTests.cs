@@ -17,7 +17,7 @@ public class TweenKindsTests
     [InlineData(20f, 740f, 20f)]
     public void RotateToTurnsEachAngleTheShorterWay(float fromZ, float toZ, float expectedHalfWay)
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         box.Transform.LocalEulerAngles = new Vector3(30f, 0f, fromZ);
         Tweener.RotateTo(box, TweenArgs.Of("z", toZ, "time", 1f, "islocal", true));
@@ -36,7 +36,7 @@ public class TweenKindsTests
     [Fact]
     public void WorldAndLocalMovesPlaceAChildDifferently()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var parent = stage.Create("Parent");
         parent.Transform.Position = new Vector3(100f, 0f, 0f);
         var world = parent.CreateChild("World");
@@ -54,7 +54,7 @@ public class TweenKindsTests
     [Fact]
     public void AWidgetMovesInCanvasUnitsByItsOffsetOrByItsPivotOnTheCanvas()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var canvas = stage.Create("Canvas");
         canvas.AddComponent<Canvas>();
         var byOffset = canvas.CreateChild("ByOffset").AddComponent<Image>();
@@ -78,7 +78,7 @@ public class TweenKindsTests
     [Fact]
     public void ScaleAndSpinOfAWidgetShowInItsCanvasRectangle()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var canvas = stage.Create("Canvas");
         canvas.AddComponent<Canvas>();
         var image = canvas.CreateChild("Item").AddComponent<Image>();
@@ -97,7 +97,7 @@ public class TweenKindsTests
     [Fact]
     public void ANewTweenOfAKindReplacesTheRunningOneAndLeavesOtherKinds()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         var first = Tweener.MoveTo(box, TweenArgs.Of("x", 10f, "time", 1f));
         var scale = Tweener.ScaleTo(box, TweenArgs.Of("x", 3f, "time", 2f));
@@ -117,7 +117,7 @@ public class TweenKindsTests
     [Fact]
     public void StoppingAnObjectsTweensLeavesItWhereItIs()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         Tweener.MoveTo(box, TweenArgs.Of("x", 10f, "time", 1f));
         Tweener.ScaleTo(box, TweenArgs.Of("x", 3f, "time", 1f));
@@ -143,7 +143,7 @@ public class TweenKindsTests
     [InlineData("time", -2f, "'time' is negative")]
     public void ABadParameterIsReportedByNameAndTheTweenRunsWithTheRest(string name, object value, string expected)
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create("Crate");
         var args = TweenArgs.Of("x", 10f);
         if (!string.Equals(name, "time", StringComparison.OrdinalIgnoreCase))
@@ -164,7 +164,7 @@ public class TweenKindsTests
     [Fact]
     public void ParameterNamesIgnoreCaseAndAcceptNamesOfAnyEnumeration()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         var tween = Tweener.ScaleTo(box, new TweenArgs
         {

@@ -25,7 +25,7 @@ public class TweenTimingTests
     [InlineData(LoopMode.PingPong, 0.5f, 3.5, 5f)]
     public void PassesAndRestsFollowTheLoopMode(LoopMode loop, float loopDelay, double at, float expectedX)
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         var tween = Tweener.MoveTo(box, MoveX(10f, 1f, loop));
         tween.LoopDelay = loopDelay;
@@ -38,7 +38,7 @@ public class TweenTimingTests
     [Fact]
     public void AOnePassTweenEndsAtItsTargetAndRemovesItself()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         var tween = Tweener.MoveTo(box, MoveX(10f, 1f));
 
@@ -54,7 +54,7 @@ public class TweenTimingTests
     [Fact]
     public void ALoopPauseChangedDuringAPassOrARestTakesEffectAtTheNextPassEnd()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         var tween = Tweener.MoveTo(box, MoveX(10f, 1f, LoopMode.PingPong));
 
@@ -75,7 +75,7 @@ public class TweenTimingTests
     [Fact]
     public void ARealTimeTweenRunsWhileTheGameIsPausedAndAScaledOneWaits()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var real = stage.Create("Real");
         var scaled = stage.Create("Scaled");
         Tweener.MoveTo(real, TweenArgs.Of("x", 10f, "time", 1f, "ignoretimescale", true));
@@ -95,7 +95,7 @@ public class TweenTimingTests
     [Fact]
     public void AHiddenObjectsTweenWaitsWhereItIs()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         Tweener.MoveTo(box, MoveX(10f, 1f));
         stage.Advance(0.5);
@@ -111,7 +111,7 @@ public class TweenTimingTests
     [Fact]
     public void AZeroTimeTweenReachesItsTargetAtTheFirstFrame()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         Tweener.ScaleTo(box, TweenArgs.Of("x", 2f, "y", 3f, "z", 4f, "time", 0));
         stage.Host.RunFrames(1);
@@ -121,7 +121,7 @@ public class TweenTimingTests
     [Fact]
     public void EasedPassesRunTheirCurveForwardAndRetraceItBackward()
     {
-        using var stage = new TweenStage();
+        using var stage = new SceneStage(emptyScene: true);
         var box = stage.Create();
         Tweener.MoveTo(box, TweenArgs.Of("x", 10f, "time", 1f, "easetype", "easeOutBack", "looptype", "pingPong"));
 

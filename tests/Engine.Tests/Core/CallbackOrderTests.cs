@@ -7,7 +7,7 @@ public class CallbackOrderTests
     [Fact]
     public void SceneObjectsAreAllCreatedAndShownBeforeAnyStarts()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var journal = new List<string>();
         t.Load("Order", scene =>
         {
@@ -25,7 +25,7 @@ public class CallbackOrderTests
     [Fact]
     public void OneFrameRunsPhysicsStepsThenFrameThenLateFrame()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var journal = new List<string>();
         t.Load("Order", scene => scene.CreateObject("A").AddComponent(new Recorder { Journal = journal }));
         t.Host.FrameTime = 0.04; // two physics steps per frame
@@ -37,7 +37,7 @@ public class CallbackOrderTests
     [Fact]
     public void ComponentAddedDuringAFrameStartsAtTheNextFrameNotInTheMiddle()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var journal = new List<string>();
         var spawner = new Spawner { Journal = journal };
         t.Load("Order", scene => scene.CreateObject("Spawner").AddComponent(spawner));
@@ -52,7 +52,7 @@ public class CallbackOrderTests
     [Fact]
     public void HidingShowingAndDestroyingCallTheirCallbacksOnce()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var journal = new List<string>();
         SceneObject? a = null;
         t.Load("Order", scene =>
@@ -77,7 +77,7 @@ public class CallbackOrderTests
     [Fact]
     public void AnObjectInactiveAtLoadIsCreatedOnlyWhenFirstShown()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var journal = new List<string>();
         SceneObject? hidden = null;
         t.Load("Order", scene =>
@@ -97,7 +97,7 @@ public class CallbackOrderTests
     [Fact]
     public void DisabledComponentIsNotStartedUntilEnabled()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var journal = new List<string>();
         var recorder = new Recorder { Journal = journal, RecordPerFrame = false, Enabled = false };
         t.Load("Order", scene => scene.CreateObject("A").AddComponent(recorder));

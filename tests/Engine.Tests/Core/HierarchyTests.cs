@@ -11,7 +11,7 @@ public class HierarchyTests
     [Fact]
     public void ShownInHierarchyFollowsEveryChangeAboveIt()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         SceneObject root = null!, middle = null!, leaf = null!, other = null!;
         t.Load("Tree", s =>
         {

@@ -39,7 +39,7 @@ public class NamedLookupTests
     [Fact]
     public void ThePressableButtonIsTheFirstShownInteractableOneAndTextsReadAsShown()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var pressed = new List<string>();
         Button? locked = null, hiddenCanvasButton = null;
         t.Load("UI", scene =>

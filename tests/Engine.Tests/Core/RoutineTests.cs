@@ -8,9 +8,9 @@ public class RoutineTests
 {
     private sealed class Host : Component { }
 
-    private static (TestHost, Host) Make()
+    private static (SceneStage, Host) Make()
     {
-        var t = new TestHost();
+        var t = new SceneStage();
         Host? c = null;
         t.Load("Routines", scene => c = scene.CreateObject("Owner").AddComponent<Host>());
         t.Host.RunFrames(1);
@@ -158,7 +158,7 @@ public class RoutineRestartTests
     [Fact]
     public void ARoutineStartedAfterAllEarlierOnesEndedStillRuns()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Owner? c = null;
         t.Load("R", s => c = s.CreateObject("O").AddComponent<Owner>());
         t.Host.RunFrames(1);

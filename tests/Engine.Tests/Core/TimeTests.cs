@@ -16,7 +16,7 @@ public class TimeTests
     [InlineData(1.0 / 144, 144, 1f, 50)]
     public void PhysicsStepsFollowScaledTimeAtFiftyASecond(double frame, int frames, float scale, int expected)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         StepCounter? counter = null;
         t.Load("Steps", s => counter = s.CreateObject("C").AddComponent<StepCounter>());
         t.Host.Time.TimeScale = scale;
@@ -28,7 +28,7 @@ public class TimeTests
     [Fact]
     public void ALongStallIsCappedInsteadOfRunningHundredsOfSteps()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         StepCounter? counter = null;
         t.Load("Steps", s => counter = s.CreateObject("C").AddComponent<StepCounter>());
         t.Host.FrameTime = 5.0;
@@ -40,7 +40,7 @@ public class TimeTests
     [Fact]
     public void DeltaTimeIsTheFixedStepInsidePhysicsAndTheFrameTimeOutside()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var probe = new DeltaProbe();
         t.Load("Steps", s => s.CreateObject("C").AddComponent(probe));
         t.Host.Time.TimeScale = 0.5f;

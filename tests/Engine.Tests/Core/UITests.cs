@@ -7,9 +7,9 @@ namespace VrelStunts.Engine.Tests.Core;
 
 public class UITests
 {
-    private static (TestHost T, Button Low, Button High, List<string> Clicks) TwoOverlappingButtons()
+    private static (SceneStage T, Button Low, Button High, List<string> Clicks) TwoOverlappingButtons()
     {
-        var t = new TestHost();
+        var t = new SceneStage();
         var clicks = new List<string>();
         Button? low = null, high = null;
         t.Load("UI", scene =>
@@ -27,7 +27,7 @@ public class UITests
         return (t, low!, high!, clicks);
     }
 
-    private static void ClickWithMouse(TestHost t, Vector2 at)
+    private static void ClickWithMouse(SceneStage t, Vector2 at)
     {
         t.Host.Input.MousePosition = at;
         t.Host.Input.SetMouseButton(true);
@@ -112,7 +112,7 @@ public class UITests
     [Fact]
     public void InputFieldTakesTypingPasteAndBackspaceWithinItsLimit()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         InputField? field = null;
         t.Load("UI", scene =>
         {

@@ -5,11 +5,11 @@ namespace VrelStunts.Engine.Tests.Core;
 
 public class UiScaleTests
 {
-    private sealed record Stage(TestHost T, Button Corner, Image Dialog, Image Veil, Image Child, Button Kept);
+    private sealed record Stage(SceneStage T, Button Corner, Image Dialog, Image Veil, Image Child, Button Kept);
 
     private static Stage Build()
     {
-        var t = new TestHost();
+        var t = new SceneStage();
         Button? corner = null, kept = null;
         Image? dialog = null, veil = null, child = null;
         t.Load("UI", scene =>

@@ -23,8 +23,8 @@ public class HostServicesTests
     [Fact]
     public void Two_hosts_side_by_side_each_keep_their_own_values_and_a_frame_runs_under_its_own_host()
     {
-        using var a = new TestHost();
-        using var b = new TestHost();
+        using var a = new SceneStage();
+        using var b = new SceneStage();
         // b was made last, so it is current; a frame of a makes a current again.
         Assert.Same(b.Host, GameHost.Current);
         Names.Value.Add("b");
@@ -50,7 +50,7 @@ public class HostServicesTests
     {
         GameHost? elsewhere = null;
         var other = new Thread(() => elsewhere = GameHost.Current);
-        using var t = new TestHost();
+        using var t = new SceneStage();
         // A thread that does not inherit this flow (as another test's would not) sees no host.
         using (ExecutionContext.SuppressFlow())
             other.Start();
@@ -63,7 +63,7 @@ public class HostServicesTests
     public void Disposing_a_host_disposes_its_services_last_made_first_and_clears_it_as_current()
     {
         var log = new List<string>();
-        var t = new TestHost();
+        var t = new SceneStage();
         t.Host.Services.GetOrAdd("first", () => new Disposer(log, "first"));
         t.Host.Services.GetOrAdd("second", () => new Disposer(log, "second"));
         // A value asked for again is the same one, not made twice.
@@ -82,10 +82,10 @@ public class HostServicesTests
     [Fact]
     public void The_typed_services_are_made_once_per_host()
     {
-        using var a = new TestHost();
+        using var a = new SceneStage();
         var first = a.Host.Services.Get<List<int>>();
         Assert.Same(first, a.Host.Services.Get<List<int>>());
-        using var b = new TestHost();
+        using var b = new SceneStage();
         Assert.NotSame(first, b.Host.Services.Get<List<int>>());
     }
 }

@@ -13,7 +13,7 @@ public class CollisionTests
     [InlineData("DeadZone", false, 1, 0)]
     public void ABodySlidingIntoABoxHearsOneCollisionOrOneTriggerByItsKind(string tag, bool trigger, int collisions, int triggers)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody sled = null!;
         ContactLog obstacle = null!;
         t.Load("Slide", s =>
@@ -49,7 +49,7 @@ public class CollisionTests
     [Fact]
     public void LandingReportsTheGroundOnceWithANormalPointingUp()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         ContactLog ground = null!;
         t.Load("Drop", s =>
@@ -86,7 +86,7 @@ public class CollisionTests
 
     private static (int Contacts, float Speed) SlideAlongRoad(bool meshRoad)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody sled = null!;
         t.Load("Road", s =>
         {
@@ -130,7 +130,7 @@ public class StaticColliderTests
     [InlineData(true)]
     public void AStaticBoxMovedIntoThePathAfterTheSceneSettledStillStopsOrTriggers(bool trigger)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody sled = null!;
         SceneObject obstacle = null!;
         t.Load("Slide", s =>
@@ -161,7 +161,7 @@ public class StaticColliderTests
     [Fact]
     public void TouchingStaticBoxesStillCarryABodyAcrossTheirSeam()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody sled = null!;
         t.Load("Seam", s =>
         {

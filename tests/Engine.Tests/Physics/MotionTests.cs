@@ -30,7 +30,7 @@ public class MotionTests
     [InlineData(false)]
     public void FreezingRotationStopsTheSpinOfAnOffCentrePush(bool frozen)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         t.Load("Spin", s =>
         {
@@ -63,7 +63,7 @@ public class MotionTests
     [Fact]
     public void ReleasingFrozenRotationLetsTheBodySpinAgain()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         t.Load("Spin", s => box = FloatingBox(s, "Box", new Vector3(0f, 10f, 0f)));
 
@@ -84,7 +84,7 @@ public class MotionTests
     [InlineData(100f, 0f, 0f)]
     public void DragPerSecondSlowsTheBody(float drag, float minSpeed, float maxSpeed)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         t.Load("Drag", s =>
         {
@@ -101,7 +101,7 @@ public class MotionTests
     [Fact]
     public void ADragOfThreeBringsASlidingBodyToRestWithinAFewSeconds()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         t.Load("Drag", s =>
         {
@@ -123,7 +123,7 @@ public class MotionTests
     [Fact]
     public void AnAddedAccelerationMovesLightAndHeavyBodiesAlike()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody light = null!, heavy = null!;
         t.Load("Mass", s =>
         {
@@ -154,7 +154,7 @@ public class MotionTests
 
     private static long RunScriptedPushes()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var bodies = new List<Rigidbody>();
         t.Load("Pushes", s =>
         {

@@ -9,7 +9,7 @@ public class RaycastTests
     [Fact]
     public void ARayHitsTheNearestBoxWithItsPointNormalAndDistance()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var scene = t.Load("Rays", s =>
         {
             Box(s, "Near", new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 2f));
@@ -34,7 +34,7 @@ public class RaycastTests
     [InlineData(1 << 7, null)]
     public void ALayerMaskSkipsOtherLayersAndTheSlopeReportsItsOwnNormal(int mask, string? expected)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var scene = t.Load("Rays", s =>
         {
             // A 30 degree slope on layer 3 above a floor on layer 5.
@@ -64,7 +64,7 @@ public class RaycastTests
     [Fact]
     public void AMeshIsOneSidedTriggersAreSkippedAndTheIgnoredBodyIsSeenThrough()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody car = null!;
         var scene = t.Load("Rays", s =>
         {

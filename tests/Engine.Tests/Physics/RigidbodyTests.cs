@@ -9,7 +9,7 @@ public class RigidbodyTests
     [Fact]
     public void ABoxFallsUnderGravityLandsOnTheGroundAndItsTransformFollows()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         t.Load("Drop", s =>
         {
@@ -31,7 +31,7 @@ public class RigidbodyTests
     [Fact]
     public void SettingTheTransformMovesTheBodyAndKeepsItsVelocity()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody body = null!;
         var scene = t.Load("Reset", s => body = SphereBody(s, "Ball", new Vector3(0f, 50f, 0f), 0.5f));
         body.UseGravity = false;

@@ -21,7 +21,7 @@ public class ShapeTests
     [MemberData(nameof(Surfaces))]
     public void ARayMeetsEachShapeWhereItsSizeScaleAndCentreSayItIs(string shape, Vector3 scale, float expectedZ)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var scene = t.Load("Shapes", s =>
         {
             var obj = s.CreateObject("Shape");
@@ -63,7 +63,7 @@ public class ShapeTests
     [Fact]
     public void AChildColliderOfATurnedBodySitsAtItsOffsetAndTurnsWithIt()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody body = null!;
         var scene = t.Load("Compound", s =>
         {
@@ -96,7 +96,7 @@ public class ShapeTests
     [Fact]
     public void AKinematicBodyKeepsItsVelocityPushesADynamicOneAndFollowsItsTransform()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody pusher = null!, crate = null!;
         t.Load("Kinematic", s =>
         {

@@ -9,7 +9,7 @@ public class TriggerTests
     [Fact]
     public void AFallingSphereEntersATriggerOnceAndAgainAfterLeavingAndComingBack()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody ball = null!;
         ContactLog gate = null!;
         t.Load("Gate", s =>
@@ -37,7 +37,7 @@ public class TriggerTests
     [Fact]
     public void TheObjectOwningTheBodyHearsTheTriggerForItsChildCollidersOnce()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         ContactLog root = null!, wheel = null!, finish = null!;
         t.Load("Car", s =>
         {
@@ -69,7 +69,7 @@ public class TriggerTests
     [Fact]
     public void AHiddenTriggerReportsNothingAndIsNotInTheWorld()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody ball = null!;
         ContactLog gate = null!;
         var scene = t.Load("Gate", s =>

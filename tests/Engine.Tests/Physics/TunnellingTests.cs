@@ -12,7 +12,7 @@ public class TunnellingTests
     [InlineData(120f, 0.3f)]
     public void AFastBoxDoesNotPassThroughAThinWall(float speed, float thickness)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         ContactLog wall = null!;
         t.Load("Wall", s =>
@@ -36,7 +36,7 @@ public class TunnellingTests
     [InlineData(90f, 25f)]
     public void AFastBoxDoesNotPassThroughAThinMeshRamp(float speed, float diveDegrees)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         t.Load("Ramp", s =>
         {

@@ -12,7 +12,7 @@ public class WorldLifecycleTests
     [Fact]
     public void ABodyKeptAcrossLoadsMovesOnInTheSurvivingScenesWorld()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody probe = null!;
         var first = t.Load("First", s =>
         {
@@ -39,7 +39,7 @@ public class WorldLifecycleTests
     [Fact]
     public void DestroyedAndHiddenCollidersLeaveTheWorld()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var scene = t.Load("Boxes", s =>
         {
             Box(s, "Kept", new Vector3(0f, 0f, 0f), Vector3.One);
@@ -60,7 +60,7 @@ public class WorldLifecycleTests
     [Fact]
     public void DisablingTheRigidbodyLeavesItsCollidersAsStaticOnes()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Rigidbody box = null!;
         var scene = t.Load("Hold", s => box = BoxBody(s, "Box", new Vector3(0f, 10f, 0f), Vector3.One));
 
@@ -78,7 +78,7 @@ public class WorldLifecycleTests
     [Fact]
     public void AScaledStaticBoxAndAMovedOneCollideWhereTheyAreDrawn()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         VrelStunts.Engine.Core.SceneObject moved = null!;
         var scene = t.Load("Scaled", s =>
         {

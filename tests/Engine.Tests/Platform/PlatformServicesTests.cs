@@ -20,7 +20,7 @@ public class PlatformServicesTests
     [InlineData("https://", false)]
     public void OnlyHttpAndHttpsAddressesAreOpened(string? url, bool opened)
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         Assert.Equal(opened, t.Host.Platform.OpenUrl(url));
         Assert.Equal(opened ? 1 : 0, t.Host.Platform.OpenedUrls.Count);
         if (!opened)
@@ -30,7 +30,7 @@ public class PlatformServicesTests
     [Fact]
     public void QuitIsRecordedOnce()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         int asked = 0;
         t.Host.Platform.QuitAsked += () => asked++;
         t.Host.Platform.Quit();
@@ -62,7 +62,7 @@ public class PlatformServicesTests
     [Fact]
     public void AtomicWriteReplacesTheWholeFileAndLeavesNoTemporaryFiles()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var path = Path.Combine(t.DataDirectory, "file.json");
         AtomicFile.WriteAllText(path, new string('a', 10_000));
         AtomicFile.WriteAllText(path, "short");
@@ -75,7 +75,7 @@ public class PlatformServicesTests
     [Fact]
     public void ResourcesLoadByPathWithoutExtensionAndRefuseToLeaveTheContentFolder()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var root = Path.Combine(t.DataDirectory, "content");
         Directory.CreateDirectory(Path.Combine(root, "promo"));
         File.WriteAllText(Path.Combine(root, "promo", "List.xml"), "<games/>");

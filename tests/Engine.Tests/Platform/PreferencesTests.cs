@@ -55,7 +55,7 @@ public class PreferencesTests
     [Fact]
     public void AWrongTypeReadsAsTheFallback()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         t.Host.Preferences.SetString("Level", "three");
         Assert.Equal(-1, t.Host.Preferences.GetInt("Level", -1));
     }

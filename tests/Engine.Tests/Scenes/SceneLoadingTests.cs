@@ -18,7 +18,7 @@ public class SceneLoadingTests
     [Fact]
     public void AsyncLoadProgressRisesHoldsAtNinetyUntilTheSwitchAndIsDoneAfterIt()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         t.Load("Start", s => s.CreateObject("Old"));
         t.Host.Scenes.Register("Big", s => BuildInSteps(s, 5));
 
@@ -51,7 +51,7 @@ public class SceneLoadingTests
     [Fact]
     public void ARoutineWaitingOnTheLoadResumesOnceItIsDone()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var loader = new Loader();
         t.Load("Start", s =>
         {
@@ -83,7 +83,7 @@ public class SceneLoadingTests
     [Fact]
     public void AnObjectMarkedToSurviveLivesAcrossTwoLoadsWhileTheRestEnd()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var journal = new List<string>();
         t.Load("One", s =>
         {
@@ -109,7 +109,7 @@ public class SceneLoadingTests
     [Fact]
     public void AnUnregisteredSceneLogsAWarningNamingItAndKeepsTheCurrentScene()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         t.Load("Here", s => s.CreateObject("Thing"));
 
         Assert.False(t.Host.Scenes.Load("Nowhere"));
@@ -123,7 +123,7 @@ public class SceneLoadingTests
     [Fact]
     public void ASynchronousLoadSwitchesAtTheStartOfTheNextFrame()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         t.Load("Here", s => s.CreateObject("Thing"));
         t.Host.Scenes.Register("There", s => s.CreateObject("Other"));
 
@@ -136,7 +136,7 @@ public class SceneLoadingTests
     [Fact]
     public void TemplatesBuildFreshTreesAndADestroyedTemplateIsMissing()
     {
-        using var t = new TestHost();
+        using var t = new SceneStage();
         var template = new VrelStunts.Engine.Scenes.Template("Coin", () =>
         {
             var root = new SceneObject("Coin");

@@ -12,7 +12,7 @@ public class AnimationShowcaseSceneTests
     [Fact]
     public void TheShowcaseIsRegisteredWithTheGamesScenesAndLoads()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         GameSetup.RegisterScenes(stage.Host.Scenes);
 
         Assert.True(stage.Host.Scenes.LoadNow(AnimationShowcaseScene.Name));
@@ -22,7 +22,7 @@ public class AnimationShowcaseSceneTests
     [Fact]
     public void TilesPopInThenCaptionAndReplayAppearAndReplayPlaysItAgain()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         stage.Load(AnimationShowcaseScene.Build);
         var host = stage.Host;
 
@@ -50,7 +50,7 @@ public class AnimationShowcaseSceneTests
     [Fact]
     public void TheCubesAndTheBadgeKeepMovingWithRestsBetweenLoops()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         stage.Load(AnimationShowcaseScene.Build);
         var host = stage.Host;
         var bob = Find(host, "BobbingCube").Transform;

@@ -9,7 +9,7 @@ namespace VrelStunts.Game.Tests.Animation;
 public class MRS_ManagerTests
 {
     /// <summary>An object at the origin with a manager that bobs it up to y = 10 and back in 1 s passes.</summary>
-    private static (SceneObject bob, MRS_Manager manager) Build(AnimationStage stage, Action<MRS_Manager> configure)
+    private static (SceneObject bob, MRS_Manager manager) Build(SceneStage stage, Action<MRS_Manager> configure)
     {
         SceneObject? bob = null;
         var manager = new MRS_Manager();
@@ -27,7 +27,7 @@ public class MRS_ManagerTests
     }
 
     /// <summary>Runs the first frame, in which the manager starts; returns the time its tweens started.</summary>
-    private static double Start(AnimationStage stage)
+    private static double Start(SceneStage stage)
     {
         stage.Host.RunFrames(1);
         return stage.Now;
@@ -46,7 +46,7 @@ public class MRS_ManagerTests
     [InlineData(4.25, 10f)]
     public void AFixedPauseRestsBetweenPingPongPasses(double sinceStart, float expectedY)
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (bob, _) = Build(stage, m =>
         {
             m.movementProps.fixMoveDelay = true;
@@ -62,7 +62,7 @@ public class MRS_ManagerTests
     [Fact]
     public void ARandomPauseIsDrawnWithinItsBoundsAboutOncePerPass()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (_, manager) = Build(stage, m =>
         {
             m.random = new Random(1234);
@@ -106,7 +106,7 @@ public class MRS_ManagerTests
     [Fact]
     public void ARealTimeTweenGetsNoPauseWhateverTheSettings()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (bob, manager) = Build(stage, m =>
         {
             m.movementProps.ignoreTimeScale = true;
@@ -127,7 +127,7 @@ public class MRS_ManagerTests
     [Fact]
     public void WithBothPausesSelectedTheFixedOneIsUsed()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (_, manager) = Build(stage, m =>
         {
             m.movementProps.fixMoveDelay = true;
@@ -151,7 +151,7 @@ public class MRS_ManagerTests
     [InlineData(false, 0f, 0f)]
     public void AnInvalidPauseSettingIsNoPause(bool random, float min, float max)
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (_, manager) = Build(stage, m =>
         {
             m.movementProps.randomMoveDelay = random;
@@ -172,7 +172,7 @@ public class MRS_ManagerTests
     [Fact]
     public void FromCurrentPositionRestartsEveryShowingFromTheFirstRecordedPosition()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (bob, manager) = Build(stage, m =>
         {
             m.isOnEnable = true;
@@ -199,7 +199,7 @@ public class MRS_ManagerTests
     [Fact]
     public void AWidgetMovesAndRecordsItsStartInCanvasUnits()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         Image? badge = null;
         var manager = new MRS_Manager { isOnEnable = true };
         manager.movementProps.moveNow = MovementProperties.MoveNow.yes;
@@ -230,7 +230,7 @@ public class MRS_ManagerTests
     [Fact]
     public void MoveFromSnapsToItsPositionAtEveryStart()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (bob, _) = Build(stage, m =>
         {
             m.isOnEnable = true;
@@ -249,7 +249,7 @@ public class MRS_ManagerTests
     [Fact]
     public void OnlySelectedKindsStartAlsoWhenShownAgain()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (bob, manager) = Build(stage, m =>
         {
             m.isOnEnable = true;
@@ -275,7 +275,7 @@ public class MRS_ManagerTests
     [Fact]
     public void AllThreeKindsRunTogetherWithTheirOwnSettings()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var (bob, manager) = Build(stage, m =>
         {
             m.movementProps.loopType = MovementProperties.LoopType.none;

@@ -20,7 +20,7 @@ public class UIAnimationsManagerTests
 
         public Image ImageOf(int i) => Items[i].GetComponent<Image>()!;
 
-        public static Panel Build(AnimationStage stage, string?[] items, Action<UIAnimationsManager>? configure = null)
+        public static Panel Build(SceneStage stage, string?[] items, Action<UIAnimationsManager>? configure = null)
         {
             var panel = new Panel();
             stage.Load(scene =>
@@ -66,7 +66,7 @@ public class UIAnimationsManagerTests
     [InlineData(0.91, 3, true)]
     public void ItemsArriveOneAfterAnotherThenTheRestTogether(double at, int itemsShown, bool restShown)
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A", "B", "C"]);
 
         stage.AdvanceTo(at);
@@ -79,7 +79,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void EachItemScalesUpFromNothingOverScaleTime()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A", "B", "C"]);
         Assert.Equal(Vector3.Zero, panel.Items[1].Transform.LocalScale);
 
@@ -95,7 +95,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void AMissingEntryCostsNoPause()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A", null, null, "B"]);
 
         stage.AdvanceTo(0.31);
@@ -109,7 +109,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void FromToModeMakesImagesTransparentAtTheStartAndOpaqueWhiteAtTheirTurn()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A", "B"], m =>
         {
             m.fromTo = true;
@@ -130,7 +130,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void WithAlphaChangeImagesFadeFromTransparentToOpaqueWhite()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A"], m => m.alphaChange = true);
         Assert.Equal(Color.Transparent, panel.ImageOf(0).Color);
 
@@ -146,7 +146,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void AnAppearTimeOfZeroLeavesFadingImagesTransparent()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A", "B"], m =>
         {
             m.alphaChange = true;
@@ -162,7 +162,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void WithIgnoreTimeItemsArriveScaleAndFadeWhileTheGameIsPausedButTheSpinWaits()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         stage.Host.Time.TimeScale = 0f;
         var panel = Panel.Build(stage, ["A", "B"], m =>
         {
@@ -190,7 +190,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void ReFreshReplaysTheEffectOnceAndClearsItself()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A", "B", "C"]);
         stage.AdvanceTo(2.0);
         Assert.True(panel.Last[0].ActiveSelf);
@@ -212,7 +212,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void ShowingThePanelAgainRestartsFromTheHiddenState()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A", "B"]);
         stage.AdvanceTo(0.45);
 
@@ -230,7 +230,7 @@ public class UIAnimationsManagerTests
     [Fact]
     public void AnInitialDelayHoldsTheFirstItemBack()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         var panel = Panel.Build(stage, ["A"], m =>
         {
             m.isInitialDelay = true;

@@ -97,7 +97,7 @@ public class EnemyLevelTests
     {
         var level = LevelReader.Parse("level99.json", WithEnemies().ToJsonString());
         var built = LevelBuilder.Build(level);
-        using var stage = new Animation.AnimationStage();
+        using var stage = new SceneStage();
         var scene = stage.Load(s => s.Instantiate(built.Template));
         stage.Host.RunFrames(2);
 
@@ -139,7 +139,7 @@ public class EnemyLevelTests
     public void The_finish_stars_spin_on_their_posts()
     {
         var built = ShippedLevels.Built("level03.json");
-        using var stage = new Animation.AnimationStage();
+        using var stage = new SceneStage();
         var scene = stage.Load(s => s.Instantiate(built.Template));
         stage.Host.RunFrames(1);
         var stars = scene.Roots[0].Find("FinishSpinners")!.Children;

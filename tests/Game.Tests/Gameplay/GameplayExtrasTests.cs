@@ -9,7 +9,7 @@ public class GameTutorialTests
 {
     private sealed class Stage : IDisposable
     {
-        public readonly AnimationStage Host = new();
+        public readonly SceneStage Host = new();
         public GameTutorial Tutorial = null!;
         public SceneObject Panel = null!;
         public readonly List<SceneObject> Messages = [];
@@ -149,9 +149,9 @@ public class GameTutorialTests
 
 public class ObjectRotatorTests
 {
-    private static (AnimationStage stage, SceneObject obj, ObjectRotator rotator) Build(Axis axis, float speed, Vector3 placed)
+    private static (SceneStage stage, SceneObject obj, ObjectRotator rotator) Build(Axis axis, float speed, Vector3 placed)
     {
-        var stage = new AnimationStage();
+        var stage = new SceneStage();
         SceneObject? obj = null;
         var rotator = new ObjectRotator { RotateAxis = axis, RotarSpeed = speed };
         stage.Load(scene =>
@@ -224,9 +224,9 @@ public class ObjectRotatorTests
 
 public class ScrollerManagerTests
 {
-    private static (AnimationStage stage, SceneObject content, ScrollerManager scroller) Build(Vector3 start)
+    private static (SceneStage stage, SceneObject content, ScrollerManager scroller) Build(Vector3 start)
     {
-        var stage = new AnimationStage();
+        var stage = new SceneStage();
         SceneObject? content = null;
         var scroller = new ScrollerManager();
         stage.Load(scene =>
@@ -277,7 +277,7 @@ public class ScrollerManagerWidgetTests
     [Fact]
     public void A_scrolled_widget_list_reopens_at_its_place_on_the_canvas()
     {
-        using var stage = new AnimationStage();
+        using var stage = new SceneStage();
         VrelStunts.Engine.UI.Image? content = null;
         stage.Load(scene =>
         {

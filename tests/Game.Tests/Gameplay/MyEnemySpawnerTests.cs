@@ -23,7 +23,7 @@ public class MyEnemySpawnerTests
 
     private sealed class Stage : IDisposable
     {
-        public readonly AnimationStage Host = new();
+        public readonly SceneStage Host = new();
         public MyEnemySpawner Spawner = null!;
         public Scene Scene = null!;
         public readonly List<SceneObject> Points = [];
