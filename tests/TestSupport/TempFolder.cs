@@ -19,6 +19,9 @@ public sealed class TempFolder : IDisposable
     /// <summary>A path inside the folder.</summary>
     public string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
 
+    /// <summary>The path of a file directly in the folder.</summary>
+    public string File(string name) => Combine(name);
+
     /// <inheritdoc />
     public override string ToString() => Path;
 

@@ -26,7 +26,6 @@ public class CommandLineRangeTests
 
     private static (int Code, string Out, string Err) RunGame(params string[] args) => CommandLineTests.RunGame(args);
 
-    private static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "vrelstunts-cli-tests", Guid.NewGuid().ToString("N"));
 
     [Theory]
     [InlineData("--level", "26", 0)]
@@ -36,42 +35,28 @@ public class CommandLineRangeTests
     [InlineData("--paint", "99", 2)]
     public void TheGameStartsALevelItHasAndRefusesOneItHasNotWithExitTwo(string option, string value, int expected)
     {
-        var dir = NewDataDirectory();
-        try
-        {
-            var (code, output, error) = RunGame("--headless", "--frames", "3", "--data-dir", dir, option, value);
-            Assert.True(expected == code, $"exit {code}\n{output}\n{error}");
-            if (expected == 2)
-                Assert.Contains("Usage: VrelStunts", error);
-            else
-                Assert.Contains("Scene 'MyGamePlay' loaded.", output);
-            Assert.DoesNotContain("Exception", output + error);
-        }
-        finally
-        {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, recursive: true);
-        }
+        using var temp = new TempFolder("vrelstunts-cli-tests");
+        var dir = temp.Path;
+        var (code, output, error) = RunGame("--headless", "--frames", "3", "--data-dir", dir, option, value);
+        Assert.True(expected == code, $"exit {code}\n{output}\n{error}");
+        if (expected == 2)
+            Assert.Contains("Usage: VrelStunts", error);
+        else
+            Assert.Contains("Scene 'MyGamePlay' loaded.", output);
+        Assert.DoesNotContain("Exception", output + error);
     }
 
     [Fact]
     public void AnUnknownSceneSaysWhichScenesThereAreAndWhereTheGameStartsInstead()
     {
-        var dir = NewDataDirectory();
-        try
-        {
-            var (code, output, error) = RunGame("--headless", "--frames", "5", "--scene", "Nope", "--data-dir", dir);
-            Assert.Equal(0, code);
-            Assert.Contains("Scene 'Nope' is not registered (the scenes are: ConsentScene,", error);
-            Assert.Contains("Starting in 'ConsentScene' instead.", error);
-            Assert.DoesNotContain("(none)", error);
-            Assert.Contains("Scene 'ConsentScene' loaded.", output);
-        }
-        finally
-        {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, recursive: true);
-        }
+        using var temp = new TempFolder("vrelstunts-cli-tests");
+        var dir = temp.Path;
+        var (code, output, error) = RunGame("--headless", "--frames", "5", "--scene", "Nope", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.Contains("Scene 'Nope' is not registered (the scenes are: ConsentScene,", error);
+        Assert.Contains("Starting in 'ConsentScene' instead.", error);
+        Assert.DoesNotContain("(none)", error);
+        Assert.Contains("Scene 'ConsentScene' loaded.", output);
     }
 }
 

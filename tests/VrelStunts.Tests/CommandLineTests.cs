@@ -58,19 +58,12 @@ public class CommandLineTests
     [Fact]
     public void AHeadlessRunOfSixtyFramesExitsCleanly()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vrelstunts-cli-tests", Guid.NewGuid().ToString("N"));
-        try
-        {
-            var (code, output, _) = RunGame("--headless", "--frames", "60", "--data-dir", dir);
-            Assert.Equal(0, code);
-            Assert.Contains("Ran 60 frames headless.", output);
-            Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
-        }
-        finally
-        {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, recursive: true);
-        }
+        using var temp = new TempFolder("vrelstunts-cli-tests");
+        var dir = temp.Path;
+        var (code, output, _) = RunGame("--headless", "--frames", "60", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.Contains("Ran 60 frames headless.", output);
+        Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
     }
 
     [Fact]
@@ -85,17 +78,10 @@ public class CommandLineTests
     [Fact]
     public void AnUnknownSceneIsNamedInAWarningAndTheGameKeepsRunning()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vrelstunts-cli-tests", Guid.NewGuid().ToString("N"));
-        try
-        {
-            var (code, _, error) = RunGame("--headless", "--frames", "5", "--scene", "NoSuchScene", "--data-dir", dir);
-            Assert.Equal(0, code);
-            Assert.Contains("'NoSuchScene'", error);
-        }
-        finally
-        {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, recursive: true);
-        }
+        using var temp = new TempFolder("vrelstunts-cli-tests");
+        var dir = temp.Path;
+        var (code, _, error) = RunGame("--headless", "--frames", "5", "--scene", "NoSuchScene", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.Contains("'NoSuchScene'", error);
     }
 }

@@ -22,7 +22,7 @@ public class FirstVisitScriptTests
     [Fact]
     public void TheFirstVisitMakesTheProfileAnnTurnsTheMusicOffAndPlays()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless(File.ReadAllText(ScriptPath()), dir.Path);
         Assert.True(run.ExitCode == 0, string.Join("\n", run.Errors));
 
@@ -40,7 +40,7 @@ public class FirstVisitScriptTests
     [Fact]
     public void TheExecutableRunsTheFirstVisitHeadlessAndExitsZero()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var (code, _, error) = CommandLineTests.RunGame("--headless", "--data-dir", dir.File("data"), "--script", ScriptPath());
         Assert.True(code == 0, error);
         using var save = JsonDocument.Parse(File.ReadAllText(dir.File("data/" + Vrel_SaveLoad.FileName)));

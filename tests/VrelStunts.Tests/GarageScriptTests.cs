@@ -23,7 +23,7 @@ public class GarageScriptTests
     [Fact]
     public void AScriptGoesFromTheMenuToTheGarageBuysTheSecondCarAndGoesOnToLevelSelection()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var before = new SaveData { Coins = 3100, ProfileName = "Nina", ProfileCreated = true };
         File.WriteAllText(dir.File(Vrel_SaveLoad.FileName), JsonRecords.ToJson(before));
 

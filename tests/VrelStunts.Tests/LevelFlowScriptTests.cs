@@ -10,7 +10,7 @@ public class LevelFlowScriptTests
     [Fact]
     public void Card_01_the_autopilot_to_the_finish_the_next_level_and_back_to_the_menu()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless("""
             expect "Level 01/LevelStatus" CURRENT
             expect "Level 02/LevelStatus" LOCKED
@@ -39,7 +39,7 @@ public class LevelFlowScriptTests
     [Fact]
     public void A_special_event_bought_with_coins_is_kept_for_the_next_run_and_plays_to_its_finish()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         File.WriteAllText(dir.File(Vrel_SaveLoad.FileName), "{ \"LevelsUnlocked\": 1, \"Coins\": 1500 }");
         var buy = ScriptedRun.Headless("""
             click SpecialEvents

@@ -8,7 +8,7 @@ public class ScriptCommandLineTests
     [Fact]
     public void AHeadlessScriptPrintsOnlyItsLinesAndExitsZeroAtItsEnd()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         File.WriteAllText(dir.File("menu.txt"), "until PlayBtn 2\nprint totalCoins\nprint \"PlayBtn\"\n");
         var (code, output, error) = CommandLineTests.RunGame("--headless", "--scene", "MyMainMenu", "--data-dir", dir.File("data"), "--script", dir.File("menu.txt"));
         Assert.True(code == 0, error);
@@ -19,7 +19,7 @@ public class ScriptCommandLineTests
     [Fact]
     public void AFailingLineExitsFourAndAnUnreadableScriptExitsTwo()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         File.WriteAllText(dir.File("fail.txt"), "wait 0.5\nexpect totalCoins \"PLAY\"\nprint totalCoins\n");
         var (code, output, error) = CommandLineTests.RunGame("--headless", "--scene", "MyMainMenu", "--data-dir", dir.File("data"), "--script", dir.File("fail.txt"));
         Assert.Equal(ScriptedRun.Failed, code);

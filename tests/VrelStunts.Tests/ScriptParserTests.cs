@@ -34,7 +34,7 @@ public class ScriptParserTests
     [InlineData("type \"a\u0000b\"", 1, "control character")]
     public void AFaultyLineStopsTheScriptBeforeItRunsWithExitTwoNamingTheLine(string script, int line, string fragment)
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless(script, dir.Path);
         Assert.Equal(ScriptedRun.Unreadable, run.ExitCode);
         var message = Assert.Single(run.Errors);
@@ -95,7 +95,7 @@ public class ScriptParserTests
     [Fact]
     public void AFileThatIsMissingTooLargeOrNotTextIsNamed()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var missing = dir.File("missing.txt");
         Assert.Null(ScriptParser.ReadFile(missing, out var error));
         Assert.Contains("does not exist", error, StringComparison.Ordinal);

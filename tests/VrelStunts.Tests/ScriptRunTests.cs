@@ -18,7 +18,7 @@ public class ScriptRunTests
     [Fact]
     public void AFirstStartAgreesGoesThroughTheSplashAndReachesTheMenu()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         HeadlessHost? host = null;
         var run = ScriptedRun.Headless(ToTheMenu + """
 
@@ -45,7 +45,7 @@ public class ScriptRunTests
     [Fact]
     public void AClickOnAButtonThatIsNotThereFailsWithExitFourAndListsWhatCouldBePressed()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless("wait 1\nclick-if MoreGames\nclick PlayButton\nclick PlayBtn", dir.Path, Game.scenes.MainMenuScene.Name);
         Assert.Equal(ScriptedRun.Failed, run.ExitCode);
         var message = Assert.Single(run.Errors);
@@ -60,7 +60,7 @@ public class ScriptRunTests
     [Fact]
     public void AClickOnAHiddenButtonSaysItIsHidden()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless("until-scene ConsentScene 1\nclick NoButton", dir.Path, prepare: h => h.Preferences.SetInt(Game.frontend.Vrel_ConsentScript.IsFirstTimeKey, 1));
         Assert.Equal(ScriptedRun.Failed, run.ExitCode);
         Assert.Contains(run.Errors, e => e.Contains("'NoButton' is there but hidden", StringComparison.Ordinal));
@@ -69,7 +69,7 @@ public class ScriptRunTests
     [Fact]
     public void AFailedExpectationNamesTheLineAndWhatWasShown()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless("expect totalCoins 000\nexpect totalCoins \"0\"\nprint totalCoins", dir.Path, Game.scenes.MainMenuScene.Name);
         Assert.Equal(ScriptedRun.Failed, run.ExitCode);
         Assert.Equal(["script line 2 (expect totalCoins \"0\"): 'totalCoins' shows \"000\", expected \"0\"."], run.Errors);
@@ -83,7 +83,7 @@ public class ScriptRunTests
     [Fact]
     public void AWaitForASceneThatDoesNotComeRunsOutAfterItsSeconds()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         HeadlessHost? host = null;
         // Nobody answers the consent dialog, so the menu never comes.
         var run = ScriptedRun.Headless("until YesButton 5\nuntil-scene MyMainMenu 2.5", dir.Path, prepare: h => host = h);
@@ -103,7 +103,7 @@ public class ScriptRunTests
     [Fact]
     public void ScriptSecondsRunOnWhileTheGameIsPaused()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         HeadlessHost? host = null;
         double pausedAt = 0;
         var run = ScriptedRun.Headless("""
@@ -142,7 +142,7 @@ public class ScriptRunTests
     [Fact]
     public void FocusAndTypeFillAFieldAndAClickEndsTheEdit()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless("""
             type nobody
             """, dir.Path, Engine.Desktop.Demo.EngineDemo.SceneName);
@@ -190,7 +190,7 @@ public class ScriptRunTests
     [Fact]
     public void OptionsSetFromTheMenuRuleTheNextRunAndTheReboundNitroFires()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var menu = ScriptedRun.Headless(ToTheMenu + """
 
             until Options 5
@@ -247,7 +247,7 @@ public class ScriptRunTests
     [Fact]
     public void TheAutopilotActionDrivesTheLevelInPlay()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         Game.gameplay.Autopilot? pilot = null;
         bool enabledAtEnd = true;
         var run = ScriptedRun.Headless("""

@@ -6,7 +6,7 @@ namespace VrelStunts.Tests;
 
 public sealed class SoakTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vrelstunts-soak-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrelstunts-soak-tests");
 
     private sealed class Breaks : Component
     {
@@ -16,7 +16,7 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void ASoakGoesRoundEveryRegisteredSceneAndLevelPressingButtonsAndReportsWhatBroke()
     {
-        using var host = new HeadlessHost(_dir);
+        using var host = new HeadlessHost(_temp.Path);
         GameSetup.RegisterScenes(host.Scenes);
         host.Scenes.Register("BrokenScreen", scene => scene.CreateObject("Broken").AddComponent(new Breaks()));
         var soak = new Soak(host) { SceneSeconds = 1.0, LevelSeconds = 2.0, PanelSeconds = 0.5, DrivingPressSeconds = 0.5, MaxLevels = 3 };
@@ -37,7 +37,6 @@ public sealed class SoakTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 }

@@ -21,7 +21,7 @@ public class WholeFlowScriptTests
     [Fact]
     public void The_game_plays_from_the_consent_screen_through_level_1_and_the_next_level_back_to_the_menu()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless(Script(), dir.Path);
 
         Assert.True(run.ExitCode == ScriptedRun.Finished, string.Join("\n", run.Errors));

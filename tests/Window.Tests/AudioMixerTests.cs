@@ -12,7 +12,7 @@ namespace VrelStunts.Window.Tests;
 public sealed class AudioMixerTests : IDisposable
 {
     private static readonly string? NoDeviceReason = PrepareNullDevice();
-    private readonly TempDirectory _dir = new();
+    private readonly TempFolder _dir = new("vrelstunts-window");
     private readonly HeadlessHost _host;
     private readonly AudioSource _source;
     private AudioMixer? _mixer;

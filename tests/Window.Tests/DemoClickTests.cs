@@ -12,7 +12,7 @@ public sealed class DemoClickTests
     [WindowFact(needsXdotool: true)]
     public void Clicking_the_demo_button_with_the_mouse_changes_the_label()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         // A sound configuration whose default device plays into nothing: the click sound goes through a real device.
         var home = dir.File("home");
         Directory.CreateDirectory(home);
@@ -45,7 +45,7 @@ public sealed class DemoClickTests
     // Where the demo button's centre is in a window of this size, from the real scene's layout.
     private static System.Numerics.Vector2 ButtonCentreInWindow(int width, int height)
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         using var host = new HeadlessHost(dir.Path);
         EngineDemo.Register(host.Scenes);
         Assert.True(host.Scenes.LoadNow(EngineDemo.SceneName));

@@ -10,7 +10,7 @@ namespace VrelStunts.Window.Tests;
 /// <summary>The demo scene run headless, pressed as a player would.</summary>
 public sealed class DemoSceneTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempFolder _dir = new("vrelstunts-window");
     private readonly HeadlessHost _host;
 
     public DemoSceneTests()

@@ -5,7 +5,7 @@ namespace VrelStunts.Window.Tests;
 /// <summary>One run of the game on the demo scene that writes a screenshot, with no sound device; shared by the screenshot checks.</summary>
 public sealed class DemoScreenshotRun : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempFolder _dir = new("vrelstunts-window");
 
     public DemoScreenshotRun()
     {

@@ -6,7 +6,7 @@ public sealed class DisplayOptionsTests
     [WindowFact]
     public void TheStoredWindowSizeAndTheFrameCounterAreAppliedAtStart()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(dir.File("data/prefs.json"), """
             { "Ints": { "WindowWidth": 1024, "WindowHeight": 576, "ShowFrameRate": 1, "UiScale": 400 } }

@@ -5,7 +5,7 @@ public sealed class GameScreensTests
 {
     private static PngImage Shoot(string[] args, int frame)
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         var path = dir.File("shot.png");
         var (code, output) = GameProcess.Run([.. args, "--screenshot", path, "--at-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.File("data")]);
         Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");

@@ -6,7 +6,7 @@ public sealed class PromotionWindowTests
     [WindowFact]
     public void TheBannerAndTheFrameShowTheFirstGamesIconOneSecondIn()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         var path = dir.File("shot.png");
         var (code, output) = GameProcess.Run(["--scene", "PromotionShowcase", "--screenshot", path, "--at-frame", "100", "--data-dir", dir.File("data")]);
         Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");

@@ -6,7 +6,7 @@ public sealed class ScriptWindowTests
     [WindowFact]
     public void AScriptAgreesReachesTheMenuAndTakesItsPicture()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         var shot = dir.File("shots/menu.png");
         File.WriteAllText(dir.File("menu.txt"), $"""
             until YesButton 10
@@ -45,7 +45,7 @@ public sealed class ScriptWindowTests
     [WindowFact]
     public void TheOptionsOpenFromTheMenuAndTheBindingsListWaitsForAKey()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         var shot = dir.File("shots/bindings.png");
         File.WriteAllText(dir.File("options.txt"), $"""
             until YesButton 10
@@ -83,7 +83,7 @@ public sealed class ScriptWindowTests
     [WindowFact]
     public void TheFirstVisitScriptPlaysInTheWindowAndLeavesTheProfileAndTheMusicInTheSave()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         string script = "";
         for (var up = new DirectoryInfo(AppContext.BaseDirectory); up is not null && script.Length == 0; up = up.Parent)
         {
@@ -103,7 +103,7 @@ public sealed class ScriptWindowTests
     [WindowFact]
     public void ScriptedTypingAndKeysReachTheFieldThroughTheWindowsOwnInputPolling()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         File.WriteAllText(dir.File("type.txt"), """
             until DemoName 10
             focus DemoName

@@ -9,7 +9,7 @@ public sealed class StartupTests
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return;
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         var (code, output) = GameProcess.Run(
             ["--scene", "EngineDemo", "--frames", "5", "--data-dir", dir.File("data")],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
@@ -21,7 +21,7 @@ public sealed class StartupTests
     [WindowFact]
     public void A_screenshot_frame_after_the_last_frame_is_a_failure_not_a_silent_success()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         var shot = dir.File("late.png");
         var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "3", "--screenshot", shot, "--at-frame", "10", "--data-dir", dir.File("data")]);
         Assert.Equal(1, code);
@@ -32,7 +32,7 @@ public sealed class StartupTests
     [WindowFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         // A file stands where the screenshot's folder should be.
         File.WriteAllText(dir.File("taken"), "");
         var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--screenshot", dir.File("taken/shot.png"), "--at-frame", "2", "--data-dir", dir.File("data")]);
@@ -43,7 +43,7 @@ public sealed class StartupTests
     [WindowFact]
     public void The_console_carries_the_games_own_lines_and_not_the_sound_librarys()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder("vrelstunts-window");
         var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "5", "--data-dir", dir.File("data")]);
         Assert.Equal(0, code);
         Assert.DoesNotContain("ALSA lib", output);

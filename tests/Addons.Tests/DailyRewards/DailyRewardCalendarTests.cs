@@ -4,7 +4,7 @@ namespace VrelStunts.Addons.Tests.DailyRewards;
 
 public sealed class DailyRewardCalendarTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vrelstunts-daily-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrelstunts-daily-tests");
     private readonly List<string> _warnings = [];
 
     private static readonly DailyReward[] Week =
@@ -13,14 +13,13 @@ public sealed class DailyRewardCalendarTests : IDisposable
         new("Coins", 50, null), new("Coins", 60, null), new("Coins", 70, null),
     ];
 
-    private string HistoryPath => Path.Combine(_dir, "DailyRewards.json");
+    private string HistoryPath => Path.Combine(_temp.Path, "DailyRewards.json");
 
     private DailyRewardCalendar Calendar(TimeProvider clock) => new(Week, HistoryPath, clock, _warnings.Add);
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
+        _temp.Dispose();
     }
 
     [Fact]
@@ -93,7 +92,7 @@ public sealed class DailyRewardCalendarTests : IDisposable
         var clock = TestClock.At(2026, 3, 10);
         Calendar(clock).Claim();
         Assert.True(File.Exists(HistoryPath));
-        Assert.Equal([HistoryPath], Directory.GetFiles(_dir));
+        Assert.Equal([HistoryPath], Directory.GetFiles(_temp.Path));
         var reread = Calendar(clock);
         Assert.Equal(1, reread.NextDay);
         Assert.Equal(new DateOnly(2026, 3, 10), reread.LastClaimDate);
@@ -127,7 +126,6 @@ public sealed class DailyRewardCalendarTests : IDisposable
     [MemberData(nameof(DamagedFiles))]
     public void ADamagedFileIsSetAsideWithAWarningAndTheWeekStartsAgain(string content, string named)
     {
-        Directory.CreateDirectory(_dir);
         File.WriteAllText(HistoryPath, content);
         var calendar = Calendar(TestClock.At(2026, 3, 10));
 
@@ -137,7 +135,7 @@ public sealed class DailyRewardCalendarTests : IDisposable
         Assert.Contains(HistoryPath, warning, StringComparison.Ordinal);
         Assert.Contains(named, warning, StringComparison.Ordinal);
         Assert.False(File.Exists(HistoryPath));
-        var aside = Assert.Single(Directory.GetFiles(_dir, "DailyRewards.damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(_temp.Path, "DailyRewards.damaged-*"));
         Assert.Equal(content, File.ReadAllText(aside));
 
         Assert.Equal(0, calendar.Claim());
@@ -147,7 +145,6 @@ public sealed class DailyRewardCalendarTests : IDisposable
     [Fact]
     public void AnOversizedFileCountsAsDamaged()
     {
-        Directory.CreateDirectory(_dir);
         File.WriteAllText(HistoryPath, new string(' ', DailyRewardCalendar.MaxFileBytes + 1));
         Calendar(TestClock.At(2026, 3, 10));
         Assert.Contains("bytes", Assert.Single(_warnings), StringComparison.Ordinal);

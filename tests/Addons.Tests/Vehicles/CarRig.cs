@@ -10,12 +10,11 @@ namespace VrelStunts.Addons.Tests.Vehicles;
 /// <summary>A headless host with one stunt car on a track built by the test, driven by code.</summary>
 public sealed class CarRig : IDisposable
 {
-    private readonly string _directory;
+    private readonly TempFolder _directory = new("vrelstunts-vehicle-tests");
 
     public CarRig(Action<Scene>? track = null, Vector3? start = null, float heading = 0f, bool flatRoad = true, Action<VehicleController>? configure = null)
     {
-        _directory = Path.Combine(Path.GetTempPath(), "vrelstunts-vehicle-tests", Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(_directory);
+        Host = new HeadlessHost(_directory.Path);
         VehicleController? car = null;
         Host.Scenes.Register("CarRig", scene =>
         {
@@ -72,7 +71,6 @@ public sealed class CarRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(_directory, recursive: true); }
-        catch (IOException) { }
+        _directory.Dispose();
     }
 }

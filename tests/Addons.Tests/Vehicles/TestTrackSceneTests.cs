@@ -7,12 +7,12 @@ namespace VrelStunts.Addons.Tests.Vehicles;
 
 public sealed class TestTrackSceneTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "vrelstunts-vehicle-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrelstunts-vehicle-tests");
     private readonly HeadlessHost _host;
 
     public TestTrackSceneTests()
     {
-        _host = new HeadlessHost(_directory);
+        _host = new HeadlessHost(_temp.Path);
         _host.Scenes.Register("VehicleTestTrack", s => VehicleTestTrack.Build(s));
         _host.Scenes.LoadNow("VehicleTestTrack");
     }
@@ -20,8 +20,7 @@ public sealed class TestTrackSceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        try { Directory.Delete(_directory, recursive: true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 
     [Fact]

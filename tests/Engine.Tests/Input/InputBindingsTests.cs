@@ -115,27 +115,21 @@ public class InputBindingsTests
     [Fact]
     public void BindingsAreStoredAndReadAtTheNextStart()
     {
-        var dir = NewDirectory();
-        try
+        using var temp = new TempFolder("vrelstunts-engine-tests");
+        var dir = temp.Path;
+        using (var first = new HeadlessHost(dir))
         {
-            using (var first = new HeadlessHost(dir))
-            {
-                first.Options.Bindings.Rebind(InputAction.Nitro, 0, Key.T);
-                first.Options.Bindings.Rebind(InputAction.Pause, PadButton.North);
-                first.Options.SaveBindings();
-            }
-            using var second = new HeadlessHost(dir);
-            var b = second.Options.Bindings;
-            Assert.Equal(Key.T, b.KeyOf(InputAction.Nitro, 0));
-            Assert.Equal(Key.Space, b.KeyOf(InputAction.Respawn, 0));
-            Assert.Equal(PadButton.North, b.PadOf(InputAction.Pause));
-            Assert.Equal(PadButton.Start, b.PadOf(InputAction.Camera));
-            Assert.Same(b, second.Input.Bindings);
+            first.Options.Bindings.Rebind(InputAction.Nitro, 0, Key.T);
+            first.Options.Bindings.Rebind(InputAction.Pause, PadButton.North);
+            first.Options.SaveBindings();
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var second = new HeadlessHost(dir);
+        var b = second.Options.Bindings;
+        Assert.Equal(Key.T, b.KeyOf(InputAction.Nitro, 0));
+        Assert.Equal(Key.Space, b.KeyOf(InputAction.Respawn, 0));
+        Assert.Equal(PadButton.North, b.PadOf(InputAction.Pause));
+        Assert.Equal(PadButton.Start, b.PadOf(InputAction.Camera));
+        Assert.Same(b, second.Input.Bindings);
     }
 
     [Theory]
@@ -147,34 +141,22 @@ public class InputBindingsTests
     [InlineData("N,None,Joystick")]
     public void ABadStoredBindingKeepsTheDefaultsWithAWarning(string stored)
     {
-        var dir = NewDirectory();
-        try
+        using var temp = new TempFolder("vrelstunts-engine-tests");
+        var dir = temp.Path;
+        using (var first = new HeadlessHost(dir))
         {
-            using (var first = new HeadlessHost(dir))
-            {
-                first.Preferences.SetString("Binding.Nitro", stored);
-                first.Preferences.Save();
-            }
-            using var second = new HeadlessHost(dir);
-            var b = second.Options.Bindings;
-            Assert.Equal(Key.Space, b.KeyOf(InputAction.Nitro, 0));
-            Assert.Equal(PadButton.South, b.PadOf(InputAction.Nitro));
-            Assert.Equal(Key.W, b.KeyOf(InputAction.Throttle, 1));
-            Assert.True(second.Log.Contains("'Binding.Nitro'", VrelStunts.Engine.Platform.LogLevel.Warning));
-            AssertNoKeyTwice(b);
+            first.Preferences.SetString("Binding.Nitro", stored);
+            first.Preferences.Save();
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var second = new HeadlessHost(dir);
+        var b = second.Options.Bindings;
+        Assert.Equal(Key.Space, b.KeyOf(InputAction.Nitro, 0));
+        Assert.Equal(PadButton.South, b.PadOf(InputAction.Nitro));
+        Assert.Equal(Key.W, b.KeyOf(InputAction.Throttle, 1));
+        Assert.True(second.Log.Contains("'Binding.Nitro'", VrelStunts.Engine.Platform.LogLevel.Warning));
+        AssertNoKeyTwice(b);
     }
 
-    private static string NewDirectory()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "vrelstunts-engine-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     private static void AssertNoKeyTwice(InputBindings bindings)
     {

@@ -5,9 +5,8 @@ namespace VrelStunts.Engine.Tests.Platform;
 
 public sealed class DataDirectoryTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vrelstunts-engine-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrelstunts-engine-tests");
 
-    public DataDirectoryTests() => Directory.CreateDirectory(_root);
 
     public static TheoryData<string> UnusableDirectories => new()
     {
@@ -20,7 +19,7 @@ public sealed class DataDirectoryTests : IDisposable
 
     private string Make(string what)
     {
-        var blocker = Path.Combine(_root, "blocker.txt");
+        var blocker = Path.Combine(_temp.Path, "blocker.txt");
         switch (what)
         {
             case "a file":
@@ -33,9 +32,9 @@ public sealed class DataDirectoryTests : IDisposable
                 // Nothing can be made under /proc on Linux, whoever runs the game; elsewhere a root-only place.
                 return OperatingSystem.IsWindows() ? @"C:\Windows\System32\config\vrelstunts" : "/proc/vrelstunts-data";
             case "too long":
-                return Path.Combine(_root, new string('d', 300), new string('e', 300));
+                return Path.Combine(_temp.Path, new string('d', 300), new string('e', 300));
             default:
-                return Path.Combine(_root, "bad\0name");
+                return Path.Combine(_temp.Path, "bad\0name");
         }
     }
 
@@ -60,7 +59,7 @@ public sealed class DataDirectoryTests : IDisposable
     [Fact]
     public void AUsableDataDirectoryIsUsedAsItIsWithoutAWarning()
     {
-        var wanted = Path.Combine(_root, "fine", "nested");
+        var wanted = Path.Combine(_temp.Path, "fine", "nested");
         using var host = new HeadlessHost(wanted);
         Assert.Equal(Path.GetFullPath(wanted), host.DataDirectory);
         Assert.False(host.Log.Contains("cannot be used"));
@@ -69,7 +68,6 @@ public sealed class DataDirectoryTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 }

@@ -6,7 +6,7 @@ namespace VrelStunts.Engine.Tests.Platform;
 
 public class PlayerOptionsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vrelstunts-engine-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrelstunts-engine-tests");
 
     public static TheoryData<string> Keys()
     {
@@ -23,12 +23,12 @@ public class PlayerOptionsTests : IDisposable
         var option = PlayerOptions.Find(key)!;
         // Somewhere other than the default, inside the range.
         int value = option.Default == option.Max ? option.Min : option.Max;
-        using (var first = new HeadlessHost(_dir))
+        using (var first = new HeadlessHost(_temp.Path))
         {
             Assert.Equal(option.Default, first.Options.Get(option));
             Assert.Equal(value, first.Options.Set(option, value));
         }
-        using var second = new HeadlessHost(_dir);
+        using var second = new HeadlessHost(_temp.Path);
         Assert.Equal(value, second.Options.Get(option));
         Assert.False(second.Log.Contains(key, LogLevel.Warning));
     }
@@ -36,14 +36,14 @@ public class PlayerOptionsTests : IDisposable
     [Fact]
     public void TheVolumesAndTheUiScaleAreAppliedAtStart()
     {
-        using (var first = new HeadlessHost(_dir))
+        using (var first = new HeadlessHost(_temp.Path))
         {
             first.Options.Set(PlayerOptions.MasterVolume, 80);
             first.Options.Set(PlayerOptions.MusicVolume, 40);
             first.Options.Set(PlayerOptions.EffectsVolume, 0);
             first.Options.Set(PlayerOptions.UiScale, 150);
         }
-        using var second = new HeadlessHost(_dir);
+        using var second = new HeadlessHost(_temp.Path);
         Assert.Equal(0.8f, second.Audio.MasterVolume, 4);
         Assert.Equal(0.4f, second.Audio.MusicVolume, 4);
         Assert.Equal(0f, second.Audio.EffectsVolume);
@@ -60,9 +60,9 @@ public class PlayerOptionsTests : IDisposable
     [InlineData("Fullscreen", 2, "outside 0 to 1")]
     public void AStoredValueOutOfRangeFallsBackToItsDefaultWithAWarning(string key, int stored, string says)
     {
-        using (var first = new HeadlessHost(_dir))
+        using (var first = new HeadlessHost(_temp.Path))
             first.Preferences.SetInt(key, stored);
-        using var second = new HeadlessHost(_dir);
+        using var second = new HeadlessHost(_temp.Path);
         var option = PlayerOptions.Find(key)!;
         Assert.Equal(option.Default, second.Options.Get(option));
         Assert.True(second.Log.Contains($"Preference '{key}' = {stored} is {says}", LogLevel.Warning));
@@ -71,12 +71,12 @@ public class PlayerOptionsTests : IDisposable
     [Fact]
     public void AValueOfTheWrongKindFallsBackWithAWarning()
     {
-        using (var first = new HeadlessHost(_dir))
+        using (var first = new HeadlessHost(_temp.Path))
         {
             first.Preferences.SetString("MasterVolume", "loud");
             first.Preferences.SetFloat("UiScale", 1.2f);
         }
-        using var second = new HeadlessHost(_dir);
+        using var second = new HeadlessHost(_temp.Path);
         Assert.Equal(100, second.Options.Get(PlayerOptions.MasterVolume));
         Assert.Equal(100, second.Options.Get(PlayerOptions.UiScale));
         Assert.True(second.Log.Contains("'MasterVolume' is not a whole number", LogLevel.Warning));
@@ -87,7 +87,7 @@ public class PlayerOptionsTests : IDisposable
     [Fact]
     public void SettingClampsToTheRangeAndAnnouncesOnlyRealChanges()
     {
-        using var host = new HeadlessHost(_dir);
+        using var host = new HeadlessHost(_temp.Path);
         var changes = new List<string>();
         host.Options.Changed += o => changes.Add(o.Key);
         Assert.Equal(100, host.Options.Set(PlayerOptions.MusicVolume, 400));
@@ -113,7 +113,6 @@ public class PlayerOptionsTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir))
-            Directory.Delete(_dir, recursive: true);
+        _temp.Dispose();
     }
 }

@@ -18,22 +18,21 @@ public sealed class PreferencesFaultTests : IDisposable
         }
         """;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vrelstunts-engine-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrelstunts-engine-tests");
 
     public PreferencesFaultTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         this.output = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    private string FilePath => Path.Combine(_dir, Preferences.FileName);
+    private string FilePath => Path.Combine(_temp.Path, Preferences.FileName);
 
-    private string[] SetAside() => Directory.GetFileSystemEntries(_dir, "prefs.damaged-*");
+    private string[] SetAside() => Directory.GetFileSystemEntries(_temp.Path, "prefs.damaged-*");
 
     /// <summary>Opens the store on the file within 10 s (a hang fails the test instead of the run).</summary>
     private Preferences Open(DebugLog log)
     {
-        var task = Task.Run(() => new Preferences(_dir, log));
+        var task = Task.Run(() => new Preferences(_temp.Path, log));
         Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "the store was still reading its file after 10 s");
         return task.Result;
     }
@@ -67,7 +66,7 @@ public sealed class PreferencesFaultTests : IDisposable
         Assert.True(prefs.Save());
         using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
         Assert.Equal(1, doc.RootElement.GetProperty("Ints").GetProperty("IsFirstTime").GetInt32());
-        Assert.True(new Preferences(_dir, log).HasKey("IsFirstTime"));
+        Assert.True(new Preferences(_temp.Path, log).HasKey("IsFirstTime"));
     }
 
     public static TheoryData<string> FilesThatHoldNoPreferences => new()
@@ -113,14 +112,14 @@ public sealed class PreferencesFaultTests : IDisposable
         Assert.True(log.Contains("damaged", LogLevel.Warning));
         prefs.SetInt("IsFirstTime", 0);
         Assert.True(prefs.Save());
-        Assert.Equal(0, new Preferences(_dir, log).GetInt("IsFirstTime", 5));
+        Assert.Equal(0, new Preferences(_temp.Path, log).GetInt("IsFirstTime", 5));
     }
 
     [Fact]
     public void AnInfiniteFloatIsNeverStoredSoTheFileCanAlwaysBeWritten()
     {
         using var log = new DebugLog(toConsole: false);
-        var prefs = new Preferences(_dir, log);
+        var prefs = new Preferences(_temp.Path, log);
         prefs.SetFloat("Volume", 0.5f);
         prefs.SetFloat("Volume", float.PositiveInfinity);
         prefs.SetFloat("Other", float.NaN);
@@ -143,7 +142,7 @@ public sealed class PreferencesFaultTests : IDisposable
         for (int i = 0; i < cases; i++)
         {
             File.WriteAllBytes(FilePath, Mutate(good, rng, tokens));
-            var prefs = new Preferences(_dir, log);
+            var prefs = new Preferences(_temp.Path, log);
             if (SetAside().Length > 0)
             {
                 setAside++;
@@ -212,7 +211,6 @@ public sealed class PreferencesFaultTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 }

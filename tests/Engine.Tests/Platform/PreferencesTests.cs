@@ -7,49 +7,36 @@ public class PreferencesTests
     [Fact]
     public void SavedPreferencesSurviveARestartOfTheHost()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vrelstunts-engine-tests", Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("vrelstunts-engine-tests");
+        var dir = temp.Path;
+        using (var first = new HeadlessHost(dir))
         {
-            using (var first = new HeadlessHost(dir))
-            {
-                first.Preferences.SetInt("IsFirstTime", 1);
-                first.Preferences.SetFloat("Volume", 0.25f);
-                first.Preferences.SetString("Name", "Ada");
-                Assert.True(first.Preferences.Save());
-            }
-            using var second = new HeadlessHost(dir);
-            Assert.True(second.Preferences.HasKey("IsFirstTime"));
-            Assert.Equal(1, second.Preferences.GetInt("IsFirstTime"));
-            Assert.Equal(0.25f, second.Preferences.GetFloat("Volume"));
-            Assert.Equal("Ada", second.Preferences.GetString("Name"));
-            Assert.False(second.Preferences.HasKey("Other"));
-            Assert.Equal(7, second.Preferences.GetInt("Other", 7));
+            first.Preferences.SetInt("IsFirstTime", 1);
+            first.Preferences.SetFloat("Volume", 0.25f);
+            first.Preferences.SetString("Name", "Ada");
+            Assert.True(first.Preferences.Save());
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var second = new HeadlessHost(dir);
+        Assert.True(second.Preferences.HasKey("IsFirstTime"));
+        Assert.Equal(1, second.Preferences.GetInt("IsFirstTime"));
+        Assert.Equal(0.25f, second.Preferences.GetFloat("Volume"));
+        Assert.Equal("Ada", second.Preferences.GetString("Name"));
+        Assert.False(second.Preferences.HasKey("Other"));
+        Assert.Equal(7, second.Preferences.GetInt("Other", 7));
     }
 
     [Fact]
     public void ADamagedPreferencesFileIsKeptAsideAndTheStoreStartsEmpty()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vrelstunts-engine-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"Ints\": { \"IsFirstTime\": ");
-            using var host = new HeadlessHost(dir);
-            Assert.False(host.Preferences.HasKey("IsFirstTime"));
-            Assert.True(host.Log.Contains("damaged", VrelStunts.Engine.Platform.LogLevel.Warning));
-            Assert.Single(Directory.GetFiles(dir, "prefs.damaged-*.json"));
-            host.Preferences.SetInt("IsFirstTime", 0);
-            Assert.True(host.Preferences.Save());
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var temp = new TempFolder("vrelstunts-engine-tests");
+        var dir = temp.Path;
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"Ints\": { \"IsFirstTime\": ");
+        using var host = new HeadlessHost(dir);
+        Assert.False(host.Preferences.HasKey("IsFirstTime"));
+        Assert.True(host.Log.Contains("damaged", VrelStunts.Engine.Platform.LogLevel.Warning));
+        Assert.Single(Directory.GetFiles(dir, "prefs.damaged-*.json"));
+        host.Preferences.SetInt("IsFirstTime", 0);
+        Assert.True(host.Preferences.Save());
     }
 
     [Fact]

@@ -4,22 +4,21 @@ namespace VrelStunts.Engine.Tests.Platform;
 
 public sealed class RecordFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vrelstunts-recordfile-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrelstunts-recordfile-tests");
 
-    public RecordFileTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_plain_file_within_the_limit_is_read_and_nothing_there_is_missing()
     {
-        var path = Path.Combine(_dir, "r.json");
+        var path = Path.Combine(_temp.Path, "r.json");
         Assert.True(RecordFile.Read(path, 100).Missing);
         Assert.Null(RecordFile.TryWrite(path, "{\"a\":1}"u8.ToArray()));
         var read = RecordFile.Read(path, 100);
         Assert.Equal("{\"a\":1}", read.Text);
         Assert.Null(read.Damage);
-        Assert.Empty(Directory.GetFiles(_dir, ".*.tmp"));
+        Assert.Empty(Directory.GetFiles(_temp.Path, ".*.tmp"));
     }
 
     [Theory]
@@ -28,7 +27,7 @@ public sealed class RecordFileTests : IDisposable
     [InlineData("link", "link")]
     public void What_is_no_plain_file_of_the_right_size_is_named_as_damage(string kind, string word)
     {
-        var path = Path.Combine(_dir, "r.json");
+        var path = Path.Combine(_temp.Path, "r.json");
         switch (kind)
         {
             case "folder":
@@ -38,7 +37,7 @@ public sealed class RecordFileTests : IDisposable
                 File.WriteAllText(path, new string('x', 101));
                 break;
             default:
-                var target = Path.Combine(_dir, "elsewhere.json");
+                var target = Path.Combine(_temp.Path, "elsewhere.json");
                 File.WriteAllText(target, "{}");
                 File.CreateSymbolicLink(path, target);
                 break;
@@ -51,7 +50,7 @@ public sealed class RecordFileTests : IDisposable
     [Fact]
     public void A_write_that_cannot_happen_says_why_and_leaves_the_old_file()
     {
-        var path = Path.Combine(_dir, "r.json");
+        var path = Path.Combine(_temp.Path, "r.json");
         File.WriteAllText(path, "old");
         // A folder where the temporary file's directory should be.
         var blocked = Path.Combine(path, "inner.json");

@@ -10,11 +10,11 @@ namespace VrelStunts.Game.Tests.Ads;
 /// <summary>A headless host on a content folder of the test's own, with promotion panels built by the test.</summary>
 internal sealed class PromoStage : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vrelstunts-promo-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrelstunts-promo-tests");
 
     public PromoStage()
     {
-        Content = Path.Combine(_root, "content");
+        Content = Path.Combine(_temp.Path, "content");
         Directory.CreateDirectory(Path.Combine(Content, "CrossPromotion", "Developers"));
     }
 
@@ -23,7 +23,7 @@ internal sealed class PromoStage : IDisposable
     public HeadlessHost Host { get; private set; } = null!;
 
     /// <summary>A folder outside the content folder, for files the lists must never reach.</summary>
-    public string Outside => _root;
+    public string Outside => _temp.Path;
 
     public void WriteList(Developers studio, string xml) =>
         File.WriteAllText(Path.Combine(Content, "CrossPromotion", "Developers", studio + ".xml"), xml);
@@ -42,7 +42,7 @@ internal sealed class PromoStage : IDisposable
     /// <summary>Starts the host and a scene with one promotion panel per configuration; runs the first frame.</summary>
     public List<Panel> Start(params Action<Vrel_CrossPromotion>[] configure)
     {
-        Host = new HeadlessHost(Path.Combine(_root, "data"), contentRoot: Content);
+        Host = new HeadlessHost(Path.Combine(_temp.Path, "data"), contentRoot: Content);
         var panels = new List<Panel>();
         Host.Scenes.Register("Promo", scene =>
         {
@@ -95,8 +95,7 @@ internal sealed class PromoStage : IDisposable
     public void Dispose()
     {
         Host?.Dispose();
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 }
 

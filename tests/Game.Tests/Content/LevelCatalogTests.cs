@@ -5,24 +5,23 @@ namespace VrelStunts.Game.Tests.Content;
 
 public sealed class LevelCatalogTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vrel-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrel-levels");
 
-    public LevelCatalogTests() => Directory.CreateDirectory(_folder);
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void Damaged_files_are_reported_and_the_good_ones_kept_in_file_order()
     {
-        File.WriteAllText(Path.Combine(_folder, "level02.json"), DamagedLevelTests.GoodLevel.Replace("\"Test Course\"", "\"Second\"", StringComparison.Ordinal));
-        File.WriteAllText(Path.Combine(_folder, "level01.json"), DamagedLevelTests.GoodLevel.Replace("\"Test Course\"", "\"First\"", StringComparison.Ordinal));
-        File.WriteAllText(Path.Combine(_folder, "level03.json"), DamagedLevelTests.GoodLevel.Replace("\"loop\"", "\"spiral\"", StringComparison.Ordinal));
-        File.WriteAllText(Path.Combine(_folder, "notes.txt"), "not a level");
-        Directory.CreateDirectory(Path.Combine(_folder, "events"));
-        File.WriteAllText(Path.Combine(_folder, "events", "event01.json"), DamagedLevelTests.GoodLevel);
+        File.WriteAllText(Path.Combine(_temp.Path, "level02.json"), DamagedLevelTests.GoodLevel.Replace("\"Test Course\"", "\"Second\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(_temp.Path, "level01.json"), DamagedLevelTests.GoodLevel.Replace("\"Test Course\"", "\"First\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(_temp.Path, "level03.json"), DamagedLevelTests.GoodLevel.Replace("\"loop\"", "\"spiral\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(_temp.Path, "notes.txt"), "not a level");
+        Directory.CreateDirectory(Path.Combine(_temp.Path, "events"));
+        File.WriteAllText(Path.Combine(_temp.Path, "events", "event01.json"), DamagedLevelTests.GoodLevel);
         using var log = new DebugLog(false, null);
 
-        var catalog = LevelCatalog.Load(_folder, log);
+        var catalog = LevelCatalog.Load(_temp.Path, log);
 
         Assert.Equal(["First", "Second"], catalog.Levels.Select(l => l.Name));
         Assert.Single(catalog.Events);
@@ -37,7 +36,7 @@ public sealed class LevelCatalogTests : IDisposable
     [Fact]
     public void A_missing_folder_gives_no_levels_and_one_fault()
     {
-        var catalog = LevelCatalog.Load(Path.Combine(_folder, "nowhere"));
+        var catalog = LevelCatalog.Load(Path.Combine(_temp.Path, "nowhere"));
         Assert.Empty(catalog.Levels);
         Assert.Contains("missing", Assert.Single(catalog.Faults).Message, StringComparison.Ordinal);
     }
@@ -45,8 +44,8 @@ public sealed class LevelCatalogTests : IDisposable
     [Fact]
     public void A_level_is_built_once_and_kept()
     {
-        File.WriteAllText(Path.Combine(_folder, "level01.json"), DamagedLevelTests.GoodLevel);
-        var catalog = LevelCatalog.Load(_folder);
+        File.WriteAllText(Path.Combine(_temp.Path, "level01.json"), DamagedLevelTests.GoodLevel);
+        var catalog = LevelCatalog.Load(_temp.Path);
         Assert.Same(catalog.Build(catalog.Levels[0]), catalog.Build(catalog.Levels[0]));
     }
 }

@@ -8,16 +8,15 @@ namespace VrelStunts.Game.Tests.Content;
 
 public sealed class TrackPhysicsTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vrel-track-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("vrel-track");
     private readonly HeadlessHost _host;
 
-    public TrackPhysicsTests() => _host = new HeadlessHost(_data);
+    public TrackPhysicsTests() => _host = new HeadlessHost(_temp.Path);
 
     public void Dispose()
     {
         _host.Dispose();
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
+        _temp.Dispose();
     }
 
     public static IEnumerable<object[]> Files() => ShippedLevels.Files();
