@@ -19,7 +19,7 @@ string root = FindRepositoryRoot();
 string game = Path.Combine(root, "src", "VrelStunts", "bin", "Release", "net10.0", "VrelStunts.dll");
 string levels = Path.Combine(root, "src", "Game", "data", "levels");
 if (!Directory.Exists(levels))
-    levels = Path.Combine(root, "src", "Game", "content", "levels");
+    levels = Path.Combine(root, "src", "Game", "data", "levels");
 bool dryRun = false;
 for (int i = 0; i < args.Length; i++)
 {

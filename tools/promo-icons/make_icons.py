@@ -92,7 +92,7 @@ def icon(studio_index, game_index, name):
 
 
 def main():
-    content = os.path.join("src", "Game", "content", "CrossPromotion")
+    content = os.path.join("src", "Game", "data", "CrossPromotion")
     os.makedirs(os.path.join(content, "Developers"), exist_ok=True)
     for s, (studio, names) in enumerate(STUDIOS.items()):
         folder = os.path.join(content, "Icons", studio)
