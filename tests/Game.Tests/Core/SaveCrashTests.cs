@@ -12,48 +12,68 @@ public class SaveCrashTests(ITestOutputHelper output)
     private const int Kills = 200;
     private const int VersionsPerRound = 100_000;
 
+    // The kills run in a few folders at once; each folder sees its own children killed one after another.
+    private const int Folders = 4;
+
+    private sealed record Kill(int Folder, int Round, int Acknowledged, string Text);
+
     [Fact]
     public void AGameKilledWhileSavingAlwaysLeavesTheWholeLastSaveOrTheWholeNextOne()
     {
         var child = Path.Combine(AppContext.BaseDirectory, "VrelStunts.SaveCrashChild.dll");
         Assert.True(File.Exists(child), "the saving child program was not built next to the tests");
         using var game = new GameTestHost();
-        var childData = GameTestHost.NewTempDirectory();
-        var savePath = Path.Combine(childData, Vrel_SaveLoad.FileName);
-        var rng = new Random(31337);
-        int caughtMidSave = 0;
+        var folders = new TempFolder[Folders];
+        for (int f = 0; f < Folders; f++)
+            folders[f] = new TempFolder("vrelstunts-save-kills");
         try
         {
-            for (int round = 0; round < Kills; round++)
+            const int rounds = Kills / Folders;
+            var kills = new System.Collections.Concurrent.ConcurrentQueue<Kill>();
+            Parallel.For(0, Folders, new ParallelOptions { MaxDegreeOfParallelism = Folders }, f =>
             {
-                int acknowledged = RunAndKill(child, childData, round * VersionsPerRound, rng);
+                var rng = new Random(31337 + f);
+                var savePath = folders[f].File(Vrel_SaveLoad.FileName);
+                for (int round = 0; round < rounds; round++)
+                {
+                    int acknowledged = RunAndKill(child, folders[f].Path, round * VersionsPerRound, rng);
+                    kills.Enqueue(new Kill(f, round, acknowledged, File.ReadAllText(savePath)));
+                }
+            });
 
-                var text = File.ReadAllText(savePath);
+            int caughtMidSave = 0;
+            foreach (var kill in kills)
+            {
                 int version;
-                using (var doc = JsonDocument.Parse(text))
+                using (var doc = JsonDocument.Parse(kill.Text))
                     version = doc.RootElement.GetProperty("Coins").GetInt32();
                 // A save that returned is on disk; only the one being written at the kill may be newer.
-                Assert.True(version == acknowledged || version == acknowledged + 1,
-                    $"kill {round}: version {version} on disk, but the last save that returned was {acknowledged}");
-                Assert.Equal(ExpectedFile(version), text);
-                if (version == acknowledged + 1)
+                Assert.True(version == kill.Acknowledged || version == kill.Acknowledged + 1,
+                    $"folder {kill.Folder}, kill {kill.Round}: version {version} on disk, but the last save that returned was {kill.Acknowledged}");
+                Assert.Equal(ExpectedFile(version), kill.Text);
+                if (version == kill.Acknowledged + 1)
                     caughtMidSave++;
             }
 
             // What the killed saves leave behind does not get in the way of the next start, which clears it.
-            int leftovers = Directory.GetFiles(childData, "*.tmp").Length;
-            GameTestHost.ResetGameRecords();
-            Vrel_SaveLoad.UseFilePathForTests(savePath);
-            Vrel_SaveLoad.LoadProgress();
-            Assert.Empty(Directory.GetFiles(childData, "SavedGame.damaged-*"));
-            Assert.True(SaveData.Instance.Coins >= (Kills - 1) * VersionsPerRound);
-            Assert.Empty(Directory.GetFiles(childData, "*.tmp"));
+            int leftovers = 0;
+            foreach (var folder in folders)
+            {
+                leftovers += Directory.GetFiles(folder.Path, "*.tmp").Length;
+                GameTestHost.ResetGameRecords();
+                Vrel_SaveLoad.UseFilePathForTests(folder.File(Vrel_SaveLoad.FileName));
+                Vrel_SaveLoad.LoadProgress();
+                Assert.Empty(Directory.GetFiles(folder.Path, "SavedGame.damaged-*"));
+                Assert.True(SaveData.Instance.Coins >= (rounds - 1) * VersionsPerRound);
+                Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+            }
             output.WriteLine($"{Kills} kills; {caughtMidSave} landed after a save had begun and before it returned; " +
                 $"{leftovers} unfinished temporary files were left beside the save.");
         }
         finally
         {
-            Directory.Delete(childData, recursive: true);
+            foreach (var folder in folders)
+                folder.Dispose();
         }
     }
 

@@ -113,8 +113,9 @@ public class GhostRunTests(ITestOutputHelper output)
         return data;
     }
 
+    // The cases hold megabytes of bytes: they are made when the test runs, not listed one by one.
     [Theory]
-    [MemberData(nameof(Damaged))]
+    [MemberData(nameof(Damaged), DisableDiscoveryEnumeration = true)]
     public void DamagedBytesAreRefusedWithAReason(string what, byte[] bytes)
     {
         var run = GhostRun.Decode(bytes, out var fault);
