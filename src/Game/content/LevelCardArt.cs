@@ -17,7 +17,8 @@ public static class LevelCardArt
     private static readonly Lazy<Texture> LazyPadlock = new(PaintPadlock);
     private static readonly Lazy<Texture> LazyStar = new(PaintStar);
     private static readonly Lazy<Texture> LazyCoin = new(PaintCoin);
-    private static readonly Dictionary<(string, int, int), Texture> Sceneries = [];
+    // Shared by every host of the process (tests run several at once).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int, int), Lazy<Texture>> Sceneries = new();
 
     /// <summary>The background of the current card: warm orange.</summary>
     public static Texture CardCurrent => LazyCurrent.Value;
@@ -41,10 +42,7 @@ public static class LevelCardArt
     public static Texture Scenery(string kind, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(kind);
-        var key = (kind, width, height);
-        if (!Sceneries.TryGetValue(key, out var texture))
-            Sceneries[key] = texture = PaintScenery(kind, width, height);
-        return texture;
+        return Sceneries.GetOrAdd((kind, width, height), static key => new Lazy<Texture>(() => PaintScenery(key.Item1, key.Item2, key.Item3))).Value;
     }
 
     private static Texture PaintCard(string name, Vector4 top, Vector4 bottom, Vector4 shine)
