@@ -42,10 +42,14 @@ internal sealed class AdNetworkDriver : Component
 
     private double _lastInterstitialAt = double.NaN;
 
-    /// <summary>Whether an interstitial was on screen less than <see cref="AdNetworkSettings.InterstitialCapSeconds"/> of play ago.</summary>
-    internal bool InterstitialCapped =>
-        !double.IsNaN(_lastInterstitialAt) && AdNetworkSettings.InterstitialCapSeconds > 0f
-        && Activity.PlaySeconds - _lastInterstitialAt < AdNetworkSettings.InterstitialCapSeconds;
+    /// <summary>
+    /// Whether an interstitial was on screen less than <see cref="AdNetworkSettings.InterstitialCapSeconds"/> of play ago,
+    /// or none has been yet and the run has played less than <see cref="AdNetworkSettings.InterstitialGraceSeconds"/>.
+    /// </summary>
+    internal bool InterstitialCapped => double.IsNaN(_lastInterstitialAt)
+        ? Activity.PlaySeconds < AdNetworkSettings.InterstitialGraceSeconds
+        : AdNetworkSettings.InterstitialCapSeconds > 0f
+            && Activity.PlaySeconds - _lastInterstitialAt < AdNetworkSettings.InterstitialCapSeconds;
 
     /// <summary>Starts the frequency cap's wait: an interstitial has just gone on screen.</summary>
     internal void InterstitialShown() => _lastInterstitialAt = Activity.PlaySeconds;

@@ -73,6 +73,20 @@ public static class AdNetworkSettings
     /// <summary>The default of <see cref="InterstitialCapSeconds"/>.</summary>
     public const float DefaultInterstitialCapSeconds = 90f;
 
+    /// <summary>
+    /// Seconds of play (scaled time) at the start of a run before the first interstitial may fill: a
+    /// player who has just agreed to the terms meets the game, not an advert. Loads that end sooner go
+    /// down the no-fill path, as under <see cref="InterstitialCapSeconds"/>. 0 turns it off. Default 90.
+    /// </summary>
+    public static float InterstitialGraceSeconds
+    {
+        get => Values.InterstitialGraceSeconds;
+        set => Values.InterstitialGraceSeconds = value;
+    }
+
+    /// <summary>The default of <see cref="InterstitialGraceSeconds"/>.</summary>
+    public const float DefaultInterstitialGraceSeconds = 90f;
+
     /// <summary>The unit and amount a rewarded video grants.</summary>
     public static AdReward Reward
     {
@@ -111,6 +125,7 @@ public static class AdNetworkSettings
         public float InterstitialCloseDelaySeconds = 3f;
         public float RewardedVideoSeconds = 6f;
         public float InterstitialCapSeconds = DefaultInterstitialCapSeconds;
+        public float InterstitialGraceSeconds = DefaultInterstitialGraceSeconds;
         public AdReward Reward = new("coins", 1);
         public Random Random = new(20261222);
         public Dictionary<string, AdapterState> Adapters = new()

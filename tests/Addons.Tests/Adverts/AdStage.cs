@@ -2,12 +2,16 @@ using VrelStunts.Addons.Adverts;
 
 namespace VrelStunts.Addons.Tests.Adverts;
 
-/// <summary>A stage with one empty scene, started, and the advert network at the new host's defaults.</summary>
+/// <summary>
+/// A stage with one empty scene, started, and the advert network at the new host's defaults but for
+/// the start-of-run grace, so that the first interstitial fills at once.
+/// </summary>
 internal sealed class AdStage : SceneStage
 {
     public AdStage()
         : base(emptyScene: true)
     {
+        AdNetworkSettings.InterstitialGraceSeconds = 0f;
         RunFrames(1);
     }
 

@@ -8,15 +8,16 @@ using VrelStunts.Game.core;
 namespace VrelStunts.Game.Tests.Ads;
 
 /// <summary>
-/// The game's host on a fresh directory, with the advert network at its defaults and the
-/// advert service forgotten, as in a new process; scenes that carry an advert service can be
-/// added by name.
+/// The game's host on a fresh directory, with the advert network at its defaults (but for the
+/// start-of-run grace: the first interstitial fills at once) and the advert service forgotten, as
+/// in a new process; scenes that carry an advert service can be added by name.
 /// </summary>
 internal sealed class AdsStage : IDisposable
 {
     public AdsStage()
     {
         Game = new GameTestHost();
+        AdNetworkSettings.InterstitialGraceSeconds = 0f;
         LogEvents.Reported = (name, value) => Reports.Add(name + "=" + value);
     }
 

@@ -13,6 +13,8 @@ public sealed class CoinBoostOfferTests
     public void A_coin_boost_video_watched_after_a_finished_level_pays_the_level_reward_again()
     {
         using var f = new GameplayFixture(GameplayFixture.Level(winReward: 500));
+        // The level's end brings its interstitial although the run has only just begun.
+        AdNetworkSettings.InterstitialGraceSeconds = 0f;
         f.Start();
         f.Game.Host.PersistentScene.CreateObject("AdsManager").AddComponent<MyAdsManager>();
         var canvas = f.Game.Host.ActiveScene!.CreateObject("OfferCanvas");

@@ -38,6 +38,42 @@ public sealed class InterstitialPacingTests
         Assert.Equal(fills, Filled(stage));
     }
 
+    [Theory]
+    [InlineData(30.0, 0)]
+    [InlineData(85.0, 0)]
+    [InlineData(95.0, 1)]
+    public void A_new_run_plays_its_first_ninety_seconds_without_an_interstitial(double playedFirst, int fills)
+    {
+        using var stage = new AdsStage();
+        AdNetworkSettings.InterstitialGraceSeconds = AdNetworkSettings.DefaultInterstitialGraceSeconds;
+        Assert.Equal(90f, AdNetworkSettings.InterstitialGraceSeconds);
+        stage.StartWithService();
+        stage.Game.AdvanceTo(playedFirst);
+        // The replacement load asked for at the request lands after the request itself.
+        AskAndClose(stage);
+        Assert.Equal(fills, Filled(stage));
+    }
+
+    [Fact]
+    public void The_grace_counts_play_and_a_request_after_it_fills()
+    {
+        using var stage = new AdsStage();
+        AdNetworkSettings.InterstitialGraceSeconds = AdNetworkSettings.DefaultInterstitialGraceSeconds;
+        stage.StartWithService();
+        // Paused at the menu for two minutes: no play, still inside the grace.
+        stage.Game.Host.Time.TimeScale = 0f;
+        stage.Game.Advance(120.0);
+        AskAndClose(stage);
+        Assert.Equal(0, Filled(stage));
+        stage.Game.Host.Time.TimeScale = 1f;
+        stage.Game.Advance(95.0);
+        // The game asks again (as its loading routines do); the loads made in the grace did not fill.
+        VrelStunts.Game.ads.MyAdsManager.Instance!.RequestAdwellInterstitial();
+        stage.Settle();
+        AskAndClose(stage);
+        Assert.Equal(1, Filled(stage));
+    }
+
     [Fact]
     public void Requests_inside_the_cap_go_down_the_no_fill_path_and_paused_time_does_not_count()
     {

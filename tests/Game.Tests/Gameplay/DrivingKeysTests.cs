@@ -84,6 +84,8 @@ public sealed class DrivingKeysTests
     public void An_advert_over_the_pause_panel_keeps_Enter_and_R_off_its_buttons_until_it_is_closed()
     {
         using var run = new PlayerGame(1, adverts: true);
+        // The pause must bring its advert although the run has only just begun.
+        AdNetworkSettings.InterstitialGraceSeconds = 0f;
         run.Game.Advance(2.0);
         run.Start();
         run.Tap(Key.Escape);
