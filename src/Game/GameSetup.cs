@@ -20,7 +20,6 @@ public static class GameSetup
         scenes.Register(global::VrelStunts.Game.scenes.LevelPreviewScene.Name, global::VrelStunts.Game.scenes.LevelPreviewScene.Build);
         scenes.Register(AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
         scenes.Register(PromotionShowcaseScene.Name, PromotionShowcaseScene.Build);
-        scenes.Register(VehicleTestTrackScene.Name, VehicleTestTrackScene.Build);
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
         scenes.Register(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         scenes.Register(LevelSelectionScene.Name, LevelSelectionScene.Build);

@@ -39,7 +39,7 @@ if (options.Level is not null || options.Vehicle is not null || options.Paint is
 Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
 {
     GameSetup.RegisterScenes(scenes);
-    VrelStunts.Engine.Desktop.Demo.EngineDemo.Register(scenes);
+    VrelStunts.Demos.DemoScenes.Register(scenes);
 };
 
 if (options.SoakSeconds is { } soakSeconds)

@@ -35,11 +35,11 @@ public static class ScriptedRun
 
     private static readonly object Turn = new();
 
-    /// <summary>Registers the scenes a scripted run can reach: the game's and the engine demo.</summary>
+    /// <summary>Registers the scenes a scripted run can reach: the game's and the demos.</summary>
     public static void RegisterScenes(SceneManager scenes)
     {
         GameSetup.RegisterScenes(scenes);
-        Engine.Desktop.Demo.EngineDemo.Register(scenes);
+        Demos.DemoScenes.Register(scenes);
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ using VrelStunts.Engine.Physics;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 
-namespace VrelStunts.Addons.Vehicles.Demo;
+namespace VrelStunts.Demos.Vehicles;
 
 /// <summary>
 /// Pieces of the vehicle test track, each a drawn mesh with its collider: flat road (a box), a straight

@@ -1,9 +1,10 @@
 using System.Numerics;
+using VrelStunts.Addons.Vehicles;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 
-namespace VrelStunts.Addons.Vehicles.Demo;
+namespace VrelStunts.Demos.Vehicles;
 
 /// <summary>
 /// The vehicle test track: a wide flat road, a 15 degree ramp on the centre line, a loop of 8 m radius on
@@ -12,6 +13,9 @@ namespace VrelStunts.Addons.Vehicles.Demo;
 /// </summary>
 public static class VehicleTestTrack
 {
+    /// <summary>The scene's name (<c>--scene VehicleTestTrack</c>).</summary>
+    public const string SceneName = "VehicleTestTrack";
+
     /// <summary>Where the ramp starts along the road, metres.</summary>
     public const float RampStart = 160f;
 

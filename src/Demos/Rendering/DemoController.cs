@@ -4,7 +4,7 @@ using VrelStunts.Engine.Audio;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.UI;
 
-namespace VrelStunts.Engine.Desktop.Demo;
+namespace VrelStunts.Demos.Rendering;
 
 /// <summary>Runs the engine demo: circles the camera, turns the wheel, bounces the ball, fills the bars and counts button presses.</summary>
 public sealed class DemoController : Component
@@ -52,7 +52,7 @@ public sealed class DemoController : Component
     public int Presses { get; private set; }
 
     /// <inheritdoc />
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         Button?.AddListener(Pressed);
         Place(0f);
@@ -71,7 +71,7 @@ public sealed class DemoController : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Host is null)
             return;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using VrelStunts.Addons.Vehicles;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Input;
 
-namespace VrelStunts.Addons.Vehicles.Demo;
+namespace VrelStunts.Demos.Vehicles;
 
 /// <summary>
 /// Drives the test track's car by itself while <see cref="AutoDrive"/> is set: full throttle along the

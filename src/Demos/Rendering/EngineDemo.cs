@@ -5,7 +5,7 @@ using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
 
-namespace VrelStunts.Engine.Desktop.Demo;
+namespace VrelStunts.Demos.Rendering;
 
 /// <summary>
 /// A scene that shows what the engine draws: lit shapes on a ground with a ribbon road ramp,
