@@ -1,4 +1,4 @@
-namespace VrelStunts.Engine.Tests.Core;
+namespace VrelStunts.Engine.Tests.Time;
 
 public class TimeTests
 {

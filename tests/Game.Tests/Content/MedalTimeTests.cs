@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
 using VrelStunts.Game.content;
-using VrelStunts.Game.Tests.Content;
 
-namespace VrelStunts.Game.Tests.Records;
+namespace VrelStunts.Game.Tests.Content;
 
 public class MedalTimeTests
 {

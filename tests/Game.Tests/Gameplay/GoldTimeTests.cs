@@ -1,9 +1,8 @@
 using VrelStunts.Game.gameplay;
-using VrelStunts.Game.Tests.Autopilot;
 using VrelStunts.Game.Tests.Content;
 using Xunit.Abstractions;
 
-namespace VrelStunts.Game.Tests.Records;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 /// <summary>Every medal time is one the game can be seen to reach: the autopilot wins gold on each level with the car that set it.</summary>
 public sealed class GoldTimeTests(ITestOutputHelper output)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Xunit.Abstractions;
 using VrelStunts.Game.gameplay;
 
-namespace VrelStunts.Game.Tests.Records;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 public class GhostRunTests(ITestOutputHelper output)
 {

@@ -2,7 +2,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Input;
 using VrelStunts.Engine.UI;
 
-namespace VrelStunts.Engine.Tests.Core;
+namespace VrelStunts.Engine.Tests.UI;
 
 /// <summary>Finding widgets by name or path, reading what they show, and keys held from outside the keyboard.</summary>
 public class NamedLookupTests

@@ -1,9 +1,8 @@
 using VrelStunts.Engine.Physics;
 using VrelStunts.Game.gameplay;
-using VrelStunts.Game.Tests.Autopilot;
 using Xunit.Abstractions;
 
-namespace VrelStunts.Game.Tests.Records;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 /// <summary>A shipped level driven twice by the autopilot: the first finish sets the best and the ghost, the second races it.</summary>
 public sealed class RunRecordsTests(ITestOutputHelper output) : IDisposable

@@ -1,7 +1,7 @@
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.scenes;
 
-namespace VrelStunts.Game.Tests.Autopilot;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 /// <summary>
 /// The gameplay scene started directly on one shipped level with the autopilot at the wheel,

@@ -4,7 +4,7 @@ using VrelStunts.Engine.Physics;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Game.gameplay;
 
-namespace VrelStunts.Game.Tests.Records;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 public class GhostTests
 {

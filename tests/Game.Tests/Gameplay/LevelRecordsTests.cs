@@ -1,6 +1,6 @@
 using VrelStunts.Game.gameplay;
 
-namespace VrelStunts.Game.Tests.Records;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 public class LevelRecordsTests
 {

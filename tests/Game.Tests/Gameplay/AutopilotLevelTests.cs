@@ -4,7 +4,7 @@ using VrelStunts.Game.scenes;
 using VrelStunts.Game.Tests.Content;
 using Xunit.Abstractions;
 
-namespace VrelStunts.Game.Tests.Autopilot;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 /// <summary>Every shipped level, driven to its end by the autopilot through the real gameplay scene on the manual clock.</summary>
 public sealed class AutopilotLevelTests(ITestOutputHelper output)

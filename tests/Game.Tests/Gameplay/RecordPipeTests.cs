@@ -1,6 +1,6 @@
 using VrelStunts.Game.gameplay;
 
-namespace VrelStunts.Game.Tests.Records;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 /// <summary>A pipe where a records or ghost file belongs would make a read wait for ever: it is set aside unread.</summary>
 public class RecordPipeTests

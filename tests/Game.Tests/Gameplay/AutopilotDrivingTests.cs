@@ -3,7 +3,7 @@ using VrelStunts.Engine.Physics;
 using VrelStunts.Game.core;
 using Xunit.Abstractions;
 
-namespace VrelStunts.Game.Tests.Autopilot;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 /// <summary>How the autopilot holds the line, and how it carries on after a lost life.</summary>
 public sealed class AutopilotDrivingTests(ITestOutputHelper output)

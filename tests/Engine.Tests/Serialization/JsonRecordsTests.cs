@@ -1,7 +1,7 @@
 using System.Text.Json;
 using VrelStunts.Engine.Serialization;
 
-namespace VrelStunts.Engine.Tests.Platform;
+namespace VrelStunts.Engine.Tests.Serialization;
 
 public class JsonRecordsTests
 {

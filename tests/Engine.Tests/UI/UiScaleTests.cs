@@ -1,7 +1,7 @@
 using System.Numerics;
 using VrelStunts.Engine.UI;
 
-namespace VrelStunts.Engine.Tests.Core;
+namespace VrelStunts.Engine.Tests.UI;
 
 public class UiScaleTests
 {

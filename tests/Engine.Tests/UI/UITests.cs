@@ -3,7 +3,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Input;
 using VrelStunts.Engine.UI;
 
-namespace VrelStunts.Engine.Tests.Core;
+namespace VrelStunts.Engine.Tests.UI;
 
 public class UITests
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Routines;
 
-namespace VrelStunts.Engine.Tests.Core;
+namespace VrelStunts.Engine.Tests.Routines;
 
 public class RoutineTests
 {

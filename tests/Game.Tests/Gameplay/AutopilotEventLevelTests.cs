@@ -1,7 +1,7 @@
 using VrelStunts.Game.Tests.Content;
 using Xunit.Abstractions;
 
-namespace VrelStunts.Game.Tests.Autopilot;
+namespace VrelStunts.Game.Tests.Gameplay;
 
 /// <summary>Every special event level (numbered after the normal ones), driven to its end by the autopilot through the real gameplay scene.</summary>
 public sealed class AutopilotEventLevelTests(ITestOutputHelper output)
