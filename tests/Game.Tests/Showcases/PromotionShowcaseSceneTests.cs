@@ -1,7 +1,8 @@
+using VrelStunts.Demos;
+using VrelStunts.Demos.Showcases;
 using VrelStunts.Game.ads;
-using VrelStunts.Game.scenes;
 
-namespace VrelStunts.Game.Tests.Ads;
+namespace VrelStunts.Game.Tests.Showcases;
 
 /// <summary>The promotion banner, frame and links panel as built for screens, with the shipped lists.</summary>
 public class PromotionShowcaseSceneTests
@@ -10,6 +11,7 @@ public class PromotionShowcaseSceneTests
     public void The_banner_turns_through_the_shipped_list_and_the_links_panel_opens_its_pages()
     {
         using var game = new GameTestHost();
+        DemoScenes.Register(game.Host.Scenes);
         game.Load(PromotionShowcaseScene.Name);
         Assert.False(game.Find("LinksPanel").ActiveSelf);
         var banner = game.Host.FindObjectsOfType<Vrel_CrossPromotion>().Single(p => p.PromoType == Promo.Banner);

@@ -1,19 +1,21 @@
 using System.Numerics;
+using VrelStunts.Demos;
+using VrelStunts.Demos.Showcases;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Hosting;
-using VrelStunts.Game.scenes;
+using VrelStunts.Game.Tests.Animation;
 
-namespace VrelStunts.Game.Tests.Animation;
+namespace VrelStunts.Game.Tests.Showcases;
 
 public class AnimationShowcaseSceneTests
 {
     private static SceneObject Find(HeadlessHost host, string name) => host.ActiveScene!.Find(name) ?? throw new InvalidOperationException($"no '{name}' in the scene");
 
     [Fact]
-    public void TheShowcaseIsRegisteredWithTheGamesScenesAndLoads()
+    public void TheShowcaseIsRegisteredWithTheDemoScenesAndLoads()
     {
         using var stage = new AnimationStage();
-        GameSetup.RegisterScenes(stage.Host.Scenes);
+        DemoScenes.Register(stage.Host.Scenes);
 
         Assert.True(stage.Host.Scenes.LoadNow(AnimationShowcaseScene.Name));
         Assert.Equal("AnimationShowcase", stage.Host.ActiveScene!.Name);

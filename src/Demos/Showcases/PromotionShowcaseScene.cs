@@ -1,8 +1,9 @@
 using System.Numerics;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Game.ads;
+using VrelStunts.Game.scenes;
 
-namespace VrelStunts.Game.scenes;
+namespace VrelStunts.Demos.Showcases;
 
 /// <summary>
 /// A scene for looking at the promotion of the group's other games: the banner form and the frame

@@ -5,7 +5,7 @@ using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.animation;
 
-namespace VrelStunts.Game.scenes;
+namespace VrelStunts.Demos.Showcases;
 
 /// <summary>
 /// A scene that shows the UI animations at work: a panel of tiles that pop in one after another

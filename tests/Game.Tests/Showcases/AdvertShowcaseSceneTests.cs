@@ -1,11 +1,21 @@
 using VrelStunts.Addons.Adverts;
+using VrelStunts.Demos;
+using VrelStunts.Demos.Showcases;
 using VrelStunts.Game.ads;
-using VrelStunts.Game.scenes;
+using VrelStunts.Game.Tests.Ads;
 
-namespace VrelStunts.Game.Tests.Ads;
+namespace VrelStunts.Game.Tests.Showcases;
 
 public sealed class AdvertShowcaseSceneTests
 {
+    /// <summary>The advert stage with the demo scenes registered beside the game's.</summary>
+    private static AdsStage NewStage()
+    {
+        var stage = new AdsStage();
+        DemoScenes.Register(stage.Game.Host.Scenes);
+        return stage;
+    }
+
     [Theory]
     [InlineData("BannerTop", AdPosition.Top)]
     [InlineData("BannerBottom", AdPosition.Bottom)]
@@ -16,7 +26,7 @@ public sealed class AdvertShowcaseSceneTests
     [InlineData("BannerCenter", AdPosition.Center)]
     public void Each_banner_button_shows_the_banner_at_its_position(string button, AdPosition position)
     {
-        using var stage = new AdsStage();
+        using var stage = NewStage();
         stage.Game.Load(AdvertShowcaseScene.Name);
         stage.Settle();
         stage.Game.Press(button);
@@ -34,7 +44,7 @@ public sealed class AdvertShowcaseSceneTests
     [Fact]
     public void The_showcase_shows_an_interstitial_and_a_rewarded_video_that_pays()
     {
-        using var stage = new AdsStage();
+        using var stage = NewStage();
         stage.Game.Load(AdvertShowcaseScene.Name);
         stage.Settle();
         stage.Settle();
@@ -58,7 +68,7 @@ public sealed class AdvertShowcaseSceneTests
     [InlineData("rewarded", AdFormat.Rewarded)]
     public void The_preference_opens_a_full_screen_advert_once_it_is_ready(string value, AdFormat format)
     {
-        using var stage = new AdsStage();
+        using var stage = NewStage();
         stage.Game.Host.Preferences.SetString(AdvertShowcaseScene.OpenAtStartKey, value);
         stage.Game.Load(AdvertShowcaseScene.Name);
         stage.Settle();
@@ -69,7 +79,7 @@ public sealed class AdvertShowcaseSceneTests
     [Fact]
     public void The_preference_can_open_the_top_right_banner()
     {
-        using var stage = new AdsStage();
+        using var stage = NewStage();
         stage.Game.Host.Preferences.SetString(AdvertShowcaseScene.OpenAtStartKey, "banner-top-right");
         stage.Game.Load(AdvertShowcaseScene.Name);
         stage.Settle();

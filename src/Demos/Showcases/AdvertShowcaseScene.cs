@@ -8,7 +8,7 @@ using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.ads;
 
-namespace VrelStunts.Game.scenes;
+namespace VrelStunts.Demos.Showcases;
 
 /// <summary>
 /// A scene for looking at the adverts before the screens that ask for them exist: an advert
