@@ -6,7 +6,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using VrelStunts.Engine.Desktop;
-using VrelStunts.Engine.Desktop.Demo;
+using VrelStunts.Demos.Rendering;
 using VrelStunts.Engine.Rendering;
 
 const int Warmup = 120;

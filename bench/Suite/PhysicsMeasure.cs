@@ -6,7 +6,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using VrelStunts.Addons.Vehicles;
-using VrelStunts.Addons.Vehicles.Demo;
+using VrelStunts.Demos.Vehicles;
 using VrelStunts.Engine.Hosting;
 
 namespace VrelStunts.Suite;

@@ -16,11 +16,7 @@ public static class GameSetup
         scenes.Register(ConsentScene.Name, ConsentScene.Build);
         scenes.Register(SplashScene.Name, SplashScene.Build);
         scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        scenes.Register(global::VrelStunts.Game.scenes.AnimationShowcaseScene.Name, global::VrelStunts.Game.scenes.AnimationShowcaseScene.Build);
         scenes.Register(global::VrelStunts.Game.scenes.LevelPreviewScene.Name, global::VrelStunts.Game.scenes.LevelPreviewScene.Build);
-        scenes.Register(AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
-        scenes.Register(PromotionShowcaseScene.Name, PromotionShowcaseScene.Build);
-        scenes.Register(VehicleTestTrackScene.Name, VehicleTestTrackScene.Build);
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
         scenes.Register(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         scenes.Register(LevelSelectionScene.Name, LevelSelectionScene.Build);

@@ -42,7 +42,7 @@ Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
 {
     runOptions.Use(scenes.Host);
     GameSetup.RegisterScenes(scenes);
-    VrelStunts.Engine.Desktop.Demo.EngineDemo.Register(scenes);
+    VrelStunts.Demos.DemoScenes.Register(scenes);
 };
 
 if (options.SoakSeconds is { } soakSeconds)

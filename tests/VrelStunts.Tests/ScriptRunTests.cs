@@ -145,7 +145,7 @@ public class ScriptRunTests
         using var dir = new TempFolder("vrelstunts-script-tests");
         var run = ScriptedRun.Headless("""
             type nobody
-            """, dir.Path, Engine.Desktop.Demo.EngineDemo.SceneName);
+            """, dir.Path, Demos.Rendering.EngineDemo.SceneName);
         Assert.Equal(ScriptedRun.Failed, run.ExitCode);
         Assert.Contains("no input field has the focus", Assert.Single(run.Errors), StringComparison.Ordinal);
 
@@ -166,7 +166,7 @@ public class ScriptRunTests
             key Enter
             print DemoLabel
             focus Title
-            """, dir.Path, Engine.Desktop.Demo.EngineDemo.SceneName, prepare: h =>
+            """, dir.Path, Demos.Rendering.EngineDemo.SceneName, prepare: h =>
             {
                 bool watching = false;
                 h.FrameEnded += () =>

@@ -1,3 +1,4 @@
+using VrelStunts.Demos;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Game;
@@ -18,6 +19,7 @@ public sealed class SoakTests : IDisposable
     {
         using var host = new HeadlessHost(_temp.Path);
         GameSetup.RegisterScenes(host.Scenes);
+        DemoScenes.Register(host.Scenes);
         host.Scenes.Register("BrokenScreen", scene => scene.CreateObject("Broken").AddComponent(new Breaks()));
         var soak = new Soak(host) { SceneSeconds = 1.0, LevelSeconds = 2.0, PanelSeconds = 0.5, DrivingPressSeconds = 0.5, MaxLevels = 3 };
 

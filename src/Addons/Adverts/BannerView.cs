@@ -16,10 +16,9 @@ namespace VrelStunts.Addons.Adverts;
 public sealed class BannerView
 {
     private readonly AdNetworkDriver _driver;
+    private readonly AdLoader _loader;
     private SceneObject? _root;
     private Image? _strip;
-    private int _loadToken;
-    private bool _servedTest;
 
     /// <summary>A banner view for a unit; nothing shows until a load fills.</summary>
     public BannerView(string adUnitId, AdSize size, AdPosition position)
@@ -28,6 +27,7 @@ public sealed class BannerView
         AdUnitId = adUnitId ?? "";
         Size = size;
         Position = position;
+        _loader = new AdLoader(_driver, AdFormat.Banner, AdUnitId, Filled, FailedLoad);
     }
 
     /// <summary>Raised when a load filled.</summary>
@@ -67,24 +67,13 @@ public sealed class BannerView
     public bool IsOnScreen => _root is not null && _root.ActiveInHierarchy;
 
     /// <summary>The house advert on the strip, once loaded.</summary>
-    public HouseCreative? Creative { get; private set; }
+    public HouseCreative? Creative => _loader.Creative;
 
     /// <summary>The strip widget, once loaded (tests read its place).</summary>
     public Widget? Strip => _strip;
 
     /// <summary>Asks for an advert; the outcome arrives after <see cref="AdNetworkSettings.LatencySeconds"/> of real time. A later load supersedes an earlier one still waiting.</summary>
-    public void LoadAd(AdRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        if (IsDestroyed)
-            return;
-        _driver.Activity.Record(new AdLoadRecord(AdFormat.Banner, AdUnitId, request.IsTestRequest));
-        string? failure = AdNetworkDriver.DecideLoad(AdUnitId, AdNetworkSettings.FillRate);
-        var creative = failure is null ? AdNetworkDriver.PickCreative() : null;
-        bool test = request.IsTestRequest || AdNetwork.IsSampleUnit(AdUnitId);
-        int token = ++_loadToken;
-        _driver.After(AdNetworkSettings.LatencySeconds, () => Complete(token, failure, creative, test));
-    }
+    public void LoadAd(AdRequest request) => _loader.Load(request);
 
     /// <summary>Moves the strip (now, or when it appears).</summary>
     public void SetPosition(AdPosition position)
@@ -119,25 +108,19 @@ public sealed class BannerView
             return;
         IsDestroyed = true;
         IsLoaded = false;
+        _loader.Stop();
         _root?.Destroy();
         _root = null;
         _strip = null;
     }
 
-    private void Complete(int token, string? failure, HouseCreative? creative, bool test)
+    // A strip already on screen stays; the network only reports the failed refresh.
+    private void FailedLoad(string failure) => FailedToLoad?.Invoke(this, new AdFailedEventArgs(failure));
+
+    private void Filled()
     {
-        if (IsDestroyed || token != _loadToken)
-            return;
-        if (failure is not null)
-        {
-            // A strip already on screen stays; the network only reports the failed refresh.
-            FailedToLoad?.Invoke(this, new AdFailedEventArgs(failure));
-            return;
-        }
         IsLoaded = true;
-        Creative = creative;
-        _servedTest = test;
-        Build(creative!, test);
+        Build(_loader.Creative!, _loader.ServedTest);
         Loaded?.Invoke(this, EventArgs.Empty);
     }
 
@@ -182,7 +165,7 @@ public sealed class BannerView
     {
         if (IsDestroyed || Creative is null || _driver.FullScreenShowing)
             return;
-        FullScreenAdView.Open(_driver, AdFormat.BannerPage, Creative, _servedTest,
+        FullScreenAdView.Open(_driver, AdFormat.BannerPage, Creative, _loader.ServedTest,
             ended: _ => Closed?.Invoke(this, EventArgs.Empty),
             actionPressed: () => LeftApplication?.Invoke(this, EventArgs.Empty));
         Opened?.Invoke(this, EventArgs.Empty);

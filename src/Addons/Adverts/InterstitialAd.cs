@@ -13,14 +13,15 @@ namespace VrelStunts.Addons.Adverts;
 public sealed class InterstitialAd
 {
     private readonly AdNetworkDriver _driver;
-    private int _loadToken;
-    private bool _servedTest;
+    private readonly AdLoader _loader;
+    private bool _loaded;
 
     /// <summary>An interstitial for a unit; nothing is loaded yet.</summary>
     public InterstitialAd(string adUnitId)
     {
         _driver = AdNetworkDriver.Current;
         AdUnitId = adUnitId ?? "";
+        _loader = new AdLoader(_driver, AdFormat.Interstitial, AdUnitId, Filled, FailedLoad, Paced);
     }
 
     /// <summary>Raised when a load filled.</summary>
@@ -48,42 +49,10 @@ public sealed class InterstitialAd
     public bool IsShowing { get; private set; }
 
     /// <summary>The house advert loaded (or shown last).</summary>
-    public HouseCreative? Creative { get; private set; }
-
-    private bool _loaded;
+    public HouseCreative? Creative => _loader.Creative;
 
     /// <summary>Asks for an advert. A later load supersedes one still waiting.</summary>
-    public void LoadAd(AdRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        if (IsDestroyed)
-            return;
-        _driver.Activity.Record(new AdLoadRecord(AdFormat.Interstitial, AdUnitId, request.IsTestRequest));
-        string? failure = AdNetworkDriver.DecideLoad(AdUnitId, AdNetworkSettings.FillRate);
-        var creative = failure is null ? AdNetworkDriver.PickCreative() : null;
-        bool test = request.IsTestRequest || AdNetwork.IsSampleUnit(AdUnitId);
-        int token = ++_loadToken;
-        _driver.After(AdNetworkSettings.LatencySeconds, () =>
-        {
-            if (IsDestroyed || token != _loadToken)
-                return;
-            if (failure is null && _driver.InterstitialCapped)
-            {
-                // Paced: too little play since the last interstitial, so this request goes unfilled.
-                _driver.Activity.CappedLoads++;
-                failure = AdNetworkSettings.NoFillMessage;
-            }
-            if (failure is not null)
-            {
-                FailedToLoad?.Invoke(this, new AdFailedEventArgs(failure));
-                return;
-            }
-            _loaded = true;
-            _servedTest = test;
-            Creative = creative;
-            Loaded?.Invoke(this, EventArgs.Empty);
-        });
-    }
+    public void LoadAd(AdRequest request) => _loader.Load(request);
 
     /// <summary>Whether an advert is loaded and not yet shown.</summary>
     public bool IsLoaded() => _loaded && !IsDestroyed;
@@ -97,7 +66,7 @@ public sealed class InterstitialAd
         IsShowing = true;
         _driver.Activity.InterstitialShows++;
         _driver.InterstitialShown();
-        FullScreenAdView.Open(_driver, AdFormat.Interstitial, Creative!, _servedTest,
+        FullScreenAdView.Open(_driver, AdFormat.Interstitial, Creative!, _loader.ServedTest,
             ended: _ =>
             {
                 IsShowing = false;
@@ -112,5 +81,23 @@ public sealed class InterstitialAd
     {
         IsDestroyed = true;
         _loaded = false;
+        _loader.Stop();
+    }
+
+    // Too little play since the last interstitial, so this request goes unfilled.
+    private bool Paced()
+    {
+        if (!_driver.InterstitialCapped)
+            return false;
+        _driver.Activity.CappedLoads++;
+        return true;
+    }
+
+    private void FailedLoad(string failure) => FailedToLoad?.Invoke(this, new AdFailedEventArgs(failure));
+
+    private void Filled()
+    {
+        _loaded = true;
+        Loaded?.Invoke(this, EventArgs.Empty);
     }
 }

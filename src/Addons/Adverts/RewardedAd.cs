@@ -18,15 +18,15 @@ public sealed class RewardedAd
     public const string BusyMessage = "Another advert is on screen.";
 
     private readonly AdNetworkDriver _driver;
-    private int _loadToken;
+    private readonly AdLoader _loader;
     private bool _loaded;
-    private bool _servedTest;
 
     /// <summary>A rewarded video for a unit; nothing is loaded yet.</summary>
     public RewardedAd(string adUnitId)
     {
         _driver = AdNetworkDriver.Current;
         AdUnitId = adUnitId ?? "";
+        _loader = new AdLoader(_driver, AdFormat.Rewarded, AdUnitId, Filled, FailedLoad);
     }
 
     /// <summary>Raised when a load filled.</summary>
@@ -54,32 +54,10 @@ public sealed class RewardedAd
     public bool IsShowing { get; private set; }
 
     /// <summary>The house advert loaded (or shown last).</summary>
-    public HouseCreative? Creative { get; private set; }
+    public HouseCreative? Creative => _loader.Creative;
 
     /// <summary>Asks for a video. A later load supersedes one still waiting.</summary>
-    public void LoadAd(AdRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        _driver.Activity.Record(new AdLoadRecord(AdFormat.Rewarded, AdUnitId, request.IsTestRequest));
-        string? failure = AdNetworkDriver.DecideLoad(AdUnitId, AdNetworkSettings.FillRate);
-        var creative = failure is null ? AdNetworkDriver.PickCreative() : null;
-        bool test = request.IsTestRequest || AdNetwork.IsSampleUnit(AdUnitId);
-        int token = ++_loadToken;
-        _driver.After(AdNetworkSettings.LatencySeconds, () =>
-        {
-            if (token != _loadToken)
-                return;
-            if (failure is not null)
-            {
-                FailedToLoad?.Invoke(this, new AdFailedEventArgs(failure));
-                return;
-            }
-            _loaded = true;
-            _servedTest = test;
-            Creative = creative;
-            Loaded?.Invoke(this, EventArgs.Empty);
-        });
-    }
+    public void LoadAd(AdRequest request) => _loader.Load(request);
 
     /// <summary>Whether a video is loaded and not yet shown.</summary>
     public bool IsLoaded() => _loaded;
@@ -100,7 +78,7 @@ public sealed class RewardedAd
         _loaded = false;
         IsShowing = true;
         var reward = AdNetworkSettings.Reward;
-        FullScreenAdView.Open(_driver, AdFormat.Rewarded, Creative!, _servedTest,
+        FullScreenAdView.Open(_driver, AdFormat.Rewarded, Creative!, _loader.ServedTest,
             ended: _ =>
             {
                 IsShowing = false;
@@ -108,5 +86,13 @@ public sealed class RewardedAd
             },
             rewarded: () => UserEarnedReward?.Invoke(this, reward));
         Opened?.Invoke(this, EventArgs.Empty);
+    }
+
+    private void FailedLoad(string failure) => FailedToLoad?.Invoke(this, new AdFailedEventArgs(failure));
+
+    private void Filled()
+    {
+        _loaded = true;
+        Loaded?.Invoke(this, EventArgs.Empty);
     }
 }

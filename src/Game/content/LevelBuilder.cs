@@ -36,53 +36,73 @@ public static partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(level);
         var layout = TrackLayout.Create(level);
         var theme = LevelTheme.From(level.Data.theme!);
-        float groundY = layout.Bounds.Min.Y - GroundDepth;
-        var groundCentre = (layout.Bounds.Min + layout.Bounds.Max) * 0.5f;
+        var parts = new LevelParts(level, layout, theme);
+        var template = new Template(level.Name, parts.MakeTree);
+        return new BuiltLevel(level, layout, theme, template, parts.VertexCount, parts.MeshCount) { Viewpoint = parts.Viewpoint };
+    }
 
-        var solid = new MeshBatch();
-        var decor = new MeshBatch();
-        TrackGeometry.Add(layout, solid, decor, groundY);
-        var scenery = new MeshBatch();
-        var viewpoint = layout.Viewpoint();
-        CourseScenery.Add(layout, theme, scenery, groundY, viewpoint);
+    // The geometry of one level, made once, and the object tree every template build makes from it.
+    private sealed class LevelParts
+    {
+        private readonly LevelDefinition _level;
+        private readonly TrackLayout _layout;
+        private readonly LevelTheme _theme;
+        private readonly float _groundY;
+        private readonly Vector3 _groundCentre;
+        private readonly List<Part> _track;
+        private readonly List<Part> _markings;
+        private readonly List<Part> _place;
+        private readonly List<Volume> _volumes;
+        private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+        private readonly Func<string, Material> _materialOf;
 
-        var track = Collect(solid, Layers.Track, solidMeshes: true);
-        var markings = Collect(decor, Layers.Scenery, solidMeshes: false);
-        var place = Collect(scenery, Layers.Scenery, solidMeshes: false);
-        var volumes = Volumes(layout, groundY);
-
-        int vertices = 0, meshes = 0;
-        foreach (var list in new[] { track, markings, place })
+        public LevelParts(LevelDefinition level, TrackLayout layout, LevelTheme theme)
         {
-            foreach (var part in list)
+            _level = level;
+            _layout = layout;
+            _theme = theme;
+            _groundY = layout.Bounds.Min.Y - GroundDepth;
+            _groundCentre = (layout.Bounds.Min + layout.Bounds.Max) * 0.5f;
+            _materialOf = MaterialOf;
+
+            var solid = new MeshBatch();
+            var decor = new MeshBatch();
+            TrackGeometry.Add(layout, solid, decor, _groundY);
+            var scenery = new MeshBatch();
+            Viewpoint = layout.Viewpoint();
+            CourseScenery.Add(layout, theme, scenery, _groundY, Viewpoint);
+
+            _track = Collect(solid, Layers.Track, solidMeshes: true);
+            _markings = Collect(decor, Layers.Scenery, solidMeshes: false);
+            _place = Collect(scenery, Layers.Scenery, solidMeshes: false);
+            _volumes = Volumes(layout, _groundY);
+
+            foreach (var list in new[] { _track, _markings, _place })
             {
-                vertices += part.Mesh.Vertices.Length;
-                meshes++;
+                foreach (var part in list)
+                {
+                    VertexCount += part.Mesh.Vertices.Length;
+                    MeshCount++;
+                }
             }
         }
-        var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
-        Material MaterialOf(string name)
+
+        public (Vector3 Position, Vector3 Target) Viewpoint { get; }
+
+        public int VertexCount { get; }
+
+        public int MeshCount { get; }
+
+        public SceneObject MakeTree()
         {
-            if (!materials.TryGetValue(name, out var m))
-                materials[name] = m = CourseMaterials.Make(name, theme);
-            return m;
-        }
+            var root = new SceneObject(_level.Name);
+            root.AddComponent<LevelLook>().Theme = _theme;
+            AddSun(root);
 
-        var template = new Template(level.Name, () =>
-        {
-            var root = new SceneObject(level.Name);
-            root.AddComponent<LevelLook>().Theme = theme;
-
-            var sun = root.CreateChild("Sun");
-            sun.Transform.LocalRotation = EulerMath.LookRotation(theme.SunDirection, MathF.Abs(theme.SunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-            var light = sun.AddComponent<DirectionalLight>();
-            light.Color = theme.Sun;
-            light.Intensity = theme.SunIntensity;
-
-            AddParts(root.CreateChild("Track"), track, MaterialOf);
-            AddParts(root.CreateChild("Markings"), markings, MaterialOf);
+            AddParts(root.CreateChild("Track"), _track, _materialOf);
+            AddParts(root.CreateChild("Markings"), _markings, _materialOf);
             var sceneryRoot = root.CreateChild("Scenery");
-            AddParts(sceneryRoot, place, MaterialOf);
+            AddParts(sceneryRoot, _place, _materialOf);
             foreach (var child in sceneryRoot.Children)
             {
                 if (child.Name.StartsWith(CourseMaterials.Ground, StringComparison.Ordinal))
@@ -90,53 +110,75 @@ public static partial class LevelBuilder
             }
 
             var spawn = root.CreateChild(SpawnPointName);
-            spawn.Transform.LocalPosition = layout.SpawnPosition;
-            spawn.Transform.LocalRotation = layout.SpawnRotation;
+            spawn.Transform.LocalPosition = _layout.SpawnPosition;
+            spawn.Transform.LocalRotation = _layout.SpawnRotation;
 
-            foreach (var v in volumes)
-            {
-                var obj = root.CreateChild(v.Name);
-                obj.Tag = v.Tag;
-                obj.Layer = v.Layer;
-                obj.Transform.LocalPosition = v.Position;
-                obj.Transform.LocalRotation = v.Rotation;
-                TrackColliders.AttachBox(obj, v.Size, v.Trigger);
-                if (v.Tag == "Finish")
-                {
-                    var celebration = obj.CreateChild(CelebrationName);
-                    Confetti(celebration, v.Size, MaterialOf);
-                    celebration.SetActive(false);
-                }
-                else if (v.Tag == "Hurdle")
-                {
-                    // A hurdle draws itself (its first part) and its other parts as children.
-                    for (int i = 0; i < v.Visual.Count; i++)
-                        Draw(i == 0 ? obj : obj.CreateChild(v.Visual[i].Material), v.Visual[i], MaterialOf);
-                }
-                else if (v.Visual.Count > 0)
-                {
-                    // A save point's arch is a child, so it goes when the point is used.
-                    var arch = obj.CreateChild("Arch");
-                    foreach (var part in v.Visual)
-                        Draw(arch.CreateChild(part.Material), part, MaterialOf);
-                }
-            }
-            var ground = root.Find("Scenery/" + CourseMaterials.Ground + " 0");
-            if (ground is not null)
-            {
-                // Far below the dead zone: only a car that has already finished or failed can get here.
-                var floor = ground.CreateChild("Floor");
-                floor.Layer = Layers.Ground;
-                floor.Transform.LocalPosition = new Vector3(groundCentre.X, groundY - 1f, groundCentre.Z);
-                var box = floor.AddComponent<BoxCollider>();
-                box.Size = new Vector3(4000f, 2f, 4000f);
-            }
-            AddParts(root.CreateChild("FinishArch"), FinishArch(layout), MaterialOf);
-            AddFinishSpinners(root, layout, MaterialOf);
-            AddEnemies(root, layout);
+            foreach (var v in _volumes)
+                AddVolume(root, v);
+            AddFloor(root);
+            AddParts(root.CreateChild("FinishArch"), FinishArch(_layout), _materialOf);
+            AddFinishSpinners(root, _layout, _materialOf);
+            AddEnemies(root, _layout);
             return root;
-        });
-        return new BuiltLevel(level, layout, theme, template, vertices, meshes) { Viewpoint = viewpoint };
+        }
+
+        private Material MaterialOf(string name)
+        {
+            if (!_materials.TryGetValue(name, out var m))
+                _materials[name] = m = CourseMaterials.Make(name, _theme);
+            return m;
+        }
+
+        private void AddSun(SceneObject root)
+        {
+            var sun = root.CreateChild("Sun");
+            sun.Transform.LocalRotation = EulerMath.LookRotation(_theme.SunDirection, MathF.Abs(_theme.SunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+            var light = sun.AddComponent<DirectionalLight>();
+            light.Color = _theme.Sun;
+            light.Intensity = _theme.SunIntensity;
+        }
+
+        private void AddVolume(SceneObject root, Volume v)
+        {
+            var obj = root.CreateChild(v.Name);
+            obj.Tag = v.Tag;
+            obj.Layer = v.Layer;
+            obj.Transform.LocalPosition = v.Position;
+            obj.Transform.LocalRotation = v.Rotation;
+            TrackColliders.AttachBox(obj, v.Size, v.Trigger);
+            if (v.Tag == "Finish")
+            {
+                var celebration = obj.CreateChild(CelebrationName);
+                Confetti(celebration, v.Size, _materialOf);
+                celebration.SetActive(false);
+            }
+            else if (v.Tag == "Hurdle")
+            {
+                // A hurdle draws itself (its first part) and its other parts as children.
+                for (int i = 0; i < v.Visual.Count; i++)
+                    Draw(i == 0 ? obj : obj.CreateChild(v.Visual[i].Material), v.Visual[i], _materialOf);
+            }
+            else if (v.Visual.Count > 0)
+            {
+                // A save point's arch is a child, so it goes when the point is used.
+                var arch = obj.CreateChild("Arch");
+                foreach (var part in v.Visual)
+                    Draw(arch.CreateChild(part.Material), part, _materialOf);
+            }
+        }
+
+        private void AddFloor(SceneObject root)
+        {
+            var ground = root.Find("Scenery/" + CourseMaterials.Ground + " 0");
+            if (ground is null)
+                return;
+            // Far below the dead zone: only a car that has already finished or failed can get here.
+            var floor = ground.CreateChild("Floor");
+            floor.Layer = Layers.Ground;
+            floor.Transform.LocalPosition = new Vector3(_groundCentre.X, _groundY - 1f, _groundCentre.Z);
+            var box = floor.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4000f, 2f, 4000f);
+        }
     }
 
     private static void Draw(SceneObject obj, Part part, Func<string, Material> materialOf)

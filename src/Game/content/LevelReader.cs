@@ -213,67 +213,93 @@ public static partial class LevelReader
 
     private static PieceKind[] Validate(string file, LevelFile d)
     {
-        LevelLoadException Level(string fault) => new(file, -1, null, fault);
+        var fault = LevelFault(file);
+        ValidateRules(fault, d);
+        ValidateTheme(fault, d);
+        ValidateSpawn(fault, d);
+        var kinds = ValidateKinds(file, fault, d);
+        ValidateCourse(file, fault, d, kinds);
+        for (int i = 0; i < kinds.Length; i++)
+            PieceRules.Check(file, i, d.pieces![i], kinds[i], i > 0 ? d.pieces[i - 1] : null, i > 0 ? kinds[i - 1] : null, i + 1 < kinds.Length ? kinds[i + 1] : null, d.roadWidth);
+        ValidateEnemies(file, d, kinds);
+        return kinds;
+    }
 
+    // A fault of the level as a whole, not of one piece.
+    private static Func<string, LevelLoadException> LevelFault(string file) => fault => new LevelLoadException(file, -1, null, fault);
+
+    // The version, the name and instruction, rewards, time rules, road width and medal times.
+    private static void ValidateRules(Func<string, LevelLoadException> fault, LevelFile d)
+    {
         if (d.version != CurrentVersion)
-            throw Level(d.version == 0 ? "no \"version\" (this game reads version 1)" : $"version {d.version} is not known (this game reads version 1)");
+            throw fault(d.version == 0 ? "no \"version\" (this game reads version 1)" : $"version {d.version} is not known (this game reads version 1)");
         if (string.IsNullOrWhiteSpace(d.name))
-            throw Level("no \"name\"");
+            throw fault("no \"name\"");
         if (d.name.Length > MaxNameLength)
-            throw Level($"\"name\" is {d.name.Length} characters long; a name may have at most {MaxNameLength}");
+            throw fault($"\"name\" is {d.name.Length} characters long; a name may have at most {MaxNameLength}");
         if (d.levelInstruction is { Length: > MaxInstructionLength })
-            throw Level($"\"levelInstruction\" is {d.levelInstruction.Length} characters long; an instruction may have at most {MaxInstructionLength}");
-        CheckRange(Level, "winReward", d.winReward, 0, 100_000);
-        CheckRange(Level, "loseReward", d.loseReward, 0, 100_000);
-        CheckRange(Level, "survivalChances", d.survivalChances, 0, 10);
-        CheckRange(Level, "timeInSeconds", d.timeInSeconds, 0, 3600);
-        CheckRange(Level, "timeReward", d.timeReward, 0, 100_000);
-        CheckRange(Level, "unlockCoins", d.unlockCoins, 0, 1_000_000);
+            throw fault($"\"levelInstruction\" is {d.levelInstruction.Length} characters long; an instruction may have at most {MaxInstructionLength}");
+        CheckRange(fault, "winReward", d.winReward, 0, 100_000);
+        CheckRange(fault, "loseReward", d.loseReward, 0, 100_000);
+        CheckRange(fault, "survivalChances", d.survivalChances, 0, 10);
+        CheckRange(fault, "timeInSeconds", d.timeInSeconds, 0, 3600);
+        CheckRange(fault, "timeReward", d.timeReward, 0, 100_000);
+        CheckRange(fault, "unlockCoins", d.unlockCoins, 0, 1_000_000);
         if (d.isTimeBased && d.timeInSeconds <= 0)
-            throw Level($"a time-based level needs \"timeInSeconds\" above 0, got {d.timeInSeconds}");
+            throw fault($"a time-based level needs \"timeInSeconds\" above 0, got {d.timeInSeconds}");
         if (d.failOnTimeUp && !d.isTimeBased)
-            throw Level("\"failOnTimeUp\" is set on a level that is not time-based");
+            throw fault("\"failOnTimeUp\" is set on a level that is not time-based");
         if (d.showInstruction && string.IsNullOrWhiteSpace(d.levelInstruction))
-            throw Level("\"showInstruction\" is set but \"levelInstruction\" is empty");
-        CheckRange(Level, "roadWidth", d.roadWidth, 8f, 16f);
+            throw fault("\"showInstruction\" is set but \"levelInstruction\" is empty");
+        CheckRange(fault, "roadWidth", d.roadWidth, 8f, 16f);
         if (d.medals is { } m)
         {
-            CheckRange(Level, "medals.gold", m.gold, 1f, 3600f);
-            CheckRange(Level, "medals.silver", m.silver, 1f, 3600f);
-            CheckRange(Level, "medals.bronze", m.bronze, 1f, 3600f);
-            CheckRange(Level, "medals.goldVehicle", m.goldVehicle, 1, 1000);
+            CheckRange(fault, "medals.gold", m.gold, 1f, 3600f);
+            CheckRange(fault, "medals.silver", m.silver, 1f, 3600f);
+            CheckRange(fault, "medals.bronze", m.bronze, 1f, 3600f);
+            CheckRange(fault, "medals.goldVehicle", m.goldVehicle, 1, 1000);
             if (!(m.gold < m.silver && m.silver < m.bronze))
-                throw Level($"medal times must rise from gold to silver to bronze, got {m.gold.ToString(CultureInfo.InvariantCulture)}, {m.silver.ToString(CultureInfo.InvariantCulture)}, {m.bronze.ToString(CultureInfo.InvariantCulture)}");
+                throw fault($"medal times must rise from gold to silver to bronze, got {m.gold.ToString(CultureInfo.InvariantCulture)}, {m.silver.ToString(CultureInfo.InvariantCulture)}, {m.bronze.ToString(CultureInfo.InvariantCulture)}");
         }
+    }
 
+    private static void ValidateTheme(Func<string, LevelLoadException> fault, LevelFile d)
+    {
         if (d.theme is null)
-            throw Level("no \"theme\"");
+            throw fault("no \"theme\"");
         if (d.theme.scenery is null || Array.IndexOf(SceneryKinds, d.theme.scenery) < 0)
-            throw Level($"theme scenery '{(d.theme.scenery is null ? null : Clip(d.theme.scenery))}' is not one of {string.Join(", ", SceneryKinds)}");
-        CheckColour(Level, "skyTop", d.theme.skyTop);
-        CheckColour(Level, "skyHorizon", d.theme.skyHorizon);
-        CheckColour(Level, "fog", d.theme.fog);
-        CheckColour(Level, "ambient", d.theme.ambient);
-        CheckColour(Level, "ground", d.theme.ground);
-        CheckColour(Level, "road", d.theme.road);
-        if (d.theme.fogStart is { } fs) CheckRange(Level, "fogStart", fs, 0f, 5000f);
-        if (d.theme.fogEnd is { } fe) CheckRange(Level, "fogEnd", fe, 1f, 5000f);
-        if (d.theme.sunElevation is { } se) CheckRange(Level, "sunElevation", se, 5f, 90f);
-        if (d.theme.density is { } dn) CheckRange(Level, "density", dn, 0, 600);
+            throw fault($"theme scenery '{(d.theme.scenery is null ? null : Clip(d.theme.scenery))}' is not one of {string.Join(", ", SceneryKinds)}");
+        CheckColour(fault, "skyTop", d.theme.skyTop);
+        CheckColour(fault, "skyHorizon", d.theme.skyHorizon);
+        CheckColour(fault, "fog", d.theme.fog);
+        CheckColour(fault, "ambient", d.theme.ambient);
+        CheckColour(fault, "ground", d.theme.ground);
+        CheckColour(fault, "road", d.theme.road);
+        if (d.theme.fogStart is { } fs) CheckRange(fault, "fogStart", fs, 0f, 5000f);
+        if (d.theme.fogEnd is { } fe) CheckRange(fault, "fogEnd", fe, 1f, 5000f);
+        if (d.theme.sunElevation is { } se) CheckRange(fault, "sunElevation", se, 5f, 90f);
+        if (d.theme.density is { } dn) CheckRange(fault, "density", dn, 0, 600);
+    }
 
+    private static void ValidateSpawn(Func<string, LevelLoadException> fault, LevelFile d)
+    {
         if (d.spawn is null)
-            throw Level("no \"spawn\"");
+            throw fault("no \"spawn\"");
         if (d.spawn.position is null || d.spawn.position.Length != 3)
-            throw Level("the spawn needs a \"position\" of three numbers");
+            throw fault("the spawn needs a \"position\" of three numbers");
         foreach (var v in d.spawn.position)
             if (!float.IsFinite(v) || MathF.Abs(v) > 10_000f)
-                throw Level($"spawn position {v} is out of range (-10000..10000)");
-        CheckRange(Level, "spawn.heading", d.spawn.heading, -360f, 360f);
+                throw fault($"spawn position {v} is out of range (-10000..10000)");
+        CheckRange(fault, "spawn.heading", d.spawn.heading, -360f, 360f);
+    }
 
+    // The number of pieces, and the kind of each: known, with no more hurdles than a piece may have.
+    private static PieceKind[] ValidateKinds(string file, Func<string, LevelLoadException> fault, LevelFile d)
+    {
         if (d.pieces is null || d.pieces.Count == 0)
-            throw Level("no \"pieces\"");
+            throw fault("no \"pieces\"");
         if (d.pieces.Count > MaxPieces)
-            throw Level($"{d.pieces.Count} pieces are more than the {MaxPieces} a course may have");
+            throw fault($"{d.pieces.Count} pieces are more than the {MaxPieces} a course may have");
 
         var kinds = new PieceKind[d.pieces.Count];
         for (int i = 0; i < d.pieces.Count; i++)
@@ -288,32 +314,34 @@ public static partial class LevelReader
             if (p.hurdles is { Count: > MaxHurdlesPerPiece })
                 throw new LevelLoadException(file, i, p.kind, $"{p.hurdles.Count} hurdles are more than the {MaxHurdlesPerPiece} one piece may have");
         }
+        return kinds;
+    }
+
+    // The course as a whole: its hurdle count, a first piece to spawn on, one finish at the end.
+    private static void ValidateCourse(string file, Func<string, LevelLoadException> fault, LevelFile d, PieceKind[] kinds)
+    {
+        var pieces = d.pieces!;
         long hurdles = 0;
-        for (int i = 0; i < d.pieces.Count; i++)
-            hurdles += (d.pieces[i].hurdles?.Count ?? 0) + (kinds[i] == PieceKind.slalom ? Math.Max(0, d.pieces[i].count ?? 0) : 0);
+        for (int i = 0; i < pieces.Count; i++)
+            hurdles += (pieces[i].hurdles?.Count ?? 0) + (kinds[i] == PieceKind.slalom ? Math.Max(0, pieces[i].count ?? 0) : 0);
         if (hurdles > MaxHurdlesPerLevel)
-            throw Level($"{hurdles} hurdles are more than the {MaxHurdlesPerLevel} a course may have");
+            throw fault($"{hurdles} hurdles are more than the {MaxHurdlesPerLevel} a course may have");
         var first = kinds[0];
-        if (first is not (PieceKind.straight or PieceKind.narrow) || d.pieces[0].length < 12f)
-            throw new LevelLoadException(file, 0, d.pieces[0].kind, "the spawn stands on the first piece, which must be a straight or narrow section of at least 12 m");
+        if (first is not (PieceKind.straight or PieceKind.narrow) || pieces[0].length < 12f)
+            throw new LevelLoadException(file, 0, pieces[0].kind, "the spawn stands on the first piece, which must be a straight or narrow section of at least 12 m");
         int finishes = 0;
         for (int i = 0; i < kinds.Length; i++)
             if (kinds[i] == PieceKind.finish)
                 finishes++;
         if (finishes == 0)
-            throw Level("no finish: the last piece must be of kind 'finish'");
+            throw fault("no finish: the last piece must be of kind 'finish'");
         if (finishes > 1)
-            throw Level($"{finishes} finish pieces; a course has one, at its end");
+            throw fault($"{finishes} finish pieces; a course has one, at its end");
         if (kinds[^1] != PieceKind.finish)
         {
             int at = Array.IndexOf(kinds, PieceKind.finish);
             throw new LevelLoadException(file, at, "finish", "the finish must be the last piece");
         }
-
-        for (int i = 0; i < kinds.Length; i++)
-            PieceRules.Check(file, i, d.pieces[i], kinds[i], i > 0 ? d.pieces[i - 1] : null, i > 0 ? kinds[i - 1] : null, i + 1 < kinds.Length ? kinds[i + 1] : null, d.roadWidth);
-        ValidateEnemies(file, d, kinds);
-        return kinds;
     }
 
     internal static bool TryKind(string name, out PieceKind kind)

@@ -33,7 +33,15 @@ internal static class PieceRules
 
     public static void Check(string file, int index, PieceEntry p, PieceKind kind, PieceEntry? previousEntry, PieceKind? previous, PieceKind? next, float roadWidth)
     {
-        LevelLoadException Fault(string fault) => new(file, index, p.kind, fault);
+        Func<string, LevelLoadException> fault = message => new LevelLoadException(file, index, p.kind, message);
+        CheckFields(fault, p, kind);
+        CheckShape(fault, p, kind, previousEntry, previous, next, roadWidth);
+        CheckExtras(fault, p, kind, roadWidth);
+    }
+
+    // Only the fields the kind takes, every one it needs, each in its range.
+    private static void CheckFields(Func<string, LevelLoadException> fault, PieceEntry p, PieceKind kind)
+    {
         var (required, optional) = Table[kind];
 
         foreach (var (name, value) in Values(p))
@@ -41,12 +49,12 @@ internal static class PieceRules
             if (value is null)
                 continue;
             if (Find(required, name) is null && Find(optional, name) is null)
-                throw Fault($"field '{name}' does not apply to a {kind} piece");
+                throw fault($"field '{name}' does not apply to a {kind} piece");
         }
         foreach (var f in required)
         {
             if (Value(p, f.Name) is null)
-                throw Fault($"needs a \"{f.Name}\"");
+                throw fault($"needs a \"{f.Name}\"");
         }
         foreach (var (name, value) in Values(p))
         {
@@ -56,61 +64,69 @@ internal static class PieceRules
             if (f is null || f.Name == "side")
                 continue;
             if (!float.IsFinite(v) || v < f.Min || v > f.Max)
-                throw Fault($"{name} {Num(v)} is out of range ({Num(f.Min)}..{Num(f.Max)})");
+                throw fault($"{name} {Num(v)} is out of range ({Num(f.Min)}..{Num(f.Max)})");
         }
         if (p.rails == true && kind == PieceKind.gap)
-            throw Fault("a gap has no road for rails to stand on");
+            throw fault("a gap has no road for rails to stand on");
         if (p.side is not null && p.side is not ("left" or "right"))
-            throw Fault($"side '{LevelReader.Clip(p.side)}' must be \"left\" or \"right\"");
+            throw fault($"side '{LevelReader.Clip(p.side)}' must be \"left\" or \"right\"");
+    }
 
+    // What the kind asks of its neighbours and of its own proportions.
+    private static void CheckShape(Func<string, LevelLoadException> fault, PieceEntry p, PieceKind kind, PieceEntry? previousEntry, PieceKind? previous, PieceKind? next, float roadWidth)
+    {
         switch (kind)
         {
             case PieceKind.kicker when next != PieceKind.gap:
-                throw Fault("a kicker launches the car and must be followed by a gap");
+                throw fault("a kicker launches the car and must be followed by a gap");
             case PieceKind.gap when previous != PieceKind.kicker:
-                throw Fault("a gap needs a kicker right before it to launch the car");
+                throw fault("a gap needs a kicker right before it to launch the car");
             case PieceKind.narrow when p.width > roadWidth:
-                throw Fault($"width {Num(p.width!.Value)} is wider than the road ({Num(roadWidth)})");
+                throw fault($"width {Num(p.width!.Value)} is wider than the road ({Num(roadWidth)})");
             case PieceKind.helix when MathF.Abs(p.turns!.Value) >= 0.9f && MathF.Abs(p.climb!.Value) < 7.5f * MathF.Max(1f, p.turns.Value):
-                throw Fault($"climb {Num(p.climb.Value)} m is too little for {Num(p.turns.Value)} turns: the road would run into itself (at least 7.5 m a turn)");
+                throw fault($"climb {Num(p.climb.Value)} m is too little for {Num(p.turns.Value)} turns: the road would run into itself (at least 7.5 m a turn)");
             case PieceKind.helix when MathF.Abs(p.climb!.Value) / (p.turns!.Value * 2f * MathF.PI * p.radius!.Value) > 0.2f:
-                throw Fault($"climb {Num(p.climb.Value)} m over {Num(p.turns.Value)} turns of radius {Num(p.radius.Value)} m is steeper than a gentle helix allows");
+                throw fault($"climb {Num(p.climb.Value)} m over {Num(p.turns.Value)} turns of radius {Num(p.radius.Value)} m is steeper than a gentle helix allows");
             case PieceKind.slalom when p.length!.Value / p.count!.Value < 12f:
-                throw Fault($"{p.count} hurdles in {Num(p.length.Value)} m leave less than 12 m between them");
+                throw fault($"{p.count} hurdles in {Num(p.length.Value)} m leave less than 12 m between them");
             case PieceKind.bumps when p.height!.Value > p.length!.Value / p.count!.Value / 8f:
-                throw Fault($"humps of {Num(p.height.Value)} m every {Num(p.length.Value / p.count.Value)} m are too steep to drive over");
+                throw fault($"humps of {Num(p.height.Value)} m every {Num(p.length.Value / p.count.Value)} m are too steep to drive over");
         }
         if (kind == PieceKind.gap && previousEntry?.angle is { } lipAngle)
         {
             float needed = TrackMath.LipSpeedNeeded(p.length!.Value, p.drop ?? 0f, lipAngle);
             if (needed > LevelReader.MaxLipSpeed)
-                throw Fault($"a {Num(p.length.Value)} m gap after a {Num(lipAngle)} degree kicker needs {Num(needed)} m/s at the lip; keep it at most {Num(LevelReader.MaxLipSpeed)} m/s");
+                throw fault($"a {Num(p.length.Value)} m gap after a {Num(lipAngle)} degree kicker needs {Num(needed)} m/s at the lip; keep it at most {Num(LevelReader.MaxLipSpeed)} m/s");
         }
+    }
 
+    // The save point and hurdles, on solid road and within the piece.
+    private static void CheckExtras(Func<string, LevelLoadException> fault, PieceEntry p, PieceKind kind, float roadWidth)
+    {
         float roadLength = PieceShapes.RoadLength(p, kind);
         if (p.savePoint is { } sp)
         {
             if (!SolidRoad.Contains(kind))
-                throw Fault($"a save point must stand on solid road, not on a {kind} piece");
+                throw fault($"a save point must stand on solid road, not on a {kind} piece");
             if (!float.IsFinite(sp) || sp < 0f || sp > roadLength)
-                throw Fault($"save point at {Num(sp)} m is off the piece (0..{Num(roadLength)} m)");
+                throw fault($"save point at {Num(sp)} m is off the piece (0..{Num(roadLength)} m)");
         }
         if (p.hurdles is { Count: > 0 })
         {
             if (!SolidRoad.Contains(kind))
-                throw Fault($"hurdles must stand on solid road, not on a {kind} piece");
+                throw fault($"hurdles must stand on solid road, not on a {kind} piece");
             float half = PieceShapes.HalfWidthAt(p, kind, roadWidth, 0.5f);
             for (int h = 0; h < p.hurdles.Count; h++)
             {
                 var hurdle = p.hurdles[h];
                 if (hurdle is null)
-                    throw Fault($"hurdle {h} is null");
+                    throw fault($"hurdle {h} is null");
                 if (!LevelReader.IsHurdleKind(hurdle.kind))
-                    throw Fault($"hurdle {h} has unknown kind '{(hurdle.kind is null ? null : LevelReader.Clip(hurdle.kind))}' (known: barrel, crate, bar)");
+                    throw fault($"hurdle {h} has unknown kind '{(hurdle.kind is null ? null : LevelReader.Clip(hurdle.kind))}' (known: barrel, crate, bar)");
                 if (!float.IsFinite(hurdle.at) || hurdle.at < 0f || hurdle.at > roadLength)
-                    throw Fault($"hurdle {h} at {Num(hurdle.at)} m is off the piece (0..{Num(roadLength)} m)");
+                    throw fault($"hurdle {h} at {Num(hurdle.at)} m is off the piece (0..{Num(roadLength)} m)");
                 if (!float.IsFinite(hurdle.offset) || MathF.Abs(hurdle.offset) > half - 1f)
-                    throw Fault($"hurdle {h} offset {Num(hurdle.offset)} m is off the road (at most {Num(half - 1f)} m from the centre)");
+                    throw fault($"hurdle {h} offset {Num(hurdle.offset)} m is off the road (at most {Num(half - 1f)} m from the centre)");
             }
         }
     }

@@ -63,100 +63,118 @@ internal static class PieceShapes
         return local with { Forward = fwd, Up = up };
     }
 
-    private static Local Shape(PieceEntry p, PieceKind kind, float roadWidth, float t)
+    private static Local Shape(PieceEntry p, PieceKind kind, float roadWidth, float t) => kind switch
     {
-        float sgn = p.side == "right" ? -1f : 1f;
-        switch (kind)
-        {
-            case PieceKind.rampUp:
-            case PieceKind.rampDown:
-            {
-                float L = p.length!.Value;
-                float H = MathF.Tan(p.angle!.Value * Deg) * L / 1.5f * (kind == PieceKind.rampDown ? -1f : 1f);
-                float y = H * (3f * t * t - 2f * t * t * t);
-                float slope = H * (6f * t - 6f * t * t) / L;
-                return Sloped(new Vector3(0, y, t * L), slope, roadWidth);
-            }
-            case PieceKind.kicker:
-            {
-                float a = p.angle!.Value * Deg;
-                float r = p.length!.Value / a;
-                float phi = t * a;
-                return new Local(new Vector3(0, r * (1f - MathF.Cos(phi)), r * MathF.Sin(phi)),
-                    new Vector3(0, MathF.Sin(phi), MathF.Cos(phi)), new Vector3(0, MathF.Cos(phi), -MathF.Sin(phi)), roadWidth);
-            }
-            case PieceKind.gap:
-            {
-                float g = p.length!.Value;
-                float ll = p.landingLength ?? 40f;
-                float h = MathF.Tan((p.landingAngle ?? 12f) * Deg) * ll / 2f;
-                float y = -(p.drop ?? 0f) - h * (1f - (1f - t) * (1f - t));
-                float slope = -h * 2f * (1f - t) / ll;
-                return Sloped(new Vector3(0, y, g + t * ll), slope, roadWidth);
-            }
-            case PieceKind.curve:
-            {
-                float r = p.radius!.Value;
-                float phi = t * p.angle!.Value * Deg;
-                var pos = new Vector3(sgn * r * (1f - MathF.Cos(phi)), 0, r * MathF.Sin(phi));
-                var fwd = new Vector3(sgn * MathF.Sin(phi), 0, MathF.Cos(phi));
-                var inward = new Vector3(sgn * MathF.Cos(phi), 0, -MathF.Sin(phi));
-                return Banked(pos, fwd, inward, (p.bank ?? 0f) * Plateau(t, 0.2f), roadWidth);
-            }
-            case PieceKind.helix:
-            {
-                float r = p.radius!.Value;
-                float total = p.turns!.Value * 2f * MathF.PI;
-                float climb = p.climb!.Value;
-                float phi = t * total;
-                // The climb eases in over the first quarter turn and out over the last, and is
-                // steady in between, so the turns stay evenly stacked.
-                float e = MathF.Min(0.25f / p.turns!.Value, 0.3f);
-                var pos = new Vector3(sgn * r * (1f - MathF.Cos(phi)), climb * Climb(t, e), r * MathF.Sin(phi));
-                var d = new Vector3(sgn * r * MathF.Sin(phi) * total, climb * Plateau(t, e) / (1f - e), r * MathF.Cos(phi) * total);
-                var inward = new Vector3(sgn * MathF.Cos(phi), 0, -MathF.Sin(phi));
-                return Banked(pos, Vector3.Normalize(d), inward, (p.bank ?? 8f) * Plateau(t, 0.12f), roadWidth);
-            }
-            case PieceKind.loop:
-            {
-                float r = p.radius!.Value;
-                float shift = roadWidth + 4f;
-                float phi = 2f * MathF.PI * t;
-                var pos = new Vector3(sgn * shift * (1f - MathF.Cos(MathF.PI * t)) * 0.5f, r * (1f - MathF.Cos(phi)), r * MathF.Sin(phi));
-                var d = new Vector3(sgn * shift * MathF.PI * MathF.Sin(MathF.PI * t) * 0.5f, 2f * MathF.PI * r * MathF.Sin(phi), 2f * MathF.PI * r * MathF.Cos(phi));
-                var fwd = Vector3.Normalize(d);
-                var toCentre = new Vector3(pos.X, r, 0) - pos;
-                var up = Vector3.Normalize(toCentre - Vector3.Dot(toCentre, fwd) * fwd);
-                return new Local(pos, fwd, up, roadWidth);
-            }
-            case PieceKind.narrow:
-            {
-                float L = p.length!.Value;
-                float s = t * L;
-                float blend = Smooth(MathF.Min(1f, MathF.Min(s, L - s) / MathF.Min(8f, L / 3f)));
-                return new Local(new Vector3(0, 0, s), Vector3.UnitZ, Vector3.UnitY, roadWidth + (p.width!.Value - roadWidth) * blend);
-            }
-            case PieceKind.wallRide:
-            {
-                float L = p.length!.Value;
-                // The wall side rises: the road's up leans away from it.
-                var away = new Vector3(sgn * -1f, 0, 0);
-                return Banked(new Vector3(0, 0, t * L), Vector3.UnitZ, away, p.bank!.Value * Plateau(t, 0.3f), roadWidth);
-            }
-            case PieceKind.bumps:
-            {
-                float L = p.length!.Value;
-                int n = p.count!.Value;
-                float h = p.height!.Value;
-                float y = h * (1f - MathF.Cos(2f * MathF.PI * n * t)) * 0.5f;
-                float slope = h * MathF.PI * n * MathF.Sin(2f * MathF.PI * n * t) / L;
-                return Sloped(new Vector3(0, y, t * L), slope, roadWidth);
-            }
-            case PieceKind.finish:
-                return new Local(new Vector3(0, 0, t * (p.length ?? 60f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + 4f);
-            default:
-                return new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth);
-        }
+        PieceKind.rampUp or PieceKind.rampDown => Ramp(p, kind, roadWidth, t),
+        PieceKind.kicker => Kicker(p, roadWidth, t),
+        PieceKind.gap => GapLanding(p, roadWidth, t),
+        PieceKind.curve => Curve(p, roadWidth, t),
+        PieceKind.helix => Helix(p, roadWidth, t),
+        PieceKind.loop => Loop(p, roadWidth, t),
+        PieceKind.narrow => Narrow(p, roadWidth, t),
+        PieceKind.wallRide => WallRide(p, roadWidth, t),
+        PieceKind.bumps => Bumps(p, roadWidth, t),
+        PieceKind.finish => new Local(new Vector3(0, 0, t * (p.length ?? 60f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + 4f),
+        _ => new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth),
+    };
+
+    // +1 for a piece that turns (or leans) to the left, -1 to the right.
+    private static float SideSign(PieceEntry p) => p.side == "right" ? -1f : 1f;
+
+    private static Local Ramp(PieceEntry p, PieceKind kind, float roadWidth, float t)
+    {
+        float L = p.length!.Value;
+        float H = MathF.Tan(p.angle!.Value * Deg) * L / 1.5f * (kind == PieceKind.rampDown ? -1f : 1f);
+        float y = H * (3f * t * t - 2f * t * t * t);
+        float slope = H * (6f * t - 6f * t * t) / L;
+        return Sloped(new Vector3(0, y, t * L), slope, roadWidth);
+    }
+
+    private static Local Kicker(PieceEntry p, float roadWidth, float t)
+    {
+        float a = p.angle!.Value * Deg;
+        float r = p.length!.Value / a;
+        float phi = t * a;
+        return new Local(new Vector3(0, r * (1f - MathF.Cos(phi)), r * MathF.Sin(phi)),
+            new Vector3(0, MathF.Sin(phi), MathF.Cos(phi)), new Vector3(0, MathF.Cos(phi), -MathF.Sin(phi)), roadWidth);
+    }
+
+    // A gap's road is its landing ramp, beyond the open stretch.
+    private static Local GapLanding(PieceEntry p, float roadWidth, float t)
+    {
+        float g = p.length!.Value;
+        float ll = p.landingLength ?? 40f;
+        float h = MathF.Tan((p.landingAngle ?? 12f) * Deg) * ll / 2f;
+        float y = -(p.drop ?? 0f) - h * (1f - (1f - t) * (1f - t));
+        float slope = -h * 2f * (1f - t) / ll;
+        return Sloped(new Vector3(0, y, g + t * ll), slope, roadWidth);
+    }
+
+    private static Local Curve(PieceEntry p, float roadWidth, float t)
+    {
+        float sgn = SideSign(p);
+        float r = p.radius!.Value;
+        float phi = t * p.angle!.Value * Deg;
+        var pos = new Vector3(sgn * r * (1f - MathF.Cos(phi)), 0, r * MathF.Sin(phi));
+        var fwd = new Vector3(sgn * MathF.Sin(phi), 0, MathF.Cos(phi));
+        var inward = new Vector3(sgn * MathF.Cos(phi), 0, -MathF.Sin(phi));
+        return Banked(pos, fwd, inward, (p.bank ?? 0f) * Plateau(t, 0.2f), roadWidth);
+    }
+
+    private static Local Helix(PieceEntry p, float roadWidth, float t)
+    {
+        float sgn = SideSign(p);
+        float r = p.radius!.Value;
+        float total = p.turns!.Value * 2f * MathF.PI;
+        float climb = p.climb!.Value;
+        float phi = t * total;
+        // The climb eases in over the first quarter turn and out over the last, and is
+        // steady in between, so the turns stay evenly stacked.
+        float e = MathF.Min(0.25f / p.turns!.Value, 0.3f);
+        var pos = new Vector3(sgn * r * (1f - MathF.Cos(phi)), climb * Climb(t, e), r * MathF.Sin(phi));
+        var d = new Vector3(sgn * r * MathF.Sin(phi) * total, climb * Plateau(t, e) / (1f - e), r * MathF.Cos(phi) * total);
+        var inward = new Vector3(sgn * MathF.Cos(phi), 0, -MathF.Sin(phi));
+        return Banked(pos, Vector3.Normalize(d), inward, (p.bank ?? 8f) * Plateau(t, 0.12f), roadWidth);
+    }
+
+    private static Local Loop(PieceEntry p, float roadWidth, float t)
+    {
+        float sgn = SideSign(p);
+        float r = p.radius!.Value;
+        float shift = roadWidth + 4f;
+        float phi = 2f * MathF.PI * t;
+        var pos = new Vector3(sgn * shift * (1f - MathF.Cos(MathF.PI * t)) * 0.5f, r * (1f - MathF.Cos(phi)), r * MathF.Sin(phi));
+        var d = new Vector3(sgn * shift * MathF.PI * MathF.Sin(MathF.PI * t) * 0.5f, 2f * MathF.PI * r * MathF.Sin(phi), 2f * MathF.PI * r * MathF.Cos(phi));
+        var fwd = Vector3.Normalize(d);
+        var toCentre = new Vector3(pos.X, r, 0) - pos;
+        var up = Vector3.Normalize(toCentre - Vector3.Dot(toCentre, fwd) * fwd);
+        return new Local(pos, fwd, up, roadWidth);
+    }
+
+    private static Local Narrow(PieceEntry p, float roadWidth, float t)
+    {
+        float L = p.length!.Value;
+        float s = t * L;
+        float blend = Smooth(MathF.Min(1f, MathF.Min(s, L - s) / MathF.Min(8f, L / 3f)));
+        return new Local(new Vector3(0, 0, s), Vector3.UnitZ, Vector3.UnitY, roadWidth + (p.width!.Value - roadWidth) * blend);
+    }
+
+    private static Local WallRide(PieceEntry p, float roadWidth, float t)
+    {
+        float L = p.length!.Value;
+        // The wall side rises: the road's up leans away from it.
+        var away = new Vector3(SideSign(p) * -1f, 0, 0);
+        return Banked(new Vector3(0, 0, t * L), Vector3.UnitZ, away, p.bank!.Value * Plateau(t, 0.3f), roadWidth);
+    }
+
+    private static Local Bumps(PieceEntry p, float roadWidth, float t)
+    {
+        float L = p.length!.Value;
+        int n = p.count!.Value;
+        float h = p.height!.Value;
+        float y = h * (1f - MathF.Cos(2f * MathF.PI * n * t)) * 0.5f;
+        float slope = h * MathF.PI * n * MathF.Sin(2f * MathF.PI * n * t) / L;
+        return Sloped(new Vector3(0, y, t * L), slope, roadWidth);
     }
 
     private static Local Sloped(Vector3 pos, float slope, float width) =>

@@ -138,27 +138,47 @@ public sealed class Autopilot : Component
             SetNitro(controller, false);
             return;
         }
-        float dt = RequireHost.Time.FixedDeltaTime;
-        var body = car.Body;
         var t = vehicle.Transform;
         var position = t.Position;
-        var velocity = body?.Velocity ?? Vector3.Zero;
+        var velocity = car.Body?.Velocity ?? Vector3.Zero;
         float speed = velocity.Length();
         float forwardSpeed = car.ForwardSpeed;
 
+        FindPlace(controller, position);
+        float steer = SteerToward(car, t, position, speed, forwardSpeed);
+        var (throttle, brake) = Pedals(forwardSpeed);
+        float nitroTill = _nitroSpeed[_index];
+        bool nitro = nitroTill > 0f && forwardSpeed < nitroTill && car.GroundedWheels > 0;
+
+        if (BackingOff(controller, car, steer))
+            return;
+        WatchForSticking(car, throttle, forwardSpeed);
+
+        car.SteerInput = steer;
+        car.ThrottleInput = throttle;
+        car.BrakeInput = brake;
+        car.HandbrakeInput = false;
+        SetNitro(controller, nitro);
+    }
+
+    // The car's place on the line, found afresh after a lost life put it back at a save point.
+    private void FindPlace(Vrel_GameController controller, Vector3 position)
+    {
         bool reset = controller.ResetChances != _resetsSeen;
         _resetsSeen = controller.ResetChances;
         Locate(position, reset);
-        int i = _index;
-        TargetSpeed = _targetSpeed[i];
+        TargetSpeed = _targetSpeed[_index];
 
         if (reset)
         {
             _stuckFor = 0f;
             _reverseFor = 0f;
         }
+    }
 
-        // Steering: pure pursuit of a point ahead on the (hurdle-shifted) line.
+    // Steering: pure pursuit of a point ahead on the (hurdle-shifted) line, as a share of the steering lock.
+    private float SteerToward(VehicleController car, Transform t, Vector3 position, float speed, float forwardSpeed)
+    {
         float lookAhead = Math.Clamp(5f + 0.42f * MathF.Max(speed, 0f), 7f, 28f);
         if (_hurdles.Length > 0 && NearHurdle(Progress, 30f))
             lookAhead = Math.Clamp(4f + 0.3f * speed, 6f, 14f);
@@ -168,49 +188,46 @@ public sealed class Autopilot : Component
         to -= up * Vector3.Dot(to, up);
         float side = Vector3.Dot(to, t.Right);
         float ahead = Vector3.Dot(to, t.Forward);
-        float steer;
         if (ahead <= 0.5f)
-        {
-            steer = side >= 0f ? 1f : -1f;
-        }
-        else
-        {
-            float reach2 = side * side + ahead * ahead;
-            float curvature = 2f * side / reach2;
-            float angle = MathF.Atan(curvature * _wheelbase) * 180f / MathF.PI;
-            steer = angle / SteerLock(car, forwardSpeed);
-        }
+            return side >= 0f ? 1f : -1f;
+        float reach2 = side * side + ahead * ahead;
+        float curvature = 2f * side / reach2;
+        float angle = MathF.Atan(curvature * _wheelbase) * 180f / MathF.PI;
+        return angle / SteerLock(car, forwardSpeed);
+    }
 
-        // Speed: the plan for this place, and a touch of nitro where the line needs more.
+    // Speed: throttle up to the plan for this place, lift near it, brake when well over it.
+    private (float Throttle, float Brake) Pedals(float forwardSpeed)
+    {
         float want = TargetSpeed;
-        float throttle, brake = 0f;
         float error = want - forwardSpeed;
         if (error > 0.5f)
-            throttle = 1f;
-        else if (error > -1.5f)
-            throttle = Math.Clamp(0.3f + error * 0.3f, 0f, 1f);
-        else
-        {
-            throttle = 0f;
-            brake = forwardSpeed > 2f ? Math.Clamp(-error / 6f, 0.15f, 1f) : 0f;
-        }
-        float nitroTill = _nitroSpeed[i];
-        bool nitro = nitroTill > 0f && forwardSpeed < nitroTill && car.GroundedWheels > 0;
+            return (1f, 0f);
+        if (error > -1.5f)
+            return (Math.Clamp(0.3f + error * 0.3f, 0f, 1f), 0f);
+        return (0f, forwardSpeed > 2f ? Math.Clamp(-error / 6f, 0.15f, 1f) : 0f);
+    }
 
-        // Backing off from whatever holds the car.
-        if (_reverseFor > 0f)
-        {
-            _reverseFor -= dt;
-            car.SteerInput = -Math.Clamp(steer, -1f, 1f);
-            car.ThrottleInput = 0f;
-            car.BrakeInput = 1f;
-            car.HandbrakeInput = false;
-            SetNitro(controller, false);
-            return;
-        }
+    // Backing off from whatever holds the car: true while it reverses, with the wheel turned the other way.
+    private bool BackingOff(Vrel_GameController controller, VehicleController car, float steer)
+    {
+        if (_reverseFor <= 0f)
+            return false;
+        _reverseFor -= RequireHost.Time.FixedDeltaTime;
+        car.SteerInput = -Math.Clamp(steer, -1f, 1f);
+        car.ThrottleInput = 0f;
+        car.BrakeInput = 1f;
+        car.HandbrakeInput = false;
+        SetNitro(controller, false);
+        return true;
+    }
+
+    // A car on its wheels that goes nowhere under full throttle for a while starts backing off.
+    private void WatchForSticking(VehicleController car, float throttle, float forwardSpeed)
+    {
         if (throttle > 0.5f && MathF.Abs(forwardSpeed) < 1.5f && car.GroundedWheels > 0)
         {
-            _stuckFor += dt;
+            _stuckFor += RequireHost.Time.FixedDeltaTime;
             if (_stuckFor > 2.5f)
             {
                 _stuckFor = 0f;
@@ -221,12 +238,6 @@ public sealed class Autopilot : Component
         {
             _stuckFor = 0f;
         }
-
-        car.SteerInput = steer;
-        car.ThrottleInput = throttle;
-        car.BrakeInput = brake;
-        car.HandbrakeInput = false;
-        SetNitro(controller, nitro);
     }
 
     /// <inheritdoc />

@@ -8,7 +8,7 @@ using VrelStunts.Game.frontend;
 namespace VrelStunts.Game.scenes;
 
 /// <summary>The widgets the boot screens share: the canvas with its backdrop, the logo, labels and rounded buttons.</summary>
-internal static class BootWidgets
+public static class BootWidgets
 {
     public static readonly Color Panel = new(22, 26, 50, 246);
     public static readonly Color SoftText = new(214, 220, 238);

@@ -32,11 +32,11 @@ public static class ScriptedRun
     /// <summary>Exit code of a script that could not be read (also an unknown start scene).</summary>
     public const int Unreadable = CommandLine.UsageError;
 
-    /// <summary>Registers the scenes a scripted run can reach: the game's and the engine demo.</summary>
+    /// <summary>Registers the scenes a scripted run can reach: the game's and the demos.</summary>
     public static void RegisterScenes(SceneManager scenes)
     {
         GameSetup.RegisterScenes(scenes);
-        Engine.Desktop.Demo.EngineDemo.Register(scenes);
+        Demos.DemoScenes.Register(scenes);
     }
 
     /// <summary>

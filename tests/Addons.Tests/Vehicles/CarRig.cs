@@ -1,6 +1,6 @@
 using System.Numerics;
 using VrelStunts.Addons.Vehicles;
-using VrelStunts.Addons.Vehicles.Demo;
+using VrelStunts.Demos.Vehicles;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Physics;
 using VrelStunts.Engine.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using VrelStunts.Addons.Vehicles.Demo;
+using VrelStunts.Demos.Vehicles;
 
 namespace VrelStunts.Addons.Tests.Vehicles;
 

@@ -1,5 +1,5 @@
 using VrelStunts.Addons.Vehicles;
-using VrelStunts.Addons.Vehicles.Demo;
+using VrelStunts.Demos.Vehicles;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Input;
 

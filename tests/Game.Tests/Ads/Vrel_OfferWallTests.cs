@@ -44,15 +44,39 @@ public sealed class Vrel_OfferWallTests
         return stage;
     }
 
-    [Fact]
-    public void The_offers_are_hidden_when_the_scene_starts()
+    private static void AssertOffersShown(AdsStage stage, bool shown)
+    {
+        Assert.Equal(shown, stage.Game.CanPress("SkipOfferButton"));
+        Assert.Equal(shown, stage.Game.CanPress("ReviveOfferButton"));
+        Assert.Equal(shown, stage.Game.CanPress("BoostOfferButton"));
+        Assert.Equal(shown, stage.Game.Find("Canvas").Find("SkipOffer")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_offers_are_hidden_when_the_scene_starts_and_come_back_2_s_later_only_with_a_video_to_play(bool videoLoads)
     {
         using var stage = new AdsStage();
-        stage.StartWithService(more: BuildOffers);
-        Assert.False(stage.Game.CanPress("SkipOfferButton"));
-        Assert.False(stage.Game.CanPress("ReviveOfferButton"));
-        Assert.False(stage.Game.Find("Canvas").Find("SkipOffer")!.ActiveSelf);
+        if (!videoLoads)
+            AdNetworkSettings.ForcedFailure = AdNetworkSettings.NoFillMessage;
+        stage.Register("AdsScene", more: BuildOffers);
+        stage.Game.Load("AdsScene");
+        double started = stage.Game.Now;
+
+        AssertOffersShown(stage, false);
+        // An offer with a panel is hidden by its panel; its button stays on inside it.
         Assert.True(stage.Game.Find("Canvas").Find("SkipOffer/SkipOfferButton")!.ActiveSelf);
+
+        // The video has long finished loading (or failing), but the offers wait out their 2 s.
+        stage.Game.AdvanceTo(started + 1.9);
+        Assert.Equal(videoLoads, MyAdsManager.Instance!.RewardedVideoReady);
+        AssertOffersShown(stage, false);
+
+        stage.Game.AdvanceTo(started + 2.1);
+        AssertOffersShown(stage, videoLoads);
+        stage.Game.Advance(5.0);
+        AssertOffersShown(stage, videoLoads);
     }
 
     [Theory]

@@ -152,20 +152,33 @@ public class SplashTests
         Assert.InRange(splash.CurrentAlpha, 0.9f, 1f);
     }
 
-    [Fact]
-    public void AtTheHighestBlinkSpeedsEveryStepWaitsOnlyAFrame()
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(20f)]
+    [InlineData(40f)]
+    public void AtTheHighestBlinkSpeedsEveryStepWaitsOnlyAFrame(float blinkSpeed)
     {
+        const float step = 0.015f;
         using var game = new GameTestHost();
-        var splash = StartSplash(game, p => p.blinkSpeed = 12f);
+        var splash = StartSplash(game, p => p.blinkSpeed = blinkSpeed);
         Assert.True(splash.SplashDelay <= 0f);
+        Assert.True(splash.CoroutineDelay <= 0f);
 
-        // Both fades of 76 steps are over within 80 frames; after that the picture holds still.
-        game.RunFrames(80);
-        float settled = splash.CurrentAlpha;
+        // The first frame: the fade takes a step down, the half cycle is over within the frame and
+        // turns the fade round, and both fades (the first one follows the turn too) take a step up.
+        Assert.Equal(1f + step, splash.CurrentAlpha, 4);
+        // From then on each fade takes exactly one step a frame: 75 more for the first, 76 for the second.
+        for (int frame = 1; frame <= 74; frame++)
+        {
+            game.RunFrames(1);
+            Assert.Equal(1f + step + frame * 2f * step, splash.CurrentAlpha, 3);
+        }
+        game.RunFrames(1);
+        Assert.Equal(1f - step + 151 * step, splash.CurrentAlpha, 3);
+
+        // Both fades are over: the picture holds still.
         game.RunFrames(100);
-
-        Assert.Equal(settled, splash.CurrentAlpha);
-        Assert.NotEqual(1f, settled);
+        Assert.Equal(1f - step + 151 * step, splash.CurrentAlpha, 3);
     }
 
     [Fact]
