@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly INarrowPhaseFilter _edgeFilter;
     private readonly Dictionary<long, TriggerPair> _triggerPairs = [];
     private readonly Dictionary<long, ContactPair> _contactPairs = [];
-    private readonly List<ContactEvent> _events = [];
+    private readonly List<ContactEvent> _events = new(16);
 
     private struct TriggerPair
     {
