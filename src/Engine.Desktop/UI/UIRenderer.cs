@@ -32,7 +32,19 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly SceneRenderer _textures;
     private long _frame;
 
-    public UIRenderer(SceneRenderer textures) => _textures = textures;
+    // The UI's own vertex batch, in two buffers used in turn: writing the UI into the buffer the
+    // 3D scene's shapes were drawn from this frame would make a software GPU finish drawing the
+    // whole scene first, and last frame's buffer may still be read.
+    private readonly RenderBatch* _batch;
+
+    public UIRenderer(SceneRenderer textures)
+    {
+        _textures = textures;
+        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(2, BatchQuads);
+    }
+
+    private const int BatchQuads = 8192;
 
     /// <summary>Whether text is drawn with a TrueType font.</summary>
     public bool HasTrueTypeFont => _fonts.HasTrueType;
@@ -45,7 +57,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         _frame++;
         host.UI.CollectDrawList(_widgets);
         WidgetsDrawn = _widgets.Count;
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(_batch);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         var toWindow = box.Matrix;
@@ -74,7 +86,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableBackfaceCulling();
         if (_frame % 120 == 0)
             SweepLayouts();
@@ -131,7 +143,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         DrawLines(layout, face, rect, column, y, text.FontSize, m, text.Color.ToRay(alpha), Vector2.Zero);
     }
 
-    private static void DrawLines(TextLayout layout, FontSet.Face face, UIRect rect, int column, float top, float size, in Matrix3x2 m, Raylib_cs.Color color, Vector2 shift)
+    private void DrawLines(TextLayout layout, FontSet.Face face, UIRect rect, int column, float top, float size, in Matrix3x2 m, Raylib_cs.Color color, Vector2 shift)
     {
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float pixelSize = size * sy;
@@ -154,6 +166,10 @@ internal sealed unsafe class UIRenderer : IDisposable
             fixed (byte* bytes = &layout.Utf8[line.Start])
                 Raylib.DrawTextPro(font, (sbyte*)bytes, window, Vector2.Zero, rotation, pixelSize, spacing, color);
         }
+        // The shapes after this text draw from the same atlas (its white corner, which raylib
+        // leaves in every atlas it makes), so the batch goes on without a change of texture.
+        if (face.IsTrueType && font.Texture.Width > 2 && font.Texture.Height > 2)
+            _shapes.UsePlainTexture(font.Texture.Id, new Vector2((font.Texture.Width - 1.5f) / font.Texture.Width, (font.Texture.Height - 1.5f) / font.Texture.Height));
     }
 
     private void DrawField(InputField field, in Matrix3x2 m, float alpha, float windowScale, double time)
@@ -250,7 +266,12 @@ internal sealed unsafe class UIRenderer : IDisposable
         return new UIRect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        Rlgl.UnloadRenderBatch(*_batch);
+        System.Runtime.InteropServices.NativeMemory.Free(_batch);
+    }
 
     /// <summary>
     /// Lines of one text, as UTF-8 with widths in canvas units. A rebuild reuses the buffers of
