@@ -44,7 +44,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         *_batch = Rlgl.LoadRenderBatch(2, BatchQuads);
     }
 
-    private const int BatchQuads = 8192;
+    private const int BatchQuads = 4096;
 
     /// <summary>Whether text is drawn with a TrueType font.</summary>
     public bool HasTrueTypeFont => _fonts.HasTrueType;
