@@ -34,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<EngineMesh> _sweepMeshes = [];
     // Emptied GPU meshes kept for the next uploads: a small mesh hidden for a while (the nitro
     // flames) is freed by the sweep and uploaded again when shown, without allocating.
-    private readonly Stack<GpuMesh> _spareMeshes = new();
+    private readonly Stack<GpuMesh> _spareMeshes = new(MaxSpareMeshes);
     private const int MaxSpareMeshes = 64;
     private readonly List<EngineTexture> _sweepTextures = [];
     private readonly GpuMesh _shadowQuad;

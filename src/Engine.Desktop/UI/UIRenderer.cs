@@ -24,10 +24,10 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly FontSet _fonts = new();
     private readonly Shapes _shapes = new();
     private readonly List<Widget> _widgets = [];
-    private readonly Dictionary<Widget, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Widget> _stale = [];
+    private readonly Dictionary<Widget, TextLayout> _layouts = new(MaxSpareLayouts * 4, ReferenceEqualityComparer.Instance);
+    private readonly List<Widget> _stale = new(MaxSpareLayouts);
     // Layouts of texts no longer shown, kept for texts that show later (a notice that comes and goes).
-    private readonly Stack<TextLayout> _spareLayouts = new();
+    private readonly Stack<TextLayout> _spareLayouts = new(MaxSpareLayouts);
     private const int MaxSpareLayouts = 64;
     private readonly SceneRenderer _textures;
     private long _frame;
@@ -42,6 +42,10 @@ internal sealed unsafe class UIRenderer : IDisposable
         _textures = textures;
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(2, BatchQuads);
+        // Layouts made now for the texts that first show during play (a notice, a panel), so that
+        // showing them allocates nothing.
+        for (int i = 0; i < MaxSpareLayouts / 2; i++)
+            _spareLayouts.Push(new TextLayout());
     }
 
     private const int BatchQuads = 4096;
@@ -287,7 +291,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         private byte[] _utf8 = new byte[64];
         private int _used;
 
-        public readonly List<Line> Lines = [];
+        public readonly List<Line> Lines = new(4);
 
         public long LastUsedFrame;
 
