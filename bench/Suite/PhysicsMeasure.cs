@@ -106,6 +106,8 @@ internal static class PhysicsMeasure
         var box = world.CreateRigidBody();
         box.AddShape(new BoxShape(1.7f, 0.45f, 3.4f));
         box.SetMassInertia(1200f);
+        box.EnableCcd = true;
+        box.Damping = (0f, 0f);
         box.Position = new JVector(0f, 0.5f, 0f);
         DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape shape && shape.RigidBody != box;
         DynamicTree.RayCastFilterPost post = _ => true;

@@ -16,9 +16,19 @@ public sealed class DisplayOptionsTests
         Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
         var shot = PngImage.Load(path);
         Assert.Equal((1024, 576), (shot.Width, shot.Height));
-        // The counter's green figures on black in the bottom-right corner.
-        var (r, g, b) = shot.Mean(shot.Width - 90, shot.Height - 34, 80, 24);
-        Assert.True(g > r + 15 && g > b + 15, $"no frame counter in the corner: ({r:F0}, {g:F0}, {b:F0})");
+        // The counter's green figures in the bottom-right corner (whatever the scene shows behind them).
+        int green = 0;
+        for (int y = shot.Height - 34; y < shot.Height - 4; y++)
+        {
+            for (int x = shot.Width - 100; x < shot.Width - 4; x++)
+            {
+                var (r, g, b, _) = shot[x, y];
+                // The counter is a light green (about 120, 255, 140); grass and other greens stay far darker.
+                if (g > 235 && r < 170 && b < 190)
+                    green++;
+            }
+        }
+        Assert.True(green >= 40, $"no frame counter in the corner: {green} green pixels");
         // A stored UI scale out of its range is named in the log, with the range, and falls back.
         Assert.Contains("Preference 'UiScale' = 400 is outside 90 to 150", File.ReadAllText(dir.File("data/log.txt")), StringComparison.Ordinal);
     }

@@ -39,10 +39,13 @@ internal sealed unsafe class GpuMesh : IDisposable
             return;
         if (vertices.Length <= MaxVertices)
         {
-            var indices = new ushort[triangles.Length];
+            // The indices are only needed until the upload: a pooled buffer, so that a mesh
+            // uploaded again (shown again after a while hidden) allocates nothing.
+            var indices = System.Buffers.ArrayPool<ushort>.Shared.Rent(triangles.Length);
             for (int i = 0; i < triangles.Length; i++)
                 indices[i] = (ushort)triangles[i];
-            AddPart(vertices, normals, uvs, indices);
+            AddPart(vertices, normals, uvs, indices.AsSpan(0, triangles.Length));
+            System.Buffers.ArrayPool<ushort>.Shared.Return(indices);
             return;
         }
 
@@ -63,7 +66,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
-    private void AddPart(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ushort[] indices)
+    private void AddPart(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices)
     {
         var mesh = new Raylib_cs.Mesh
         {

@@ -32,6 +32,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = [];
     private readonly List<MeshRenderer> _shadowCasters = [];
     private readonly List<EngineMesh> _sweepMeshes = [];
+    // Emptied GPU meshes kept for the next uploads: a small mesh hidden for a while (the nitro
+    // flames) is freed by the sweep and uploaded again when shown, without allocating.
+    private readonly Stack<GpuMesh> _spareMeshes = new(MaxSpareMeshes);
+    private const int MaxSpareMeshes = 64;
     private readonly List<EngineTexture> _sweepTextures = [];
     private readonly GpuMesh _shadowQuad;
     private readonly Texture2D _shadowTexture;
@@ -307,8 +311,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             gpu.Dispose();
             _meshes.Remove(mesh);
+            _spareMeshes.Push(gpu);
         }
-        gpu = GpuMesh.Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Triangles);
+        if (_spareMeshes.TryPop(out var spare))
+        {
+            gpu = spare;
+            gpu.Append(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Triangles);
+        }
+        else
+        {
+            gpu = GpuMesh.Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Triangles);
+        }
         gpu.Version = mesh.Version;
         gpu.LastUsedFrame = _frame;
         _meshes[mesh] = gpu;
@@ -391,8 +404,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _sweepMeshes.Add(mesh);
         for (int i = 0; i < _sweepMeshes.Count; i++)
         {
-            _meshes[_sweepMeshes[i]].Dispose();
+            var gpu = _meshes[_sweepMeshes[i]];
+            gpu.Dispose();
             _meshes.Remove(_sweepMeshes[i]);
+            if (_spareMeshes.Count < MaxSpareMeshes)
+                _spareMeshes.Push(gpu);
         }
         _sweepTextures.Clear();
         foreach (var (texture, gpu) in _textures)

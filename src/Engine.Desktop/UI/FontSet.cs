@@ -5,11 +5,17 @@ namespace VrelStunts.Engine.Desktop.UI;
 /// <summary>
 /// The UI's fonts: a system TrueType font (DejaVu Sans when found) rasterised at a few sizes,
 /// so text drawn at any size comes from an atlas at least as large (sharp, never blown up);
-/// the built-in pixel font when no font file exists. Also measures text in font units.
+/// the built-in pixel font when no font file exists. Also measures text in font units. The
+/// smaller atlases are made while the window opens; the largest, which only a large window
+/// draws from, is read when text first needs it.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [28, 56, 112];
+
+    // The sizes made ahead; the others wait for text that needs them.
+    private const int AheadCount = 2;
+
     private static readonly string[] RegularNames = ["DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf"];
     private static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf"];
 
@@ -24,14 +30,14 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     private static readonly Lock PrepareLock = new();
-    private static Task<(Glyphs[]? Regular, Glyphs[]? Bold)>? s_prepared;
+    private static Task<(Prepared? Regular, Prepared? Bold)>? s_prepared;
 
     /// <summary>
-    /// Starts rasterising the fonts' glyphs at every size on worker threads (CPU work only), so
-    /// that the window opens meanwhile; the atlases go to the GPU when the set is made. Taken
-    /// by the first set made after it.
+    /// Starts rasterising the fonts' glyphs on worker threads (CPU work only), so that the window
+    /// opens meanwhile; the atlases go to the GPU when the set is made. Taken by the first set
+    /// made after it.
     /// </summary>
-    public static Task<(Glyphs[]? Regular, Glyphs[]? Bold)> Prepare()
+    public static Task<(Prepared? Regular, Prepared? Bold)> Prepare()
     {
         lock (PrepareLock)
         {
@@ -56,19 +62,39 @@ internal sealed unsafe class FontSet : IDisposable
 
     private static string? s_cacheDirectory;
 
-    private static Task<(Glyphs[]? Regular, Glyphs[]? Bold)> Start()
+    // Finding, reading and hashing the font files happens on a worker too.
+    private static Task<(Prepared? Regular, Prepared? Bold)> Start()
     {
-        var codepoints = Codepoints();
-        var regular = Rasterise(FindFont(RegularNames), codepoints);
-        var bold = Rasterise(FindFont(BoldNames), codepoints);
-        return Task.WhenAll(regular, bold).ContinueWith(t => (t.Result[0], t.Result[1]), TaskScheduler.Default);
+        string? cache = s_cacheDirectory;
+        return Task.Run(() =>
+        {
+            var codepoints = Codepoints();
+            var regular = Task.Run(() => PrepareFace(FindFont(RegularNames), codepoints, cache));
+            var bold = PrepareFace(FindFont(BoldNames), codepoints, cache);
+            return (regular.GetAwaiter().GetResult(), bold);
+        });
     }
 
-    // Each size of a face in a task of its own; null when the face has no file or a size fails.
-    private static Task<Glyphs[]?> Rasterise(string? path, int[] codepoints)
+    /// <summary>One face made ready: its first atlases, the advances text is measured with, and how to make the rest.</summary>
+    internal sealed class Prepared(Glyphs[] ahead, int[] codepoints, float[] advances, Func<int, Glyphs?> later)
+    {
+        public Glyphs[] Ahead { get; } = ahead;
+
+        public int[] Codepoints { get; } = codepoints;
+
+        /// <summary>Each codepoint's advance at the largest size, in its pixels.</summary>
+        public float[] Advances { get; } = advances;
+
+        /// <summary>Makes the glyphs of a size not made ahead (from the cache when it holds them); null when that fails.</summary>
+        public Func<int, Glyphs?> Later { get; } = later;
+    }
+
+    // The sizes made ahead each in a task of their own, and the largest size's advances; null
+    // when the face has no file or a size fails.
+    private static Prepared? PrepareFace(string? path, int[] codepoints, string? cache)
     {
         if (path is null)
-            return Task.FromResult<Glyphs[]?>(null);
+            return null;
         byte[] data;
         try
         {
@@ -76,28 +102,48 @@ internal sealed unsafe class FontSet : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Task.FromResult<Glyphs[]?>(null);
+            return null;
         }
-        var sizes = new Task<Glyphs?>[Sizes.Length];
-        string? cache = s_cacheDirectory;
         string version = CacheVersion(path, data, codepoints);
-        for (int i = 0; i < Sizes.Length; i++)
+        string Name(int size) => $"Font-{Path.GetFileNameWithoutExtension(path)}-{size}";
+        Glyphs? Make(int size) => Glyphs.Load(cache, Name(size), version, data, size, codepoints);
+        var ahead = new Task<Glyphs?>[AheadCount];
+        for (int i = 0; i < AheadCount; i++)
         {
             int size = Sizes[i];
-            string name = $"Font-{Path.GetFileNameWithoutExtension(path)}-{size}";
-            sizes[i] = Task.Run(() => Glyphs.Load(cache, name, version, data, size, codepoints));
+            ahead[i] = Task.Run(() => Make(size));
         }
-        return Task.WhenAll(sizes).ContinueWith(t =>
+        int largest = Sizes[^1];
+        var advances = Task.Run(() => Advances(cache, Name(largest) + "-advances", version, codepoints.Length, () => Make(largest)));
+        var made = Task.WhenAll(ahead).GetAwaiter().GetResult();
+        var measured = advances.GetAwaiter().GetResult();
+        if (Array.Exists(made, g => g is null) || measured is null)
         {
-            var all = t.Result;
-            if (Array.Exists(all, g => g is null))
+            foreach (var g in made)
+                g?.Free();
+            return null;
+        }
+        return new Prepared(Array.ConvertAll(made, g => g!), codepoints, measured, Make);
+    }
+
+    // The advances of one size, kept in the cache on their own so that a start needs no atlas of that size.
+    private static float[]? Advances(string? cache, string name, string version, int count, Func<Glyphs?> make)
+    {
+        var advances = VrelStunts.Engine.Platform.BakedCache.Floats(cache, name, version, count, () =>
+        {
+            var glyphs = make();
+            if (glyphs is null || glyphs.Count != count)
             {
-                foreach (var g in all)
-                    g?.Free();
-                return null;
+                glyphs?.Free();
+                return [];
             }
-            return (Glyphs[]?)Array.ConvertAll(all, g => g!);
-        }, TaskScheduler.Default);
+            var made = new float[count];
+            for (int i = 0; i < count; i++)
+                made[i] = glyphs.Info[i].AdvanceX != 0 ? glyphs.Info[i].AdvanceX : glyphs.Recs[i].Width;
+            glyphs.Free();
+            return made;
+        });
+        return advances.Length == count ? advances : null;
     }
 
     // The atlases depend on the font file, the letters and this build of the drawing code.
@@ -317,52 +363,101 @@ internal sealed unsafe class FontSet : IDisposable
         return null;
     }
 
-    /// <summary>One typeface at several atlas sizes.</summary>
+    /// <summary>One typeface at several atlas sizes, the larger ones uploaded when first drawn from.</summary>
     internal sealed class Face : IDisposable
     {
-        private readonly Font[] _fonts;
+        private readonly Font?[] _fonts;
+        private readonly bool[] _unavailable;
+        private readonly Func<int, Glyphs?>? _later;
         private readonly Dictionary<int, float> _advance = [];
         private readonly float _measureBase;
         private readonly float _fallbackAdvance;
 
-        public Face(Glyphs[]? prepared)
+        public Face(Prepared? prepared)
         {
+            _fonts = new Font?[Sizes.Length];
+            _unavailable = new bool[Sizes.Length];
             if (prepared is not null)
             {
-                _fonts = new Font[prepared.Length];
-                for (int i = 0; i < prepared.Length; i++)
+                bool uploaded = true;
+                for (int i = 0; i < prepared.Ahead.Length; i++)
                 {
-                    _fonts[i] = prepared[i].Upload();
-                    if (_fonts[i].Texture.Id == 0 || _fonts[i].GlyphCount == 0)
+                    if (!uploaded)
                     {
-                        for (int j = 0; j <= i; j++)
-                            Raylib.UnloadFont(_fonts[j]);
-                        for (int j = i + 1; j < prepared.Length; j++)
-                            prepared[j].Free();
-                        _fonts = [];
-                        break;
+                        prepared.Ahead[i].Free();
+                        continue;
                     }
-                    if (_fonts[i].Texture.Mipmaps <= 1)
-                        Raylib.GenTextureMipmaps(ref _fonts[i].Texture);
-                    Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Trilinear);
+                    _fonts[i] = Upload(prepared.Ahead[i]);
+                    uploaded = _fonts[i] is not null;
+                }
+                if (uploaded)
+                {
+                    _later = prepared.Later;
+                    _measureBase = Sizes[^1];
+                    for (int i = 0; i < prepared.Codepoints.Length; i++)
+                        _advance[prepared.Codepoints[i]] = prepared.Advances[i];
+                }
+                else
+                {
+                    Unload();
                 }
             }
-            else
-            {
-                _fonts = [];
-            }
-            IsTrueType = _fonts.Length > 0;
+            IsTrueType = _fonts[0] is not null;
             if (!IsTrueType)
-                _fonts = [Raylib.GetFontDefault()];
-            var measure = _fonts[^1];
-            _measureBase = measure.BaseSize;
-            for (int i = 0; i < measure.GlyphCount; i++)
             {
-                var glyph = measure.Glyphs[i];
-                float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : measure.Recs[i].Width;
-                _advance[glyph.Value] = advance;
+                var pixel = Raylib.GetFontDefault();
+                _fonts[0] = pixel;
+                _measureBase = pixel.BaseSize;
+                for (int i = 0; i < pixel.GlyphCount; i++)
+                {
+                    var glyph = pixel.Glyphs[i];
+                    _advance[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : pixel.Recs[i].Width;
+                }
             }
             _fallbackAdvance = _advance.TryGetValue('?', out var q) ? q : _measureBase * 0.5f;
+        }
+
+        // The atlas on the GPU, smoothed at every distance; null when it could not be made.
+        private static Font? Upload(Glyphs glyphs)
+        {
+            var font = glyphs.Upload();
+            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                Raylib.UnloadFont(font);
+                return null;
+            }
+            if (font.Texture.Mipmaps <= 1)
+                Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return font;
+        }
+
+        // The atlas of size index i, made now if it was left for later; a size that cannot be made gives the next smaller one.
+        private Font At(int i)
+        {
+            for (; i > 0; i--)
+            {
+                if (_fonts[i] is { } font)
+                    return font;
+                if (_unavailable[i] || _later is null)
+                    continue;
+                var glyphs = _later(Sizes[i]);
+                _fonts[i] = glyphs is null ? null : Upload(glyphs);
+                if (_fonts[i] is { } made)
+                    return made;
+                _unavailable[i] = true;
+            }
+            return _fonts[0]!.Value;
+        }
+
+        private void Unload()
+        {
+            for (int i = 0; i < _fonts.Length; i++)
+            {
+                if (_fonts[i] is { } font)
+                    Raylib.UnloadFont(font);
+                _fonts[i] = null;
+            }
         }
 
         public bool IsTrueType { get; }
@@ -374,11 +469,11 @@ internal sealed unsafe class FontSet : IDisposable
         public Font For(float pixelSize)
         {
             if (!IsTrueType)
-                return _fonts[0];
-            for (int i = 0; i < _fonts.Length; i++)
-                if (_fonts[i].BaseSize >= pixelSize * 0.95f)
-                    return _fonts[i];
-            return _fonts[^1];
+                return _fonts[0]!.Value;
+            for (int i = 0; i < Sizes.Length; i++)
+                if (Sizes[i] >= pixelSize * 0.95f)
+                    return At(i);
+            return At(Sizes.Length - 1);
         }
 
         /// <summary>Width of <paramref name="text"/> at <paramref name="size"/> units.</summary>
@@ -405,10 +500,8 @@ internal sealed unsafe class FontSet : IDisposable
 
         public void Dispose()
         {
-            if (!IsTrueType)
-                return;
-            for (int i = 0; i < _fonts.Length; i++)
-                Raylib.UnloadFont(_fonts[i]);
+            if (IsTrueType)
+                Unload();
         }
     }
 }

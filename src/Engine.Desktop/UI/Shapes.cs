@@ -102,18 +102,16 @@ internal sealed class Shapes
         var inner = new UIRect(rect.X + thickness, rect.Y + thickness, rect.Width - 2 * thickness, rect.Height - 2 * thickness);
         float innerRadius = MathF.Max(0f, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f) - thickness);
         RoundedRect(inner, innerRadius, segments, _inner);
-        Rlgl.CheckRenderBatchLimit(n * 6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // One quad a side: (outer, next outer, next inner, inner) is the two triangles of the ring's piece.
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        BeginPlain(color);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            var o0 = Vector2.Transform(_a[i], toWindow);
-            var o1 = Vector2.Transform(_a[j], toWindow);
-            var i0 = Vector2.Transform(_inner[i], toWindow);
-            var i1 = Vector2.Transform(_inner[j], toWindow);
-            Vertex(o0); Vertex(o1); Vertex(i1);
-            Vertex(o0); Vertex(i1); Vertex(i0);
+            Vertex(Vector2.Transform(_a[i], toWindow));
+            Vertex(Vector2.Transform(_a[j], toWindow));
+            Vertex(Vector2.Transform(_inner[j], toWindow));
+            Vertex(Vector2.Transform(_inner[i], toWindow));
         }
         Rlgl.End();
     }
@@ -175,32 +173,63 @@ internal sealed class Shapes
             }
             return;
         }
-        // A batch entry takes its texture after its mode is set (Begin resets it), so a textured
-        // shape gets a batch of its own; plain shapes share the default white texture.
-        if (texture is not null)
-            Rlgl.DrawRenderBatchActive();
-        else
-            Rlgl.CheckRenderBatchLimit((count - 2) * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Shapes are drawn as quads, as raylib draws text, and plain ones from the white corner of
+        // the font atlas last drawn from (see UsePlainTexture), so that shapes and the text on
+        // them fall into one draw of the batch. A batch entry takes its texture after its mode
+        // is set (Begin resets it on a change of mode), so every shape names its texture.
+        int quads = (count - 1) / 2;
+        Rlgl.CheckRenderBatchLimit(quads * 4);
         if (texture is { } t)
-            Rlgl.SetTexture(t.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var first = Vector2.Transform(points[0], toWindow);
-        var firstUv = Uv(points[0], uvRect);
-        for (int i = 1; i < count - 1; i++)
         {
-            Rlgl.TexCoord2f(firstUv.X, firstUv.Y);
-            Vertex(first);
-            var uv = Uv(points[i], uvRect);
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            Vertex(Vector2.Transform(points[i], toWindow));
-            uv = Uv(points[i + 1], uvRect);
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            Vertex(Vector2.Transform(points[i + 1], toWindow));
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(t.Id);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        }
+        else
+        {
+            BeginPlain(color);
+        }
+        // Each quad (first, i, i + 1, i + 2) is two triangles of the fan; an odd last one repeats its corner.
+        for (int i = 1; i < count - 1; i += 2)
+        {
+            int k = Math.Min(i + 2, count - 1);
+            FanVertex(points[0], toWindow, texture is not null, uvRect);
+            FanVertex(points[i], toWindow, texture is not null, uvRect);
+            FanVertex(points[i + 1], toWindow, texture is not null, uvRect);
+            FanVertex(points[k], toWindow, texture is not null, uvRect);
         }
         Rlgl.End();
-        if (texture is not null)
-            Rlgl.DrawRenderBatchActive();
+    }
+
+    private uint _plainTexture;
+    private Vector2 _plainUv;
+
+    /// <summary>
+    /// Plain shapes from now on take their colour from a white texel of <paramref name="textureId"/>
+    /// at <paramref name="whiteUv"/> (0: the default white texture).
+    /// </summary>
+    public void UsePlainTexture(uint textureId, Vector2 whiteUv)
+    {
+        _plainTexture = textureId;
+        _plainUv = whiteUv;
+    }
+
+    private void BeginPlain(Raylib_cs.Color color)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_plainTexture != 0 ? _plainTexture : Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(_plainUv.X, _plainUv.Y);
+    }
+
+    private static void FanVertex(Vector2 p, in Matrix3x2 toWindow, bool textured, UIRect uvRect)
+    {
+        if (textured)
+        {
+            var uv = Uv(p, uvRect);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
+        Vertex(Vector2.Transform(p, toWindow));
     }
 
     private static Vector2 Uv(Vector2 p, UIRect r) =>

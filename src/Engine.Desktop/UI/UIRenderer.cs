@@ -24,12 +24,31 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly FontSet _fonts = new();
     private readonly Shapes _shapes = new();
     private readonly List<Widget> _widgets = [];
-    private readonly Dictionary<Widget, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Widget> _stale = [];
+    private readonly Dictionary<Widget, TextLayout> _layouts = new(MaxSpareLayouts * 4, ReferenceEqualityComparer.Instance);
+    private readonly List<Widget> _stale = new(MaxSpareLayouts);
+    // Layouts of texts no longer shown, kept for texts that show later (a notice that comes and goes).
+    private readonly Stack<TextLayout> _spareLayouts = new(MaxSpareLayouts);
+    private const int MaxSpareLayouts = 64;
     private readonly SceneRenderer _textures;
     private long _frame;
 
-    public UIRenderer(SceneRenderer textures) => _textures = textures;
+    // The UI's own vertex batch, in two buffers used in turn: writing the UI into the buffer the
+    // 3D scene's shapes were drawn from this frame would make a software GPU finish drawing the
+    // whole scene first, and last frame's buffer may still be read.
+    private readonly RenderBatch* _batch;
+
+    public UIRenderer(SceneRenderer textures)
+    {
+        _textures = textures;
+        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(2, BatchQuads);
+        // Layouts made now for the texts that first show during play (a notice, a panel), so that
+        // showing them allocates nothing.
+        for (int i = 0; i < MaxSpareLayouts / 2; i++)
+            _spareLayouts.Push(new TextLayout());
+    }
+
+    private const int BatchQuads = 4096;
 
     /// <summary>Whether text is drawn with a TrueType font.</summary>
     public bool HasTrueTypeFont => _fonts.HasTrueType;
@@ -42,7 +61,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         _frame++;
         host.UI.CollectDrawList(_widgets);
         WidgetsDrawn = _widgets.Count;
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(_batch);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         var toWindow = box.Matrix;
@@ -71,7 +90,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableBackfaceCulling();
         if (_frame % 120 == 0)
             SweepLayouts();
@@ -128,7 +147,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         DrawLines(layout, face, rect, column, y, text.FontSize, m, text.Color.ToRay(alpha), Vector2.Zero);
     }
 
-    private static void DrawLines(TextLayout layout, FontSet.Face face, UIRect rect, int column, float top, float size, in Matrix3x2 m, Raylib_cs.Color color, Vector2 shift)
+    private void DrawLines(TextLayout layout, FontSet.Face face, UIRect rect, int column, float top, float size, in Matrix3x2 m, Raylib_cs.Color color, Vector2 shift)
     {
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float pixelSize = size * sy;
@@ -148,9 +167,13 @@ internal sealed unsafe class UIRenderer : IDisposable
             };
             var at = new Vector2(x, top + i * size * LineSpacing) + shift;
             var window = Vector2.Transform(at, m);
-            fixed (byte* bytes = line.Utf8)
+            fixed (byte* bytes = &layout.Utf8[line.Start])
                 Raylib.DrawTextPro(font, (sbyte*)bytes, window, Vector2.Zero, rotation, pixelSize, spacing, color);
         }
+        // The shapes after this text draw from the same atlas (its white corner, which raylib
+        // leaves in every atlas it makes), so the batch goes on without a change of texture.
+        if (face.IsTrueType && font.Texture.Width > 2 && font.Texture.Height > 2)
+            _shapes.UsePlainTexture(font.Texture.Id, new Vector2((font.Texture.Width - 1.5f) / font.Texture.Width, (font.Texture.Height - 1.5f) / font.Texture.Height));
     }
 
     private void DrawField(InputField field, in Matrix3x2 m, float alpha, float windowScale, double time)
@@ -209,7 +232,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private TextLayout LayoutFor(Widget owner, FontSet.Face face, string content, float size, float width, bool wrap)
     {
         if (!_layouts.TryGetValue(owner, out var layout))
-            _layouts[owner] = layout = new TextLayout();
+            _layouts[owner] = layout = _spareLayouts.TryPop(out var spare) ? spare : new TextLayout();
         layout.LastUsedFrame = _frame;
         if (!layout.Matches(content, size, width, wrap, face))
             layout.Build(content, size, width, wrap, face);
@@ -223,7 +246,13 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (layout.LastUsedFrame < _frame - 120)
                 _stale.Add(widget);
         for (int i = 0; i < _stale.Count; i++)
-            _layouts.Remove(_stale[i]);
+        {
+            if (_layouts.Remove(_stale[i], out var layout) && _spareLayouts.Count < MaxSpareLayouts)
+            {
+                layout.Forget();
+                _spareLayouts.Push(layout);
+            }
+        }
     }
 
     // The size factor of a widget's own matrix, without the window's scale.
@@ -241,19 +270,44 @@ internal sealed unsafe class UIRenderer : IDisposable
         return new UIRect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        Rlgl.UnloadRenderBatch(*_batch);
+        System.Runtime.InteropServices.NativeMemory.Free(_batch);
+    }
 
-    /// <summary>Lines of one text, as UTF-8 with widths in canvas units.</summary>
+    /// <summary>
+    /// Lines of one text, as UTF-8 with widths in canvas units. A rebuild reuses the buffers of
+    /// the last one, so a text that changes often (a speed, a timer) allocates nothing once its
+    /// longest value has been shown.
+    /// </summary>
     private sealed class TextLayout
     {
         private string? _content;
         private float _size, _width;
         private bool _wrap;
         private FontSet.Face? _face;
+        private byte[] _utf8 = new byte[64];
+        private int _used;
 
-        public readonly List<(byte[] Utf8, float Width)> Lines = [];
+        public readonly List<Line> Lines = new(4);
 
         public long LastUsedFrame;
+
+        /// <summary>One line: where its zero-terminated UTF-8 starts in <see cref="Utf8"/>, and its width.</summary>
+        public readonly record struct Line(int Start, float Width);
+
+        /// <summary>The lines' text, each ended by a zero byte.</summary>
+        public byte[] Utf8 => _utf8;
+
+        /// <summary>Drops the text it was built for, keeping its buffers.</summary>
+        public void Forget()
+        {
+            _content = null;
+            _face = null;
+            Lines.Clear();
+        }
 
         public bool Matches(string content, float size, float width, bool wrap, FontSet.Face face) =>
             string.Equals(content, _content, StringComparison.Ordinal) && size == _size && (width == _width || !wrap) && wrap == _wrap && face == _face;
@@ -266,46 +320,61 @@ internal sealed unsafe class UIRenderer : IDisposable
             _wrap = wrap;
             _face = face;
             Lines.Clear();
-            foreach (var paragraph in content.Split('\n'))
+            _used = 0;
+            var rest = content.AsSpan();
+            while (true)
             {
-                var text = paragraph.TrimEnd('\r');
-                if (!wrap || face.Measure(text, size) <= width)
-                {
-                    Add(text, face, size);
-                    continue;
-                }
-                int start = 0;
-                while (start < text.Length)
-                {
-                    int end = start;
-                    int lastBreak = -1;
-                    while (end < text.Length)
-                    {
-                        if (text[end] == ' ')
-                            lastBreak = end;
-                        if (face.Measure(text.AsSpan(start, end - start + 1), size) > width && end > start)
-                            break;
-                        end++;
-                    }
-                    if (end >= text.Length)
-                    {
-                        Add(text[start..], face, size);
-                        break;
-                    }
-                    int cut = lastBreak > start ? lastBreak : end;
-                    Add(text[start..cut], face, size);
-                    start = cut;
-                    while (start < text.Length && text[start] == ' ')
-                        start++;
-                }
+                int newline = rest.IndexOf('\n');
+                var text = (newline < 0 ? rest : rest[..newline]).TrimEnd('\r');
+                AddParagraph(text, face, size, width, wrap);
+                if (newline < 0)
+                    break;
+                rest = rest[(newline + 1)..];
             }
         }
 
-        private void Add(string line, FontSet.Face face, float size)
+        private void AddParagraph(ReadOnlySpan<char> text, FontSet.Face face, float size, float width, bool wrap)
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-            Encoding.UTF8.GetBytes(line, bytes);
-            Lines.Add((bytes, face.Measure(line, size)));
+            if (!wrap || face.Measure(text, size) <= width)
+            {
+                Add(text, face, size);
+                return;
+            }
+            int start = 0;
+            while (start < text.Length)
+            {
+                int end = start;
+                int lastBreak = -1;
+                while (end < text.Length)
+                {
+                    if (text[end] == ' ')
+                        lastBreak = end;
+                    if (face.Measure(text.Slice(start, end - start + 1), size) > width && end > start)
+                        break;
+                    end++;
+                }
+                if (end >= text.Length)
+                {
+                    Add(text[start..], face, size);
+                    break;
+                }
+                int cut = lastBreak > start ? lastBreak : end;
+                Add(text[start..cut], face, size);
+                start = cut;
+                while (start < text.Length && text[start] == ' ')
+                    start++;
+            }
+        }
+
+        private void Add(ReadOnlySpan<char> line, FontSet.Face face, float size)
+        {
+            int bytes = Encoding.UTF8.GetByteCount(line);
+            if (_used + bytes + 1 > _utf8.Length)
+                Array.Resize(ref _utf8, Math.Max(_utf8.Length * 2, _used + bytes + 1));
+            Encoding.UTF8.GetBytes(line, _utf8.AsSpan(_used));
+            _utf8[_used + bytes] = 0;
+            Lines.Add(new Line(_used, face.Measure(line, size)));
+            _used += bytes + 1;
         }
     }
 }

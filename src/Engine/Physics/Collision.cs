@@ -3,8 +3,8 @@ using VrelStunts.Engine.Core;
 
 namespace VrelStunts.Engine.Physics;
 
-/// <summary>A new contact between two solid colliders, as seen from one of them.</summary>
-public sealed class Collision
+/// <summary>A new contact between two solid colliders, as seen from one of them (a value: reporting one allocates nothing).</summary>
+public readonly struct Collision
 {
     /// <summary>A contact report.</summary>
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)

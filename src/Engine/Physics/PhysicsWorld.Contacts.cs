@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly INarrowPhaseFilter _edgeFilter;
     private readonly Dictionary<long, TriggerPair> _triggerPairs = [];
     private readonly Dictionary<long, ContactPair> _contactPairs = [];
-    private readonly List<ContactEvent> _events = [];
+    private readonly List<ContactEvent> _events = new(16);
 
     private struct TriggerPair
     {
@@ -72,8 +72,8 @@ public sealed partial class PhysicsWorld
 
     private bool FilterContact(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        _shapeOwners.TryGetValue(shapeA.ShapeId, out var a);
-        _shapeOwners.TryGetValue(shapeB.ShapeId, out var b);
+        var a = OwnerOf(shapeA);
+        var b = OwnerOf(shapeB);
         if (a is null || b is null)
             return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
 
@@ -88,6 +88,20 @@ public sealed partial class PhysicsWorld
             return false;
         RecordContact(a, b, shapeA, shapeB, pointA, pointB, normal, penetration);
         return true;
+    }
+
+    // The collider a shape belongs to: a static body's own collider, or a body's only one, read off
+    // the Jitter2 body at once; the shapes of a body with several colliders are looked up.
+    private Collider? OwnerOf(RigidBodyShape shape)
+    {
+        if (shape.RigidBody?.Tag is PhysicsBody { Removed: false } body)
+        {
+            if (body.StaticCollider is { } own)
+                return own;
+            if (body.Colliders.Count == 1)
+                return body.Colliders[0];
+        }
+        return _shapeOwners.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
     }
 
     private void RecordOverlap(Collider trigger, Collider other)

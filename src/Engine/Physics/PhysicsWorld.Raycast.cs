@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         _rayIgnore = null;
         Collider? collider = null;
         if (found && proxy is RigidBodyShape shape)
-            _shapeOwners.TryGetValue(shape.ShapeId, out collider);
+            collider = OwnerOf(shape);
         if (_rayTriangleCollider is not null && (collider is null || _rayTriangleLambda < lambda))
         {
             collider = _rayTriangleCollider;
@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+        if (proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } collider)
             return false;
         if (collider.IsTrigger && !_rayTriggers)
             return false;

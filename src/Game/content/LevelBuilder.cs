@@ -160,10 +160,11 @@ public static partial class LevelBuilder
             }
             else if (v.Visual.Count > 0)
             {
-                // A save point's arch is a child, so it goes when the point is used.
+                // A save point's arch is a child, so it goes when the point is used; it is not
+                // merged with the still course, which would then be merged again mid-run.
                 var arch = obj.CreateChild("Arch");
                 foreach (var part in v.Visual)
-                    Draw(arch.CreateChild(part.Material), part, _materialOf);
+                    Draw(arch.CreateChild(part.Material), part, _materialOf, still: false);
             }
         }
 
@@ -181,11 +182,11 @@ public static partial class LevelBuilder
         }
     }
 
-    private static void Draw(SceneObject obj, Part part, Func<string, Material> materialOf)
+    private static void Draw(SceneObject obj, Part part, Func<string, Material> materialOf, bool still = true)
     {
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = part.Mesh;
-        r.IsStatic = true;
+        r.IsStatic = still;
         r.SetMaterial(materialOf(part.Material));
     }
 

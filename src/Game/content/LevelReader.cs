@@ -40,14 +40,6 @@ public static partial class LevelReader
     /// <summary>The longest start instruction, in characters.</summary>
     public const int MaxInstructionLength = 400;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly string[] SceneryKinds = ["desert", "city", "snow", "night", "canyon", "forest"];
     private static readonly string[] HurdleKinds = ["barrel", "crate", "bar"];
 
@@ -88,7 +80,7 @@ public static partial class LevelReader
         try
         {
             CheckFields(fileName, json);
-            data = JsonSerializer.Deserialize<LevelFile>(json, Options);
+            data = JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile);
         }
         catch (JsonException e)
         {

@@ -8,6 +8,10 @@ namespace VrelStunts.Game.gameplay;
 /// </summary>
 public class GhostRecorder : Component
 {
+    // Room made at the start for a run of three minutes, longer than most, so that recording
+    // does not grow the run's lists while the car is driven.
+    private const int ExpectedSamples = 3 * 60 * 50;
+
     /// <summary>The run being recorded, or the last one after <see cref="Stop"/>.</summary>
     public GhostRun? Run { get; private set; }
 
@@ -20,7 +24,7 @@ public class GhostRecorder : Component
     /// </summary>
     public void Begin(byte[] levelFingerprint, int vehicle, int paint)
     {
-        Run = new GhostRun(levelFingerprint, vehicle, paint, Engine.Time.TimeState.FixedStep);
+        Run = new GhostRun(levelFingerprint, vehicle, paint, Engine.Time.TimeState.FixedStep, ExpectedSamples);
         IsRecording = true;
     }
 

@@ -29,8 +29,8 @@ public sealed class GhostRun
     private readonly List<Vector3> _positions = [];
     private readonly List<Quaternion> _rotations = [];
 
-    /// <summary>An empty run of the level with this fingerprint (see <see cref="Fingerprint"/>).</summary>
-    public GhostRun(byte[] levelFingerprint, int vehicle, int paint, float step)
+    /// <summary>An empty run of the level with this fingerprint (see <see cref="Fingerprint"/>), with room for <paramref name="capacity"/> poses before it grows.</summary>
+    public GhostRun(byte[] levelFingerprint, int vehicle, int paint, float step, int capacity = 0)
     {
         ArgumentNullException.ThrowIfNull(levelFingerprint);
         if (levelFingerprint.Length != FingerprintBytes)
@@ -39,6 +39,9 @@ public sealed class GhostRun
         Vehicle = vehicle;
         Paint = paint;
         Step = step;
+        capacity = Math.Clamp(capacity, 0, MaxSamples);
+        _positions.Capacity = capacity;
+        _rotations.Capacity = capacity;
     }
 
     /// <summary>The SHA-256 of the level file the run was driven on.</summary>

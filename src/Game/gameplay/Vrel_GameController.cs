@@ -116,6 +116,7 @@ public class Vrel_GameController : Component
             var level = CurrentLevelProps;
             totalMinutes = level.timeInSeconds / 60;
             totalSeconds = level.timeInSeconds % 60;
+            PrepareClockTexts(level.timeInSeconds);
             SetTime();
             SetInitialProps();
             if (level.showInstruction)
@@ -312,10 +313,36 @@ public class Vrel_GameController : Component
         int t = 60 * totalMinutes + totalSeconds;
         int minutes = t / 60;
         int seconds = t % 60;
-        _Minutes = (minutes <= 9 ? _Zero : "") + minutes.ToString(CultureInfo.InvariantCulture);
-        _Seconds = (seconds <= 9 ? _Zero : "") + seconds.ToString(CultureInfo.InvariantCulture);
-        levelTime = _Minutes + _Colon + _Seconds;
+        _Minutes = TwoDigits(minutes);
+        _Seconds = TwoDigits(seconds);
+        levelTime = t >= 0 && t < _clockTexts.Length ? _clockTexts[t] : _Minutes + _Colon + _Seconds;
         SetText(gameplay_UI.levelTime, levelTime);
+    }
+
+    // Every time the level's clock will show, made when the level starts, so that its ticks allocate nothing.
+    private string[] _clockTexts = [];
+    private static string[]? _twoDigits;
+
+    private void PrepareClockTexts(int seconds)
+    {
+        int count = Math.Clamp(seconds, 0, 100 * 60 - 1) + 1;
+        if (_clockTexts.Length == count)
+            return;
+        _clockTexts = new string[count];
+        for (int t = 0; t < count; t++)
+            _clockTexts[t] = TwoDigits(t / 60) + _Colon + TwoDigits(t % 60);
+    }
+
+    private string TwoDigits(int value)
+    {
+        if (_twoDigits is null)
+        {
+            var table = new string[100];
+            for (int i = 0; i < table.Length; i++)
+                table[i] = (i <= 9 ? _Zero : "") + i.ToString(CultureInfo.InvariantCulture);
+            _twoDigits = table;
+        }
+        return value >= 0 && value < _twoDigits.Length ? _twoDigits[value] : value.ToString(CultureInfo.InvariantCulture);
     }
 
     private IEnumerator TimeManager()
