@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 
 // Sets the medal times of every level file from the autopilot: each level is driven headless
-// by each vehicle in a process of its own, the fastest finish gives gold (with a little room,
-// since a run varies by about a tenth of a second from one process to the next), and silver
+// by each vehicle in a process of its own, the fastest finish gives gold (with a little room:
+// a run repeats exactly, but another machine's maths may differ in the last bits), and silver
 // and bronze sit at set margins above it. The "medals" line of each file is written in place;
 // the rest of the file is left as it is.
 //
@@ -18,8 +18,6 @@ const double BronzeMargin = 1.35;
 string root = FindRepositoryRoot();
 string game = Path.Combine(root, "src", "VrelStunts", "bin", "Release", "net10.0", "VrelStunts.dll");
 string levels = Path.Combine(root, "src", "Game", "data", "levels");
-if (!Directory.Exists(levels))
-    levels = Path.Combine(root, "src", "Game", "data", "levels");
 bool dryRun = false;
 for (int i = 0; i < args.Length; i++)
 {

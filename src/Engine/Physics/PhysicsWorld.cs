@@ -36,6 +36,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
+            // Contacts and constraints solved in a set order: a run of a level plays out the same in
+            // every process (the autopilot's medal times, a scripted run). It costs nothing measurable here.
+            SolveMode = SolveMode.Deterministic,
         };
         _edgeFilter = _world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
         _world.NarrowPhaseFilter = new ContactRecorder(this);
