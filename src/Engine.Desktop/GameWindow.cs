@@ -33,49 +33,82 @@ public sealed class GameWindow : IDisposable
             _fixedClock = new ManualClock();
             _fixedStep = step;
         }
-        Host = new GameHost(new GameHostOptions
+        // The host (its data directory, log and preferences), the fonts and the first scene are
+        // made on workers while this thread opens the window, the longest wait of a start.
+        var clock = _fixedClock ?? (IClock)new StopwatchClock();
+        var making = Task.Run(() =>
         {
-            Headless = false,
-            LaunchBrowser = true,
-            LogToConsole = options.LogToConsole,
-            DataDirectory = options.DataDirectory,
-            Clock = _fixedClock ?? (IClock)new StopwatchClock(),
+            var host = new GameHost(new GameHostOptions
+            {
+                Headless = false,
+                LaunchBrowser = true,
+                LogToConsole = options.LogToConsole,
+                DataDirectory = options.DataDirectory,
+                Clock = clock,
+            });
+            FontSet.PrepareAhead(host.DataDirectory);
+            try
+            {
+                LoadFirstScene(host, options);
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+            // What building it left behind goes back to the system while the window still opens.
+            Collect();
+            return host;
         });
-        // The fonts' glyphs are rasterised on worker threads while the window opens.
-        FontSet.PrepareAhead(Host.DataDirectory);
+        var known = RendererCache.Read(RendererCache.PathIn(DataDirectory.Resolve(options.DataDirectory)));
+        bool opened = false;
         try
         {
-            OpenWindow(options);
+            bool first = options.Antialiasing ?? known?.Multisampled ?? false;
+            Open(options, first);
+            opened = true;
+            Host = making.GetAwaiter().GetResult();
+            Host.MakeCurrent();
+            ChooseSmoothing(options, known, first);
         }
         catch
         {
-            Host.Dispose();
+            if (making.IsCompletedSuccessfully)
+                making.Result.Dispose();
+            else
+                making.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            if (opened)
+                Raylib.CloseWindow();
             throw;
         }
         _audio = AudioMixer.Open(Host.Audio, Host.Log, options.Audio);
         Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
         ApplyDisplay(null);
         Host.Options.Changed += ApplyDisplay;
+        Host.Scenes.SceneLoaded += NoteSceneLoaded;
         _scene = new SceneRenderer();
         _ui = new UIRenderer(_scene);
         if (!_ui.HasTrueTypeFont)
             Host.Log.Info("No TrueType font found; text uses the built-in font.");
+    }
 
-        options.RegisterScenes(Host.Scenes);
-        if (!Host.Scenes.LoadNow(options.StartScene))
-        {
-            string? fallback = options.FallbackScene;
-            if (fallback is null)
-                foreach (var name in Host.Scenes.Names)
-                {
-                    fallback = name;
-                    break;
-                }
-            if (fallback is not null && fallback != options.StartScene)
+    // The start scene, or the fallback (named in a warning) when the start is not a scene.
+    private static void LoadFirstScene(GameHost host, DesktopOptions options)
+    {
+        options.RegisterScenes(host.Scenes);
+        if (host.Scenes.LoadNow(options.StartScene))
+            return;
+        string? fallback = options.FallbackScene;
+        if (fallback is null)
+            foreach (var name in host.Scenes.Names)
             {
-                Host.Log.Warning($"Starting in '{fallback}' instead.");
-                Host.Scenes.LoadNow(fallback);
+                fallback = name;
+                break;
             }
+        if (fallback is not null && fallback != options.StartScene)
+        {
+            host.Log.Warning($"Starting in '{fallback}' instead.");
+            host.Scenes.LoadNow(fallback);
         }
     }
 
@@ -85,25 +118,28 @@ public sealed class GameWindow : IDisposable
     /// <summary>The OpenGL renderer drawing the window, as its driver names it (empty when unknown).</summary>
     public string Renderer { get; private set; } = "";
 
-    // Opens the window, with 4x multisampling where it pays: on a real GPU, not on a software
-    // rasteriser. The renderer is only known once a window is open, so the last one seen is kept
-    // in the data directory's cache; on the first start with a GPU the window opens again.
-    private void OpenWindow(DesktopOptions options)
+    // 4x multisampling where it pays: on a real GPU, not on a software rasteriser, unless the
+    // command line or the player's preference says otherwise. The renderer is only known once a
+    // window is open, so the window opens as the last start ended (kept in the data directory's
+    // cache) and opens again only when that turns out wrong: the first start, a new graphics
+    // card, a changed preference.
+    private void ChooseSmoothing(DesktopOptions options, RendererCache.Entry? known, bool opened)
     {
         bool? choice = options.Antialiasing;
         if (choice is null && Host.Preferences.HasKey(AntialiasingPreference))
             choice = Host.Preferences.GetInt(AntialiasingPreference, 1) != 0;
-        string cacheFile = Path.Combine(Host.DataDirectory, "cache", "renderer.txt");
-        string? known = ReadRendererCache(cacheFile);
-        bool smooth = choice ?? (known is not null && !GpuInfo.IsSoftware(known));
-        Open(options, smooth);
         Renderer = GpuInfo.RendererName();
-        if (Renderer.Length > 0 && Renderer != known)
-            WriteRendererCache(cacheFile, Renderer);
-        if (choice is null && known is null && Renderer.Length > 0 && !GpuInfo.IsSoftware(Renderer) && !smooth)
+        bool wanted = choice ?? (Renderer.Length > 0 ? !GpuInfo.IsSoftware(Renderer) : opened);
+        if (wanted != opened)
         {
             Raylib.CloseWindow();
-            Open(options, true);
+            Open(options, wanted);
+        }
+        if (Renderer.Length > 0 && (known is null || known.Renderer != Renderer || known.Multisampled != wanted))
+        {
+            string path = RendererCache.PathIn(Host.DataDirectory);
+            if (!RendererCache.Write(path, new RendererCache.Entry(Renderer, wanted), out var fault))
+                Host.Log.Warning($"Could not keep the renderer's name in '{path}': {fault}");
         }
         Host.Log.Info($"Renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}; 4x multisampling {(Multisampled ? "on" : "off")}.");
     }
@@ -123,34 +159,6 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-    }
-
-    private static string? ReadRendererCache(string path)
-    {
-        try
-        {
-            if (!File.Exists(path) || new FileInfo(path).Length > 512)
-                return null;
-            var text = File.ReadAllText(path).Trim();
-            return text.Length is > 0 and <= 256 ? text : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private void WriteRendererCache(string path, string renderer)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, renderer.Length > 256 ? renderer[..256] : renderer);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Warning($"Could not keep the renderer's name in '{path}': {e.Message}");
-        }
     }
 
     /// <summary>How the window was opened.</summary>
@@ -199,6 +207,8 @@ public sealed class GameWindow : IDisposable
         _fixedClock?.Advance(_fixedStep);
         Host.RunFrame();
         _audio.Update(Host.Audio);
+        if (_collectAfterLoad)
+            ReleaseLoadMemory();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(12, 14, 20, 255));
@@ -218,6 +228,27 @@ public sealed class GameWindow : IDisposable
         FrameCount++;
         return written;
     }
+
+    private bool _collectAfterLoad;
+
+    private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene) => _collectAfterLoad = true;
+
+    // Building a scene (reading its level, making its meshes and colliders) leaves the managed
+    // heap holding twice or three times what the scene keeps: a compacting collection once the
+    // scene's first frame is shown gives it back to the system, some 30 MB of a level. Frames of
+    // play allocate nothing, so the heap stays small until the next load.
+    private void ReleaseLoadMemory()
+    {
+        _collectAfterLoad = false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Collect();
+        LoadCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>How long the collection after the last scene load took, in milliseconds (0 before any).</summary>
+    public double LoadCollectMilliseconds { get; private set; }
 
     private bool _showFrameRate;
     private int _shownFrameRate = -1;
@@ -318,6 +349,7 @@ public sealed class GameWindow : IDisposable
             return;
         _disposed = true;
         Host.Options.Changed -= ApplyDisplay;
+        Host.Scenes.SceneLoaded -= NoteSceneLoaded;
         Host.Dispose();
         _ui.Dispose();
         _scene.Dispose();

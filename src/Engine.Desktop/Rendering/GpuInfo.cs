@@ -50,7 +50,7 @@ public static unsafe class GpuInfo
         return false;
     }
 
-    private static string[] LibraryNames()
+    internal static string[] LibraryNames()
     {
         if (OperatingSystem.IsWindows())
             return ["opengl32.dll"];

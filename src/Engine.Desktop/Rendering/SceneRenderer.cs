@@ -21,8 +21,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepInterval = 120;
 
-    private readonly LitProgram _plain, _textured;
-    private LitProgram _current;
+    // The lit shaders are compiled for the first frame with a camera: screens of UI alone (the
+    // first ones of a start) never wait for them.
+    private LitProgram _plain = null!, _textured = null!;
+    private bool _programsMade;
+    private LitProgram _current = null!;
     private RayMaterial _material;
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
@@ -45,11 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _plain = new LitProgram(LitShader.Vertex, LitShader.Fragment);
-        _textured = new LitProgram(LitShader.Vertex, LitShader.TexturedFragment);
-        _current = _plain;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _plain.Shader;
 
         var quad = MeshFactory.Plane(Vector2.One);
         _shadowQuad = GpuMesh.Upload(quad.Vertices, quad.Normals, quad.Uvs, quad.Triangles);
@@ -57,6 +56,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowTexture = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
+    }
+
+    private void MakePrograms()
+    {
+        if (_programsMade)
+            return;
+        _programsMade = true;
+        _plain = new LitProgram(LitShader.Vertex, LitShader.Fragment);
+        _textured = new LitProgram(LitShader.Vertex, LitShader.TexturedFragment);
+        _current = _plain;
+        _material.Shader = _plain.Shader;
     }
 
     /// <summary>Draw calls of the last frame (the sky counts as one).</summary>
@@ -101,6 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = Math.Clamp(_camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+        MakePrograms();
         DrawSky(look, camera, width, height);
         float near = MathF.Max(0.01f, _camera.Near);
         Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.Far));
@@ -357,7 +368,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Texture2D Load(EngineTexture texture)
     {
         Texture2D loaded;
-        if (texture.Pixels is not null)
+        if (texture.Pixels is not null && texture.Mipmaps is { } chain)
+        {
+            // The smaller copies were made with the picture, on the thread that made it.
+            int size = texture.Pixels.Length;
+            var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(size + chain.Length));
+            try
+            {
+                texture.Pixels.CopyTo(new Span<byte>(data, size));
+                chain.CopyTo(new Span<byte>(data + size, chain.Length));
+                var image = new Raylib_cs.Image
+                {
+                    Data = data,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = texture.MipmapCount,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                loaded = Raylib.LoadTextureFromImage(image);
+            }
+            finally
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(data);
+            }
+        }
+        else if (texture.Pixels is not null)
         {
             fixed (byte* pixels = texture.Pixels)
             {
@@ -436,8 +471,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.Dispose();
         _shadowQuad.Dispose();
         Raylib.UnloadTexture(_shadowTexture);
-        _plain.Dispose();
-        _textured.Dispose();
+        if (_programsMade)
+        {
+            _plain.Dispose();
+            _textured.Dispose();
+        }
         Raylib.MemFree(_material.Maps);
     }
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using VrelStunts.Engine.Desktop.Rendering;
 
 namespace VrelStunts.Engine.Desktop.UI;
 
@@ -84,6 +85,17 @@ internal sealed unsafe class FontSet : IDisposable
 
         /// <summary>Each codepoint's advance at the largest size, in its pixels.</summary>
         public float[] Advances { get; } = advances;
+
+        /// <summary>The advances by codepoint, made on the worker preparing the face.</summary>
+        public Dictionary<int, float> AdvanceTable { get; } = TableOf(codepoints, advances);
+
+        private static Dictionary<int, float> TableOf(int[] codepoints, float[] advances)
+        {
+            var table = new Dictionary<int, float>(codepoints.Length);
+            for (int i = 0; i < codepoints.Length && i < advances.Length; i++)
+                table[codepoints[i]] = advances[i];
+            return table;
+        }
 
         /// <summary>Makes the glyphs of a size not made ahead (from the cache when it holds them); null when that fails.</summary>
         public Func<int, Glyphs?> Later { get; } = later;
@@ -233,7 +245,7 @@ internal sealed unsafe class FontSet : IDisposable
             int packed = BitConverter.ToInt32(bytes, 12);
             var format = (PixelFormat)(packed & 0xFFFF);
             int mipmaps = packed >> 16;
-            if (count != expectedCount || width is <= 0 or > 16384 || height is <= 0 or > 16384 || format != PixelFormat.UncompressedGrayAlpha || mipmaps is < 1 or > 15)
+            if (count != expectedCount || width is <= 0 or > 16384 || height is <= 0 or > 16384 || format != PixelFormat.UncompressedGrayscale || mipmaps is < 1 or > 15)
                 return null;
             int pixels = DataSize(width, height, format, mipmaps);
             if (bytes.Length != HeaderInts * 4 + (long)count * GlyphBytes + pixels)
@@ -284,10 +296,38 @@ internal sealed unsafe class FontSet : IDisposable
                 Raylib.UnloadFontData(glyphs, codepoints.Length);
                 return null;
             }
+            // The atlas keeps coverage alone (raylib makes it grey and alpha with the grey all white).
+            var coverage = CoverageOf(atlas);
+            Raylib.UnloadImage(atlas);
             // The smaller copies for text drawn small are made here too, not by the GPU driver
             // on the window's thread (a software one takes a while over it).
-            Raylib.ImageMipmaps(&atlas);
-            return new Glyphs(size, codepoints.Length, glyphs, recs, atlas);
+            Raylib.ImageMipmaps(&coverage);
+            return new Glyphs(size, codepoints.Length, glyphs, recs, coverage);
+        }
+
+        // One byte a pixel: the alpha of a grey-and-alpha picture.
+        private static Raylib_cs.Image CoverageOf(Raylib_cs.Image grayAlpha)
+        {
+            int pixels = grayAlpha.Width * grayAlpha.Height;
+            var data = (byte*)Raylib.MemAlloc((uint)pixels);
+            var source = (byte*)grayAlpha.Data;
+            for (int i = 0; i < pixels; i++)
+                data[i] = source[2 * i + 1];
+            return new Raylib_cs.Image { Data = data, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        }
+
+        // The grey-and-alpha picture a driver without channel settings draws text from: white, with the coverage for alpha.
+        private static Raylib_cs.Image WhiteWithAlpha(Raylib_cs.Image coverage)
+        {
+            int total = DataSize(coverage.Width, coverage.Height, coverage.Format, coverage.Mipmaps);
+            var data = (byte*)Raylib.MemAlloc((uint)(total * 2));
+            var source = (byte*)coverage.Data;
+            for (int i = 0; i < total; i++)
+            {
+                data[2 * i] = 255;
+                data[2 * i + 1] = source[i];
+            }
+            return new Raylib_cs.Image { Data = data, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
         }
 
         /// <summary>A font drawing from these glyphs, its atlas uploaded now (on the window's thread); the font owns the glyphs from then on.</summary>
@@ -298,10 +338,20 @@ internal sealed unsafe class FontSet : IDisposable
                 BaseSize = Size,
                 GlyphCount = Count,
                 GlyphPadding = Padding,
-                Texture = Raylib.LoadTextureFromImage(Atlas),
                 Recs = Recs,
                 Glyphs = Info,
             };
+            if (GlTextures.CanReadRedAsAlpha)
+            {
+                font.Texture = Raylib.LoadTextureFromImage(Atlas);
+                GlTextures.ReadRedAsAlpha(font.Texture.Id);
+            }
+            else
+            {
+                var white = WhiteWithAlpha(Atlas);
+                font.Texture = Raylib.LoadTextureFromImage(white);
+                Raylib.UnloadImage(white);
+            }
             Raylib.UnloadImage(Atlas);
             return font;
         }
@@ -369,7 +419,7 @@ internal sealed unsafe class FontSet : IDisposable
         private readonly Font?[] _fonts;
         private readonly bool[] _unavailable;
         private readonly Func<int, Glyphs?>? _later;
-        private readonly Dictionary<int, float> _advance = [];
+        private readonly Dictionary<int, float> _advance;
         private readonly float _measureBase;
         private readonly float _fallbackAdvance;
 
@@ -394,17 +444,18 @@ internal sealed unsafe class FontSet : IDisposable
                 {
                     _later = prepared.Later;
                     _measureBase = Sizes[^1];
-                    for (int i = 0; i < prepared.Codepoints.Length; i++)
-                        _advance[prepared.Codepoints[i]] = prepared.Advances[i];
+                    _advance = prepared.AdvanceTable;
                 }
                 else
                 {
                     Unload();
                 }
             }
+            _advance ??= [];
             IsTrueType = _fonts[0] is not null;
             if (!IsTrueType)
             {
+                _advance.Clear();
                 var pixel = Raylib.GetFontDefault();
                 _fonts[0] = pixel;
                 _measureBase = pixel.BaseSize;

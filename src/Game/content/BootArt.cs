@@ -15,9 +15,9 @@ public static class BootArt
     private const int BackdropWidth = 960, BackdropHeight = 540, LogoWidth = 1024, LogoHeight = 512;
 
     private static readonly Lazy<Texture> LazyBackdrop = new(() => Texture.FromPixels("BootBackdrop", BackdropWidth, BackdropHeight,
-        MadeInCode.Bytes("BootBackdrop", BackdropWidth * BackdropHeight * 4, () => PaintBackdrop().ToBytes())));
+        MadeInCode.Bytes("BootBackdrop", BackdropWidth * BackdropHeight * 4, () => PaintBackdrop().ToBytes())).WithMipmaps());
     private static readonly Lazy<Texture> LazyLogo = new(() => Texture.FromPixels("VrelStuntsLogo", LogoWidth, LogoHeight,
-        MadeInCode.Bytes("VrelStuntsLogo", LogoWidth * LogoHeight * 4, () => PaintLogo().ToBytes())));
+        MadeInCode.Bytes("VrelStuntsLogo", LogoWidth * LogoHeight * 4, () => PaintLogo().ToBytes())).WithMipmaps());
 
     /// <summary>The backdrop, 960x540 pixels, meant to be stretched over the whole screen.</summary>
     public static Texture Backdrop => LazyBackdrop.Value;

@@ -11,7 +11,13 @@ namespace VrelStunts.Game.content;
 /// </summary>
 public static class MadeInCode
 {
-    private static readonly string Version = BakedCache.VersionOf(typeof(MadeInCode));
+    // Read from the assembly when first needed, on the worker that first makes or reads an entry.
+    private static string Version => VersionHolder.Value;
+
+    private static class VersionHolder
+    {
+        public static readonly string Value = BakedCache.VersionOf(typeof(MadeInCode));
+    }
 
     /// <summary>The data directory whose cache holds them (null: the running host's).</summary>
     public static string? DataDirectory { get; set; }
