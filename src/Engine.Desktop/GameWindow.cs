@@ -58,6 +58,7 @@ public sealed class GameWindow : IDisposable
             }
             // What building it left behind goes back to the system while the window still opens.
             Collect();
+            s_heapAfterCollect = GC.GetTotalMemory(false);
             return host;
         });
         var known = RendererCache.Read(RendererCache.PathIn(DataDirectory.Resolve(options.DataDirectory)));
@@ -86,6 +87,8 @@ public sealed class GameWindow : IDisposable
         ApplyDisplay(null);
         Host.Options.Changed += ApplyDisplay;
         Host.Scenes.SceneLoaded += NoteSceneLoaded;
+        // The first scene's objects start in the first frame, and may leave as much behind.
+        _collectAfterLoad = true;
         _scene = new SceneRenderer();
         _ui = new UIRenderer(_scene);
         if (!_ui.HasTrueTypeFont)
@@ -233,17 +236,24 @@ public sealed class GameWindow : IDisposable
 
     private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene) => _collectAfterLoad = true;
 
-    // Building a scene (reading its level, making its meshes and colliders) leaves the managed
-    // heap holding twice or three times what the scene keeps: a compacting collection once the
-    // scene's first frame is shown gives it back to the system, some 30 MB of a level. Frames of
-    // play allocate nothing, so the heap stays small until the next load.
+    // Building a scene and starting its objects (reading its level, making its meshes and
+    // colliders) leaves the managed heap holding far more than the scene keeps: a compacting
+    // collection before its first frame is drawn gives that back to the system (some 10 MB of a
+    // level) before the frame's drawing takes memory of its own. Frames of play allocate
+    // nothing, so the heap stays small until the next load. A light scene is left alone.
     private void ReleaseLoadMemory()
     {
         _collectAfterLoad = false;
+        if (GC.GetTotalMemory(false) - s_heapAfterCollect < LoadGarbageBytes)
+            return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect();
+        s_heapAfterCollect = GC.GetTotalMemory(false);
         LoadCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    private const long LoadGarbageBytes = 8L << 20;
+    private static long s_heapAfterCollect;
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 

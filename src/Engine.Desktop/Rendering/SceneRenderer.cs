@@ -21,8 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepInterval = 120;
 
-    // The lit shaders are compiled for the first frame with a camera: screens of UI alone (the
-    // first ones of a start) never wait for them.
+    // The lit shaders (and the shadows' quad and blob) are made for the first frame with a
+    // camera: screens of UI alone (the first ones of a start) never wait for them.
     private LitProgram _plain = null!, _textured = null!;
     private bool _programsMade;
     private LitProgram _current = null!;
@@ -40,8 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Stack<GpuMesh> _spareMeshes = new(MaxSpareMeshes);
     private const int MaxSpareMeshes = 64;
     private readonly List<EngineTexture> _sweepTextures = [];
-    private readonly GpuMesh _shadowQuad;
-    private readonly Texture2D _shadowTexture;
+    private GpuMesh _shadowQuad = null!;
+    private Texture2D _shadowTexture;
     private Camera? _camera;
     private DirectionalLight? _light;
     private long _frame;
@@ -49,13 +49,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _material = Raylib.LoadMaterialDefault();
-
-        var quad = MeshFactory.Plane(Vector2.One);
-        _shadowQuad = GpuMesh.Upload(quad.Vertices, quad.Normals, quad.Uvs, quad.Triangles);
-        var blob = Raylib.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        _shadowTexture = Raylib.LoadTextureFromImage(blob);
-        Raylib.UnloadImage(blob);
-        Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
     }
 
     private void MakePrograms()
@@ -67,6 +60,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textured = new LitProgram(LitShader.Vertex, LitShader.TexturedFragment);
         _current = _plain;
         _material.Shader = _plain.Shader;
+
+        var quad = MeshFactory.Plane(Vector2.One);
+        _shadowQuad = GpuMesh.Upload(quad.Vertices, quad.Normals, quad.Uvs, quad.Triangles);
+        var blob = Raylib.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _shadowTexture = Raylib.LoadTextureFromImage(blob);
+        Raylib.UnloadImage(blob);
+        Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>Draw calls of the last frame (the sky counts as one).</summary>
@@ -469,10 +469,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpu.Dispose();
         _textures.Clear();
         _static.Dispose();
-        _shadowQuad.Dispose();
-        Raylib.UnloadTexture(_shadowTexture);
         if (_programsMade)
         {
+            _shadowQuad.Dispose();
+            Raylib.UnloadTexture(_shadowTexture);
             _plain.Dispose();
             _textured.Dispose();
         }

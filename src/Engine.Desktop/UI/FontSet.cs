@@ -161,11 +161,13 @@ internal sealed unsafe class FontSet : IDisposable
     // The atlases depend on the font file, the letters and this build of the drawing code.
     private static string CacheVersion(string path, byte[] data, int[] codepoints)
     {
-        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(VrelStunts.Engine.Platform.BakedCache.VersionOf(typeof(FontSet)) + "|" + path + "|"));
-        hash.AppendData(data);
-        hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(codepoints.AsSpan()));
-        return Convert.ToHexString(hash.GetHashAndReset())[..12].ToLowerInvariant();
+        var hash = new VrelStunts.Engine.Platform.Sha256();
+        hash.Append(System.Text.Encoding.UTF8.GetBytes(VrelStunts.Engine.Platform.BakedCache.VersionOf(typeof(FontSet)) + "|" + path + "|"));
+        hash.Append(data);
+        hash.Append(System.Runtime.InteropServices.MemoryMarshal.AsBytes(codepoints.AsSpan()));
+        Span<byte> digest = stackalloc byte[VrelStunts.Engine.Platform.Sha256.HashSize];
+        hash.Finish(digest);
+        return Convert.ToHexString(digest)[..12].ToLowerInvariant();
     }
 
     /// <summary>One size of a face rasterised: the glyphs, their places in the atlas and the atlas picture, in native memory until uploaded.</summary>

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace VrelStunts.Engine.Platform;
 
@@ -83,7 +82,7 @@ public static class BakedCache
             Span<byte> expected = stackalloc byte[HashSize];
             stream.ReadExactly(expected);
             Span<byte> hash = stackalloc byte[HashSize];
-            SHA256.HashData(payload, hash);
+            Sha256.HashData(payload, hash);
             return hash.SequenceEqual(expected) ? payload : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -103,7 +102,7 @@ public static class BakedCache
             Magic.CopyTo(file, 0);
             BitConverter.TryWriteBytes(file.AsSpan(4), payload.Length);
             payload.CopyTo(file, HeaderSize);
-            SHA256.HashData(payload, file.AsSpan(HeaderSize + payload.Length));
+            Sha256.HashData(payload, file.AsSpan(HeaderSize + payload.Length));
             // A cache needs no flush to the disk: a torn file fails its checksum and is made again.
             temp = Path.Combine(directory, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
             File.WriteAllBytes(temp, file);

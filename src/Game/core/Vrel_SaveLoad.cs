@@ -1,5 +1,4 @@
 using System.Security;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using VrelStunts.Engine.Hosting;
@@ -164,7 +163,7 @@ public static class Vrel_SaveLoad
     public static string HashGenerator(string saveContent)
     {
         ArgumentNullException.ThrowIfNull(saveContent);
-        var digest = SHA256.HashData(Utf8NoBom.GetBytes(saveContent));
+        var digest = VrelStunts.Engine.Platform.Sha256.HashData(Utf8NoBom.GetBytes(saveContent));
         var text = new StringBuilder(digest.Length * 2);
         for (int i = 0; i < digest.Length; i++)
             text.Append(digest[i].ToString("x2", System.Globalization.CultureInfo.InvariantCulture));

@@ -64,7 +64,7 @@ public sealed class GhostRun
 
     /// <summary>The fingerprint of a level file's text.</summary>
     public static byte[] Fingerprint(string levelFileText) =>
-        System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(levelFileText ?? ""));
+        VrelStunts.Engine.Platform.Sha256.HashData(System.Text.Encoding.UTF8.GetBytes(levelFileText ?? ""));
 
     /// <summary>Whether this run was driven on the level with <paramref name="fingerprint"/>.</summary>
     public bool Matches(byte[] fingerprint) => fingerprint.AsSpan().SequenceEqual(LevelFingerprint);
