@@ -66,7 +66,7 @@ public sealed class RendererCacheTests
         File.WriteAllText(dir.File("data/cache/renderer.txt"), Software + "\nmultisampling off\n");
         var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "3", "--data-dir", dir.File("data")]);
         Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
-        Assert.Contains("4x multisampling on.", output, StringComparison.Ordinal);
+        Assert.True(output.Contains("4x multisampling on.", StringComparison.Ordinal), $"The window was not smoothed. Output:\n{output}");
         Assert.Equal("multisampling on", File.ReadAllLines(dir.File("data/cache/renderer.txt"))[1]);
     }
 
@@ -80,6 +80,6 @@ public sealed class RendererCacheTests
         Assert.Equal(2, lines.Length);
         bool software = GpuInfo.IsSoftware(lines[0]);
         Assert.Equal(software ? "multisampling off" : "multisampling on", lines[1]);
-        Assert.Contains(software ? "4x multisampling off." : "4x multisampling on.", output, StringComparison.Ordinal);
+        Assert.True(output.Contains(software ? "4x multisampling off." : "4x multisampling on.", StringComparison.Ordinal), $"Output:\n{output}");
     }
 }
