@@ -36,7 +36,7 @@ public sealed class GameWindow : IDisposable
         // The host (its data directory, log and preferences), the fonts and the first scene are
         // made on workers while this thread opens the window, the longest wait of a start.
         var clock = _fixedClock ?? (IClock)new StopwatchClock();
-        var making = Task.Run(() =>
+        var making = StartThread.Run("Host", () =>
         {
             var host = new GameHost(new GameHostOptions
             {
@@ -61,6 +61,7 @@ public sealed class GameWindow : IDisposable
             s_heapAfterCollect = GC.GetTotalMemory(false);
             return host;
         });
+        var sound = StartThread.Run("Sound device", () => AudioMixer.OpenDevice(options.Audio));
         var known = RendererCache.Read(RendererCache.PathIn(DataDirectory.Resolve(options.DataDirectory)));
         bool opened = false;
         try
@@ -80,9 +81,11 @@ public sealed class GameWindow : IDisposable
                 making.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             if (opened)
                 Raylib.CloseWindow();
+            if (sound.GetAwaiter().GetResult())
+                Raylib.CloseAudioDevice();
             throw;
         }
-        _audio = AudioMixer.Open(Host.Audio, Host.Log, options.Audio);
+        _audio = AudioMixer.Attach(Host.Audio, Host.Log, sound.GetAwaiter().GetResult());
         Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
         ApplyDisplay(null);
         Host.Options.Changed += ApplyDisplay;
@@ -138,7 +141,7 @@ public sealed class GameWindow : IDisposable
             Raylib.CloseWindow();
             Open(options, wanted);
         }
-        if (Renderer.Length > 0 && (known is null || known.Renderer != Renderer || known.Multisampled != wanted))
+        if (Renderer.Length > 0 && (known is null || known.Renderer != RendererCache.Clean(Renderer) || known.Multisampled != wanted))
         {
             string path = RendererCache.PathIn(Host.DataDirectory);
             if (!RendererCache.Write(path, new RendererCache.Entry(Renderer, wanted), out var fault))
@@ -154,6 +157,8 @@ public sealed class GameWindow : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
+        if (!DisplayCheck.CanReachDisplay(out var problem))
+            throw new InvalidOperationException(problem);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "VrelStunts");
         if (!Raylib.IsWindowReady())

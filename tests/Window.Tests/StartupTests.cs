@@ -18,6 +18,20 @@ public sealed class StartupTests
         Assert.Contains(DisplayCheck.NoDisplayMessage, output);
     }
 
+    [Fact]
+    public void A_display_that_does_not_answer_is_named_and_the_game_exits_1_without_crashing()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var dir = new TempFolder("vrelstunts-window");
+        var (code, output) = GameProcess.Run(
+            ["--scene", "EngineDemo", "--frames", "5", "--data-dir", dir.File("data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null },
+            TimeSpan.FromSeconds(30));
+        Assert.True(code == 1, $"The game exited with {code}. Output:\n{output}");
+        Assert.Contains("The display ':4711' named by DISPLAY does not answer", output, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public void A_screenshot_frame_after_the_last_frame_is_a_failure_not_a_silent_success()
     {

@@ -44,23 +44,34 @@ internal sealed unsafe class AudioMixer : IDisposable
             : null;
 
     /// <summary>Opens the sound device (unless <paramref name="enabled"/> is false); tells the audio model and the log whether sound is on.</summary>
-    public static AudioMixer Open(AudioSystem audio, DebugLog log, bool enabled)
+    public static AudioMixer Open(AudioSystem audio, DebugLog log, bool enabled) => Attach(audio, log, OpenDevice(enabled));
+
+    /// <summary>
+    /// Opens the sound device (unless <paramref name="enabled"/> is false), on any thread (the
+    /// window's start does it on one of its own: a sound server can take a while to answer);
+    /// true when it opened. <see cref="Attach"/> then makes the mixer.
+    /// </summary>
+    public static bool OpenDevice(bool enabled)
     {
-        bool ready = false;
-        if (enabled)
-        {
-            // Raylib's own warning would repeat the one line the log gets below.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            AlsaMessages.Silence();
-            Raylib.InitAudioDevice();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            ready = Raylib.IsAudioDeviceReady();
-        }
+        if (!enabled)
+            return false;
+        // Raylib's own warning would repeat the one line the log gets below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaMessages.Silence();
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool ready = Raylib.IsAudioDeviceReady();
+        if (ready)
+            Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
+        return ready;
+    }
+
+    /// <summary>The mixer of a device <see cref="OpenDevice"/> opened (or not, when <paramref name="ready"/> is false); tells the audio model and the log whether sound is on.</summary>
+    public static AudioMixer Attach(AudioSystem audio, DebugLog log, bool ready)
+    {
         audio.DeviceAvailable = ready;
         if (!ready)
             log.Info(SoundOffMessage);
-        else
-            Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
         return new AudioMixer(ready);
     }
 

@@ -33,12 +33,16 @@ internal static class RendererCache
                 return null;
             Span<byte> bytes = stackalloc byte[MaxFileBytes];
             int read = RandomAccess.Read(handle, bytes, 0);
-            var text = System.Text.Encoding.UTF8.GetString(bytes[..read]);
-            int end = text.IndexOf('\n');
-            string name = (end < 0 ? text : text[..end]).Trim();
+            // Plain loops over the bytes: the library's vectorised text routines would each be
+            // compiled on first use, on the thread about to open the window.
+            var text = bytes[..read];
+            int end = 0;
+            while (end < text.Length && text[end] != (byte)'\n')
+                end++;
+            string name = Ascii(text[..end]);
             if (name.Length is 0 or > MaxNameLength)
                 return null;
-            string second = end < 0 ? "" : text[(end + 1)..].Trim();
+            string second = end < text.Length ? Ascii(text[(end + 1)..]) : "";
             // A file of an older build names the renderer only: smoothing followed the renderer then.
             bool smooth = second == On || (second != Off && !GpuInfo.IsSoftware(name));
             return new Entry(name, smooth);
@@ -49,6 +53,34 @@ internal static class RendererCache
         }
     }
 
+    /// <summary>A renderer's name as the file keeps it: one line of ASCII (a space for a control character, '?' for anything else), trimmed.</summary>
+    public static string Clean(string renderer)
+    {
+        var chars = new char[Math.Min(renderer.Length, MaxNameLength)];
+        for (int i = 0; i < chars.Length; i++)
+            chars[i] = renderer[i] < ' ' ? ' ' : renderer[i] <= '~' ? renderer[i] : '?';
+        return new string(chars).Trim();
+    }
+
+    // The first line of ASCII bytes (up to a line break), trimmed; a control byte reads as a space, any other as '?'.
+    private static string Ascii(ReadOnlySpan<byte> bytes)
+    {
+        int start = 0, end = 0;
+        while (end < bytes.Length && bytes[end] != (byte)'\n')
+            end++;
+        while (start < end && bytes[start] <= (byte)' ')
+            start++;
+        while (end > start && bytes[end - 1] <= (byte)' ')
+            end--;
+        var chars = new char[end - start];
+        for (int i = 0; i < chars.Length; i++)
+        {
+            byte b = bytes[start + i];
+            chars[i] = b < (byte)' ' ? ' ' : b <= (byte)'~' ? (char)b : '?';
+        }
+        return new string(chars);
+    }
+
     /// <summary>Keeps <paramref name="entry"/> at <paramref name="path"/>; false with the reason when it cannot.</summary>
     public static bool Write(string path, Entry entry, out string fault)
     {
@@ -56,9 +88,7 @@ internal static class RendererCache
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string name = entry.Renderer.ReplaceLineEndings(" ").Trim();
-            if (name.Length > MaxNameLength)
-                name = name[..MaxNameLength];
+            string name = Clean(entry.Renderer);
             File.WriteAllText(path, name + "\n" + (entry.Multisampled ? On : Off) + "\n");
             return true;
         }

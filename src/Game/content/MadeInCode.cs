@@ -30,7 +30,7 @@ public static class MadeInCode
     public static Task WarmUp(string dataDirectory, bool pictures, bool sounds)
     {
         DataDirectory ??= dataDirectory;
-        return Task.Run(() =>
+        return StartThread.Run("Warm-up", () =>
         {
             if (pictures)
             {
@@ -39,6 +39,7 @@ public static class MadeInCode
             }
             if (sounds)
                 GameSounds.WarmUp();
+            return true;
         });
     }
 
