@@ -64,14 +64,18 @@ public sealed class GameWindow : IDisposable
         var sound = StartThread.Run("Sound device", () => AudioMixer.OpenDevice(options.Audio));
         var known = RendererCache.Read(RendererCache.PathIn(DataDirectory.Resolve(options.DataDirectory)));
         bool opened = false;
+        nint display = 0;
         try
         {
+            if (!DisplayCheck.TryHoldDisplay(out display, out var problem))
+                throw new InvalidOperationException(problem);
             bool first = options.Antialiasing ?? known?.Multisampled ?? false;
             Open(options, first);
             opened = true;
             Host = making.GetAwaiter().GetResult();
             Host.MakeCurrent();
             ChooseSmoothing(options, known, first);
+            DisplayCheck.Release(display);
         }
         catch
         {
@@ -81,6 +85,7 @@ public sealed class GameWindow : IDisposable
                 making.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             if (opened)
                 Raylib.CloseWindow();
+            DisplayCheck.Release(display);
             if (sound.GetAwaiter().GetResult())
                 Raylib.CloseAudioDevice();
             throw;
@@ -157,8 +162,6 @@ public sealed class GameWindow : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (!DisplayCheck.CanReachDisplay(out var problem))
-            throw new InvalidOperationException(problem);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "VrelStunts");
         if (!Raylib.IsWindowReady())

@@ -65,10 +65,6 @@ public sealed class RendererCacheTests
         File.WriteAllText(dir.File("data/prefs.json"), """{ "Ints": { "Antialiasing": 1 } }""");
         File.WriteAllText(dir.File("data/cache/renderer.txt"), Software + "\nmultisampling off\n");
         var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "3", "--data-dir", dir.File("data")]);
-        // This start connects to the display twice; the shared test display, busy with other
-        // tests' windows, has refused the second now and then. Once more is fair.
-        if (code == 1 && output.Contains("Failed to open display", StringComparison.Ordinal))
-            (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "3", "--data-dir", dir.File("data")]);
         Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
         Assert.True(output.Contains("4x multisampling on.", StringComparison.Ordinal), $"The window was not smoothed. Output:\n{output}");
         Assert.Equal("multisampling on", File.ReadAllLines(dir.File("data/cache/renderer.txt"))[1]);

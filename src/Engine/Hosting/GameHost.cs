@@ -181,14 +181,14 @@ public class GameHost : IDisposable
         _lastClock = now;
 
         Lifecycle.BeginFrame();
-        var live = Lifecycle.Live;
 
         for (int s = 0; s < steps; s++)
         {
             Time.InPhysicsStep = true;
-            for (int i = 0; i < live.Count; i++)
+            var stepping = Lifecycle.Stepping;
+            for (int i = 0; i < stepping.Count; i++)
             {
-                var c = live[i];
+                var c = stepping[i];
                 if (c.IsStarted && c.IsActiveAndEnabled)
                     c.OnPhysicsStep();
             }
@@ -203,18 +203,20 @@ public class GameHost : IDisposable
 
         UI.ProcessInput(Input);
 
-        for (int i = 0; i < live.Count; i++)
+        var framing = Lifecycle.Framing;
+        for (int i = 0; i < framing.Count; i++)
         {
-            var c = live[i];
+            var c = framing[i];
             if (c.IsStarted && c.IsActiveAndEnabled)
                 c.OnFrame();
         }
 
         Routines.ResumeAll(Time);
 
-        for (int i = 0; i < live.Count; i++)
+        var lateFraming = Lifecycle.LateFraming;
+        for (int i = 0; i < lateFraming.Count; i++)
         {
-            var c = live[i];
+            var c = lateFraming[i];
             if (c.IsStarted && c.IsActiveAndEnabled)
                 c.OnLateFrame();
         }

@@ -9,6 +9,12 @@ namespace VrelStunts.Engine.Scenes;
 internal sealed class SceneLifecycle
 {
     private readonly List<Component> _live = [];
+    // The live components whose type has each per-frame callback of its own, in the order of
+    // _live: most components (a track piece, a collider, a picture) have none, and the loops of
+    // every physics step and frame need not call their empty ones.
+    private readonly List<Component> _stepping = [];
+    private readonly List<Component> _framing = [];
+    private readonly List<Component> _lateFraming = [];
     private readonly List<Component> _joining = [];
     private readonly List<Component> _unstarted = [];
     private readonly List<SceneObject> _destroyObjects = [];
@@ -17,6 +23,15 @@ internal sealed class SceneLifecycle
 
     /// <summary>Components that take part in per-frame callbacks (stable during a frame).</summary>
     public List<Component> Live => _live;
+
+    /// <summary>The live components with a physics-step callback of their own, in <see cref="Live"/>'s order.</summary>
+    public List<Component> Stepping => _stepping;
+
+    /// <summary>The live components with a frame callback of their own, in <see cref="Live"/>'s order.</summary>
+    public List<Component> Framing => _framing;
+
+    /// <summary>The live components with a late-frame callback of their own, in <see cref="Live"/>'s order.</summary>
+    public List<Component> LateFraming => _lateFraming;
 
     /// <summary>Creates and shows every component of an object tree that just became active.</summary>
     public void Activate(SceneObject obj)
@@ -89,6 +104,17 @@ internal sealed class SceneLifecycle
         if (_joining.Count > 0)
         {
             _live.AddRange(_joining);
+            for (int i = 0; i < _joining.Count; i++)
+            {
+                var c = _joining[i];
+                var callbacks = FrameCallbacks.Of(c.GetType());
+                if ((callbacks & FrameCallbacks.Kind.Step) != 0)
+                    _stepping.Add(c);
+                if ((callbacks & FrameCallbacks.Kind.Frame) != 0)
+                    _framing.Add(c);
+                if ((callbacks & FrameCallbacks.Kind.LateFrame) != 0)
+                    _lateFraming.Add(c);
+            }
             _joining.Clear();
         }
         if (_unstarted.Count == 0)
@@ -197,7 +223,36 @@ internal sealed class SceneLifecycle
             return;
         _anyRemoved = false;
         _live.RemoveAll(c => c.IsDestroyed);
+        _stepping.RemoveAll(c => c.IsDestroyed);
+        _framing.RemoveAll(c => c.IsDestroyed);
+        _lateFraming.RemoveAll(c => c.IsDestroyed);
         _joining.RemoveAll(c => c.IsDestroyed);
         _unstarted.RemoveAll(c => c.IsDestroyed);
+    }
+}
+
+/// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
+internal static class FrameCallbacks
+{
+    [Flags]
+    public enum Kind
+    {
+        None = 0,
+        Step = 1,
+        Frame = 2,
+        LateFrame = 4,
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Kind> Known = new();
+
+    public static Kind Of(Type type) => Known.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Component.OnPhysicsStep)) ? Kind.Step : Kind.None)
+        | (Overrides(t, nameof(Component.OnFrame)) ? Kind.Frame : Kind.None)
+        | (Overrides(t, nameof(Component.OnLateFrame)) ? Kind.LateFrame : Kind.None));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is null || method.DeclaringType != typeof(Component);
     }
 }
