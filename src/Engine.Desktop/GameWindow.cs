@@ -61,7 +61,8 @@ public sealed class GameWindow : IDisposable
             s_heapAfterCollect = GC.GetTotalMemory(false);
             return host;
         });
-        var sound = StartThread.Run("Sound device", () => AudioMixer.OpenDevice(options.Audio));
+        bool soundReady = false;
+        var sound = StartThread.Run("Sound device", () => soundReady = AudioMixer.OpenDevice(options.Audio));
         var known = RendererCache.Read(RendererCache.PathIn(DataDirectory.Resolve(options.DataDirectory)));
         bool opened = false;
         nint display = 0;
@@ -86,11 +87,13 @@ public sealed class GameWindow : IDisposable
             if (opened)
                 Raylib.CloseWindow();
             DisplayCheck.Release(display);
-            if (sound.GetAwaiter().GetResult())
+            sound.GetAwaiter().GetResult();
+            if (soundReady)
                 Raylib.CloseAudioDevice();
             throw;
         }
-        _audio = AudioMixer.Attach(Host.Audio, Host.Log, sound.GetAwaiter().GetResult());
+        sound.GetAwaiter().GetResult();
+        _audio = AudioMixer.Attach(Host.Audio, Host.Log, soundReady);
         Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
         ApplyDisplay(null);
         Host.Options.Changed += ApplyDisplay;

@@ -243,12 +243,19 @@ internal static class FrameCallbacks
         LateFrame = 4,
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Kind> Known = new();
+    // Boxed in a class: a table of reference types runs on the runtime's shared, precompiled
+    // code, where one of an enum would be compiled while the first frame waits.
+    private sealed class Entry(Kind kind)
+    {
+        public Kind Kind { get; } = kind;
+    }
 
-    public static Kind Of(Type type) => Known.GetOrAdd(type, static t =>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Entry> Known = new();
+
+    public static Kind Of(Type type) => Known.GetOrAdd(type, static t => new Entry(
         (Overrides(t, nameof(Component.OnPhysicsStep)) ? Kind.Step : Kind.None)
         | (Overrides(t, nameof(Component.OnFrame)) ? Kind.Frame : Kind.None)
-        | (Overrides(t, nameof(Component.OnLateFrame)) ? Kind.LateFrame : Kind.None));
+        | (Overrides(t, nameof(Component.OnLateFrame)) ? Kind.LateFrame : Kind.None))).Kind;
 
     private static bool Overrides(Type type, string name)
     {

@@ -39,7 +39,6 @@ public static class MadeInCode
             }
             if (sounds)
                 GameSounds.WarmUp();
-            return true;
         });
     }
 
