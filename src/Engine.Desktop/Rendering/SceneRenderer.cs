@@ -377,15 +377,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 texture.Pixels.CopyTo(new Span<byte>(data, size));
                 chain.CopyTo(new Span<byte>(data + size, chain.Length));
-                var image = new Raylib_cs.Image
+                uint id = GlTextures.UploadRgba(data, texture.Width, texture.Height, texture.MipmapCount);
+                if (id != 0)
                 {
-                    Data = data,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = texture.MipmapCount,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                loaded = Raylib.LoadTextureFromImage(image);
+                    loaded = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = texture.MipmapCount, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+                else
+                {
+                    var image = new Raylib_cs.Image
+                    {
+                        Data = data,
+                        Width = texture.Width,
+                        Height = texture.Height,
+                        Mipmaps = texture.MipmapCount,
+                        Format = PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    loaded = Raylib.LoadTextureFromImage(image);
+                }
             }
             finally
             {
