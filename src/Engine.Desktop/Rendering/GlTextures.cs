@@ -12,7 +12,7 @@ internal static unsafe class GlTextures
     private const int Texture2D = 0x0DE1;
     private const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
     private const int Red = 0x1903, One = 1;
-    private const int Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5;
+    private const int Rgba8 = 0x8058, Rgba = 0x1908, R8 = 0x8229, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5;
 
     private static readonly delegate* unmanaged<int, uint, void> BindTexture;
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri;
@@ -70,7 +70,12 @@ internal static unsafe class GlTextures
     /// once for all of them; 0 when that cannot be done. Raylib gives each level its own call that
     /// a software driver answers by building the texture again.
     /// </summary>
-    public static uint UploadRgba(byte* data, int width, int height, int levels)
+    public static uint UploadRgba(byte* data, int width, int height, int levels) => Upload(data, width, height, levels, 4);
+
+    /// <summary>As <see cref="UploadRgba"/>, for one red channel a pixel (a font atlas's coverage).</summary>
+    public static uint UploadRed(byte* data, int width, int height, int levels) => Upload(data, width, height, levels, 1);
+
+    private static uint Upload(byte* data, int width, int height, int levels, int bytesPerPixel)
     {
         if (!CanUploadWhole || width <= 0 || height <= 0 || levels < 1)
             return 0;
@@ -80,12 +85,12 @@ internal static unsafe class GlTextures
             return 0;
         BindTexture(Texture2D, id);
         PixelStorei(UnpackAlignment, 1);
-        TexStorage2D(Texture2D, levels, Rgba8, width, height);
+        TexStorage2D(Texture2D, levels, bytesPerPixel == 4 ? Rgba8 : R8, width, height);
         long offset = 0;
         for (int level = 0, w = width, h = height; level < levels; level++)
         {
-            TexSubImage2D(Texture2D, level, 0, 0, w, h, Rgba, UnsignedByte, data + offset);
-            offset += (long)w * h * 4;
+            TexSubImage2D(Texture2D, level, 0, 0, w, h, bytesPerPixel == 4 ? Rgba : Red, UnsignedByte, data + offset);
+            offset += (long)w * h * bytesPerPixel;
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }

@@ -345,7 +345,10 @@ internal sealed unsafe class FontSet : IDisposable
             };
             if (GlTextures.CanReadRedAsAlpha)
             {
-                font.Texture = Raylib.LoadTextureFromImage(Atlas);
+                uint id = GlTextures.UploadRed((byte*)Atlas.Data, Atlas.Width, Atlas.Height, Atlas.Mipmaps);
+                font.Texture = id != 0
+                    ? new Texture2D { Id = id, Width = Atlas.Width, Height = Atlas.Height, Mipmaps = Atlas.Mipmaps, Format = PixelFormat.UncompressedGrayscale }
+                    : Raylib.LoadTextureFromImage(Atlas);
                 GlTextures.ReadRedAsAlpha(font.Texture.Id);
             }
             else
