@@ -141,7 +141,7 @@ public sealed class PreferencesFaultTests : IDisposable
         int loaded = 0, setAside = 0;
         for (int i = 0; i < cases; i++)
         {
-            File.WriteAllBytes(FilePath, Mutate(good, rng, tokens));
+            File.WriteAllBytes(FilePath, ByteMutator.Mutate(good, rng, tokens, Extremes));
             var prefs = new Preferences(_temp.Path, log);
             if (SetAside().Length > 0)
             {
@@ -168,46 +168,6 @@ public sealed class PreferencesFaultTests : IDisposable
     }
 
     private static readonly string[] Extremes = ["1e400", "-1e400", "3.5e38", "-3.5e38", "99999999999", "-2147483649", "1e-400"];
-
-    private static bool IsNumberByte(byte b) => b is >= (byte)'0' and <= (byte)'9' or (byte)'.' or (byte)'-' or (byte)'e' or (byte)'E' or (byte)'+';
-
-    private static byte[] Mutate(byte[] good, Random rng, string[] tokens)
-    {
-        var bytes = new List<byte>(good);
-        int edits = 1 + rng.Next(4);
-        for (int e = 0; e < edits && bytes.Count > 0; e++)
-        {
-            int at = rng.Next(bytes.Count);
-            switch (rng.Next(7))
-            {
-                case 6:
-                    // Swap a whole number for one beyond what the store keeps: the file stays valid JSON.
-                    if (bytes[at] is >= (byte)'0' and <= (byte)'9')
-                    {
-                        int first = at, end = at;
-                        while (first > 0 && IsNumberByte(bytes[first - 1])) first--;
-                        while (end < bytes.Count && IsNumberByte(bytes[end])) end++;
-                        bytes.RemoveRange(first, end - first);
-                        bytes.InsertRange(first, Encoding.UTF8.GetBytes(Extremes[rng.Next(Extremes.Length)]));
-                    }
-                    break;
-                case 0: bytes[at] = (byte)rng.Next(256); break;
-                case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + rng.Next(12))); break;
-                case 2: bytes.InsertRange(at, Encoding.UTF8.GetBytes(tokens[rng.Next(tokens.Length)])); break;
-                case 3: bytes.RemoveRange(at, bytes.Count - at); break;
-                case 4:
-                    if (bytes[at] is >= (byte)'0' and <= (byte)'9')
-                        bytes[at] = (byte)('0' + rng.Next(10));
-                    break;
-                default:
-                    int from = rng.Next(bytes.Count);
-                    int length = Math.Min(bytes.Count - from, rng.Next(40));
-                    bytes.InsertRange(at, bytes.GetRange(from, length));
-                    break;
-            }
-        }
-        return bytes.ToArray();
-    }
 
     public void Dispose()
     {

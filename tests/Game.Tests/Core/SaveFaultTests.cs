@@ -167,7 +167,7 @@ public class SaveFaultTests(Xunit.Abstractions.ITestOutputHelper output)
         int loaded = 0, setAside = 0;
         for (int i = 0; i < cases; i++)
         {
-            var bytes = Mutate(good, rng, tokens);
+            var bytes = ByteMutator.Mutate(good, rng, tokens);
             game.WriteSaveBytes(bytes);
             Vrel_SaveLoad.LoadProgress();
 
@@ -194,33 +194,5 @@ public class SaveFaultTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         Assert.True(loaded > 100 && setAside > 100, $"loaded {loaded}, set aside {setAside}: the mutations should give both");
         output.WriteLine($"{cases} mutated files: {loaded} loaded, {setAside} kept aside as damaged.");
-    }
-
-    private static byte[] Mutate(byte[] good, Random rng, string[] tokens)
-    {
-        var bytes = new List<byte>(good);
-        int edits = 1 + rng.Next(4);
-        for (int e = 0; e < edits && bytes.Count > 0; e++)
-        {
-            int at = rng.Next(bytes.Count);
-            switch (rng.Next(6))
-            {
-                case 0: bytes[at] = (byte)rng.Next(256); break;
-                case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + rng.Next(12))); break;
-                case 2: bytes.InsertRange(at, Encoding.UTF8.GetBytes(tokens[rng.Next(tokens.Length)])); break;
-                case 3: bytes.RemoveRange(at, bytes.Count - at); break;
-                case 4:
-                    // Swap a digit for another: keeps the file valid most of the time.
-                    if (bytes[at] is >= (byte)'0' and <= (byte)'9')
-                        bytes[at] = (byte)('0' + rng.Next(10));
-                    break;
-                default:
-                    int from = rng.Next(bytes.Count);
-                    int length = Math.Min(bytes.Count - from, rng.Next(40));
-                    bytes.InsertRange(at, bytes.GetRange(from, length));
-                    break;
-            }
-        }
-        return bytes.ToArray();
     }
 }
