@@ -3,8 +3,9 @@ using VrelStunts.Engine.Platform;
 namespace VrelStunts.Engine.Hosting;
 
 /// <summary>
-/// Writes an exception that nothing caught, with its trace, to the running host's log (and so
-/// to log.txt) before the process ends; without a host it goes to the console.
+/// Writes an exception that nothing caught, with its trace, to the log of the host that runs the
+/// failing thread (and so to its log.txt) before the process ends. A thread that runs under no
+/// host reports to the only host alive; with none, or several, the report goes to the console.
 /// </summary>
 public static class CrashLog
 {
@@ -18,14 +19,14 @@ public static class CrashLog
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Report(e.ExceptionObject as Exception);
     }
 
-    /// <summary>Writes <paramref name="exception"/> to the running host's log, or to the console without one.</summary>
+    /// <summary>Writes <paramref name="exception"/> to the log of the calling thread's host (see the class), or to the console.</summary>
     public static void Report(Exception? exception)
     {
         if (exception is null)
             return;
         try
         {
-            if ((GameHost.Current ?? GameHost.LastMade) is { } host)
+            if ((GameHost.Current ?? GameHost.OnlyLive) is { } host)
                 host.Log.Crash(exception);
             else
                 Console.Error.WriteLine("[error] The game stopped on an unexpected error: " + exception);

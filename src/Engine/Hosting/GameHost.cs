@@ -51,22 +51,38 @@ public class GameHost : IDisposable
         _persistent = new Scene("(survives loads)", this);
         _persistent.Awake();
         MakeCurrent();
-        s_lastMade = this;
+        lock (s_live)
+            s_live.Add(this);
     }
 
     // The host of the code running now follows the flow of control that made or last ran it (a
-    // test, the window's loop, the tasks they start), so hosts side by side each see their own.
+    // test, the window's loop, the tasks and threads they start), so hosts side by side each see
+    // their own. A flow keeps its host after that host is disposed (a thread started before), so
+    // Current asks the host whether it is still alive.
     private static readonly AsyncLocal<GameHost?> s_current = new();
-    private static volatile GameHost? s_lastMade;
+    // Process-wide: the hosts made and not yet disposed, for a crash on a thread no host runs.
+    private static readonly List<GameHost> s_live = [];
+    private volatile bool _disposed;
 
     /// <summary>
-    /// The host running now: the one that this flow of control (thread, or the tasks it started)
-    /// made or ran a frame of last, while it is not disposed. Null outside any host.
+    /// The host running now: the one that this flow of control (thread, or the tasks and threads
+    /// it started) made or ran a frame of last, while it is not disposed. Null outside any host,
+    /// and on every thread once that host is disposed.
     /// </summary>
-    public static GameHost? Current => s_current.Value;
+    public static GameHost? Current => s_current.Value is { _disposed: false } host ? host : null;
 
-    /// <summary>The host made last in the process and not yet disposed, whatever flow made it (for a crash report on any thread).</summary>
-    internal static GameHost? LastMade => s_lastMade;
+    /// <summary>The host of a crash on a thread that runs under none: the only host alive in the process, or null when there are none or several (a report must not reach another host's log).</summary>
+    internal static GameHost? OnlyLive
+    {
+        get
+        {
+            lock (s_live)
+                return s_live.Count == 1 ? s_live[0] : null;
+        }
+    }
+
+    /// <summary>Whether the host was disposed (its scenes unloaded, its services and log closed).</summary>
+    public bool IsDisposed => _disposed;
 
     /// <summary>The services and records this host keeps for the code it runs, disposed with it.</summary>
     public HostServices Services { get; } = new();
@@ -74,6 +90,7 @@ public class GameHost : IDisposable
     /// <summary>Makes this host the current one of the calling flow of control (a frame does it itself).</summary>
     public void MakeCurrent()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (s_current.Value != this)
             s_current.Value = this;
     }
@@ -240,7 +257,7 @@ public class GameHost : IDisposable
     /// <summary>Unloads the scenes, saves the preferences and closes the log.</summary>
     protected virtual void Dispose(bool disposing)
     {
-        if (!disposing)
+        if (!disposing || _disposed)
             return;
         // What the scenes do as they go belongs to this host, whichever host ran last.
         MakeCurrent();
@@ -250,9 +267,10 @@ public class GameHost : IDisposable
             Preferences.Save();
         Services.Dispose();
         Log.Dispose();
+        _disposed = true;
+        lock (s_live)
+            s_live.Remove(this);
         if (s_current.Value == this)
             s_current.Value = null;
-        if (s_lastMade == this)
-            s_lastMade = null;
     }
 }

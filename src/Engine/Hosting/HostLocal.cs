@@ -5,15 +5,15 @@ namespace VrelStunts.Engine.Hosting;
 /// <summary>
 /// A static member's value held by each host for itself: code running under a host (see
 /// <see cref="GameHost.Current"/>) reads and writes that host's value, which starts at the
-/// initial value and goes when the host is disposed; code outside any host shares one value.
+/// initial value and goes when the host is disposed. Code outside any host (before the first host,
+/// on a thread whose host was disposed) is refused with a clear message: a value kept there would
+/// be shared by every host and outlive them all.
 /// The game's one-of-a-kind records (the save record, the game manager, the advert settings)
 /// keep their static names through it while two hosts can run side by side.
 /// </summary>
 public sealed class HostLocal<T>
 {
     private readonly Func<T> _initial;
-    private readonly Lock _lock = new();
-    private StrongBox<T>? _outside;
 
     /// <summary>A value that starts at <paramref name="initial"/> for every host.</summary>
     public HostLocal(T initial = default!)
@@ -27,7 +27,7 @@ public sealed class HostLocal<T>
         _initial = create;
     }
 
-    /// <summary>The value of the current host (or the shared one outside any host).</summary>
+    /// <summary>The value of the current host; outside any host an <see cref="InvalidOperationException"/>.</summary>
     public T Value
     {
         get => Box().Value!;
@@ -39,10 +39,10 @@ public sealed class HostLocal<T>
 
     private StrongBox<T> Box()
     {
-        var host = GameHost.Current;
-        if (host is not null)
-            return host.Services.GetOrAdd(this, _initial, static initial => new StrongBox<T>(initial()));
-        lock (_lock)
-            return _outside ??= new StrongBox<T>(_initial());
+        var host = GameHost.Current
+            ?? throw new InvalidOperationException(
+                $"A value of type {typeof(T).Name} is kept per host, and this code runs under none: make a GameHost first "
+                + "(or call MakeCurrent on it on this thread); a thread whose host was disposed must stop.");
+        return host.Services.GetOrAdd(this, _initial, static initial => new StrongBox<T>(initial()));
     }
 }

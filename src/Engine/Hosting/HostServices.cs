@@ -4,7 +4,8 @@ namespace VrelStunts.Engine.Hosting;
 /// What one host holds for the code it runs, by key: the settings of a run, the advert network,
 /// the vehicle settings, the game's records. Each is made on first use and lives as long as its
 /// host; disposing the host disposes them, the last made first. Two hosts in one process (tests
-/// side by side) each see their own. Safe to use from worker threads.
+/// side by side) each see their own. Safe to use from worker threads. Once disposed it refuses
+/// every use: a value made then would belong to no host and never be disposed.
 /// </summary>
 public sealed class HostServices : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class HostServices : IDisposable
     {
         lock (_lock)
         {
+            ThrowIfDisposed();
             if (_items.TryGetValue(key, out var found))
                 return (T)found!;
         }
@@ -31,6 +33,7 @@ public sealed class HostServices : IDisposable
         var made = create(state);
         lock (_lock)
         {
+            ThrowIfDisposed();
             if (_items.TryGetValue(key, out var raced))
                 return (T)raced!;
             _items[key] = made;
@@ -45,6 +48,7 @@ public sealed class HostServices : IDisposable
     {
         lock (_lock)
         {
+            ThrowIfDisposed();
             if (_items.TryGetValue(key, out var found) && found is T typed)
             {
                 value = typed;
@@ -60,6 +64,7 @@ public sealed class HostServices : IDisposable
     {
         lock (_lock)
         {
+            ThrowIfDisposed();
             if (_items.TryGetValue(key, out var old) && old is not null)
                 _made.Remove(old);
             _items[key] = value;
@@ -73,9 +78,16 @@ public sealed class HostServices : IDisposable
     {
         lock (_lock)
         {
+            ThrowIfDisposed();
             if (_items.Remove(key, out var old) && old is not null)
                 _made.Remove(old);
         }
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(HostServices), "This host was disposed with its services; code that still runs for it (a thread it started) must stop rather than make new ones.");
     }
 
     /// <summary>Disposes the services that can be, the last made first, and forgets them all.</summary>

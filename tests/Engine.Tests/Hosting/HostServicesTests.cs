@@ -76,7 +76,10 @@ public class HostServicesTests
 
         Assert.Equal(["third", "second", "first"], log);
         Assert.Null(GameHost.Current);
-        Assert.False(t.Host.Services.TryGet<Disposer>("first", out _));
+        // Nothing is made or found in a disposed host's services: it would belong to no host.
+        Assert.Throws<ObjectDisposedException>(() => t.Host.Services.TryGet<Disposer>("first", out _));
+        Assert.Throws<ObjectDisposedException>(() => t.Host.Services.GetOrAdd("fourth", () => new Disposer(log, "fourth")));
+        Assert.Equal(["third", "second", "first"], log);
     }
 
     [Fact]

@@ -27,8 +27,8 @@ public class DamagedLevelTests
             var damaged = Path.Combine(content, "levels", "level03.json");
             File.WriteAllText(damaged, File.ReadAllText(damaged)[..200]);
 
-            GameTestHost.ResetGameRecords();
             using var host = new HeadlessHost(Path.Combine(root, "data"), contentRoot: content);
+            GameTestHost.ResetGameRecords();
             GameSetup.RegisterScenes(host.Scenes);
             GameplayScene.DebugStart = (1, 1, 1);
             Assert.True(host.Scenes.LoadNow(GameplayScene.Name));
