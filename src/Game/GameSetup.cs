@@ -21,6 +21,6 @@ public static class GameSetup
         scenes.Register(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         scenes.Register(LevelSelectionScene.Name, LevelSelectionScene.Build);
         // A link no browser could open is shown to the player on every screen.
-        scenes.SceneLoaded += frontend.LinkNotice.EnsureFor;
+        scenes.SceneLoaded += LinkNoticeOverlay.EnsureFor;
     }
 }

@@ -15,14 +15,15 @@ public static class EngineSound
     /// <summary>Firing tone of the engine loop at pitch 1, hertz.</summary>
     public const float BaseFrequency = 55f;
 
-    private static AudioClip? _engine;
-    private static AudioClip? _skid;
+    // Process-wide: one clip each for every host; their samples are made when a sound device first plays them.
+    private static readonly AudioClip s_engine = new("Engine", SampleRate, () => EngineSamples(), SampleRate);
+    private static readonly AudioClip s_skid = new("Skid", SampleRate / 2, SkidSamples, SampleRate);
 
     /// <summary>The engine loop (one second, mono).</summary>
-    public static AudioClip Engine => _engine ??= MakeEngine();
+    public static AudioClip Engine => s_engine;
 
     /// <summary>The tyre-squeal loop (half a second, mono).</summary>
-    public static AudioClip Skid => _skid ??= MakeSkid();
+    public static AudioClip Skid => s_skid;
 
     /// <summary>The engine loop's samples: a firing tone with falling harmonics, a little rasp and a slow throb.</summary>
     public static float[] EngineSamples(int sampleRate = SampleRate)
@@ -45,9 +46,7 @@ public static class EngineSound
         return samples;
     }
 
-    private static AudioClip MakeEngine() => new("Engine", EngineSamples(), SampleRate);
-
-    private static AudioClip MakeSkid()
+    private static float[] SkidSamples()
     {
         var samples = new float[SampleRate / 2];
         var noise = new Random(11);
@@ -61,6 +60,6 @@ public static class EngineSound
             double squeal = Math.Sin(2.0 * Math.PI * 880.0 * t) * (0.6 + 0.4 * Math.Sin(2.0 * Math.PI * 12.0 * t));
             samples[i] = (float)Math.Clamp(band * 0.35 + squeal * 0.25, -1.0, 1.0);
         }
-        return new AudioClip("Skid", samples, SampleRate);
+        return samples;
     }
 }

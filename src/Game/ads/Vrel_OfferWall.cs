@@ -2,7 +2,6 @@ using System.Collections;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Routines;
-using VrelStunts.Game.gameplay;
 
 namespace VrelStunts.Game.ads;
 
@@ -114,7 +113,7 @@ public class Vrel_OfferWall : Component
     }
 
     // Only gameplay has a controller to pay the level's reward again.
-    private void PayCoinsBoost() => Host?.FindObjectOfType<Vrel_GameController>()?.DoubleYourReward();
+    private void PayCoinsBoost() => Host?.FindObjectOfType<IRewardDoubler>()?.DoubleYourReward();
 
     // After a short wait the offers come up when a video is ready to play; without this nothing
     // would ever show them again once the scene start has hidden them.

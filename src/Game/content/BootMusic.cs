@@ -12,9 +12,9 @@ public static class BootMusic
     private const int SampleRate = 22050;
     private const float Bpm = 112f;
 
-    private static readonly Lazy<AudioClip> LazyTheme = new(Compose);
+    private static readonly Lazy<AudioClip> LazyTheme = new(MakeTheme);
 
-    /// <summary>The looping splash tune (mono, 22,050 samples a second, about 8.6 seconds).</summary>
+    /// <summary>The looping splash tune (mono, 22,050 samples a second, about 8.6 seconds); its samples are made when it first plays.</summary>
     public static AudioClip Theme => LazyTheme.Value;
 
     // MIDI note numbers: each chord's root for the bass and three notes for the arpeggio.
@@ -28,10 +28,14 @@ public static class BootMusic
 
     private static readonly int[] ArpeggioOrder = [1, 2, 3, 2, 1, 2, 3, 2];
 
-    private static AudioClip Compose()
+    private static AudioClip MakeTheme() => new("SplashTheme", BarSamples * Chords.Length, Compose, SampleRate, 1);
+
+    private static int BarSamples => (int)(4 * (60f / Bpm) * SampleRate);
+
+    private static float[] Compose()
     {
         float beat = 60f / Bpm;
-        int barSamples = (int)(4 * beat * SampleRate);
+        int barSamples = BarSamples;
         var samples = new float[barSamples * Chords.Length];
         var noise = new Random(112);
 
@@ -59,7 +63,7 @@ public static class BootMusic
         float gain = peak > 0f ? 0.7f / peak : 1f;
         for (int i = 0; i < samples.Length; i++)
             samples[i] *= gain;
-        return new AudioClip("SplashTheme", samples, SampleRate, 1);
+        return samples;
     }
 
     private static float Frequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

@@ -89,7 +89,7 @@ public static partial class LevelReader
         if (data is null)
             throw new LevelLoadException(fileName, -1, null, "the file holds no level (null)");
         var kinds = Validate(fileName, data);
-        var level = new LevelDefinition(fileName, data, kinds, isEvent) { Fingerprint = VrelStunts.Game.gameplay.GhostRun.Fingerprint(json) };
+        var level = new LevelDefinition(fileName, data, kinds, isEvent) { Fingerprint = LevelFingerprint.Of(json) };
         if (TrackLayout.Create(level).FindCrossing() is var (earlier, later))
         {
             throw new LevelLoadException(fileName, later.PieceIndex, data.pieces![later.PieceIndex].kind,

@@ -1,6 +1,5 @@
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Platform;
-using VrelStunts.Game.scenes;
 
 namespace VrelStunts.Game.content;
 

@@ -21,7 +21,7 @@ public sealed class GhostRun
 
     private const uint Magic = 0x4F484756; // "VGHO"
     private const byte FormatVersion = 1;
-    private const int FingerprintBytes = 32;
+    private const int FingerprintBytes = content.LevelFingerprint.Length;
     private const float PositionUnit = 0.001f;
     private const float RotationUnit = 1f / 32767f;
     private const float MaxCoordinate = 1_000_000f;
@@ -62,9 +62,8 @@ public sealed class GhostRun
     /// <summary>The run's length in seconds.</summary>
     public float Duration => Count * Step;
 
-    /// <summary>The fingerprint of a level file's text.</summary>
-    public static byte[] Fingerprint(string levelFileText) =>
-        VrelStunts.Engine.Platform.Sha256.HashData(System.Text.Encoding.UTF8.GetBytes(levelFileText ?? ""));
+    /// <summary>The fingerprint of a level file's text (the level's own, see <see cref="content.LevelFingerprint"/>).</summary>
+    public static byte[] Fingerprint(string levelFileText) => content.LevelFingerprint.Of(levelFileText);
 
     /// <summary>Whether this run was driven on the level with <paramref name="fingerprint"/>.</summary>
     public bool Matches(byte[] fingerprint) => fingerprint.AsSpan().SequenceEqual(LevelFingerprint);

@@ -17,7 +17,7 @@ namespace VrelStunts.Game.gameplay;
 /// instruction, the countdown, pause and the navigation, and decides how a run ends
 /// (lives, completion, failure, rewards and their doubling).
 /// </summary>
-public class Vrel_GameController : Component
+public class Vrel_GameController : Component, IRewardDoubler
 {
     public GamePlay_Sounds soundProps = new();
     public Gameplay_UI gameplay_UI = new();

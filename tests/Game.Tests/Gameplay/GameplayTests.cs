@@ -258,6 +258,24 @@ public class LevelRunTests
     }
 
     [Fact]
+    public void AHeadlessLevelPlaysItsSoundsWithoutMakingTheirSamples()
+    {
+        // No sound device opens headless, so no clip needs its samples: synthesising them would be wasted.
+        using var f = new GameplayFixture();
+        SaveData.Instance.isSound = true;
+        SaveData.Instance.isMusic = true;
+        GameManager.Instance.Initialized = true;
+        f.Start();
+        f.Game.Advance(3);
+        var sounds = f.Controller.soundProps;
+        var sources = new[] { sounds.bgMusic, sounds.countDownSFX, sounds.defaultBtnSFX, sounds.gameCompleteSFX, sounds.loseSFX, sounds.winSFX, sounds.checkPointSFX, sounds.nosSFX, sounds.fireWorkSFX };
+        Assert.True(sounds.bgMusic!.IsPlaying);
+        Assert.All(sources, source => Assert.False(source!.Clip!.IsMade, source.Clip.Name + " was synthesised headless"));
+        Assert.All(f.Car.GetComponentsInChildren<AudioSource>(), source => Assert.False(source.Clip?.IsMade ?? false));
+        Assert.True(sounds.bgMusic.Clip!.Length > 10f, "the length is known without the samples");
+    }
+
+    [Fact]
     public void NextLevelOnTheLastLevelReplaysIt()
     {
         var levels = Enumerable.Range(0, 2).Select(_ => GameplayFixture.Level()).ToArray();

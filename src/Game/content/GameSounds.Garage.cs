@@ -1,6 +1,6 @@
 using VrelStunts.Engine.Audio;
 
-namespace VrelStunts.Game.scenes;
+namespace VrelStunts.Game.content;
 
 // The garage's own sounds: a calmer loop for browsing the cars, a chime for a purchase and a swish for a step.
 public static partial class GameSounds

@@ -1,11 +1,12 @@
 using VrelStunts.Engine.Audio;
 
-namespace VrelStunts.Game.scenes;
+namespace VrelStunts.Game.content;
 
 /// <summary>
-/// The game's sound effects and music loops (44.1 kHz mono), synthesised on first use; the music,
-/// the longest by far, is synthesised once per build of the game and kept in the data
-/// directory's cache (see <see cref="content.MadeInCode"/>).
+/// The game's sound effects and music loops (44.1 kHz mono). A clip's samples are synthesised
+/// when the sound device first plays it (or by <see cref="WarmUp"/>), so a run without a sound
+/// device makes none; the music, the longest by far, is synthesised once per build of the game
+/// and kept in the data directory's cache (see <see cref="MadeInCode"/>).
 /// </summary>
 public static partial class GameSounds
 {
@@ -63,12 +64,16 @@ public static partial class GameSounds
 
     internal static AudioClip Make(string name, float seconds, Func<float, Func<float>, float> voice)
     {
-        var random = new Random(name.Length * 7919);
-        float Noise() => (float)(random.NextDouble() * 2.0 - 1.0);
-        var samples = new float[(int)(seconds * Rate)];
-        for (int i = 0; i < samples.Length; i++)
-            samples[i] = Math.Clamp(voice(i / (float)Rate, Noise), -1f, 1f);
-        return new AudioClip(name, samples, Rate);
+        int count = (int)(seconds * Rate);
+        return new AudioClip(name, count, () =>
+        {
+            var random = new Random(name.Length * 7919);
+            float Noise() => (float)(random.NextDouble() * 2.0 - 1.0);
+            var samples = new float[count];
+            for (int i = 0; i < samples.Length; i++)
+                samples[i] = Math.Clamp(voice(i / (float)Rate, Noise), -1f, 1f);
+            return samples;
+        }, Rate);
     }
 
     /// <summary>A driving loop: bass on the beat, chords on the off-beats, a hi-hat, over a chord progression given as scale degrees of A minor.</summary>
@@ -77,7 +82,7 @@ public static partial class GameSounds
         float beat = 60f / bpm;
         int bars = progression.Length * 2;
         int count = (int)(bars * 4 * beat * Rate);
-        return new AudioClip(name, content.MadeInCode.Floats(name, count, () => SynthesiseMusic(count, beat, progression)), Rate);
+        return new AudioClip(name, count, () => MadeInCode.Floats(name, count, () => SynthesiseMusic(count, beat, progression)), Rate);
     }
 
     private static float[] SynthesiseMusic(int count, float beat, int[] progression)
@@ -104,17 +109,17 @@ public static partial class GameSounds
         return samples;
     }
 
-    /// <summary>Makes every sound now (on the calling thread), so that the first scene that plays one finds it ready.</summary>
+    /// <summary>Makes every sound's samples now (on the calling thread), so that the first scene that plays one finds it ready.</summary>
     public static void WarmUp()
     {
-        _ = GameplayMusic;
-        _ = Click;
-        _ = Tick;
-        _ = CheckPoint;
-        _ = Win;
-        _ = Lose;
-        _ = Nitro;
-        _ = Fireworks;
+        _ = GameplayMusic.Samples;
+        _ = Click.Samples;
+        _ = Tick.Samples;
+        _ = CheckPoint.Samples;
+        _ = Win.Samples;
+        _ = Lose.Samples;
+        _ = Nitro.Samples;
+        _ = Fireworks.Samples;
     }
 
     internal static float Env(float t, float attack, float decay) =>
