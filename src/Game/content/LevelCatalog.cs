@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using VrelStunts.Engine.Platform;
@@ -33,7 +34,12 @@ public sealed partial class LevelCatalog
     private readonly List<LevelDefinition> _events = [];
     private readonly List<LevelLoadException> _faults = [];
     private readonly List<LevelSlot> _slots = [];
-    private readonly Dictionary<LevelDefinition, BuiltLevel> _built = [];
+    // Hosts side by side share a catalogue: each level is built once, by the first who asks, and
+    // whoever asks meanwhile waits for that build.
+    private readonly ConcurrentDictionary<LevelDefinition, Lazy<BuiltLevel>> _built = new(ReferenceEqualityComparer.Instance);
+
+    // Process-wide: the shipped levels of each content folder, read once and shared by every host.
+    private static readonly ConcurrentDictionary<string, Lazy<LevelCatalog>> s_ofContent = new(StringComparer.Ordinal);
 
     private LevelCatalog()
     {
@@ -95,13 +101,25 @@ public sealed partial class LevelCatalog
     public static LevelCatalog LoadFromContent(string contentRoot, DebugLog? log = null) =>
         Load(Path.Combine(contentRoot, FolderName), log);
 
-    /// <summary>The built level (made on first use and kept).</summary>
+    /// <summary>
+    /// The levels of a content folder, read from its files the first time any host of the process
+    /// asks and shared from then on (the faults go to the log of the host that read them).
+    /// </summary>
+    public static LevelCatalog OfContent(string contentRoot, DebugLog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        var key = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+        var made = s_ofContent.GetOrAdd(key, static (root, firstLog) =>
+            new Lazy<LevelCatalog>(() => LoadFromContent(root, firstLog), LazyThreadSafetyMode.ExecutionAndPublication), log);
+        return made.Value;
+    }
+
+    /// <summary>The built level: made once, on first use from any thread, and kept.</summary>
     public BuiltLevel Build(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        if (!_built.TryGetValue(level, out var built))
-            _built[level] = built = LevelBuilder.Build(level);
-        return built;
+        return _built.GetOrAdd(level, static definition =>
+            new Lazy<BuiltLevel>(() => LevelBuilder.Build(definition), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     /// <summary>
@@ -168,29 +186,31 @@ public sealed partial class LevelCatalog
     }
 
     // Reads one folder's files into numbered places; a number with no good file is an
-    // unavailable place, and every fault is reported.
+    // unavailable place, and every fault is reported, in number order. The files are read side
+    // by side: each is read, checked and laid out on its own.
     private LevelSlot[] LoadFolder(string folder, bool isEvent, List<LevelDefinition> into, DebugLog? log)
     {
         var byNumber = NumberFiles(folder, isEvent, fault => Report(fault, log));
         int count = byNumber.Count == 0 ? 0 : byNumber.Keys.Max();
         var slots = new LevelSlot[count];
         string prefix = isEvent ? "event" : "level";
-        for (int n = 1; n <= count; n++)
+        var files = byNumber.ToArray();
+        var read = new (LevelDefinition? Level, LevelLoadException? Fault)[files.Length];
+        Parallel.For(0, files.Length, i => read[i] = ReadOne(files[i].Value, isEvent));
+        for (int n = 1, i = 0; n <= count; n++)
         {
-            if (byNumber.TryGetValue(n, out var file))
+            if (i < files.Length && files[i].Key == n)
             {
-                var name = Path.GetFileName(file);
-                try
+                var name = Path.GetFileName(files[i].Value);
+                var (level, fault) = read[i++];
+                if (level is not null)
                 {
-                    var level = LevelReader.Load(file, isEvent);
                     slots[n - 1] = new LevelSlot(n, isEvent, n, name, level, null);
                     into.Add(level);
                 }
-                catch (Exception e) when (e is not OutOfMemoryException)
+                else
                 {
-                    // Whatever went wrong with this file, the other files keep their numbers.
-                    var fault = e as LevelLoadException ?? new LevelLoadException(name, -1, null, $"the file could not be read ({e.GetType().Name}: {e.Message})", e);
-                    Report(fault, log);
+                    Report(fault!, log);
                     slots[n - 1] = new LevelSlot(n, isEvent, n, name, null, fault);
                 }
             }
@@ -203,6 +223,20 @@ public sealed partial class LevelCatalog
             }
         }
         return slots;
+    }
+
+    private static (LevelDefinition? Level, LevelLoadException? Fault) ReadOne(string file, bool isEvent)
+    {
+        try
+        {
+            return (LevelReader.Load(file, isEvent), null);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever went wrong with this file, the other files keep their numbers.
+            var name = Path.GetFileName(file);
+            return (null, e as LevelLoadException ?? new LevelLoadException(name, -1, null, $"the file could not be read ({e.GetType().Name}: {e.Message})", e));
+        }
     }
 
     [GeneratedRegex(@"^(level|event)(\d{1,4})\.json$", RegexOptions.CultureInvariant)]

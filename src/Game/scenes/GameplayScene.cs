@@ -57,20 +57,8 @@ public static class GameplayScene
         set => GameRunOptions.Current.AutopilotDemo = value;
     }
 
-    // The shipped levels of one content folder, read once per process and shared by its hosts.
-    private sealed record CatalogCache(string Root, LevelCatalog Catalog);
-
-    private static volatile CatalogCache? s_catalog;
-
-    /// <summary>The shipped levels, read once per process from the content folder.</summary>
-    public static LevelCatalog Catalog(Scene scene)
-    {
-        var root = scene.Host.Resources.Root;
-        var cached = s_catalog;
-        if (cached is null || cached.Root != root)
-            s_catalog = cached = new CatalogCache(root, LevelCatalog.LoadFromContent(root, scene.Host.Log));
-        return cached.Catalog;
-    }
+    /// <summary>The shipped levels of the host's content folder, read once per process (see <see cref="LevelCatalog.OfContent"/>).</summary>
+    public static LevelCatalog Catalog(Scene scene) => LevelCatalog.OfContent(scene.Host.Resources.Root, scene.Host.Log);
 
     public static void Build(Scene scene)
     {

@@ -28,7 +28,7 @@ public static class LevelPreviewScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var host = scene.Host;
-        var catalog = LevelCatalog.LoadFromContent(host.Resources.Root, host.Log);
+        var catalog = LevelCatalog.OfContent(host.Resources.Root, host.Log);
 
         var cameraObject = scene.CreateObject("PreviewCamera");
         var camera = cameraObject.AddComponent<Camera>();

@@ -7,7 +7,6 @@ public sealed class LevelCatalogTests : IDisposable
 {
     private readonly TempFolder _temp = new("vrel-levels");
 
-
     public void Dispose() => _temp.Dispose();
 
     [Fact]
@@ -47,5 +46,50 @@ public sealed class LevelCatalogTests : IDisposable
         File.WriteAllText(Path.Combine(_temp.Path, "level01.json"), DamagedLevelTests.GoodLevel);
         var catalog = LevelCatalog.Load(_temp.Path);
         Assert.Same(catalog.Build(catalog.Levels[0]), catalog.Build(catalog.Levels[0]));
+    }
+
+    [Fact]
+    public void Eight_threads_building_one_level_at_once_all_get_the_one_built_level()
+    {
+        // Hosts side by side share a catalogue; two builds of one level would put two different
+        // meshes and templates behind one file. Each round is a fresh catalogue, so every build races.
+        File.WriteAllText(Path.Combine(_temp.Path, "level01.json"), DamagedLevelTests.GoodLevel);
+        for (int round = 0; round < 20; round++)
+        {
+            var catalog = LevelCatalog.Load(_temp.Path);
+            var level = catalog.Levels[0];
+            var built = new BuiltLevel[8];
+            using var start = new Barrier(built.Length);
+            var threads = Enumerable.Range(0, built.Length).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                built[i] = catalog.Build(level);
+            })).ToList();
+            threads.ForEach(thread => thread.Start());
+            threads.ForEach(thread => thread.Join());
+            Assert.All(built, one => Assert.Same(built[0], one));
+        }
+    }
+
+    [Fact]
+    public void A_content_folder_is_read_once_for_the_process_and_its_catalogue_shared_by_every_thread()
+    {
+        var content = _temp.Combine("content");
+        Directory.CreateDirectory(Path.Combine(content, LevelCatalog.FolderName));
+        File.WriteAllText(Path.Combine(content, LevelCatalog.FolderName, "level01.json"), DamagedLevelTests.GoodLevel);
+        var seen = new LevelCatalog[8];
+        using var start = new Barrier(seen.Length);
+        var threads = Enumerable.Range(0, seen.Length).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            // The same folder however it is written.
+            seen[i] = LevelCatalog.OfContent(i % 2 == 0 ? content : content + Path.DirectorySeparatorChar);
+        })).ToList();
+        threads.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Join());
+
+        Assert.All(seen, one => Assert.Same(seen[0], one));
+        Assert.Single(seen[0].Levels);
+        Assert.NotSame(seen[0], LevelCatalog.OfContent(_temp.Combine("elsewhere")));
     }
 }
