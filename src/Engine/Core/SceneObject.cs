@@ -46,6 +46,7 @@ public sealed class SceneObject
         {
             _parent = value;
             HierarchyChanged();
+            JoinHierarchy(value?._hierarchy ?? _rootScene?.Hierarchy ?? HierarchyVersion.Detached);
         }
     }
 
@@ -68,9 +69,9 @@ public sealed class SceneObject
     {
         get
         {
-            // Asked for every component several times a frame: the answer is kept until any
-            // object anywhere is shown, hidden, moved to another parent or destroyed.
-            int version = Volatile.Read(ref s_hierarchyVersion);
+            // Asked for every component several times a frame: the answer is kept until an object
+            // of the same scene is shown, hidden, moved to another parent or destroyed.
+            int version = _hierarchy.Value;
             if (_activeVersion == version)
                 return _activeCached;
             bool active = _activeSelf && !IsDestroyed && (_parent?.ActiveInHierarchy ?? true);
@@ -80,11 +81,34 @@ public sealed class SceneObject
         }
     }
 
-    private static int s_hierarchyVersion;
+    private HierarchyVersion _hierarchy = HierarchyVersion.Detached;
     private int _activeVersion = -1;
     private bool _activeCached;
 
-    private static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyVersion);
+    private void HierarchyChanged() => _hierarchy.Changed();
+
+    /// <summary>The count of changes of the hierarchy this object's kept answers follow (its scene's, or that of the objects in none).</summary>
+    internal int HierarchyChanges => _hierarchy.Value;
+
+    // The object and its subtree now count their changes with another hierarchy (a parent's, a
+    // scene's, none): what they kept from the old one is forgotten, and both hierarchies changed.
+    private void JoinHierarchy(HierarchyVersion hierarchy)
+    {
+        if (_hierarchy == hierarchy)
+            return;
+        var old = _hierarchy;
+        SetHierarchy(hierarchy);
+        old.Changed();
+        hierarchy.Changed();
+    }
+
+    private void SetHierarchy(HierarchyVersion hierarchy)
+    {
+        _hierarchy = hierarchy;
+        _activeVersion = -1;
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].SetHierarchy(hierarchy);
+    }
 
     /// <summary>Whether the object has been destroyed (or is marked for it at the end of the frame).</summary>
     public bool IsDestroyed
@@ -347,7 +371,11 @@ public sealed class SceneObject
         }
     }
 
-    internal void SetRootScene(Scene? scene) => _rootScene = scene;
+    internal void SetRootScene(Scene? scene)
+    {
+        _rootScene = scene;
+        JoinHierarchy(scene?.Hierarchy ?? HierarchyVersion.Detached);
+    }
 
     /// <inheritdoc />
     public override string ToString() => Name;

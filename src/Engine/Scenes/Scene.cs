@@ -47,6 +47,9 @@ public sealed class Scene
 
     internal SceneLifecycle Lifecycle => Host.Lifecycle;
 
+    /// <summary>The count of changes to this scene's objects, which their kept answers follow.</summary>
+    internal HierarchyVersion Hierarchy { get; } = new();
+
     /// <summary>Makes a root object (or a child of <paramref name="parent"/>) in this scene.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {

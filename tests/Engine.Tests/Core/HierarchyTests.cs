@@ -46,4 +46,65 @@ public class HierarchyTests
         t.Host.RunFrames(1);
         Assert.False(leaf.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Two_hosts_hierarchy_changes_leave_each_others_kept_answers_alone()
+    {
+        using var a = new SceneStage();
+        using var b = new SceneStage();
+        SceneObject leafA = null!, leafB = null!, rootB = null!;
+        a.Load("A", s => leafA = s.CreateObject("RootA").CreateChild("Middle").CreateChild("Leaf"));
+        b.Load("B", s => leafB = (rootB = s.CreateObject("RootB")).CreateChild("Leaf"));
+        Assert.True(leafA.ActiveInHierarchy);
+        int keptA = leafA.HierarchyChanges;
+
+        for (int i = 0; i < 10; i++)
+        {
+            rootB.SetActive(i % 2 == 1);
+            b.Create("Made " + i).Destroy();
+        }
+        b.Host.RunFrames(1);
+
+        Assert.Equal(keptA, leafA.HierarchyChanges);
+        Assert.NotEqual(keptA, leafB.HierarchyChanges);
+        Assert.True(leafA.ActiveInHierarchy);
+        Assert.True(leafB.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_object_moved_between_scenes_and_parents_answers_from_where_it_is_now()
+    {
+        using var t = new SceneStage();
+        SceneObject hidden = null!, shown = null!, leaf = null!;
+        t.Load("Tree", s =>
+        {
+            hidden = s.CreateObject("Hidden");
+            shown = s.CreateObject("Shown");
+            leaf = hidden.CreateChild("Middle").CreateChild("Leaf");
+        });
+        hidden.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+
+        // A tree kept across loads moves to the host's other scene: its leaf follows that scene's changes.
+        t.Host.KeepAcrossLoads(shown);
+        leaf.Parent!.SetParent(shown);
+        Assert.True(leaf.ActiveInHierarchy);
+        shown.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        shown.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+        Assert.Equal(t.Host.PersistentScene, leaf.Scene);
+
+        // Taken out of every scene and put back under the hidden root.
+        var detached = new SceneObject("Detached");
+        leaf.SetParent(detached);
+        Assert.True(leaf.ActiveInHierarchy);
+        detached.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        detached.SetActive(true);
+        leaf.SetParent(hidden);
+        Assert.False(leaf.ActiveInHierarchy);
+        hidden.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+    }
 }
