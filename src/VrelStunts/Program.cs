@@ -43,6 +43,7 @@ Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
     runOptions.Use(scenes.Host);
     GameSetup.RegisterScenes(scenes);
     VrelStunts.Demos.DemoScenes.Register(scenes);
+    VrelStunts.Demos.Showcases.ShowcaseScenes.Register(scenes);
 };
 
 if (options.SoakSeconds is { } soakSeconds)

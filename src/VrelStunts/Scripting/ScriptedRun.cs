@@ -37,6 +37,7 @@ public static class ScriptedRun
     {
         GameSetup.RegisterScenes(scenes);
         Demos.DemoScenes.Register(scenes);
+        Demos.Showcases.ShowcaseScenes.Register(scenes);
     }
 
     /// <summary>

@@ -24,6 +24,15 @@ public sealed class TestTrackSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheTestTrackNeedsOnlyTheEngineAndTheAddonsNotTheGame()
+    {
+        _host.RunFrames(5);
+        var demos = typeof(VehicleTestTrack).Assembly;
+        Assert.DoesNotContain(demos.GetReferencedAssemblies(), name => name.Name == "VrelStunts.Game");
+        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), loaded => loaded.GetName().Name == "VrelStunts.Game");
+    }
+
+    [Fact]
     public void TheCarDrivesItselfOverTheRampAndComesBackToTheStart()
     {
         var car = _host.FindObjectOfType<VehicleController>()!;

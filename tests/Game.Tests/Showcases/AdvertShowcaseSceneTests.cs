@@ -1,5 +1,4 @@
 using VrelStunts.Addons.Adverts;
-using VrelStunts.Demos;
 using VrelStunts.Demos.Showcases;
 using VrelStunts.Game.ads;
 using VrelStunts.Game.Tests.Ads;
@@ -12,7 +11,7 @@ public sealed class AdvertShowcaseSceneTests
     private static AdsStage NewStage()
     {
         var stage = new AdsStage();
-        DemoScenes.Register(stage.Game.Host.Scenes);
+        ShowcaseScenes.Register(stage.Game.Host.Scenes);
         return stage;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VrelStunts.Demos;
 using VrelStunts.Demos.Showcases;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Hosting;
@@ -12,10 +11,10 @@ public class AnimationShowcaseSceneTests
     private static SceneObject Find(HeadlessHost host, string name) => host.ActiveScene!.Find(name) ?? throw new InvalidOperationException($"no '{name}' in the scene");
 
     [Fact]
-    public void TheShowcaseIsRegisteredWithTheDemoScenesAndLoads()
+    public void TheShowcaseIsRegisteredWithTheShowcaseScenesAndLoads()
     {
         using var stage = new SceneStage();
-        DemoScenes.Register(stage.Host.Scenes);
+        ShowcaseScenes.Register(stage.Host.Scenes);
 
         Assert.True(stage.Host.Scenes.LoadNow(AnimationShowcaseScene.Name));
         Assert.Equal("AnimationShowcase", stage.Host.ActiveScene!.Name);

@@ -1,4 +1,3 @@
-using VrelStunts.Demos;
 using VrelStunts.Demos.Showcases;
 using VrelStunts.Game.ads;
 
@@ -11,7 +10,7 @@ public class PromotionShowcaseSceneTests
     public void The_banner_turns_through_the_shipped_list_and_the_links_panel_opens_its_pages()
     {
         using var game = new GameTestHost();
-        DemoScenes.Register(game.Host.Scenes);
+        ShowcaseScenes.Register(game.Host.Scenes);
         game.Load(PromotionShowcaseScene.Name);
         Assert.False(game.Find("LinksPanel").ActiveSelf);
         var banner = game.Host.FindObjectsOfType<Vrel_CrossPromotion>().Single(p => p.PromoType == Promo.Banner);
