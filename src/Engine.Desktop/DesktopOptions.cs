@@ -8,6 +8,9 @@ public sealed class DesktopOptions
     /// <summary>The data directory override (null: OS convention).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The game's folder under the OS's data home (see <see cref="Hosting.GameHostOptions.AppFolder"/>).</summary>
+    public string? AppFolder { get; init; }
+
     /// <summary>The scene to load first.</summary>
     public required string StartScene { get; init; }
 

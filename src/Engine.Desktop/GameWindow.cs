@@ -44,6 +44,7 @@ public sealed class GameWindow : IDisposable
                 LaunchBrowser = true,
                 LogToConsole = options.LogToConsole,
                 DataDirectory = options.DataDirectory,
+                AppFolder = options.AppFolder,
                 Clock = clock,
             });
             FontSet.PrepareAhead(host.DataDirectory);
@@ -63,7 +64,7 @@ public sealed class GameWindow : IDisposable
         });
         bool soundReady = false;
         var sound = StartThread.Run("Sound device", () => soundReady = AudioMixer.OpenDevice(options.Audio));
-        var known = RendererCache.Read(RendererCache.PathIn(DataDirectory.Resolve(options.DataDirectory)));
+        var known = KnownRenderer(options);
         bool opened = false;
         nint display = 0;
         try
@@ -123,6 +124,20 @@ public sealed class GameWindow : IDisposable
         {
             host.Log.Warning($"Starting in '{fallback}' instead.");
             host.Scenes.LoadNow(fallback);
+        }
+    }
+
+    // What an earlier start learned of the renderer, from the data directory the host is being made in.
+    private static RendererCache.Entry? KnownRenderer(DesktopOptions options)
+    {
+        try
+        {
+            return RendererCache.Read(RendererCache.PathIn(DataDirectory.Resolve(options.DataDirectory, options.AppFolder)));
+        }
+        catch (ArgumentException)
+        {
+            // No directory and no folder name: the host keeps its files in a temporary folder, with nothing learned yet.
+            return null;
         }
     }
 

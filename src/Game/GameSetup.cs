@@ -6,6 +6,9 @@ namespace VrelStunts.Game;
 /// <summary>What the executable needs from the game: its scenes and the one to start in.</summary>
 public static class GameSetup
 {
+    /// <summary>The game's folder under the OS's data home (save, preferences, log), which the executable gives every host it makes.</summary>
+    public const string AppFolder = "VrelStunts";
+
     /// <summary>The scene the game starts in: the consent step before the splash.</summary>
     public const string FirstScene = ConsentScene.Name;
 

@@ -48,7 +48,7 @@ Action<VrelStunts.Engine.Scenes.SceneManager> registerScenes = scenes =>
 
 if (options.SoakSeconds is { } soakSeconds)
 {
-    using var soakHost = new HeadlessHost(options.DataDirectory, logToConsole: false);
+    using var soakHost = new HeadlessHost(options.DataDirectory, logToConsole: false, appFolder: GameSetup.AppFolder);
     registerScenes(soakHost.Scenes);
     var soak = new Soak(soakHost);
     soak.Run(soakSeconds);
@@ -72,7 +72,7 @@ if (options.Autopilot)
         if (options.Scene is null && options.Level is null)
             startScene = VrelStunts.Game.scenes.GameplayScene.Name;
         // A manual clock of 1/60 s frames, run as fast as the machine allows.
-        using var pilotHost = new HeadlessHost(options.DataDirectory, logToConsole: true);
+        using var pilotHost = new HeadlessHost(options.DataDirectory, logToConsole: true, appFolder: GameSetup.AppFolder);
         registerScenes(pilotHost.Scenes);
         if (!pilotHost.Scenes.LoadNow(startScene))
             return CommandLine.UsageError;
@@ -85,11 +85,12 @@ if (options.Autopilot)
 if (!options.Headless)
 {
     // The boot pictures and the sounds are made (or read from the cache) while the window opens.
-    _ = VrelStunts.Game.content.MadeInCode.WarmUp(VrelStunts.Engine.Platform.DataDirectory.Resolve(options.DataDirectory),
+    _ = VrelStunts.Game.content.MadeInCode.WarmUp(VrelStunts.Engine.Platform.DataDirectory.Resolve(options.DataDirectory, GameSetup.AppFolder),
         pictures: startScene == GameSetup.FirstScene, sounds: true);
     return DesktopRunner.Run(new DesktopOptions
     {
         DataDirectory = options.DataDirectory,
+        AppFolder = GameSetup.AppFolder,
         StartScene = startScene,
         FallbackScene = GameSetup.FirstScene,
         Frames = options.Frames,
@@ -101,7 +102,7 @@ if (!options.Headless)
     });
 }
 
-using var host = new GameHost(new GameHostOptions { DataDirectory = options.DataDirectory, Headless = true });
+using var host = new GameHost(new GameHostOptions { DataDirectory = options.DataDirectory, AppFolder = GameSetup.AppFolder, Headless = true });
 registerScenes(host.Scenes);
 if (!host.Scenes.LoadNow(startScene))
 {

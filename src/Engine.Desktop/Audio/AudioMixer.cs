@@ -91,7 +91,7 @@ internal sealed unsafe class AudioMixer : IDisposable
         {
             var source = sources[i];
             var clip = source.Clip;
-            bool wants = source.IsPlaying && source.IsActiveAndEnabled && clip is not null && clip.Samples.Length > 0;
+            bool wants = source.IsPlaying && source.IsActiveAndEnabled && clip is not null && clip.SampleCount > 0;
             _bySource.TryGetValue(source, out var voice);
             if (!wants)
             {
@@ -117,7 +117,7 @@ internal sealed unsafe class AudioMixer : IDisposable
         for (int i = 0; i < shots.Count; i++)
         {
             var shot = shots[i];
-            if (shot.Clip.Samples.Length == 0)
+            if (shot.Clip.SampleCount == 0)
                 continue;
             var voice = Start(shot.Clip, null, false);
             if (voice is null)

@@ -47,7 +47,8 @@ internal sealed unsafe class FontSet : IDisposable
                 s_prepared = null;
                 return started;
             }
-            return Start();
+            // Nothing was started ahead: the atlases are kept in the running host's cache.
+            return Start(VrelStunts.Engine.Hosting.GameHost.Current?.DataDirectory);
         }
     }
 
@@ -56,17 +57,13 @@ internal sealed unsafe class FontSet : IDisposable
     {
         lock (PrepareLock)
         {
-            s_cacheDirectory = dataDirectory;
-            s_prepared ??= Start();
+            s_prepared ??= Start(dataDirectory);
         }
     }
 
-    private static string? s_cacheDirectory;
-
     // Finding, reading and hashing the font files happens on a worker too.
-    private static Task<(Prepared? Regular, Prepared? Bold)> Start()
+    private static Task<(Prepared? Regular, Prepared? Bold)> Start(string? cache)
     {
-        string? cache = s_cacheDirectory;
         return Task.Run(() =>
         {
             var codepoints = Codepoints();

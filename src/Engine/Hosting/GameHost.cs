@@ -24,7 +24,7 @@ public class GameHost : IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        DataDirectory = VrelStunts.Engine.Platform.DataDirectory.Prepare(options.DataDirectory, out var directoryWarning);
+        DataDirectory = VrelStunts.Engine.Platform.DataDirectory.Prepare(options.DataDirectory, options.AppFolder, out var directoryWarning);
         Headless = options.Headless;
         _clock = options.Clock ?? new StopwatchClock();
         _lastClock = _clock.Now;

@@ -8,6 +8,13 @@ public sealed class GameHostOptions
     /// <summary>The data directory (null: the OS convention or the environment override).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// The game's own folder under the OS's data home, where its files go when neither
+    /// <see cref="DataDirectory"/> nor the environment names the directory (the executable sets
+    /// the game's name; without one such a host keeps its files in a temporary folder, with a warning).
+    /// </summary>
+    public string? AppFolder { get; init; }
+
     /// <summary>The source of real time (null: a stopwatch).</summary>
     public IClock? Clock { get; init; }
 

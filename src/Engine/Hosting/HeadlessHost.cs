@@ -10,17 +10,18 @@ public sealed class HeadlessHost : GameHost
 {
     private readonly ManualClock _clock;
 
-    /// <summary>A headless host writing to <paramref name="dataDirectory"/>.</summary>
-    public HeadlessHost(string? dataDirectory = null, bool logToConsole = false, string? contentRoot = null)
-        : this(new ManualClock(), dataDirectory, logToConsole, contentRoot)
+    /// <summary>A headless host writing to <paramref name="dataDirectory"/> (null: the folder <paramref name="appFolder"/> under the OS's data home, see <see cref="GameHostOptions.AppFolder"/>).</summary>
+    public HeadlessHost(string? dataDirectory = null, bool logToConsole = false, string? contentRoot = null, string? appFolder = null)
+        : this(new ManualClock(), dataDirectory, logToConsole, contentRoot, appFolder)
     {
     }
 
-    private HeadlessHost(ManualClock clock, string? dataDirectory, bool logToConsole, string? contentRoot)
+    private HeadlessHost(ManualClock clock, string? dataDirectory, bool logToConsole, string? contentRoot, string? appFolder)
         : base(new GameHostOptions
         {
             Clock = clock,
             DataDirectory = dataDirectory,
+            AppFolder = appFolder,
             LogToConsole = logToConsole,
             ContentRoot = contentRoot,
             Headless = true,

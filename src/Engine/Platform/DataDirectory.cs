@@ -1,9 +1,10 @@
 namespace VrelStunts.Engine.Platform;
 
 /// <summary>
-/// Where the game keeps its writable files (save, preferences, log). By OS convention:
-/// $XDG_DATA_HOME/VrelStunts (or ~/.local/share/VrelStunts) on Linux, the application-data
-/// folder on Windows and macOS. The --data-dir option or the VRELSTUNTS_DATA_DIR environment
+/// Where the game keeps its writable files (save, preferences, log). By OS convention, a folder
+/// named by the game (its application folder, which the executable gives the host) in
+/// $XDG_DATA_HOME (or ~/.local/share) on Linux, the application-data folder on Windows and
+/// macOS. The --data-dir option or the VRELSTUNTS_DATA_DIR environment
 /// variable overrides it, so tests never touch a real profile. A directory that cannot be used
 /// (a file in its place, under a file, not creatable, read-only, too long) gives way to one in
 /// the temporary folder, with a warning, so the game still starts.
@@ -13,18 +14,22 @@ public static class DataDirectory
     /// <summary>The environment variable that overrides the data directory.</summary>
     public const string EnvironmentVariable = "VRELSTUNTS_DATA_DIR";
 
-    /// <summary>The folder name under the OS's data home.</summary>
-    public const string AppFolder = "VrelStunts";
-
-    /// <summary>The data directory for an optional explicit override (not created).</summary>
-    public static string Resolve(string? explicitDirectory = null)
+    /// <summary>
+    /// The data directory for an optional explicit override (not created); without one, nor the
+    /// environment variable, the folder <paramref name="appFolder"/> under the OS's data home,
+    /// which then must be given: a plain folder name.
+    /// </summary>
+    public static string Resolve(string? explicitDirectory, string? appFolder)
     {
         if (!string.IsNullOrWhiteSpace(explicitDirectory))
             return Path.GetFullPath(explicitDirectory);
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
             return Path.GetFullPath(fromEnvironment);
-        return Path.Combine(OsDataHome(), AppFolder);
+        if (string.IsNullOrWhiteSpace(appFolder) || appFolder != Path.GetFileName(appFolder) || appFolder is "." or ".."
+            || appFolder.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"No data directory was given, and '{appFolder}' is no application folder name to find one under the OS's data home (the executable names the game's, in the host's options).", nameof(appFolder));
+        return Path.Combine(OsDataHome(), appFolder);
     }
 
     /// <summary>
@@ -32,22 +37,22 @@ public static class DataDirectory
     /// be used, otherwise a folder under the system's temporary folder. <paramref name="warning"/>
     /// then says why and where the files go instead (null when the resolved one serves). Never throws.
     /// </summary>
-    public static string Prepare(string? explicitDirectory, out string? warning)
+    public static string Prepare(string? explicitDirectory, string? appFolder, out string? warning)
     {
         warning = null;
         string wanted;
         try
         {
-            wanted = Resolve(explicitDirectory);
+            wanted = Resolve(explicitDirectory, appFolder);
         }
         catch (Exception e) when (IsPathFault(e))
         {
             wanted = explicitDirectory ?? "";
-            return Fallback(wanted, e.Message, out warning);
+            return Fallback(wanted, SafeName(appFolder), e.Message, out warning);
         }
         if (TryUse(wanted, out var reason))
             return wanted;
-        return Fallback(wanted, reason, out warning);
+        return Fallback(wanted, SafeName(appFolder), reason, out warning);
     }
 
     /// <summary>Whether <paramref name="directory"/> can be created and written; <paramref name="reason"/> says why not.</summary>
@@ -75,10 +80,13 @@ public static class DataDirectory
         }
     }
 
-    private static string Fallback(string wanted, string reason, out string? warning)
+    // The application folder's name as a part of a temporary folder's name.
+    private static string SafeName(string? appFolder) => string.IsNullOrWhiteSpace(appFolder) ? "game" : Sanitise(appFolder);
+
+    private static string Fallback(string wanted, string appFolder, string reason, out string? warning)
     {
         var user = Environment.UserName;
-        foreach (var name in new[] { $"{AppFolder}-{Sanitise(user)}", $"{AppFolder}-{Guid.NewGuid():N}" })
+        foreach (var name in new[] { $"{appFolder}-{Sanitise(user)}", $"{appFolder}-{Guid.NewGuid():N}" })
         {
             var candidate = Path.Combine(Path.GetTempPath(), name);
             if (TryUse(candidate, out _))
@@ -87,7 +95,7 @@ public static class DataDirectory
                 return candidate;
             }
         }
-        var last = Path.Combine(Path.GetTempPath(), $"{AppFolder}-{Guid.NewGuid():N}");
+        var last = Path.Combine(Path.GetTempPath(), $"{appFolder}-{Guid.NewGuid():N}");
         warning = $"The data directory '{wanted}' cannot be used ({reason}), nor a temporary folder; the game runs but cannot keep its progress.";
         return last;
     }

@@ -18,8 +18,9 @@ public static class MadeInCode
         public static readonly string Value = BakedCache.VersionOf(typeof(MadeInCode));
     }
 
-    /// <summary>The data directory whose cache holds them (null: the running host's).</summary>
-    public static string? DataDirectory { get; set; }
+    // The warm-up runs before the window's host exists: its thread is given the data directory
+    // that host will use. Anything else is made under a host and kept in that host's cache.
+    private static readonly AsyncLocal<string?> s_warmUpDirectory = new();
 
     /// <summary>
     /// Starts making the boot pictures (with <paramref name="pictures"/>: a start on the boot
@@ -28,9 +29,9 @@ public static class MadeInCode
     /// </summary>
     public static Task WarmUp(string dataDirectory, bool pictures, bool sounds)
     {
-        DataDirectory ??= dataDirectory;
         return StartThread.Run("Warm-up", () =>
         {
+            s_warmUpDirectory.Value = dataDirectory;
             if (pictures)
             {
                 _ = BootArt.Backdrop;
@@ -47,5 +48,5 @@ public static class MadeInCode
     internal static float[] Floats(string name, int count, Func<float[]> make) =>
         BakedCache.Floats(Directory, name, Version, count, make);
 
-    private static string? Directory => DataDirectory ?? GameHost.Current?.DataDirectory;
+    private static string? Directory => GameHost.Current?.DataDirectory ?? s_warmUpDirectory.Value;
 }

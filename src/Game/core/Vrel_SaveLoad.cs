@@ -54,7 +54,7 @@ public static class Vrel_SaveLoad
             var directory = GameHost.Current?.DataDirectory;
             if (file.Path is null || (directory is not null && directory != file.Directory))
             {
-                file.Directory = directory ?? DataDirectory.Resolve();
+                file.Directory = directory ?? DataDirectory.Resolve(null, GameSetup.AppFolder);
                 file.Path = Path.Combine(file.Directory, FileName);
                 file.DamagedInPlace = null;
             }

@@ -52,7 +52,7 @@ public sealed class SpecialLevelUnlocks
     {
         get
         {
-            var directory = GameHost.Current?.DataDirectory ?? DataDirectory.Resolve();
+            var directory = GameHost.Current?.DataDirectory ?? DataDirectory.Resolve(null, GameSetup.AppFolder);
             var path = Path.Combine(directory, FileName);
             if (instance.Value is null || instance.Value.FilePath != path)
                 instance.Value = Load(directory);

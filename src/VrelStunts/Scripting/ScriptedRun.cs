@@ -81,7 +81,7 @@ public static class ScriptedRun
         }
         if (options.Headless)
         {
-            using var host = new HeadlessHost(options.DataDirectory, logToConsole: false);
+            using var host = new HeadlessHost(options.DataDirectory, logToConsole: false, appFolder: GameSetup.AppFolder);
             // Standard output carries the printed lines; the log's warnings go to standard error.
             host.Log.Written += WarningsToStandardError;
             Register(host.Scenes);
@@ -104,6 +104,7 @@ public static class ScriptedRun
             opened = new GameWindow(new DesktopOptions
             {
                 DataDirectory = options.DataDirectory,
+                AppFolder = GameSetup.AppFolder,
                 StartScene = startScene,
                 FallbackScene = GameSetup.FirstScene,
                 RegisterScenes = Register,
