@@ -12,6 +12,7 @@ public static class BootMusic
     private const int SampleRate = 22050;
     private const float Bpm = 112f;
 
+    // Process-wide: every host plays the same clip, made once.
     private static readonly Lazy<AudioClip> LazyTheme = new(MakeTheme);
 
     /// <summary>The looping splash tune (mono, 22,050 samples a second, about 8.6 seconds); its samples are made when it first plays.</summary>

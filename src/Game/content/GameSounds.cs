@@ -12,6 +12,7 @@ public static partial class GameSounds
 {
     private const int Rate = 44100;
 
+    // Process-wide: every host plays the same clips, made once.
     private static readonly Lazy<AudioClip> _click = new(() => Make("Click", 0.06f, (t, _) => Env(t, 0.002f, 0.05f) * Square(t, 1400f) * 0.35f));
     private static readonly Lazy<AudioClip> _tick = new(() => Make("Tick", 0.08f, (t, _) => Env(t, 0.001f, 0.07f) * Sine(t, 1900f) * 0.5f));
     private static readonly Lazy<AudioClip> _checkPoint = new(() => Make("CheckPoint", 0.5f, (t, _) =>
