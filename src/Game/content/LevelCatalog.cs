@@ -186,31 +186,29 @@ public sealed partial class LevelCatalog
     }
 
     // Reads one folder's files into numbered places; a number with no good file is an
-    // unavailable place, and every fault is reported, in number order. The files are read side
-    // by side: each is read, checked and laid out on its own.
+    // unavailable place, and every fault is reported.
     private LevelSlot[] LoadFolder(string folder, bool isEvent, List<LevelDefinition> into, DebugLog? log)
     {
         var byNumber = NumberFiles(folder, isEvent, fault => Report(fault, log));
         int count = byNumber.Count == 0 ? 0 : byNumber.Keys.Max();
         var slots = new LevelSlot[count];
         string prefix = isEvent ? "event" : "level";
-        var files = byNumber.ToArray();
-        var read = new (LevelDefinition? Level, LevelLoadException? Fault)[files.Length];
-        Parallel.For(0, files.Length, i => read[i] = ReadOne(files[i].Value, isEvent));
-        for (int n = 1, i = 0; n <= count; n++)
+        for (int n = 1; n <= count; n++)
         {
-            if (i < files.Length && files[i].Key == n)
+            if (byNumber.TryGetValue(n, out var file))
             {
-                var name = Path.GetFileName(files[i].Value);
-                var (level, fault) = read[i++];
-                if (level is not null)
+                var name = Path.GetFileName(file);
+                try
                 {
+                    var level = LevelReader.Load(file, isEvent);
                     slots[n - 1] = new LevelSlot(n, isEvent, n, name, level, null);
                     into.Add(level);
                 }
-                else
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    Report(fault!, log);
+                    // Whatever went wrong with this file, the other files keep their numbers.
+                    var fault = e as LevelLoadException ?? new LevelLoadException(name, -1, null, $"the file could not be read ({e.GetType().Name}: {e.Message})", e);
+                    Report(fault, log);
                     slots[n - 1] = new LevelSlot(n, isEvent, n, name, null, fault);
                 }
             }
@@ -223,20 +221,6 @@ public sealed partial class LevelCatalog
             }
         }
         return slots;
-    }
-
-    private static (LevelDefinition? Level, LevelLoadException? Fault) ReadOne(string file, bool isEvent)
-    {
-        try
-        {
-            return (LevelReader.Load(file, isEvent), null);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // Whatever went wrong with this file, the other files keep their numbers.
-            var name = Path.GetFileName(file);
-            return (null, e as LevelLoadException ?? new LevelLoadException(name, -1, null, $"the file could not be read ({e.GetType().Name}: {e.Message})", e));
-        }
     }
 
     [GeneratedRegex(@"^(level|event)(\d{1,4})\.json$", RegexOptions.CultureInvariant)]
