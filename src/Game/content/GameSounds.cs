@@ -121,9 +121,6 @@ public static partial class GameSounds
         _ = Lose.Samples;
         _ = Nitro.Samples;
         _ = Fireworks.Samples;
-        _ = GarageMusic.Samples;
-        _ = Purchase.Samples;
-        _ = Swish.Samples;
     }
 
     internal static float Env(float t, float attack, float decay) =>
