@@ -21,6 +21,14 @@ public enum PadButton
     LeftShoulder,
     /// <summary>Right shoulder.</summary>
     RightShoulder,
+    /// <summary>The direction pad's up.</summary>
+    DPadUp,
+    /// <summary>The direction pad's down.</summary>
+    DPadDown,
+    /// <summary>The direction pad's left.</summary>
+    DPadLeft,
+    /// <summary>The direction pad's right.</summary>
+    DPadRight,
 }
 
 /// <summary>

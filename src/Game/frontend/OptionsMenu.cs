@@ -408,6 +408,10 @@ public class OptionsMenu : Component
         PadButton.Back => "PAD BACK",
         PadButton.LeftShoulder => "PAD LB",
         PadButton.RightShoulder => "PAD RB",
+        PadButton.DPadUp => "PAD UP",
+        PadButton.DPadDown => "PAD DOWN",
+        PadButton.DPadLeft => "PAD LEFT",
+        PadButton.DPadRight => "PAD RIGHT",
         _ => button.ToString().ToUpperInvariant(),
     };
 }
