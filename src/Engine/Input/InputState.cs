@@ -44,6 +44,10 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<PadButton> _padDown = [];
     private readonly HashSet<PadButton> _padPressed = [];
+    private readonly HashSet<PadButton> _padHeld = [];
+    private Vector2 _stick;
+    private Vector2 _heldStick;
+    private bool _padConnected;
     private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>Which keys and gamepad buttons work each action (the host puts the player's bindings here).</summary>
@@ -83,11 +87,39 @@ public sealed class InputState
     /// <summary>Whether the left mouse button went up this frame.</summary>
     public bool MouseReleased { get; private set; }
 
-    /// <summary>Whether a gamepad is connected.</summary>
-    public bool GamepadConnected { get; set; }
+    /// <summary>Whether a gamepad is connected (or a scripted run holds one of its buttons or its stick).</summary>
+    public bool GamepadConnected
+    {
+        get => _padConnected || _padHeld.Count > 0 || _heldStick != Vector2.Zero;
+        set => _padConnected = value;
+    }
 
-    /// <summary>Gamepad left stick, each axis -1..1 (x right, y down).</summary>
-    public Vector2 LeftStick { get; set; }
+    /// <summary>Gamepad left stick, each axis -1..1 (x right, y down); a stick held by <see cref="HoldStick"/> wins.</summary>
+    public Vector2 LeftStick
+    {
+        get => _heldStick != Vector2.Zero ? _heldStick : _stick;
+        set => _stick = value;
+    }
+
+    /// <summary>
+    /// Holds a gamepad button down from outside the pad (a scripted run) until <see cref="ReleasePad"/>:
+    /// the backend's polling of the real pad, or of none, does not lift it.
+    /// </summary>
+    public void HoldPad(PadButton button)
+    {
+        _padHeld.Add(button);
+        SetPadButton(button, true);
+    }
+
+    /// <summary>Lets go of a gamepad button held by <see cref="HoldPad"/>.</summary>
+    public void ReleasePad(PadButton button)
+    {
+        if (_padHeld.Remove(button))
+            SetPadButton(button, false);
+    }
+
+    /// <summary>Leans the left stick from outside the pad (a scripted run) until it is held at zero again.</summary>
+    public void HoldStick(Vector2 lean) => _heldStick = Vector2.Clamp(lean, -Vector2.One, Vector2.One);
 
     /// <summary>Gamepad left trigger 0..1.</summary>
     public float LeftTrigger { get; set; }
@@ -150,10 +182,10 @@ public sealed class InputState
     /// <summary>Whether <see cref="Hold"/> holds the key.</summary>
     public bool IsHeld(Key key) => _held.Contains(key);
 
-    /// <summary>Presses or releases a gamepad button.</summary>
+    /// <summary>Presses or releases a gamepad button. A button held by <see cref="HoldPad"/> stays down.</summary>
     public void SetPadButton(PadButton button, bool down)
     {
-        if (down)
+        if (down || _padHeld.Contains(button))
         {
             if (_padDown.Add(button))
                 _padPressed.Add(button);
@@ -188,7 +220,7 @@ public sealed class InputState
             if (!_held.Contains(key))
                 _released.Add(key);
         _down.RemoveWhere(key => !_held.Contains(key));
-        _padDown.Clear();
+        _padDown.RemoveWhere(button => !_padHeld.Contains(button));
         if (MouseDown)
             MouseReleased = true;
         MouseDown = false;

@@ -131,7 +131,7 @@ public sealed class UISystem
     /// <summary>
     /// Whether an object answers to <paramref name="nameOrPath"/>: its own name, or a path
     /// "PARENT/CHILD" whose last part is the object's name and whose earlier parts are the names
-    /// of its ancestors, nearest last ("Level 03/levelStatus" is the levelStatus inside "Level 03",
+    /// of its ancestors, nearest last ("Level 03/LevelStatus" is the LevelStatus inside "Level 03",
     /// at any depth). A name that itself holds a '/' also matches whole.
     /// </summary>
     public static bool Answers(SceneObject obj, string nameOrPath)

@@ -53,7 +53,7 @@ public static class ConsentScene
         BootWidgets.RoundButton(panelObject, "NoButton", "NO", new Vector2(-215f, 458f), new Vector2(360f, 100f),
             BootWidgets.Decline, Color.White, consent.No);
         BootWidgets.RoundButton(panelObject, "YesButton", "YES", new Vector2(215f, 458f), new Vector2(360f, 100f),
-            BootWidgets.Agree, Color.White, consent.Yes);
+            BootWidgets.Agree, Color.White, consent.Yes).IsDefault = true;
         dialog.SetActive(false);
 
         consent.PrivacyPolicyLink = PrivacyPolicyAddress;

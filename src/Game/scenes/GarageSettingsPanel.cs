@@ -27,6 +27,7 @@ internal static class GarageSettingsPanel
 
         UiKit.Button(card, nameof(Vrel_PlayerSelection.Exit), "QUIT GAME", new Vector2(0.5f, 1), new Vector2(-230, -40), new Vector2(380, 100), UiKit.Danger, controller.Exit, 40f);
         var close = UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1), new Vector2(230, -40), new Vector2(380, 100), UiKit.Go, () => panel.SetActive(false), 40f);
+        close.IsDefault = true;
         panel.SetActive(false);
         return (panel, close);
     }

@@ -127,6 +127,7 @@ public static class MainMenuScene
 
         window.timerText = UiKit.Label(card, "NextRewardTimer", "", new Vector2(0.5f, 0f), new Vector2(0f, 548f), new Vector2(1400f, 50f), 36f, UiKit.TextLight);
         window.claimButton = UiKit.Button(card, "Claim", "CLAIM", new Vector2(0.5f, 1f), new Vector2(210f, -40f), new Vector2(400f, 110f), UiKit.Go, window.Claim, 52f);
+        window.claimButton.IsDefault = true;
         UiKit.Button(card, "CloseDailyRewards", "CLOSE", new Vector2(0.5f, 1f), new Vector2(-210f, -40f), new Vector2(400f, 110f), BootWidgets.Decline, window.CloseDailyRewards, 48f);
 
         // What the claim gave, over the calendar.
@@ -137,7 +138,7 @@ public static class MainMenuScene
         window.rewardImage.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(220f, 220f));
         window.rewardText = UiKit.Label(prize, "RewardText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 60f, UiKit.TextLight);
         window.rewardText.Bold = true;
-        UiKit.Button(prize, "CloseRewardPanel", "GREAT!", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, window.CloseRewardPanel, 52f);
+        UiKit.Button(prize, "CloseRewardPanel", "GREAT!", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, window.CloseRewardPanel, 52f).IsDefault = true;
         prize.SetActive(false);
         window.rewardPanel = prize;
 
@@ -285,6 +286,7 @@ public static class MainMenuScene
         // Play, big, bottom right.
         var play = UiKit.Button(bar.SceneObject, "PlayBtn", "PLAY", new Vector2(1f, 1f), Vector2.Zero, new Vector2(560f, 170f), UiKit.Go, menu.PlayBtn, 96f);
         play.SceneObject.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 150);
+        play.IsDefault = true;
         play.SceneObject.Find("Caption")!.GetComponent<Text>()!.Bold = true;
         items.Add(play.SceneObject);
 
@@ -345,7 +347,7 @@ public static class MainMenuScene
         }
 
         UiKit.Button(card, "CloseProfile", "BACK", new Vector2(0.5f, 1f), new Vector2(-230f, -44f), new Vector2(400f, 110f), BootWidgets.Decline, menu.CloseProfile, 48f);
-        UiKit.Button(card, "CreateProfile", "SAVE PROFILE", new Vector2(0.5f, 1f), new Vector2(230f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CreateProfile, 48f);
+        UiKit.Button(card, "CreateProfile", "SAVE PROFILE", new Vector2(0.5f, 1f), new Vector2(230f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CreateProfile, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
@@ -360,7 +362,7 @@ public static class MainMenuScene
         menu.settingsProps = SettingsPanel.Build(card, 170f, 980f, handlers);
 
         UiKit.Button(card, "ResetSaveData", "REWRITE SAVE FILE", new Vector2(0.5f, 1f), new Vector2(-250f, -44f), new Vector2(460f, 110f), BootWidgets.Decline, menu.ResetSaveData, 38f);
-        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(250f, -44f), new Vector2(460f, 110f), UiKit.Go, menu.CloseSettings, 48f);
+        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(250f, -44f), new Vector2(460f, 110f), UiKit.Go, menu.CloseSettings, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
@@ -403,7 +405,7 @@ public static class MainMenuScene
         }
         UiKit.Label(card, "Goal", "Reach the finish line before the lives, or the clock, run out. Finishing pays coins and opens the next course.",
             new Vector2(0.5f, 1f), new Vector2(0f, -155f), new Vector2(1560f, 50f), 30f, UiKit.TextLight);
-        UiKit.Button(card, "CloseHelp", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, menu.CloseHelp, 48f);
+        UiKit.Button(card, "CloseHelp", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, menu.CloseHelp, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
@@ -413,7 +415,7 @@ public static class MainMenuScene
         Enter(panel, card);
         menu.menu_UI.ExitDialogue = panel;
         UiKit.Label(card, "ExitText", "Your progress and coins are saved.", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 60f), 38f, UiKit.TextDim);
-        UiKit.Button(card, "CloseExitDialogue", "KEEP PLAYING", new Vector2(0.5f, 1f), new Vector2(-220f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CloseExitDialogue, 44f);
+        UiKit.Button(card, "CloseExitDialogue", "KEEP PLAYING", new Vector2(0.5f, 1f), new Vector2(-220f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CloseExitDialogue, 44f).IsDefault = true;
         UiKit.Button(card, "Exit", "QUIT", new Vector2(0.5f, 1f), new Vector2(220f, -44f), new Vector2(400f, 110f), UiKit.Danger, menu.Exit, 48f);
         panel.SetActive(false);
     }
