@@ -266,6 +266,8 @@ public class OptionsMenu : Component
         _waiting = action;
         _waitingSlot = slot;
         _waitingPad = pad;
+        // From the very next frame the keys and pad buttons are the binding's, not the menus'.
+        Host?.UI.HoldArrowKeys();
         Say(pad
             ? $"Press a gamepad button for {ActionName(action)} (Escape: keep it as it is)."
             : $"Press a key for {ActionName(action)} (Escape: keep it as it is).");

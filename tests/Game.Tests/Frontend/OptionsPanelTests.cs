@@ -146,6 +146,23 @@ public class OptionsPanelTests
     }
 
     [Fact]
+    public void SpaceAndThePadsAWhileABindingWaitsAreTheBindingNotThePanelsMainButton()
+    {
+        using var menu = OptionsOpen();
+        menu.Game.Press("OptionsTab 1");
+        menu.Game.Press("Rebind Camera");
+        Tap(menu.Game, Key.Space);
+        Assert.Equal("SPACE", Read(menu.Game, "Rebind Camera/Caption"));
+        menu.Game.Press("RebindPad Respawn");
+        menu.Game.Host.Input.SetPadButton(PadButton.South, true);
+        menu.Game.RunFrames(1);
+        menu.Game.Host.Input.SetPadButton(PadButton.South, false);
+        menu.Game.RunFrames(1);
+        Assert.Equal("PAD A", Read(menu.Game, "RebindPad Respawn/Caption"));
+        Assert.True(menu.Game.CanPress("CloseOptions"), "the options closed under the binding");
+    }
+
+    [Fact]
     public void ResetRestoresEveryDefaultAndIsKept()
     {
         using var menu = OptionsOpen();
