@@ -93,6 +93,12 @@ public class Vrel_MainMenu : Component
     public void ShowProfile()
     {
         defaultBtn_SFX?.Play();
+        // The panel opens on the profile as it is: its name in the field, its avatar shown and marked,
+        // so that saving changes only what the player changed.
+        var save = SaveData.Instance;
+        if (menu_UI.inputName is not null)
+            menu_UI.inputName.Text = save.ProfileCreated ? save.ProfileName ?? "" : "";
+        ShowAvatar(save.SelectedAvatar);
         menu_UI.menuPanel?.SetActive(false);
         menu_UI.profilePanel?.SetActive(true);
     }
@@ -246,19 +252,24 @@ public class Vrel_MainMenu : Component
     private void ShowSavedProfile()
     {
         var save = SaveData.Instance;
-        MarkChosenAvatar(save.SelectedAvatar);
+        ShowAvatar(save.SelectedAvatar);
         if (!save.ProfileCreated)
             return;
         if (menu_UI.profileName is not null)
             menu_UI.profileName.Content = save.ProfileName;
-        if ((uint)save.SelectedAvatar < (uint)playerAvatars.Length)
-        {
-            var picture = playerAvatars[save.SelectedAvatar];
-            if (menu_UI.profileImg is not null)
-                menu_UI.profileImg.Sprite = picture;
-            if (menu_UI.ReplaceableAvatar is not null)
-                menu_UI.ReplaceableAvatar.Sprite = picture;
-        }
+    }
+
+    // The saved avatar in the badge and the panel, and marked among the choices: one picture everywhere.
+    private void ShowAvatar(int index)
+    {
+        if ((uint)index >= (uint)playerAvatars.Length)
+            return;
+        var picture = playerAvatars[index];
+        if (menu_UI.profileImg is not null)
+            menu_UI.profileImg.Sprite = picture;
+        if (menu_UI.ReplaceableAvatar is not null)
+            menu_UI.ReplaceableAvatar.Sprite = picture;
+        MarkChosenAvatar(index);
     }
 
     private void MarkChosenAvatar(int index)

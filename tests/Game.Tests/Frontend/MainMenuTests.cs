@@ -119,6 +119,33 @@ public class MainMenuTests
         Assert.False(SaveData.Instance.ProfileCreated);
     }
 
+    [Theory]
+    [InlineData("{ \"ProfileCreated\": true, \"ProfileName\": \"ZOE\", \"SelectedAvatar\": 3 }", "ZOE", 3)]
+    [InlineData("{ \"ProfileCreated\": false, \"SelectedAvatar\": 4 }", "", 4)]
+    [InlineData("{ \"ProfileCreated\": true, \"ProfileName\": \"MAX POWER\", \"SelectedAvatar\": 0 }", "MAX POWER", 0)]
+    public void TheProfilePanelOpensOnTheProfileAsItIsNameInTheFieldAvatarShownAndMarked(string saved, string name, int avatar)
+    {
+        using var menu = new MenuStage(saved);
+        menu.Press("ShowProfile");
+        Assert.Equal(name, menu.Game.Find("inputName").GetComponent<InputField>()!.Text);
+        Assert.Same(AvatarArt.At(avatar), menu.Game.Find("ReplaceableAvatar").GetComponent<Image>()!.Sprite);
+        Assert.Same(AvatarArt.At(avatar), menu.Game.Find("profileImg").GetComponent<Image>()!.Sprite);
+        for (int i = 0; i < menu.Menu.avatarFrames.Length; i++)
+            Assert.Equal(i == avatar, menu.Menu.avatarFrames[i].Outline == VrelStunts.Engine.Rendering.Color.White);
+    }
+
+    [Fact]
+    public void SavingTheProfileToChangeOnlyTheAvatarKeepsTheName()
+    {
+        using var menu = new MenuStage("{ \"ProfileCreated\": true, \"ProfileName\": \"ZOE\", \"SelectedAvatar\": 3 }");
+        menu.Press("ShowProfile");
+        menu.Press("SelectAvatar 1");
+        menu.Press("CreateProfile");
+        Assert.Equal("ZOE", Saved(menu, "ProfileName").GetString());
+        Assert.Equal(1, Saved(menu, "SelectedAvatar").GetInt32());
+        Assert.Equal("ZOE", menu.Text("profileName"));
+    }
+
     [Fact]
     public void TheMenuOffersAtLeastSixAvatarsAndShowsTheSavedOne()
     {
