@@ -39,7 +39,7 @@ public class GarageKeys : Component
             return;
         var input = host.Input;
         var ui = controller.uIElements;
-        if (ui.loadingPanel is { ActiveSelf: true })
+        if (ui.loadingPanel is { ActiveSelf: true } || frontend.ConfirmDialog.IsOpenFor(host))
             return;
         // A confirm on a focused button (or one too soon after the garage opened) is the UI's already.
         bool confirm = UISystem.ConfirmPressed(input) && !host.UI.ConfirmHandled;
@@ -74,7 +74,7 @@ public class GarageKeys : Component
         if (controller is null)
             return;
         var ui = controller.uIElements;
-        if (ui.loadingPanel is { ActiveSelf: true })
+        if (ui.loadingPanel is { ActiveSelf: true } || frontend.ConfirmDialog.CloseIfOpen(Host))
             return;
         if (ui.buyingPopup is { ActiveSelf: true })
             cancelBtn?.Click();

@@ -148,6 +148,41 @@ public partial class Vrel_PlayerSelection : Component
         uIElements.buyingPopup?.SetActive(false);
     }
 
+    /// <summary>
+    /// The unlock-all button: every locked car for less than their prices together, after a question;
+    /// with too few coins, or no car left locked, it says so.
+    /// </summary>
+    public void AskUnlockAllPlayers()
+    {
+        soundProps.defaultBtnSFX?.Play();
+        var dialog = ConfirmDialog.For(RequireHost);
+        long sum = 0;
+        for (int i = 0; i < playerProps.Length; i++)
+            if (playerProps[i].isLocked)
+                sum += Math.Max(0, playerProps[i].unlockCoins);
+        int price = GrantPrices.Bundle(sum);
+        var save = SaveData.Instance;
+        if (price == 0)
+        {
+            dialog.Tell("EVERY CAR IS YOURS", "There is no locked car left to unlock.");
+            return;
+        }
+        string have = save.Coins.ToString(CultureInfo.InvariantCulture);
+        string cost = price.ToString(CultureInfo.InvariantCulture);
+        if (save.Coins < price)
+        {
+            dialog.Tell("NOT ENOUGH COINS", "Every locked car together costs " + cost + " coins; you have " + have + ".");
+            return;
+        }
+        dialog.Ask("UNLOCK ALL CARS?", "Every locked car for " + cost + " coins (one by one they cost " + sum.ToString(CultureInfo.InvariantCulture) + "). You have " + have + ".", "BUY ALL", () =>
+        {
+            // The coins and the cars go into the one save the unlock writes.
+            SaveData.Instance.Coins -= price;
+            UnlockAllPlayers();
+            SetText(uIElements.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+        });
+    }
+
     /// <summary>Unlocks every vehicle at once; the button goes a second later.</summary>
     public void UnlockAllPlayers()
     {
@@ -181,6 +216,9 @@ public partial class Vrel_PlayerSelection : Component
 
     /// <summary>Closes the game.</summary>
     public void Exit() => RequireHost.Platform.Quit();
+
+    /// <summary>The quit button: asks first, then quits.</summary>
+    public void AskExit() => ConfirmDialog.For(RequireHost).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", Exit);
 
     /// <summary>Switches the sound effects on or off.</summary>
     public void AdjustSound()

@@ -118,7 +118,7 @@ public static class LevelSelectionScene
         ui.eventsBtn = UiKit.Button(canvas, "SpecialEvents", "SPECIAL EVENTS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), Events, controller.SpecialEvents, 36f).SceneObject;
         ui.levelsBtn = UiKit.Button(canvas, "NormalLevels", "ALL LEVELS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), UiKit.Accent, controller.NormalLevels, 36f).SceneObject;
         ui.levelsBtn.SetActive(false);
-        ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "REFRESH", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.UnlockAllLevels, 34f).SceneObject;
+        ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "OPEN ALL", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.AskUnlockAllLevels, 34f).SceneObject;
     }
 
     private static LevelCardInfo BuildCard(SceneObject content, LevelEntry slot, int position)

@@ -295,7 +295,7 @@ public static class MainMenuScene
         links.Place(new Vector2(0f, 1f), new Vector2(60f, -200f), new Vector2(1060f, 110f));
         string[] names = ["ShowSettings", "Options", "ShowHelp", "RemoveAds", "ShowExitDialogue"];
         string[] captions = ["SETTINGS", "OPTIONS", "HELP", "NO ADS", "EXIT"];
-        Action[] actions = [menu.ShowSettings, menu.ShowOptions, menu.ShowHelp, menu.RemoveAds, menu.ShowExitDialogue];
+        Action[] actions = [menu.ShowSettings, menu.ShowOptions, menu.ShowHelp, menu.AskRemoveAds, menu.ShowExitDialogue];
         Color[] colours = [UiKit.Sky, new Color(40, 170, 160), new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
         for (int i = 0; i < names.Length; i++)
         {
@@ -361,8 +361,9 @@ public static class MainMenuScene
         menu.settingsPanel = panel;
         menu.settingsProps = SettingsPanel.Build(card, 170f, 980f, handlers);
 
-        UiKit.Button(card, "ResetSaveData", "REWRITE SAVE FILE", new Vector2(0.5f, 1f), new Vector2(-250f, -44f), new Vector2(460f, 110f), BootWidgets.Decline, menu.ResetSaveData, 38f);
-        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(250f, -44f), new Vector2(460f, 110f), UiKit.Go, menu.CloseSettings, 48f).IsDefault = true;
+        UiKit.Button(card, "ResetSaveData", "REWRITE SAVE", new Vector2(0.5f, 1f), new Vector2(-340f, -44f), new Vector2(320f, 110f), BootWidgets.Decline, menu.ResetSaveData, 36f);
+        UiKit.Button(card, "StartOver", "START OVER", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(320f, 110f), UiKit.Danger, menu.AskStartOver, 36f);
+        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(340f, -44f), new Vector2(320f, 110f), UiKit.Go, menu.CloseSettings, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 

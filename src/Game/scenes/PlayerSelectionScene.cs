@@ -228,7 +228,7 @@ public static class PlayerSelectionScene
         UiKit.Box(coins, "CoinIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64), UiKit.Gold, 32f);
         ui.totalCoins = UiKit.Label(coins, "totalCoins", "000", new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(230, 80), 54f, UiKit.Gold, TextAlign.Right);
         var openSettings = UiKit.Button(canvas, "OpenSettings", "SETTINGS", topRight, new Vector2(-400, 36), new Vector2(250, 96), UiKit.Sky, null, 38f);
-        ui.unlockAllPlayersBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.UnlockAllPlayers), "UNLOCK ALL CARS", topRight, new Vector2(-40, 150), new Vector2(340, 80), new Color(150, 70, 230), controller.UnlockAllPlayers, 34f).SceneObject;
+        ui.unlockAllPlayersBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.UnlockAllPlayers), "UNLOCK ALL CARS", topRight, new Vector2(-40, 150), new Vector2(340, 80), new Color(150, 70, 230), controller.AskUnlockAllPlayers, 34f).SceneObject;
 
         // The shown car's name and the stat panel on the left.
         ui.vehicleName = UiKit.Label(canvas, "vehicleName", "", new Vector2(0, 0), new Vector2(60, 250), new Vector2(700, 100), 78f, UiKit.TextLight, TextAlign.Left);

@@ -242,12 +242,73 @@ public class MainMenuTests
     [Fact]
     public void RemovingAdvertsIsSavedAndTheButtonSaysSo()
     {
-        using var menu = new MenuStage();
+        using var menu = new MenuStage("{ \"Coins\": 5000 }");
         menu.Press("RemoveAds");
+        Assert.False(SaveData.Instance.RemoveAds);
+        menu.Press("ConfirmYes");
         Assert.True(SaveData.Instance.RemoveAds);
+        Assert.Equal(5000 - GrantPrices.RemoveAds, Saved(menu, "Coins").GetInt32());
         Assert.True(Saved(menu, "RemoveAds").GetBoolean());
         Assert.False(menu.Game.CanPress("RemoveAds"));
         Assert.Equal("ADS OFF", menu.Game.Find("RemoveAds").Find("Caption")!.GetComponent<Text>()!.Content);
+    }
+
+    [Theory]
+    [InlineData(5000, "ConfirmYes", true, 5000 - GrantPrices.RemoveAds)]
+    [InlineData(5000, "ConfirmNo", false, 5000)]
+    [InlineData(GrantPrices.RemoveAds, "ConfirmYes", true, 0)]
+    [InlineData(GrantPrices.RemoveAds - 1, "ConfirmNo", false, GrantPrices.RemoveAds - 1)]
+    public void NoAdsCostsCoinsAndAsksFirst(int coins, string answer, bool removed, int left)
+    {
+        using var menu = new MenuStage($"{{ \"Coins\": {coins} }}");
+        menu.Press("RemoveAds");
+        Assert.True(menu.Shown("ConfirmPanel"));
+        // Too few coins: the panel says so and offers nothing to confirm.
+        Assert.Equal(coins >= GrantPrices.RemoveAds, menu.Game.CanPress("ConfirmYes"));
+        menu.Press(answer);
+        Assert.False(menu.Shown("ConfirmPanel"));
+        Assert.Equal(removed, SaveData.Instance.RemoveAds);
+        Assert.Equal(left, SaveData.Instance.Coins);
+        Assert.Equal(removed ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : (coins > 0 ? coins.ToString(System.Globalization.CultureInfo.InvariantCulture) : "000"), menu.Text("totalCoins"));
+    }
+
+    [Fact]
+    public void StartOverNeedsTheWordTypedThenClearsTheProgressAndKeepsACopy()
+    {
+        using var menu = new MenuStage("{ \"Coins\": 900, \"LevelsUnlocked\": 7, \"ProfileCreated\": true, \"ProfileName\": \"ZOE\", \"isMusic\": false }");
+        menu.Press("ShowSettings");
+        menu.Press("StartOver");
+        menu.Press("ConfirmYes");
+        Assert.True(menu.Shown("ConfirmPanel"));
+        Assert.Equal(900, SaveData.Instance.Coins);
+        Assert.Empty(Directory.GetFiles(menu.Game.DataDirectory, "SavedGame.before-start-over-*"));
+
+        var field = menu.Game.Find("ConfirmTyped").GetComponent<InputField>()!;
+        field.Insert("reset");
+        menu.Press("ConfirmYes");
+        menu.Game.Advance(1.0);
+
+        Assert.Equal(0, Saved(menu, "Coins").GetInt32());
+        Assert.Equal(1, Saved(menu, "LevelsUnlocked").GetInt32());
+        Assert.False(Saved(menu, "ProfileCreated").GetBoolean());
+        Assert.False(Saved(menu, "isMusic").GetBoolean());
+        Assert.Equal("000", menu.Text("totalCoins"));
+        var copy = Assert.Single(Directory.GetFiles(menu.Game.DataDirectory, "SavedGame.before-start-over-*"));
+        using var kept = JsonDocument.Parse(File.ReadAllText(copy));
+        Assert.Equal(900, kept.RootElement.GetProperty("Coins").GetInt32());
+        Assert.Equal("ZOE", kept.RootElement.GetProperty("ProfileName").GetString());
+    }
+
+    [Fact]
+    public void RewritingTheSaveFileSaysItWasDone()
+    {
+        using var menu = new MenuStage("{ \"Coins\": 40 }");
+        menu.Press("ShowSettings");
+        menu.Press("ResetSaveData");
+        Assert.True(menu.Shown("ConfirmPanel"));
+        Assert.Equal("SAVE WRITTEN", menu.Game.Find("ConfirmPanel").Find("Card")!.Find("Title")!.GetComponent<Text>()!.Content);
+        menu.Press("ConfirmNo");
+        Assert.False(menu.Shown("ConfirmPanel"));
     }
 
     [Theory]

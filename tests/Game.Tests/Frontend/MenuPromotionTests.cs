@@ -45,6 +45,8 @@ public class MenuPromotionTests
 
         menu.Press("MoreGamesBtn");
         menu.Game.Press("QuitBtn");
+        Assert.False(menu.Game.Host.QuitRequested);
+        menu.Game.Press("ConfirmYes");
         Assert.True(menu.Game.Host.QuitRequested);
     }
 }

@@ -169,15 +169,44 @@ public class PlayerSelectionTests
         Assert.True(g.Shown("UnlockAllPlayers"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnlockAllWithTooFewCoinsOrCancelledChangesNothing(bool enough)
+    {
+        using var g = new GarageStage();
+        g.Open();
+        long sum = 0;
+        foreach (var p in g.Controller.playerProps)
+            if (p.isLocked)
+                sum += p.unlockCoins;
+        int coins = enough ? 100_000 : GrantPrices.Bundle(sum) - 1;
+        SaveData.Instance.Coins = coins;
+        g.Press("UnlockAllPlayers");
+        Assert.True(g.Shown("ConfirmPanel"));
+        Assert.Equal(enough, g.Game.CanPress("ConfirmYes"));
+        g.Press("ConfirmNo");
+        Assert.Equal(coins, SaveData.Instance.Coins);
+        Assert.Contains(g.Controller.playerProps, p => p.isLocked);
+    }
+
     [Fact]
     public void UnlockAllOpensEveryCarSavesAndGoesASecondLater()
     {
         using var g = new GarageStage();
+        g.WriteSave(coins: 100_000);
         g.Open();
         g.Press("VehicleSelection 1");
         Assert.True(g.Shown("BuyBtn"));
+        long sum = 0;
+        foreach (var p in g.Controller.playerProps)
+            if (p.isLocked)
+                sum += p.unlockCoins;
 
         g.Press("UnlockAllPlayers");
+        g.Press("ConfirmYes");
+        Assert.Equal(100_000 - GrantPrices.Bundle(sum), SaveData.Instance.Coins);
+        Assert.True(GrantPrices.Bundle(sum) < sum);
 
         Assert.True(g.Shown("PlayLevel"));
         Assert.False(g.Shown("buyingCoinSlot"));
