@@ -38,7 +38,7 @@ public static class MainMenuScene
     /// <summary>The week of daily rewards, first day first.</summary>
     public static DailyRewardDay[] DailyRewards { get; } =
     [
-        new("Coins", 50), new("Coins", 80), new("Coins", 120), new("Star", 1),
+        new("Coins", 50), new("Coins", 80), new("Coins", 120), new("Coins", 150),
         new("Coins", 200), new("Coins", 250), new("Coins", 500),
     ];
 

@@ -84,6 +84,14 @@ public static class UiKit
         return (panel, card);
     }
 
+    /// <summary>The game's one coin picture, placed against its parent (every coin counter and price uses it).</summary>
+    public static Image CoinIcon(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var image = parent.CreateChild(name).AddComponent(new Image { Sprite = content.RewardArt.Coin, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
+        image.Place(anchor, position, size);
+        return image;
+    }
+
     /// <summary>A bar with a filling front; returns the fill image.</summary>
     public static Image Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color back, Color front)
     {
