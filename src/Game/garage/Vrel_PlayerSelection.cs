@@ -58,7 +58,7 @@ public partial class Vrel_PlayerSelection : Component
         SetInitialValues();
         PlayerSelectionSettings();
 
-        playerCounter = 0;
+        playerCounter = LastChosen(host);
         GetPlayerInfo();
 
         var save = SaveData.Instance;
@@ -71,6 +71,22 @@ public partial class Vrel_PlayerSelection : Component
     }
 
     protected override void OnFrame() => LerpValues();
+
+    /// <summary>The preference that keeps the car the player last went on to play with (or bought), by catalogue position.</summary>
+    public const string LastCarKey = "Garage.LastCar";
+
+    // The garage opens on the car last chosen, when it is still there and owned; else on the first.
+    private int LastChosen(VrelStunts.Engine.Hosting.GameHost host)
+    {
+        int last = host.Preferences.GetInt(LastCarKey, 0);
+        return last >= 0 && last < playerProps.Length && !playerProps[last].isLocked ? last : 0;
+    }
+
+    private void RememberChoice()
+    {
+        if (Host is { } host)
+            host.Preferences.SetInt(LastCarKey, playerCounter);
+    }
 
     /// <summary>Steps through the catalogue by <paramref name="index"/> (+1 or -1), wrapping round at either end.</summary>
     public void VehicleSelection(int index)
@@ -135,6 +151,7 @@ public partial class Vrel_PlayerSelection : Component
             saved.isLocked = false;
         playerProps[playerCounter].isLocked = false;
         Vrel_SaveLoad.SaveProgress();
+        RememberChoice();
         GetPlayerInfo();
         SetText(uIElements.totalCoins, save.Coins.ToString(CultureInfo.InvariantCulture));
         CheckUnlockStatus();
@@ -201,6 +218,7 @@ public partial class Vrel_PlayerSelection : Component
         var game = GameManager.Instance;
         game.selectedPlayer = playerCounter;
         game.selectedTexture = playerCounter;
+        RememberChoice();
         uIElements.loadingPanel?.SetActive(true);
         StartRoutine(LoadScene());
         LogEvents.Instance.EventCompleted(ScreenName, LogEvents.player_selection_completed, LogEvents.completed);

@@ -86,6 +86,8 @@ public static class PlayerSelectionScene
                 unlockType = design.Locked ? UnlockType.withCoins : UnlockType.none,
                 unlockCoins = design.Locked ? design.Price : 0,
                 isCoinBased = design.Locked,
+                // The catalogue of this build is what the cars are: a save's stats from an older build follow it (its locks stay).
+                updateNow = true,
             };
         }
         return props;

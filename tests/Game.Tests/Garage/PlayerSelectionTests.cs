@@ -1,3 +1,4 @@
+using VrelStunts.Game.garage;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 
@@ -6,6 +7,34 @@ namespace VrelStunts.Game.Tests.Garage;
 /// <summary>The garage screen played headless: stepping, picking, buying, unlocking, playing and leaving.</summary>
 public class PlayerSelectionTests
 {
+    [Fact]
+    public void TheGarageOpensOnTheCarLastPlayedWithAlsoInTheNextRun()
+    {
+        using var g = new GarageStage();
+        g.WriteSave(coins: 0, GarageStage.ShippedRecords(unlocked: [2]));
+        g.Open();
+        g.Press("ScrollSelect 2");
+        g.Press("PlayLevel");
+        g.Game.Advance(1.0);
+        g.Open();
+        Assert.Equal(2, g.ShownCar);
+        g.Game.Restart();
+        g.Open();
+        Assert.Equal(2, g.ShownCar);
+    }
+
+    [Fact]
+    public void ALastCarNoLongerOwnedOpensTheGarageOnTheFirst()
+    {
+        using var g = new GarageStage();
+        g.Game.Host.Preferences.SetInt(Vrel_PlayerSelection.LastCarKey, 3);
+        g.Open();
+        Assert.Equal(0, g.ShownCar);
+        g.Game.Host.Preferences.SetInt(Vrel_PlayerSelection.LastCarKey, 99);
+        g.Open();
+        Assert.Equal(0, g.ShownCar);
+    }
+
     [Fact]
     public void EveryVisitStartsOnTheFirstCarAndReportsTheScreen()
     {
@@ -224,10 +253,12 @@ public class PlayerSelectionTests
     [Fact]
     public void TheStatBarsGlideTowardTheStatsAndTheTextsChangeAtOnce()
     {
-        using var g = new GarageStage();
-        var saved = GarageStage.ShippedRecords();
-        (saved[0].playerHealth, saved[0].playerDamage, saved[0].playerRange) = (80, 60, 70);
-        g.WriteSave(coins: 0, saved);
+        var first = VehicleCatalog.All[0];
+        var tuned = new List<VehicleDesign>(VehicleCatalog.All)
+        {
+            [0] = new VehicleDesign { Name = first.Name, Health = 80, Damage = 60, Range = 70, Paints = first.Paints, BuildModel = first.BuildModel },
+        };
+        using var g = new GarageStage(tuned);
         g.Open();
 
         Assert.Equal("180km/h", g.Text("vehicleSpeed"));
