@@ -65,9 +65,43 @@ public sealed class UISystem
         into.Clear();
         // Sort orders can change after registration.
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        bool modal = false;
+        int givingWay = 0;
         for (int i = 0; i < _canvases.Count; i++)
-            if (_canvases[i].IsActiveAndEnabled)
-                Collect(_canvases[i].SceneObject, into);
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled)
+                continue;
+            int start = into.Count;
+            Collect(canvas.SceneObject, into);
+            if (canvas.GivesWayToModals)
+            {
+                givingWay++;
+                continue;
+            }
+            for (int w = start; w < into.Count && !modal; w++)
+                modal = into[w].Modal;
+        }
+        // A modal panel is above everything but the pointer: the canvases that give way to it
+        // (an advert banner, passing notes) are neither drawn nor hit while it is up.
+        if (!modal || givingWay == 0)
+            return;
+        int kept = 0;
+        for (int w = 0; w < into.Count; w++)
+        {
+            var canvas = CanvasOf(into[w]);
+            if (canvas is null || !canvas.GivesWayToModals)
+                into[kept++] = into[w];
+        }
+        into.RemoveRange(kept, into.Count - kept);
+    }
+
+    private static Canvas? CanvasOf(Widget widget)
+    {
+        for (var obj = widget.SceneObject; obj is not null; obj = obj.Parent)
+            if (obj.GetComponent<Canvas>() is { } canvas)
+                return canvas;
+        return null;
     }
 
     private static void Collect(SceneObject obj, List<Widget> into)

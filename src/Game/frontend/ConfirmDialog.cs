@@ -28,6 +28,7 @@ public class ConfirmDialog : Component
     public Text? notice;
     public SceneObject? confirmButton;
     public Text? cancelCaption;
+    public SceneObject? cancelButton;
 
     private Action? _onConfirm;
     private string? _word;
@@ -44,8 +45,10 @@ public class ConfirmDialog : Component
             return made;
         var canvas = UiKit.Canvas(host.PersistentScene, ObjectName, sortOrder: 150);
         var dialog = canvas.AddComponent(new ConfirmDialog());
-        var (panel, card) = UiKit.Dialog(canvas, "ConfirmPanel", "", new Vector2(1100, 620), UiKit.Danger);
+        var (panel, card) = UiKit.Dialog(canvas, "ConfirmPanel", "", new Vector2(1100, 680), UiKit.Danger);
         dialog.panel = panel;
+        // Opaque, so the screen behind does not show through the question.
+        card.GetComponent<Image>()!.Color = new Color(18, 24, 38);
         dialog.title = card.Find("Title")!.GetComponent<Text>();
         dialog.message = UiKit.Label(card, "ConfirmMessage", "", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(980, 200), 40f, UiKit.TextLight);
         dialog.message.Wrap = true;
@@ -63,6 +66,7 @@ public class ConfirmDialog : Component
         var no = UiKit.Button(card, "ConfirmNo", "CANCEL", new Vector2(0.5f, 1f), new Vector2(-240, -36), new Vector2(420, 100), UiKit.PanelMid, dialog.Cancel, 44f);
         no.IsDefault = true;
         dialog.cancelCaption = no.SceneObject.Find("Caption")!.GetComponent<Text>();
+        dialog.cancelButton = no.SceneObject;
         var yes = UiKit.Button(card, "ConfirmYes", "YES", new Vector2(0.5f, 1f), new Vector2(240, -36), new Vector2(420, 100), UiKit.Danger, dialog.Confirm, 44f);
         dialog.confirmButton = yes.SceneObject;
         dialog.confirmCaption = yes.SceneObject.Find("Caption")!.GetComponent<Text>();
@@ -99,6 +103,7 @@ public class ConfirmDialog : Component
         if (confirmCaption is not null) confirmCaption.Content = confirm;
         if (cancelCaption is not null) cancelCaption.Content = "CANCEL";
         confirmButton?.SetActive(true);
+        MoveCancel(-240f);
         if (notice is not null) notice.Content = wordToType is null ? "" : "Type " + wordToType + " to confirm.";
         if (typedWord is not null)
         {
@@ -118,6 +123,17 @@ public class ConfirmDialog : Component
         Ask(heading, details, "", static () => { });
         confirmButton?.SetActive(false);
         if (cancelCaption is not null) cancelCaption.Content = "OK";
+        MoveCancel(0f);
+    }
+
+    // CANCEL sits left of the confirm button; alone (OK), in the middle.
+    private void MoveCancel(float x)
+    {
+        if (cancelButton is null)
+            return;
+        foreach (var component in cancelButton.Components)
+            if (component is Widget widget)
+                widget.Position = new Vector2(x, widget.Position.Y);
     }
 
     /// <summary>The confirm button: runs the action once the typed word (if any) is right.</summary>

@@ -131,16 +131,19 @@ public static class MainMenuScene
         UiKit.Button(card, "CloseDailyRewards", "CLOSE", new Vector2(0.5f, 1f), new Vector2(-210f, -40f), new Vector2(400f, 110f), BootWidgets.Decline, window.CloseDailyRewards, 48f);
 
         // What the claim gave, over the calendar.
-        var prize = card.CreateChild("RewardPanel");
-        prize.AddComponent(new Image { Color = new Color(8, 10, 20, 225), CornerRadius = 36f, RaycastTarget = true }).Stretch();
+        // Over the whole screen, with the calendar dimmed behind it: a panel of its own in front.
+        var prizePanel = panel.CreateChild("RewardPanel");
+        prizePanel.AddComponent(new Image { Color = UiKit.Veil, RaycastTarget = true, Modal = true }).Stretch();
+        var prize = UiKit.Box(prizePanel, "RewardCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300f, 700f), new Color(14, 18, 30), 36f, catchesClicks: true).SceneObject;
+        prize.GetComponent<Image>()!.Outline = UiKit.Gold;
         UiKit.Label(prize, "RewardTitle", "TODAY'S REWARD", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 64f, UiKit.Gold).Bold = true;
         window.rewardImage = prize.CreateChild("RewardImage").AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
         window.rewardImage.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(220f, 220f));
         window.rewardText = UiKit.Label(prize, "RewardText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 60f, UiKit.TextLight);
         window.rewardText.Bold = true;
         UiKit.Button(prize, "CloseRewardPanel", "GREAT!", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, window.CloseRewardPanel, 52f).IsDefault = true;
-        prize.SetActive(false);
-        window.rewardPanel = prize;
+        prizePanel.SetActive(false);
+        window.rewardPanel = prizePanel;
 
         panel.SetActive(false);
         return panel;

@@ -75,7 +75,7 @@ public static class UiKit
     public static (SceneObject Panel, SceneObject Card) Dialog(SceneObject canvas, string name, string title, Vector2 size, Color titleColor)
     {
         var panel = canvas.CreateChild(name);
-        var veil = panel.AddComponent(new Image { Color = Veil, RaycastTarget = true });
+        var veil = panel.AddComponent(new Image { Color = Veil, RaycastTarget = true, Modal = true });
         veil.Stretch();
         var card = Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size, PanelDark, 36f, catchesClicks: true).SceneObject;
         card.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 40);

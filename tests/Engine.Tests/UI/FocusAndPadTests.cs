@@ -247,4 +247,31 @@ public class FocusAndPadTests
         s.T.RunFrames(1);
         Assert.Equal(["TopRight"], s.Clicks);
     }
+
+    [Fact]
+    public void ACanvasThatGivesWayToModalsIsNeitherDrawnNorHitWhileAModalPanelIsUp()
+    {
+        using var s = new Screen();
+        Button? banner = null;
+        var strip = s.T.Scene.CreateObject("Banner");
+        strip.AddComponent(new Canvas { SortOrder = 900, GivesWayToModals = true });
+        banner = strip.CreateChild("AdBanner").AddComponent<Button>();
+        banner.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(800, 120));
+        banner.AddListener(() => s.Clicks.Add("AdBanner"));
+        s.T.RunFrames(1);
+        var list = new List<Widget>();
+        s.T.Host.UI.CollectDrawList(list);
+        Assert.Contains(banner, list);
+
+        s.Dialog.GetComponent<Image>()!.Modal = true;
+        s.Dialog.SetActive(true);
+        s.T.Host.UI.CollectDrawList(list);
+        Assert.DoesNotContain(banner, list);
+        Assert.Null(s.T.Host.UI.ButtonAt(banner.CanvasRect.Centre));
+        Assert.False(s.T.Host.UI.IsInFront(banner));
+
+        s.Dialog.SetActive(false);
+        s.T.Host.UI.CollectDrawList(list);
+        Assert.Contains(banner, list);
+    }
 }

@@ -207,4 +207,17 @@ public class DailyRewardsTests
         game.Press("Claim");
         Assert.Equal(MainMenuScene.DailyRewards[0].Amount, SaveData.Instance.Coins);
     }
+
+    [Fact]
+    public void TheClaimedRewardCoversTheCalendarSoKeysAndThePadWorkOnlyItsButton()
+    {
+        using var game = new GameTestHost();
+        var clock = new DayClock(Tuesday);
+        Open(game, clock);
+        game.Press("Claim");
+        Assert.True(game.Find("RewardPanel").ActiveInHierarchy);
+        Assert.False(game.Host.UI.IsInFront(game.Host.UI.FindButton("CloseDailyRewards")!));
+        Assert.True(game.Host.UI.IsInFront(game.Host.UI.FindButton("CloseRewardPanel")!));
+        Assert.Same(game.Host.UI.FindButton("CloseRewardPanel"), game.Host.UI.FrontDefault());
+    }
 }
