@@ -284,6 +284,8 @@ public class Vrel_MainMenu : Component
         // The keyboard line names the keys as the player bound them.
         if (Host is { } host && menu_UI.HelpScreen?.FindDeep("DrivingText 0")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } keyboard)
             keyboard.Content = OptionsMenu.KeyboardHelp(host.Options.Bindings);
+        if (Host is { } padHost && menu_UI.HelpScreen?.FindDeep("DrivingText 1")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } pad)
+            pad.Content = OptionsMenu.PadHelp(padHost.Options.Bindings);
         Open(menu_UI.HelpScreen);
     }
 

@@ -372,14 +372,14 @@ public static class MainMenuScene
 
     private static void BuildHelpPanel(SceneObject canvas, Vrel_MainMenu menu)
     {
-        var (panel, card) = Dialog(canvas, "HelpScreen", "HOW TO PLAY", new Vector2(1700f, 900f), new Color(155, 89, 182));
+        var (panel, card) = Dialog(canvas, "HelpScreen", "HOW TO PLAY", new Vector2(1700f, 1040f), new Color(155, 89, 182));
         Enter(panel, card);
         menu.menu_UI.HelpScreen = panel;
 
         (string Title, string Text)[] driving =
         [
             ("KEYBOARD", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
-            ("GAMEPAD", "Left stick steers, right trigger drives, left trigger brakes. A fires the nitro, X is the handbrake."),
+            ("GAMEPAD", OptionsMenu.PadHelp(new VrelStunts.Engine.Input.InputBindings())),
             ("MOUSE", "Hold the on-screen pedals and steering buttons; the settings put them on the left or the right."),
         ];
         (string Title, string Text, Color Colour)[] pieces =
@@ -392,12 +392,16 @@ public static class MainMenuScene
             ("NITRO", "A burst of speed for long jumps and steep climbs.", new Color(240, 96, 160)),
         ];
         UiKit.Label(card, "DrivingTitle", "DRIVING", new Vector2(0f, 0f), new Vector2(70f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
+        // Each block gets the room its text takes (the keyboard and pad lines name every bound action).
+        float[] heights = [190f, 190f, 90f];
+        float blockY = 226f;
         for (int i = 0; i < driving.Length; i++)
         {
-            float y = 226f + i * 150f;
+            float y = blockY;
             UiKit.Label(card, "Driving " + driving[i].Title, driving[i].Title, new Vector2(0f, 0f), new Vector2(70f, y), new Vector2(700f, 44f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
-            var text = UiKit.Label(card, "DrivingText " + i.ToString(CultureInfo.InvariantCulture), driving[i].Text, new Vector2(0f, 0f), new Vector2(70f, y + 46f), new Vector2(720f, 120f), 29f, UiKit.TextDim, TextAlign.TopLeft);
+            var text = UiKit.Label(card, "DrivingText " + i.ToString(CultureInfo.InvariantCulture), driving[i].Text, new Vector2(0f, 0f), new Vector2(70f, y + 44f), new Vector2(760f, heights[i]), 26f, UiKit.TextDim, TextAlign.TopLeft);
             text.Wrap = true;
+            blockY += 44f + heights[i] + 12f;
         }
         UiKit.Label(card, "CourseTitle", "THE COURSE", new Vector2(0f, 0f), new Vector2(880f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
         for (int i = 0; i < pieces.Length; i++)

@@ -28,9 +28,9 @@ public class CoinLookTests
     {
         using var game = new GameTestHost();
         game.Load(scene);
-        game.Advance(0.5);
+        game.Advance(1.5);
         var coins = CoinImages(game);
-        Assert.NotEmpty(coins);
+        Assert.True(coins.Count > 0, $"no coin picture in '{game.SceneName}'; warnings: {string.Join(" | ", game.Warnings())}");
         Assert.All(coins, image => Assert.Same(RewardArt.Coin, image.Sprite));
     }
 

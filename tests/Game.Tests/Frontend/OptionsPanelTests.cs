@@ -108,7 +108,7 @@ public class OptionsPanelTests
     {
         using var menu = new MenuStage();
         menu.Press("ShowHelp");
-        Assert.Equal("Up / W drives, Down / S brakes and reverses, Left / A and Right / D steer. Space or Shift fires the nitro, Ctrl is the handbrake, Escape or P pauses. OPTIONS changes the keys.",
+        Assert.Equal("Up / W drives, Down / S brakes and reverses, Left / A and Right / D steer. Space or Shift fires the nitro, Ctrl is the handbrake, Escape or P pauses. R restarts the level, T or Backspace goes back to the last save point, C switches the camera. OPTIONS changes the keys.",
             Read(menu.Game, "DrivingText 0"));
         menu.Press("CloseHelp");
         menu.Game.Host.Options.Bindings.Rebind(InputAction.Nitro, 0, Key.N);
