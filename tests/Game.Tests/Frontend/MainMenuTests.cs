@@ -312,6 +312,26 @@ public class MainMenuTests
     }
 
     [Theory]
+    [InlineData("ShowHelp", "HelpScreen")]
+    [InlineData("ShowSettings", "settingsPanel")]
+    [InlineData("ShowProfile", "profilePanel")]
+    [InlineData("ShowExitDialogue", "ExitDialogue")]
+    [InlineData("RemoveAds", "ConfirmPanel")]
+    public void EscapeClosesTheOpenPanelAndOnlyThat(string open, string panel)
+    {
+        using var menu = new MenuStage();
+        menu.Press(open);
+        Assert.True(menu.Shown(panel));
+        menu.Game.Host.Input.SetKey(VrelStunts.Engine.Input.Key.Escape, true);
+        menu.Game.RunFrames(1);
+        menu.Game.Host.Input.SetKey(VrelStunts.Engine.Input.Key.Escape, false);
+        menu.Game.Advance(0.6);
+        Assert.False(menu.Shown(panel));
+        Assert.False(menu.Shown("ExitDialogue"));
+        Assert.True(menu.Shown("menuPanel"));
+    }
+
+    [Theory]
     [InlineData("ShowHelp", "HelpScreen", "CloseHelp")]
     [InlineData("ShowSettings", "settingsPanel", "CloseSettings")]
     [InlineData("ShowExitDialogue", "ExitDialogue", "CloseExitDialogue")]

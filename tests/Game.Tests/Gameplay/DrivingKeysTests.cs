@@ -181,6 +181,29 @@ public sealed class DrivingKeysTests
         Assert.True(first.gameplay_UI.loadingPanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void On_the_fail_panel_Enter_retries_even_with_the_focus_left_on_the_huds_pause_button(Key key)
+    {
+        using var run = new PlayerGame(1);
+        run.Start();
+        // The keyboard's focus went to the pause button while the car was driven.
+        run.Game.Host.UI.Focus(run.Game.Host.UI.FindButton("PauseButton"));
+        var levels = run.Controller.gameplay_Level_Props;
+        for (int i = 0; i <= levels[0].survivalChances; i++)
+        {
+            GameManager.Instance.isFinished = true;
+            run.Controller.CheckLevelStatus();
+        }
+        run.Game.Advance(run.Controller.GameLooseDelay + 0.5);
+        Assert.True(run.Controller.gameplay_UI.levelFailPanel!.ActiveSelf);
+        var first = run.Controller;
+        run.Tap(key);
+        Assert.False(first.gameplay_UI.pausePanel!.ActiveSelf);
+        Assert.True(first.gameplay_UI.loadingPanel!.ActiveSelf);
+    }
+
     [Fact]
     public void The_on_screen_controls_hide_while_the_keyboard_drives_and_come_back_with_the_mouse_unless_pinned()
     {
