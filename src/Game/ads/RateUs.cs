@@ -21,5 +21,8 @@ public class RateUs : Component
     /// <summary>Opens the privacy-policy page.</summary>
     public void PrivacyPolicy() => RequireHost.Platform.OpenUrl(PromoLinks.PrivacyPolicyAddress);
 
+    /// <summary>The panel's privacy button: the policy read in the game (it ships with it; the game is offline).</summary>
+    public void ReadPrivacyPolicy() => frontend.ReadingPanel.For(RequireHost).Show("PRIVACY POLICY", frontend.ReadingPanel.PrivacyPolicyText);
+
     private void OpenGame(int number) => RequireHost.Platform.OpenUrl(PromoLinks.StoreLink(PromoLinks.MoreGames[number]));
 }

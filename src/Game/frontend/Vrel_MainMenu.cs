@@ -452,7 +452,7 @@ public class Vrel_MainMenu : Component
     // Escape closes the dialog on top, and on the bare menu asks whether to quit.
     private void OnBack()
     {
-        if (menu_UI.loadingPanel is { ActiveSelf: true } || ConfirmDialog.CloseIfOpen(Host))
+        if (menu_UI.loadingPanel is { ActiveSelf: true } || ConfirmDialog.CloseIfOpen(Host) || ReadingPanel.CloseIfOpen(Host))
             return;
         if (optionsMenu is { IsOpen: true })
             optionsMenu.Back();

@@ -32,8 +32,12 @@ public class PromotionShowcaseSceneTests
         Assert.True(game.Find("LinksPanel").ActiveSelf);
         game.Press("MoreGame3");
         Assert.Equal(PromoLinks.StoreAddress + "example.oskarel.harbourtugs", game.Host.Platform.OpenedUrls[^1]);
+        int opened = game.Host.Platform.OpenedUrls.Count;
         game.Press("PrivacyPolicy");
-        Assert.Equal(PromoLinks.PrivacyPolicyAddress, game.Host.Platform.OpenedUrls[^1]);
+        // The policy ships with the game and is read in it.
+        Assert.Equal(opened, game.Host.Platform.OpenedUrls.Count);
+        Assert.True(game.Find("ReadingDialog").ActiveInHierarchy);
+        game.Press("CloseReading");
         game.Press("CloseLinksBtn");
         Assert.False(game.Find("LinksPanel").ActiveSelf);
         Assert.False(game.Host.QuitRequested);
