@@ -55,6 +55,8 @@ internal static class InputPoller
 
     public static void Poll(InputState input, Letterbox box)
     {
+        // Leaving the window (or minimising it) lets go of everything held and tells the game, which pauses a run.
+        input.SetWindowFocused(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         // A key pressed and let go between two frames (a quick tap at a low frame rate) is down for
         // this one frame, so the press is not lost.
         Array.Clear(Tapped);

@@ -212,6 +212,26 @@ public sealed class InputState
     /// <summary>Adds one typed character for this frame.</summary>
     public void Type(char c) => _typed.Append(c);
 
+    /// <summary>Whether the game's window has the focus and is not minimised (always true headless unless set).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>Whether the window lost the focus (or was minimised) this frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>
+    /// Tells the input whether the window has the focus. On losing it every key, button and the stick
+    /// are let go (their release edges recorded), so nothing held at that moment stays held.
+    /// </summary>
+    public void SetWindowFocused(bool focused)
+    {
+        if (WindowFocused && !focused)
+        {
+            FocusLost = true;
+            ReleaseAll();
+        }
+        WindowFocused = focused;
+    }
+
     /// <summary>Releases everything (the window lost focus).</summary>
     public void ReleaseAll()
     {
@@ -235,6 +255,7 @@ public sealed class InputState
         _pressed.Clear();
         _released.Clear();
         _padPressed.Clear();
+        FocusLost = false;
         MousePressed = false;
         MouseReleased = false;
         _typed.Clear();

@@ -88,6 +88,12 @@ public class GameplayKeys : Component
             SetNitro(false);
         }
 
+        // The window lost the focus or was minimised mid-run: the run waits in the pause panel.
+        if (input.FocusLost && panel is null && !Loading)
+        {
+            TogglePause();
+            return;
+        }
         if (back || input.WasPressed(InputAction.Pause))
         {
             TogglePause();

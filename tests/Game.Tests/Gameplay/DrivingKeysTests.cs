@@ -205,6 +205,29 @@ public sealed class DrivingKeysTests
     }
 
     [Fact]
+    public void Losing_the_windows_focus_mid_run_pauses_it_and_lets_go_of_the_held_keys()
+    {
+        using var run = new PlayerGame(1);
+        run.Start();
+        run.Tap(Key.Enter);
+        run.Game.Advance(0.5);
+        run.Input.SetKey(Key.Up, true);
+        run.Game.Advance(1.0);
+        Assert.False(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
+
+        run.Input.SetWindowFocused(false);
+        run.Game.RunFrames(1);
+        Assert.True(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
+        Assert.False(run.Input.IsDown(Key.Up));
+        Assert.False(run.Input.IsDown(InputAction.Throttle));
+
+        // Coming back leaves the run paused until the player resumes it.
+        run.Input.SetWindowFocused(true);
+        run.Game.Advance(0.5);
+        Assert.True(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_on_screen_controls_hide_while_the_keyboard_drives_and_come_back_with_the_mouse_unless_pinned()
     {
         using var run = new PlayerGame(1);
