@@ -118,6 +118,9 @@ internal static class InputPoller
             input.RightTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
             for (int i = 0; i < PadButtons.Length; i++)
                 input.SetPadButton(PadButtons[i].Pad, Raylib.IsGamepadButtonDown(0, PadButtons[i].Ray));
+            // What the last frame asked of the motors.
+            if (input.TakeRumble() is { } rumble)
+                Raylib.SetGamepadVibration(0, rumble.Low, rumble.High, rumble.Seconds);
         }
         else
         {
@@ -126,6 +129,7 @@ internal static class InputPoller
             input.RightTrigger = 0f;
             for (int i = 0; i < PadButtons.Length; i++)
                 input.SetPadButton(PadButtons[i].Pad, false);
+            input.TakeRumble();
         }
     }
 

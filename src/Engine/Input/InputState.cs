@@ -212,6 +212,29 @@ public sealed class InputState
     /// <summary>Adds one typed character for this frame.</summary>
     public void Type(char c) => _typed.Append(c);
 
+    /// <summary>A rumble the game asked of the gamepad and the backend has not played yet: motor strengths 0..1 and seconds.</summary>
+    public (float Low, float High, float Seconds)? PendingRumble { get; private set; }
+
+    /// <summary>How many rumbles the game has asked for (for tests and figures).</summary>
+    public int RumbleCount { get; private set; }
+
+    /// <summary>Asks the gamepad to rumble: the low (heavy) and high (light) motors 0..1, for <paramref name="seconds"/>.</summary>
+    public void Vibrate(float low, float high, float seconds)
+    {
+        if (!float.IsFinite(low) || !float.IsFinite(high) || !float.IsFinite(seconds) || seconds <= 0f)
+            return;
+        PendingRumble = (Math.Clamp(low, 0f, 1f), Math.Clamp(high, 0f, 1f), Math.Min(seconds, 2f));
+        RumbleCount++;
+    }
+
+    /// <summary>The pending rumble, now handed to the pad (the backend calls this), or null.</summary>
+    public (float Low, float High, float Seconds)? TakeRumble()
+    {
+        var rumble = PendingRumble;
+        PendingRumble = null;
+        return rumble;
+    }
+
     /// <summary>Whether the game's window has the focus and is not minimised (always true headless unless set).</summary>
     public bool WindowFocused { get; private set; } = true;
 

@@ -227,6 +227,36 @@ public sealed class DrivingKeysTests
         Assert.True(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_nitro_and_a_lost_life_rumble_the_pad_only_with_vibration_on(bool vibration)
+    {
+        using var run = new PlayerGame(1);
+        run.Start();
+        VrelStunts.Game.core.SaveData.Instance.isVibration = vibration;
+        run.Tap(Key.Enter);
+        run.Game.Advance(0.5);
+        int before = run.Input.RumbleCount;
+        run.Input.SetKey(Key.Space, true);
+        run.Game.Advance(0.3);
+        run.Input.SetKey(Key.Space, false);
+        run.Game.Advance(0.3);
+        int afterNitro = run.Input.RumbleCount;
+        run.Tap(Key.T);
+        run.Game.Advance(1.0);
+        int afterLife = run.Input.RumbleCount;
+        if (vibration)
+        {
+            Assert.True(afterNitro > before, "the nitro was not felt");
+            Assert.True(afterLife > afterNitro, "the lost life was not felt");
+        }
+        else
+        {
+            Assert.Equal(before, afterLife);
+        }
+    }
+
     [Fact]
     public void The_on_screen_controls_hide_while_the_keyboard_drives_and_come_back_with_the_mouse_unless_pinned()
     {
