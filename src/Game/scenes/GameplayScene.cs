@@ -391,7 +391,7 @@ public static class GameplayScene
             "STEER with " + Keys(Engine.Input.InputAction.SteerLeft) + " and " + Keys(Engine.Input.InputAction.SteerRight) + ".",
             Keys(Engine.Input.InputAction.Throttle) + " is the THROTTLE; " + Keys(Engine.Input.InputAction.Brake) + " BRAKES, then reverses.",
             "Hold " + Keys(Engine.Input.InputAction.Nitro, " or ") + ", or the NITRO button, for a burst of NITRO before a jump.",
-            "Green arches save your place; barrels, robots and animals cost a life.",
+            (canvas.Scene!.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) ? "Blue" : "Green") + " arches save your place; barrels, robots and animals cost a life.",
         ];
         var root = canvas.CreateChild("Tutorial");
         var tutorial = root.AddComponent(new GameTutorial());

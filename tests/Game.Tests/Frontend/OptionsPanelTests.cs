@@ -287,4 +287,33 @@ public class OptionsPanelTests
                 colours.Add(m.Color);
         Assert.Equal([VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour], colours);
     }
+
+    [Theory]
+    [InlineData(false, "Green")]
+    [InlineData(true, "Blue")]
+    public void TheWordsAndTheStartFlagFollowTheChosenMarkerColours(bool safe, string word)
+    {
+        using var run = new PlayerGame(1);
+        run.Game.Host.Options.Set(PlayerOptions.ColourBlindMarkers, safe ? 1 : 0);
+        run.Controller.RetryLevel();
+        run.Game.Advance(4.0);
+        var flag = run.Game.Find("StartFlag").GetComponent<VrelStunts.Engine.UI.Image>()!;
+        Assert.Equal(safe, flag.Color == VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour);
+        var tutorial = run.Game.Host.FindObjectsOfType<VrelStunts.Engine.UI.Text>(includeInactive: true)
+            .Where(t => t.Content.Contains("arches save your place", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(tutorial);
+        Assert.All(tutorial, t => Assert.Contains(word + " arches", t.Content, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHelpsSavePointBulletFollowsTheChosenMarkerColours(bool safe)
+    {
+        using var menu = new MenuStage();
+        menu.Game.Host.Options.Set(PlayerOptions.ColourBlindMarkers, safe ? 1 : 0);
+        menu.Press("ShowHelp");
+        var bullet = menu.Game.Find("HelpScreen").FindDeep("Bullet 2")!.GetComponent<VrelStunts.Engine.UI.Image>()!;
+        Assert.Equal(safe, bullet.Color == VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour);
+    }
 }
