@@ -24,5 +24,13 @@ public class RateUs : Component
     /// <summary>The panel's privacy button: the policy read in the game (it ships with it; the game is offline).</summary>
     public void ReadPrivacyPolicy() => frontend.ReadingPanel.For(RequireHost).Show("PRIVACY POLICY", frontend.ReadingPanel.PrivacyPolicyText);
 
-    private void OpenGame(int number) => RequireHost.Platform.OpenUrl(PromoLinks.StoreLink(PromoLinks.MoreGames[number]));
+    private void OpenGame(int number)
+    {
+        var host = RequireHost;
+        if (PromoLinks.StoreLink(PromoLinks.StoreAddressIn(host.Resources, host.Log), PromoLinks.MoreGames[number]) is { } link)
+            host.Platform.OpenUrl(link);
+    }
+
+    /// <summary>Whether the store's pages can be offered (the data folder names the store's address).</summary>
+    public bool OffersStore => Host is { } host && PromoLinks.StoreAddressIn(host.Resources, host.Log).Length > 0;
 }

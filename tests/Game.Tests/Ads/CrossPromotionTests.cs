@@ -16,6 +16,8 @@ internal sealed class PromoStage : IDisposable
     {
         Content = Path.Combine(_temp.Path, "content");
         Directory.CreateDirectory(Path.Combine(Content, "CrossPromotion", "Developers"));
+        // The store's address, as a build that has a store would name it in its data folder.
+        File.WriteAllText(Path.Combine(Content, PromoLinks.SettingsFile + ".json"), "{ \"storeAddress\": \"" + PromoLinks.StoreAddress + "\" }");
     }
 
     public string Content { get; }
@@ -237,6 +239,31 @@ public class CrossPromotionTests
         Assert.True(panel.Root.ActiveSelf, why);
         Assert.Equal(["Fine", "Also Fine"], Vrel_CrossPromotion.PromoGames.Select(g => g.Name));
         Assert.Contains(stage.Warnings(), w => w.Contains("game 2", StringComparison.Ordinal) && w.Contains("skipped", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"storeAddress\": \"\" }")]
+    [InlineData("{ \"storeAddress\": \"javascript:alert(1)\" }")]
+    [InlineData("{ \"storeAddress\": 5 }")]
+    [InlineData("not json")]
+    public void Without_a_store_address_in_the_data_folder_no_store_link_is_offered(string? setting)
+    {
+        using var stage = new PromoStage();
+        var file = Path.Combine(stage.Content, PromoLinks.SettingsFile + ".json");
+        if (setting is null)
+            File.Delete(file);
+        else
+            File.WriteAllText(file, setting);
+        stage.WriteList(Developers.Quenby, PromoStage.List(("Fine", "a.fine")));
+        var panel = stage.Start(_ => { })[0];
+        stage.AdvanceTo(stage.Now + 2);
+
+        Assert.True(panel.Root.ActiveSelf);
+        Assert.Null(panel.Promotion.PromoLink);
+        Assert.All(panel.Promotion.PlayButtons, b => Assert.False(b!.ActiveSelf));
+        panel.Promotion.OpenPromoGame();
+        Assert.Empty(stage.Host.Platform.OpenedUrls);
     }
 
     [Theory]
