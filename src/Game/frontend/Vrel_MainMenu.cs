@@ -297,8 +297,25 @@ public class Vrel_MainMenu : Component
     /// <summary>Closes the help panel.</summary>
     public void CloseHelp() => Close(menu_UI.HelpScreen);
 
-    /// <summary>Opens the settings panel.</summary>
-    public void ShowSettings() => Open(settingsPanel);
+    /// <summary>Opens the settings panel (VIBRATION only while a gamepad is connected: nothing else rumbles).</summary>
+    public void ShowSettings()
+    {
+        ShowVibrationRow();
+        Open(settingsPanel);
+    }
+
+    private void ShowVibrationRow()
+    {
+        if (Host is not { } host || settingsPanel?.FindDeep("VibrationRow") is not { } row)
+            return;
+        bool pad = host.Input.GamepadConnected;
+        if (row.ActiveSelf == pad)
+            return;
+        row.SetActive(pad);
+        // The rows below close up over the hidden one, or make room again.
+        if (settingsPanel.FindDeep("ControlsRow")?.GetComponent<VrelStunts.Engine.UI.Image>() is { } controls)
+            controls.Position += new System.Numerics.Vector2(0f, pad ? scenes.SettingsPanel.RowHeight : -scenes.SettingsPanel.RowHeight);
+    }
 
     /// <summary>Closes the settings panel.</summary>
     public void CloseSettings() => Close(settingsPanel);

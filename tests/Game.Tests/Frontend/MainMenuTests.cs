@@ -113,6 +113,7 @@ public class MainMenuTests
         Assert.Equal(0, Saved(menu, "SelectedAvatar").GetInt32());
 
         menu.Press("CloseProfile");
+        menu.Game.Host.Input.GamepadConnected = true;
         menu.Press("ShowSettings");
         menu.Press("AdjustVibration");
         Assert.Equal(2, Saved(menu, "SelectedAvatar").GetInt32());
