@@ -81,10 +81,13 @@ public sealed class CommandLine
           type TEXT               type TEXT into the focused input field
           key KEY [SECONDS]       press KEY (A-Z, 0-9, Space, Enter, Escape, Left, ...),
                                   or hold it down for SECONDS
+          pad BUTTON [SECONDS]    press a gamepad button (A, B, X, Y, LB, RB, Start, Back,
+                                  Up, Down, Left, Right) or lean the stick (StickUp, ...)
           wait SECONDS            let SECONDS pass
           until-scene NAME [S]    wait until the scene NAME is the active one (default 30 s)
           until NAME [S]          wait until an object NAME is shown (default 30 s)
           expect NAME TEXT        fail unless the widget NAME shows exactly TEXT
+          expect-focus NAME       fail unless the focused button is NAME ("none": none)
           print NAME              print "NAME: <text shown by the widget>"
           autopilot on|off        let the autopilot drive, or stop it
           screenshot PATH         write a PNG of the window to PATH (skipped headless)

@@ -19,8 +19,8 @@ public sealed class PromotionWindowTests
             Assert.True(icon.B > 120 && icon.G > 110, $"the {where} icon region is ({icon.R:F0}, {icon.G:F0}, {icon.B:F0})");
             Assert.True(shot.DistinctColours(x, y, size, size) > 3, $"the {where} icon region is one flat colour");
         }
-        // The banner's PLAY button is green.
+        // The shipped data folder names no store address, so the banner offers no green PLAY button.
         var play = shot.Mean(345, 620, 70, 30);
-        Assert.True(play.G > play.R + 60, $"the PLAY button is ({play.R:F0}, {play.G:F0}, {play.B:F0})");
+        Assert.False(play.G > play.R + 60, $"the banner shows a PLAY button ({play.R:F0}, {play.G:F0}, {play.B:F0}) with no store to open");
     }
 }

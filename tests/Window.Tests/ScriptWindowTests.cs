@@ -101,6 +101,27 @@ public sealed class ScriptWindowTests
     }
 
     [WindowFact]
+    public void TheGamepadScriptPlaysTheMenusInTheWindowThroughTheWindowsOwnInputPolling()
+    {
+        using var dir = new TempFolder("vrelstunts-window");
+        string script = "";
+        for (var up = new DirectoryInfo(AppContext.BaseDirectory); up is not null && script.Length == 0; up = up.Parent)
+        {
+            var candidate = Path.Combine(up.FullName, "tests", "scripts", "gamepad-only.txt");
+            if (File.Exists(candidate))
+                script = candidate;
+        }
+        Assert.True(script.Length > 0, "tests/scripts/gamepad-only.txt was not found");
+        // No pad is plugged in here: the pad buttons the script holds stay down through the window's polling.
+        var (code, output) = GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], timeout: TimeSpan.FromSeconds(150));
+        Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
+        using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("data/SavedGame.json")));
+        Assert.True(save.RootElement.GetProperty("ProfileCreated").GetBoolean());
+        Assert.Equal(1, save.RootElement.GetProperty("SelectedAvatar").GetInt32());
+        Assert.False(save.RootElement.GetProperty("isSound").GetBoolean());
+    }
+
+    [WindowFact]
     public void ScriptedTypingAndKeysReachTheFieldThroughTheWindowsOwnInputPolling()
     {
         using var dir = new TempFolder("vrelstunts-window");

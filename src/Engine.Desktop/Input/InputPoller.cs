@@ -23,6 +23,10 @@ internal static class InputPoller
         (GamepadButton.MiddleLeft, PadButton.Back),
         (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
         (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DPadRight),
     ];
 
     private static readonly (KeyboardKey Ray, Key Key)[] Repeating =
@@ -32,11 +36,27 @@ internal static class InputPoller
 
     private static readonly bool[] Tapped = new bool[512];
 
+    private static RawClicks? s_rawClicks;
+    private static bool s_rawTried;
+
+    // Opened with the first frame, once per process, and kept: it is one connection to the display.
+    private static RawClicks? RawClicks()
+    {
+        if (!s_rawTried)
+        {
+            s_rawTried = true;
+            s_rawClicks = Input.RawClicks.TryOpen();
+        }
+        return s_rawClicks;
+    }
+
     private static bool Down(KeyboardKey key) =>
         Raylib.IsKeyDown(key) || ((int)key > 0 && (int)key < Tapped.Length && Tapped[(int)key]);
 
     public static void Poll(InputState input, Letterbox box)
     {
+        // Leaving the window (or minimising it) lets go of everything held and tells the game, which pauses a run.
+        input.SetWindowFocused(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         // A key pressed and let go between two frames (a quick tap at a low frame rate) is down for
         // this one frame, so the press is not lost.
         Array.Clear(Tapped);
@@ -76,7 +96,17 @@ internal static class InputPoller
         }
 
         input.MousePosition = box.ToCanvas(Raylib.GetMousePosition());
-        input.SetMouseButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A click pressed and let go between two frames shows no change of the button's state:
+        // the display's raw events still saw it, and over this window it is a click like any other.
+        if (RawClicks() is { } raw)
+        {
+            raw.Drain();
+            if (!input.MouseDown && !mouseDown && raw.Presses > 0 && raw.Releases > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+                input.SetMouseButton(true);
+            raw.Take();
+        }
+        input.SetMouseButton(mouseDown);
 
         bool pad = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = pad;
@@ -88,6 +118,9 @@ internal static class InputPoller
             input.RightTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
             for (int i = 0; i < PadButtons.Length; i++)
                 input.SetPadButton(PadButtons[i].Pad, Raylib.IsGamepadButtonDown(0, PadButtons[i].Ray));
+            // What the last frame asked of the motors.
+            if (input.TakeRumble() is { } rumble)
+                Raylib.SetGamepadVibration(0, rumble.Low, rumble.High, rumble.Seconds);
         }
         else
         {
@@ -96,6 +129,7 @@ internal static class InputPoller
             input.RightTrigger = 0f;
             for (int i = 0; i < PadButtons.Length; i++)
                 input.SetPadButton(PadButtons[i].Pad, false);
+            input.TakeRumble();
         }
     }
 

@@ -21,6 +21,14 @@ public enum PadButton
     LeftShoulder,
     /// <summary>Right shoulder.</summary>
     RightShoulder,
+    /// <summary>The direction pad's up.</summary>
+    DPadUp,
+    /// <summary>The direction pad's down.</summary>
+    DPadDown,
+    /// <summary>The direction pad's left.</summary>
+    DPadLeft,
+    /// <summary>The direction pad's right.</summary>
+    DPadRight,
 }
 
 /// <summary>
@@ -36,6 +44,10 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<PadButton> _padDown = [];
     private readonly HashSet<PadButton> _padPressed = [];
+    private readonly HashSet<PadButton> _padHeld = [];
+    private Vector2 _stick;
+    private Vector2 _heldStick;
+    private bool _padConnected;
     private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>Which keys and gamepad buttons work each action (the host puts the player's bindings here).</summary>
@@ -75,11 +87,39 @@ public sealed class InputState
     /// <summary>Whether the left mouse button went up this frame.</summary>
     public bool MouseReleased { get; private set; }
 
-    /// <summary>Whether a gamepad is connected.</summary>
-    public bool GamepadConnected { get; set; }
+    /// <summary>Whether a gamepad is connected (or a scripted run holds one of its buttons or its stick).</summary>
+    public bool GamepadConnected
+    {
+        get => _padConnected || _padHeld.Count > 0 || _heldStick != Vector2.Zero;
+        set => _padConnected = value;
+    }
 
-    /// <summary>Gamepad left stick, each axis -1..1 (x right, y down).</summary>
-    public Vector2 LeftStick { get; set; }
+    /// <summary>Gamepad left stick, each axis -1..1 (x right, y down); a stick held by <see cref="HoldStick"/> wins.</summary>
+    public Vector2 LeftStick
+    {
+        get => _heldStick != Vector2.Zero ? _heldStick : _stick;
+        set => _stick = value;
+    }
+
+    /// <summary>
+    /// Holds a gamepad button down from outside the pad (a scripted run) until <see cref="ReleasePad"/>:
+    /// the backend's polling of the real pad, or of none, does not lift it.
+    /// </summary>
+    public void HoldPad(PadButton button)
+    {
+        _padHeld.Add(button);
+        SetPadButton(button, true);
+    }
+
+    /// <summary>Lets go of a gamepad button held by <see cref="HoldPad"/>.</summary>
+    public void ReleasePad(PadButton button)
+    {
+        if (_padHeld.Remove(button))
+            SetPadButton(button, false);
+    }
+
+    /// <summary>Leans the left stick from outside the pad (a scripted run) until it is held at zero again.</summary>
+    public void HoldStick(Vector2 lean) => _heldStick = Vector2.Clamp(lean, -Vector2.One, Vector2.One);
 
     /// <summary>Gamepad left trigger 0..1.</summary>
     public float LeftTrigger { get; set; }
@@ -142,10 +182,10 @@ public sealed class InputState
     /// <summary>Whether <see cref="Hold"/> holds the key.</summary>
     public bool IsHeld(Key key) => _held.Contains(key);
 
-    /// <summary>Presses or releases a gamepad button.</summary>
+    /// <summary>Presses or releases a gamepad button. A button held by <see cref="HoldPad"/> stays down.</summary>
     public void SetPadButton(PadButton button, bool down)
     {
-        if (down)
+        if (down || _padHeld.Contains(button))
         {
             if (_padDown.Add(button))
                 _padPressed.Add(button);
@@ -172,6 +212,49 @@ public sealed class InputState
     /// <summary>Adds one typed character for this frame.</summary>
     public void Type(char c) => _typed.Append(c);
 
+    /// <summary>A rumble the game asked of the gamepad and the backend has not played yet: motor strengths 0..1 and seconds.</summary>
+    public (float Low, float High, float Seconds)? PendingRumble { get; private set; }
+
+    /// <summary>How many rumbles the game has asked for (for tests and figures).</summary>
+    public int RumbleCount { get; private set; }
+
+    /// <summary>Asks the gamepad to rumble: the low (heavy) and high (light) motors 0..1, for <paramref name="seconds"/>.</summary>
+    public void Vibrate(float low, float high, float seconds)
+    {
+        if (!float.IsFinite(low) || !float.IsFinite(high) || !float.IsFinite(seconds) || seconds <= 0f)
+            return;
+        PendingRumble = (Math.Clamp(low, 0f, 1f), Math.Clamp(high, 0f, 1f), Math.Min(seconds, 2f));
+        RumbleCount++;
+    }
+
+    /// <summary>The pending rumble, now handed to the pad (the backend calls this), or null.</summary>
+    public (float Low, float High, float Seconds)? TakeRumble()
+    {
+        var rumble = PendingRumble;
+        PendingRumble = null;
+        return rumble;
+    }
+
+    /// <summary>Whether the game's window has the focus and is not minimised (always true headless unless set).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>Whether the window lost the focus (or was minimised) this frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>
+    /// Tells the input whether the window has the focus. On losing it every key, button and the stick
+    /// are let go (their release edges recorded), so nothing held at that moment stays held.
+    /// </summary>
+    public void SetWindowFocused(bool focused)
+    {
+        if (WindowFocused && !focused)
+        {
+            FocusLost = true;
+            ReleaseAll();
+        }
+        WindowFocused = focused;
+    }
+
     /// <summary>Releases everything (the window lost focus).</summary>
     public void ReleaseAll()
     {
@@ -180,7 +263,7 @@ public sealed class InputState
             if (!_held.Contains(key))
                 _released.Add(key);
         _down.RemoveWhere(key => !_held.Contains(key));
-        _padDown.Clear();
+        _padDown.RemoveWhere(button => !_padHeld.Contains(button));
         if (MouseDown)
             MouseReleased = true;
         MouseDown = false;
@@ -195,6 +278,7 @@ public sealed class InputState
         _pressed.Clear();
         _released.Clear();
         _padPressed.Clear();
+        FocusLost = false;
         MousePressed = false;
         MouseReleased = false;
         _typed.Clear();

@@ -10,6 +10,12 @@ public sealed class Button : Widget
 {
     private readonly List<Action> _listeners = [];
 
+    /// <summary>
+    /// Whether this is its panel's main button: Enter, Space or the gamepad's A press it when no button has
+    /// the focus and it lies in front (the last such button drawn wins).
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Whether the button can be pressed.</summary>
     public bool Interactable { get; set; } = true;
 

@@ -23,6 +23,12 @@ public sealed class Canvas : Component
     /// <summary>Whether the player's UI scale (<see cref="UISystem.Scale"/>) applies to this canvas's widgets (an advert banner keeps its size).</summary>
     public bool FollowsUiScale { get; set; } = true;
 
+    /// <summary>
+    /// Whether the canvas steps aside while a <see cref="Widget.Modal"/> panel of another canvas is up
+    /// (an advert banner, passing notes): it is then neither drawn nor hit, whatever its sort order.
+    /// </summary>
+    public bool GivesWayToModals { get; set; }
+
     /// <summary>Drawing and hit order among canvases (higher on top).</summary>
     public int SortOrder { get; set; }
 

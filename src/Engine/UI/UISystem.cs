@@ -65,9 +65,43 @@ public sealed class UISystem
         into.Clear();
         // Sort orders can change after registration.
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        bool modal = false;
+        int givingWay = 0;
         for (int i = 0; i < _canvases.Count; i++)
-            if (_canvases[i].IsActiveAndEnabled)
-                Collect(_canvases[i].SceneObject, into);
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled)
+                continue;
+            int start = into.Count;
+            Collect(canvas.SceneObject, into);
+            if (canvas.GivesWayToModals)
+            {
+                givingWay++;
+                continue;
+            }
+            for (int w = start; w < into.Count && !modal; w++)
+                modal = into[w].Modal;
+        }
+        // A modal panel is above everything but the pointer: the canvases that give way to it
+        // (an advert banner, passing notes) are neither drawn nor hit while it is up.
+        if (!modal || givingWay == 0)
+            return;
+        int kept = 0;
+        for (int w = 0; w < into.Count; w++)
+        {
+            var canvas = CanvasOf(into[w]);
+            if (canvas is null || !canvas.GivesWayToModals)
+                into[kept++] = into[w];
+        }
+        into.RemoveRange(kept, into.Count - kept);
+    }
+
+    private static Canvas? CanvasOf(Widget widget)
+    {
+        for (var obj = widget.SceneObject; obj is not null; obj = obj.Parent)
+            if (obj.GetComponent<Canvas>() is { } canvas)
+                return canvas;
+        return null;
     }
 
     private static void Collect(SceneObject obj, List<Widget> into)
@@ -131,7 +165,7 @@ public sealed class UISystem
     /// <summary>
     /// Whether an object answers to <paramref name="nameOrPath"/>: its own name, or a path
     /// "PARENT/CHILD" whose last part is the object's name and whose earlier parts are the names
-    /// of its ancestors, nearest last ("Level 03/levelStatus" is the levelStatus inside "Level 03",
+    /// of its ancestors, nearest last ("Level 03/LevelStatus" is the LevelStatus inside "Level 03",
     /// at any depth). A name that itself holds a '/' also matches whole.
     /// </summary>
     public static bool Answers(SceneObject obj, string nameOrPath)
@@ -279,21 +313,68 @@ public sealed class UISystem
     }
 
     /// <summary>
-    /// Keeps the arrow keys from moving the focus at the next frame's input (a scene that drives
-    /// with them calls this every frame while it does; the hold lapses by itself when it stops).
+    /// Keeps the arrow keys, Space and the gamepad's direction pad, stick, A and B from working the menus
+    /// at the next frame's input (a scene that drives with them calls this every frame while it does;
+    /// the hold lapses by itself when it stops). Enter, Escape, Tab and the pad's Back still work.
     /// </summary>
     public void HoldArrowKeys() => _arrowsHeld = true;
 
     /// <summary>The button held down by the pointer, or null.</summary>
     public Button? Held => _pressed;
 
+    /// <summary>
+    /// Real seconds after a new scene takes over during which presses are not taken: the second half
+    /// of a double click, or a key pressed again at once, belongs to the screen that was left.
+    /// </summary>
+    public const double SettleSeconds = 0.3;
+
+    /// <summary>How far the gamepad's left stick must lean (0..1) to move the focus.</summary>
+    public const float StickThreshold = 0.5f;
+
+    /// <summary>Seconds the stick is held over before the focus moves on by itself, then the seconds between moves.</summary>
+    public const double StickRepeatDelay = 0.45, StickRepeatEvery = 0.15;
+
+    private Scenes.Scene? _scene;
+    private double _settleUntil;
+    private Vector2 _stickDirection;
+    private double _stickRepeatAt;
+
+    /// <summary>
+    /// Whether this frame's confirm press (Enter, Space or the gamepad's A) pressed a button already, the
+    /// focused one or the front panel's default; screens with a confirm of their own leave it alone.
+    /// </summary>
+    public bool ConfirmHandled { get; private set; }
+
+    /// <summary>Whether the screen that just took over still ignores presses (see <see cref="SettleSeconds"/>).</summary>
+    public bool Settling => _host.Time.RealTime < _settleUntil;
+
+    /// <summary>Whether a confirm key (Enter, Space, or the gamepad's A outside driving) went down this frame.</summary>
+    public static bool ConfirmPressed(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
+    }
+
     /// <summary>Once per frame, before the frame callbacks: turns the input state into hovers, clicks, focus moves and typing.</summary>
     internal void ProcessInput(InputState input)
     {
+        ConfirmHandled = false;
+        if (_host.ActiveScene != _scene)
+        {
+            // The first screen of a run follows no other: nothing of its presses belongs elsewhere.
+            if (_scene is not null)
+                _settleUntil = _host.Time.RealTime + SettleSeconds;
+            _scene = _host.ActiveScene;
+            _pressed = null;
+        }
+        bool settled = !Settling;
         if (_focused is not null && !_focused.IsActiveAndEnabled)
             Focus(null);
         if (_focusedField is not null && !_focusedField.IsActiveAndEnabled)
             FocusField(null);
+        // A panel opened over the focused button: the keys and the pad work the panel, not what it covers.
+        if (_focused is not null && !IsInFront(_focused))
+            Focus(null);
 
         // Hovering only tints what the window draws: without a window it is worked out only when
         // the pointer moves or presses, not by hit-testing every widget every frame.
@@ -310,29 +391,18 @@ public sealed class UISystem
             }
         }
 
-        if (input.MousePressed)
+        // A press and a release in one frame: a click if the button ended up, a release then a new press if it ended down.
+        if (input.MousePressed && input.MouseReleased && input.MouseDown)
         {
-            var top = HitTop(input.MousePosition);
-            var field = top?.SceneObject.GetComponentInParent<InputField>();
-            FocusField(field is not null && field.Interactable ? field : null);
-            _pressed = under;
-            if (_pressed is not null)
-            {
-                _pressed.IsPressed = true;
-                _pressed.RaisePointerDown();
-            }
+            ReleasePointer(under);
+            PressPointer(input, under, settled);
         }
-        if (input.MouseReleased)
+        else
         {
-            var pressed = _pressed;
-            _pressed = null;
-            if (pressed is not null)
-            {
-                pressed.IsPressed = false;
-                pressed.RaisePointerUp();
-                if (pressed == under)
-                    pressed.Click();
-            }
+            if (input.MousePressed)
+                PressPointer(input, under, settled);
+            if (input.MouseReleased)
+                ReleasePointer(under);
         }
 
         if (_focusedField is not null)
@@ -341,16 +411,185 @@ public sealed class UISystem
             return;
         }
 
-        bool arrows = !_arrowsHeld;
+        // While a scene drives with the arrows and the pad (the car), they do not work the menus.
+        bool menuKeys = !_arrowsHeld;
         _arrowsHeld = false;
-        if (input.WasPressed(Key.Tab) || (arrows && (input.WasPressed(Key.Down) || input.WasPressed(Key.Right))))
+        if (input.WasPressed(Key.Tab) || (menuKeys && (input.WasPressed(Key.Down) || input.WasPressed(Key.Right))))
             MoveFocus(input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? -1 : 1);
-        else if (arrows && (input.WasPressed(Key.Up) || input.WasPressed(Key.Left)))
+        else if (menuKeys && (input.WasPressed(Key.Up) || input.WasPressed(Key.Left)))
             MoveFocus(-1);
-        if (input.WasPressed(Key.Enter) && _focused is not null)
-            _focused.Click();
-        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.Back))
+        if (menuKeys)
+            PadNavigation(input);
+
+        bool confirm = input.WasPressed(Key.Enter) || (menuKeys && (input.WasPressed(Key.Space) || input.WasPressed(PadButton.South)));
+        if (confirm && settled)
+        {
+            var target = _focused ?? FrontDefault();
+            if (target is not null && target.Click())
+                ConfirmHandled = true;
+        }
+        else if (confirm)
+        {
+            // Too soon after the screen changed: the press is the last screen's, and nothing else takes it.
+            ConfirmHandled = true;
+        }
+        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.Back) || (menuKeys && input.WasPressed(PadButton.East)))
             BackPressed?.Invoke();
+    }
+
+    private void PressPointer(InputState input, Button? under, bool settled)
+    {
+        var top = HitTop(input.MousePosition);
+        var field = top?.SceneObject.GetComponentInParent<InputField>();
+        FocusField(field is not null && field.Interactable ? field : null);
+        _pressed = settled ? under : null;
+        if (_pressed is not null)
+        {
+            _pressed.IsPressed = true;
+            _pressed.RaisePointerDown();
+        }
+    }
+
+    private void ReleasePointer(Button? under)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is not null)
+        {
+            pressed.IsPressed = false;
+            pressed.RaisePointerUp();
+            if (pressed == under)
+                pressed.Click();
+        }
+    }
+
+    // The direction pad and the left stick move the focus toward the nearest button that way.
+    private void PadNavigation(InputState input)
+    {
+        var direction = Vector2.Zero;
+        if (input.WasPressed(PadButton.DPadUp)) direction = new Vector2(0, -1);
+        else if (input.WasPressed(PadButton.DPadDown)) direction = new Vector2(0, 1);
+        else if (input.WasPressed(PadButton.DPadLeft)) direction = new Vector2(-1, 0);
+        else if (input.WasPressed(PadButton.DPadRight)) direction = new Vector2(1, 0);
+
+        var stick = input.GamepadConnected ? input.LeftStick : Vector2.Zero;
+        var leaning = Vector2.Zero;
+        if (MathF.Abs(stick.X) >= StickThreshold || MathF.Abs(stick.Y) >= StickThreshold)
+            leaning = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        double now = _host.Time.RealTime;
+        if (leaning != _stickDirection)
+        {
+            _stickDirection = leaning;
+            if (leaning != Vector2.Zero)
+            {
+                direction = leaning;
+                _stickRepeatAt = now + StickRepeatDelay;
+            }
+        }
+        else if (leaning != Vector2.Zero && now >= _stickRepeatAt)
+        {
+            direction = leaning;
+            _stickRepeatAt = now + StickRepeatEvery;
+        }
+        if (direction != Vector2.Zero)
+            MoveFocusToward(direction);
+    }
+
+    /// <summary>
+    /// Whether a button lies in front: drawn after the topmost widget that covers the whole canvas and
+    /// catches clicks (an open dialog's veil, a loading screen), so that the pointer could reach it.
+    /// </summary>
+    public bool IsInFront(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        CollectDrawList(_drawScratch);
+        int index = _drawScratch.IndexOf(button);
+        return index >= 0 && index >= FrontStart(_drawScratch);
+    }
+
+    // Where the front layer starts in a draw list: the last widget covering the canvas that catches clicks.
+    private static int FrontStart(List<Widget> drawList)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var w = drawList[i];
+            if (!w.RaycastTarget)
+                continue;
+            var r = w.LayoutRect;
+            if (r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= Canvas.Width - 0.5f && r.Y + r.Height >= Canvas.Height - 0.5f)
+                return i;
+        }
+        return 0;
+    }
+
+    // The buttons a player could reach now: interactable, in front.
+    private List<Button> FrontButtons()
+    {
+        CollectDrawList(_drawScratch);
+        int start = FrontStart(_drawScratch);
+        _frontScratch.Clear();
+        for (int i = start; i < _drawScratch.Count; i++)
+            if (_drawScratch[i] is Button b && b.Interactable)
+                _frontScratch.Add(b);
+        return _frontScratch;
+    }
+
+    private readonly List<Button> _frontScratch = [];
+
+    /// <summary>The front panel's main button (the last shown <see cref="Button.IsDefault"/> one in front), or null.</summary>
+    public Button? FrontDefault()
+    {
+        var buttons = FrontButtons();
+        for (int i = buttons.Count - 1; i >= 0; i--)
+            if (buttons[i].IsDefault)
+                return buttons[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Moves the focus to the nearest button in front that lies in <paramref name="direction"/> (canvas
+    /// units, y down) of the focused one; at the edge it stays. With nothing focused it starts at the first
+    /// button in front (the last one for up and left).
+    /// </summary>
+    public void MoveFocusToward(Vector2 direction)
+    {
+        var buttons = FrontButtons();
+        if (buttons.Count == 0)
+        {
+            Focus(null);
+            return;
+        }
+        if (_focused is null || !buttons.Contains(_focused))
+        {
+            Focus(buttons[direction.X < 0 || direction.Y < 0 ? buttons.Count - 1 : 0]);
+            return;
+        }
+        var from = _focused.CanvasRect.Centre;
+        var along = Vector2.Normalize(direction);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b == _focused)
+                continue;
+            var to = b.CanvasRect.Centre - from;
+            float forward = Vector2.Dot(to, along);
+            if (forward < 1f)
+                continue;
+            float side = MathF.Abs(to.X * along.Y - to.Y * along.X);
+            // Within 60 degrees of the direction, nearest first, straight ahead preferred.
+            if (side > forward * 1.75f)
+                continue;
+            float score = forward + side * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best is not null)
+            Focus(best);
     }
 
     private static void TypeInto(InputField field, InputState input)
@@ -370,14 +609,10 @@ public sealed class UISystem
             field.EndEdit();
     }
 
-    /// <summary>Moves the keyboard focus to the next (+1) or previous (-1) interactable button in drawing order.</summary>
+    /// <summary>Moves the keyboard focus to the next (+1) or previous (-1) interactable button in front, in drawing order.</summary>
     public void MoveFocus(int step)
     {
-        CollectDrawList(_drawScratch);
-        var buttons = new List<Button>();
-        foreach (var w in _drawScratch)
-            if (w is Button b && b.Interactable)
-                buttons.Add(b);
+        var buttons = FrontButtons();
         if (buttons.Count == 0)
         {
             Focus(null);

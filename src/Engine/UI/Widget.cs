@@ -29,6 +29,12 @@ public abstract class Widget : Component
     /// <summary>Size in canvas units (added to the anchor span when the anchors differ).</summary>
     public Vector2 Size { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// Whether this widget is the veil of a modal panel: while it is shown, canvases that give way to
+    /// modals (<see cref="Canvas.GivesWayToModals"/>) are hidden.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Whether this widget catches clicks (and blocks those below it).</summary>
     public bool RaycastTarget { get; set; } = true;
 

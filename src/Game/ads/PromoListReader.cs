@@ -118,8 +118,9 @@ internal static class PromoListReader
                 fault = "has a control character in a field";
             if (fault is not null)
             {
-                log.Warning($"Promotion list '{path}': game {number} {fault}; no promotion is shown.");
-                return null;
+                // One bad game costs only itself: the others are still promoted.
+                log.Warning($"Promotion list '{path}': game {number} {fault}; it is skipped.");
+                continue;
             }
             games.Add(new Entry(name, bundle, app));
         }

@@ -21,5 +21,16 @@ public class RateUs : Component
     /// <summary>Opens the privacy-policy page.</summary>
     public void PrivacyPolicy() => RequireHost.Platform.OpenUrl(PromoLinks.PrivacyPolicyAddress);
 
-    private void OpenGame(int number) => RequireHost.Platform.OpenUrl(PromoLinks.StoreLink(PromoLinks.MoreGames[number]));
+    /// <summary>The panel's privacy button: the policy read in the game (it ships with it; the game is offline).</summary>
+    public void ReadPrivacyPolicy() => frontend.ReadingPanel.For(RequireHost).Show("PRIVACY POLICY", frontend.ReadingPanel.PrivacyPolicyText);
+
+    private void OpenGame(int number)
+    {
+        var host = RequireHost;
+        if (PromoLinks.StoreLink(PromoLinks.StoreAddressIn(host.Resources, host.Log), PromoLinks.MoreGames[number]) is { } link)
+            host.Platform.OpenUrl(link);
+    }
+
+    /// <summary>Whether the store's pages can be offered (the data folder names the store's address).</summary>
+    public bool OffersStore => Host is { } host && PromoLinks.StoreAddressIn(host.Resources, host.Log).Length > 0;
 }

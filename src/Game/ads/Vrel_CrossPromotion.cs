@@ -118,9 +118,16 @@ public class Vrel_CrossPromotion : Component
                 Icon_frame.Sprite = game.Icon;
             promoName = game.Name;
         }
-        promoLink = PromoLinks.StoreLink(game.BundleID);
+        var host = RequireHost;
+        promoLink = PromoLinks.StoreLink(PromoLinks.StoreAddressIn(host.Resources, host.Log), game.BundleID);
+        // Without the store's address the promotion shows the game but offers no link.
+        for (int i = 0; i < PlayButtons.Length; i++)
+            PlayButtons[i]?.SetActive(promoLink is not null);
         index = index == PromoGames.Count - 1 ? 0 : index + 1;
     }
+
+    /// <summary>The promotion's PLAY buttons, hidden while the game on show has no link.</summary>
+    public SceneObject?[] PlayButtons = [];
 
     /// <summary>Opens the store page of the game on show; does nothing before the first game is shown.</summary>
     public void OpenPromoGame()

@@ -63,6 +63,7 @@ public class Vrel_OfferWall : Component
             switch (offer.rewardType)
             {
                 case RewardType.coinsBoost:
+                    _paid = true;
                     PayCoinsBoost();
                     break;
                 case RewardType.revivePlayer:
@@ -120,7 +121,51 @@ public class Vrel_OfferWall : Component
     private IEnumerator CheckRewardedVideo()
     {
         yield return new WaitRealSeconds(2f);
-        if (MyAdsManager.Instance is { } service && service.isRewardedAvailable())
-            EnableOfferWalls();
+        // Until a video is ready the double-coins offer stays up, greyed, saying so; it comes alive when one is.
+        bool first = true;
+        while (!IsDestroyed && !_paid)
+        {
+            // The first look asks as the offers always have; the ones after it ask quietly.
+            if (MyAdsManager.Instance is { } service && (first ? service.isRewardedAvailable() : service.RewardedVideoReady))
+            {
+                SetBoostWaiting(false);
+                EnableOfferWalls();
+                yield break;
+            }
+            first = false;
+            SetBoostWaiting(true);
+            yield return Recheck;
+        }
+    }
+
+    /// <summary>The double-coins offer's caption while no video is ready.</summary>
+    public const string NoVideoText = "No video right now";
+
+    private static readonly WaitRealSeconds Recheck = new(1f);
+    private bool _paid;
+    private readonly Dictionary<VrelStunts.Engine.UI.Button, string> _captions = [];
+
+    // The coin-boost offers shown but not pressable with the word why, or back as they were.
+    private void SetBoostWaiting(bool waiting)
+    {
+        for (int i = 0; i < videosProperties.Length; i++)
+        {
+            var offer = videosProperties[i];
+            if (offer is null || offer.rewardType != RewardType.coinsBoost || offer.AdVideoBtn is not { } button)
+                continue;
+            var caption = button.SceneObject.Find("Caption")?.GetComponent<VrelStunts.Engine.UI.Text>();
+            if (caption is not null && !_captions.ContainsKey(button))
+                _captions[button] = caption.Content;
+            button.Interactable = !waiting;
+            if (caption is not null)
+                caption.Content = waiting ? NoVideoText : _captions.GetValueOrDefault(button, caption.Content);
+            if (waiting)
+            {
+                if (offer.rewardPanel is not null)
+                    offer.rewardPanel.SetActive(true);
+                else
+                    button.SceneObject.SetActive(true);
+            }
+        }
     }
 }

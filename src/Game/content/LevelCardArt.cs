@@ -16,7 +16,6 @@ public static class LevelCardArt
     private static readonly Lazy<Texture> LazyLocked = new(() => PaintCard("CardLocked", new Vector4(0.20f, 0.22f, 0.28f, 1f), new Vector4(0.11f, 0.12f, 0.16f, 1f), new Vector4(1f, 1f, 1f, 0.06f)));
     private static readonly Lazy<Texture> LazyPadlock = new(PaintPadlock);
     private static readonly Lazy<Texture> LazyStar = new(PaintStar);
-    private static readonly Lazy<Texture> LazyCoin = new(PaintCoin);
     // Shared by every host of the process (tests run several at once).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int, int), Lazy<Texture>> Sceneries = new();
 
@@ -35,8 +34,8 @@ public static class LevelCardArt
     /// <summary>A gold star, 48x48 pixels on a transparent ground.</summary>
     public static Texture Star => LazyStar.Value;
 
-    /// <summary>A gold coin, 64x64 pixels on a transparent ground.</summary>
-    public static Texture Coin => LazyCoin.Value;
+    /// <summary>The game's one coin picture (the same everywhere).</summary>
+    public static Texture Coin => RewardArt.Coin;
 
     /// <summary>A small scene of the scenery kind, <paramref name="width"/> by <paramref name="height"/> pixels (made once per kind and size).</summary>
     public static Texture Scenery(string kind, int width, int height)
@@ -92,17 +91,6 @@ public static class LevelCardArt
         FillPolygon(p, points, new Vector4(1f, 0.80f, 0.15f, 1f));
         p.Stroke([.. points, points[0]], 1.2f, new Vector4(0.7f, 0.42f, 0.02f, 1f));
         return p.ToTexture("Star");
-    }
-
-    private static Texture PaintCoin()
-    {
-        const int s = 64;
-        var p = new Painter(s, s);
-        p.Disc(new Vector2(32f, 32f), 29f, new Vector4(0.80f, 0.52f, 0.06f, 1f));
-        p.Disc(new Vector2(32f, 32f), 24f, new Vector4(1f, 0.80f, 0.20f, 1f));
-        p.RadialShade(new Vector2(32f, 32f), 24f, new Vector4(1f, 0.97f, 0.75f, 0.8f));
-        p.Stroke([new Vector2(26f, 22f), new Vector2(32f, 42f), new Vector2(38f, 22f)], 3f, new Vector4(0.72f, 0.45f, 0.04f, 1f));
-        return p.ToTexture("Coin");
     }
 
     private static Texture PaintScenery(string kind, int w, int h)

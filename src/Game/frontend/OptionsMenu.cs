@@ -266,6 +266,8 @@ public class OptionsMenu : Component
         _waiting = action;
         _waitingSlot = slot;
         _waitingPad = pad;
+        // From the very next frame the keys and pad buttons are the binding's, not the menus'.
+        Host?.UI.HoldArrowKeys();
         Say(pad
             ? $"Press a gamepad button for {ActionName(action)} (Escape: keep it as it is)."
             : $"Press a key for {ActionName(action)} (Escape: keep it as it is).");
@@ -348,7 +350,19 @@ public class OptionsMenu : Component
             return Title(main) + joint + Title(spare);
         }
         return $"{Keys(InputAction.Throttle)} drives, {Keys(InputAction.Brake)} brakes and reverses, {Keys(InputAction.SteerLeft)} and {Keys(InputAction.SteerRight)} steer. "
-            + $"{Keys(InputAction.Nitro, " or ")} fires the nitro, {Keys(InputAction.Handbrake, " or ")} is the handbrake, Escape or {Keys(InputAction.Pause, " or ")} pauses. OPTIONS changes the keys.";
+            + $"{Keys(InputAction.Nitro, " or ")} fires the nitro, {Keys(InputAction.Handbrake, " or ")} is the handbrake, Escape or {Keys(InputAction.Pause, " or ")} pauses. "
+            + $"{Keys(InputAction.Restart, " or ")} restarts the level, {Keys(InputAction.Respawn, " or ")} goes back to the last save point, {Keys(InputAction.Camera, " or ")} switches the camera. OPTIONS changes the keys.";
+    }
+
+    /// <summary>The help's gamepad line: the stick and triggers, every bound button, and how the pad works the menus.</summary>
+    public static string PadHelp(InputBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        string Pad(InputAction action) => bindings.PadOf(action) is { } pad ? PadName(pad).Replace("PAD ", "", StringComparison.Ordinal) : "(no button)";
+        return "Left stick steers, right trigger drives, left trigger brakes. "
+            + $"{Pad(InputAction.Nitro)} fires the nitro, {Pad(InputAction.Handbrake)} is the handbrake, {Pad(InputAction.Pause)} pauses, {Pad(InputAction.Restart)} restarts, "
+            + $"{Pad(InputAction.Respawn)} goes back to the save point, {Pad(InputAction.Camera)} switches the camera. "
+            + "In the menus the D-pad or stick moves, A confirms, B goes back.";
     }
 
     /// <summary>The keys of an action as bound now, as the panel names them ("LEFT / A", "SPACE or SHIFT"), or "(no key)".</summary>
@@ -408,6 +422,10 @@ public class OptionsMenu : Component
         PadButton.Back => "PAD BACK",
         PadButton.LeftShoulder => "PAD LB",
         PadButton.RightShoulder => "PAD RB",
+        PadButton.DPadUp => "PAD UP",
+        PadButton.DPadDown => "PAD DOWN",
+        PadButton.DPadLeft => "PAD LEFT",
+        PadButton.DPadRight => "PAD RIGHT",
         _ => button.ToString().ToUpperInvariant(),
     };
 }

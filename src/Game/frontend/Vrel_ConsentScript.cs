@@ -64,4 +64,10 @@ public class Vrel_ConsentScript : Component
 
     /// <summary>Opens the terms and conditions in the browser.</summary>
     public void openTermPolicy() => RequireHost.Platform.OpenUrl(TermConditionsLink);
+
+    /// <summary>The dialog's privacy button: the policy read in the game (it ships with it; the game is offline).</summary>
+    public void ReadPrivacyPolicy() => ReadingPanel.For(RequireHost).Show("PRIVACY POLICY", ReadingPanel.PrivacyPolicyText);
+
+    /// <summary>The dialog's terms button: the terms read in the game.</summary>
+    public void ReadTerms() => ReadingPanel.For(RequireHost).Show("TERMS & CONDITIONS", ReadingPanel.TermsText);
 }

@@ -93,6 +93,12 @@ public class Vrel_MainMenu : Component
     public void ShowProfile()
     {
         defaultBtn_SFX?.Play();
+        // The panel opens on the profile as it is: its name in the field, its avatar shown and marked,
+        // so that saving changes only what the player changed.
+        var save = SaveData.Instance;
+        if (menu_UI.inputName is not null)
+            menu_UI.inputName.Text = save.ProfileCreated ? save.ProfileName ?? "" : "";
+        ShowAvatar(save.SelectedAvatar);
         menu_UI.menuPanel?.SetActive(false);
         menu_UI.profilePanel?.SetActive(true);
     }
@@ -138,6 +144,29 @@ public class Vrel_MainMenu : Component
         menu_UI.profilePanel?.SetActive(false);
     }
 
+    /// <summary>The NO ADS button: adverts off for good for coins, after a question (or word why not).</summary>
+    public void AskRemoveAds()
+    {
+        defaultBtn_SFX?.Play();
+        var dialog = ConfirmDialog.For(RequireHost);
+        var save = SaveData.Instance;
+        string cost = GrantPrices.RemoveAds.ToString(CultureInfo.InvariantCulture);
+        string have = save.Coins.ToString(CultureInfo.InvariantCulture);
+        if (save.RemoveAds)
+            dialog.Tell("ADVERTS ARE OFF", "Adverts are off for good already.");
+        else if (save.Coins < GrantPrices.RemoveAds)
+            dialog.Tell("NOT ENOUGH COINS", "Adverts go for good for " + cost + " coins; you have " + have + ". Finish levels to earn more.");
+        else
+            dialog.Ask("NO MORE ADVERTS?", "Adverts go for good for " + cost + " coins. You have " + have + ".", "BUY", () =>
+            {
+                // The coins and the switch go into the same save.
+                SaveData.Instance.Coins -= GrantPrices.RemoveAds;
+                RemoveAds();
+                if (menu_UI.totalCoins is not null)
+                    menu_UI.totalCoins.Content = SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture);
+            });
+    }
+
     /// <summary>Switches adverts off for good and saves.</summary>
     public void RemoveAds()
     {
@@ -149,12 +178,63 @@ public class Vrel_MainMenu : Component
     /// <summary>Quits the game at once.</summary>
     public void Exit() => RequireHost.Platform.Quit();
 
+    /// <summary>The word the player types to start over.</summary>
+    public const string StartOverWord = "RESET";
+
+    /// <summary>START OVER in the settings: asks, with the word to type, then clears the progress (a copy of the save is kept first).</summary>
+    public void AskStartOver()
+    {
+        defaultBtn_SFX?.Play();
+        ConfirmDialog.For(RequireHost).Ask("START OVER?",
+            "Levels, coins, cars and the profile go back to a new game; the settings stay. A copy of the save is kept beside it.",
+            "START OVER", StartOver, StartOverWord);
+    }
+
+    /// <summary>
+    /// Keeps a copy of the save file beside it, then clears the progress in the record (levels, events,
+    /// coins, cars, adverts, profile; the settings stay), saves and opens the menu afresh. Without a copy
+    /// it changes nothing and says why.
+    /// </summary>
+    public void StartOver()
+    {
+        var host = RequireHost;
+        string path = Vrel_SaveLoad.filePath;
+        string backup = Path.Combine(Path.GetDirectoryName(path) ?? ".", "SavedGame.before-start-over-"
+            + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".json");
+        Vrel_SaveLoad.SaveProgress();
+        try
+        {
+            var text = VrelStunts.Engine.Platform.SafeFile.ReadText(path, 16L << 20);
+            VrelStunts.Engine.Platform.AtomicFile.WriteAllText(backup, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or InvalidDataException)
+        {
+            host.Log.Warning($"Start over: no copy of the save could be kept at '{backup}' ({e.Message}); nothing was cleared.");
+            ConfirmDialog.For(host).Tell("NOT STARTED OVER", "No copy of the save could be kept, so nothing was cleared.");
+            return;
+        }
+        var save = SaveData.Instance;
+        save.RemoveAds = false;
+        save.LevelsUnlocked = 1;
+        save.EventsUnlocked = 0;
+        save.Coins = 0;
+        save.Players.Clear();
+        save.ProfileName = "";
+        save.ProfileCreated = false;
+        save.SelectedAvatar = 0;
+        Vrel_SaveLoad.SaveProgress();
+        host.Log.Info($"Started over; the save before it is kept at '{backup}'.");
+        host.Scenes.LoadNow(nameof(Scenes.MyMainMenu));
+    }
+
     /// <summary>Rewrites the save file from the record in memory (the progress itself stays as it is).</summary>
     public void ResetSaveData()
     {
         defaultBtn_SFX?.Play();
         Vrel_SaveLoad.DeleteProgress();
         Vrel_SaveLoad.LoadProgress();
+        if (Host is { } host)
+            ConfirmDialog.For(host).Tell("SAVE WRITTEN", "The save file was written afresh from the game's progress; the progress itself is as it was.");
     }
 
     /// <summary>Sound effects on or off.</summary>
@@ -204,14 +284,38 @@ public class Vrel_MainMenu : Component
         // The keyboard line names the keys as the player bound them.
         if (Host is { } host && menu_UI.HelpScreen?.FindDeep("DrivingText 0")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } keyboard)
             keyboard.Content = OptionsMenu.KeyboardHelp(host.Options.Bindings);
+        // The save points' bullet in the colour the course gives them.
+        if (Host is { } paletteHost && menu_UI.HelpScreen?.FindDeep("Bullet 2")?.GetComponent<VrelStunts.Engine.UI.Image>() is { } savePoints)
+            savePoints.Color = paletteHost.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers)
+                ? VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour
+                : new Color(62, 196, 92);
+        if (Host is { } padHost && menu_UI.HelpScreen?.FindDeep("DrivingText 1")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } pad)
+            pad.Content = OptionsMenu.PadHelp(padHost.Options.Bindings);
         Open(menu_UI.HelpScreen);
     }
 
     /// <summary>Closes the help panel.</summary>
     public void CloseHelp() => Close(menu_UI.HelpScreen);
 
-    /// <summary>Opens the settings panel.</summary>
-    public void ShowSettings() => Open(settingsPanel);
+    /// <summary>Opens the settings panel (VIBRATION only while a gamepad is connected: nothing else rumbles).</summary>
+    public void ShowSettings()
+    {
+        ShowVibrationRow();
+        Open(settingsPanel);
+    }
+
+    private void ShowVibrationRow()
+    {
+        if (Host is not { } host || settingsPanel?.FindDeep("VibrationRow") is not { } row)
+            return;
+        bool pad = host.Input.GamepadConnected;
+        if (row.ActiveSelf == pad)
+            return;
+        row.SetActive(pad);
+        // The rows below close up over the hidden one, or make room again.
+        if (settingsPanel.FindDeep("ControlsRow")?.GetComponent<VrelStunts.Engine.UI.Image>() is { } controls)
+            controls.Position += new System.Numerics.Vector2(0f, pad ? scenes.SettingsPanel.RowHeight : -scenes.SettingsPanel.RowHeight);
+    }
 
     /// <summary>Closes the settings panel.</summary>
     public void CloseSettings() => Close(settingsPanel);
@@ -246,19 +350,24 @@ public class Vrel_MainMenu : Component
     private void ShowSavedProfile()
     {
         var save = SaveData.Instance;
-        MarkChosenAvatar(save.SelectedAvatar);
+        ShowAvatar(save.SelectedAvatar);
         if (!save.ProfileCreated)
             return;
         if (menu_UI.profileName is not null)
             menu_UI.profileName.Content = save.ProfileName;
-        if ((uint)save.SelectedAvatar < (uint)playerAvatars.Length)
-        {
-            var picture = playerAvatars[save.SelectedAvatar];
-            if (menu_UI.profileImg is not null)
-                menu_UI.profileImg.Sprite = picture;
-            if (menu_UI.ReplaceableAvatar is not null)
-                menu_UI.ReplaceableAvatar.Sprite = picture;
-        }
+    }
+
+    // The saved avatar in the badge and the panel, and marked among the choices: one picture everywhere.
+    private void ShowAvatar(int index)
+    {
+        if ((uint)index >= (uint)playerAvatars.Length)
+            return;
+        var picture = playerAvatars[index];
+        if (menu_UI.profileImg is not null)
+            menu_UI.profileImg.Sprite = picture;
+        if (menu_UI.ReplaceableAvatar is not null)
+            menu_UI.ReplaceableAvatar.Sprite = picture;
+        MarkChosenAvatar(index);
     }
 
     private void MarkChosenAvatar(int index)
@@ -365,7 +474,7 @@ public class Vrel_MainMenu : Component
     // Escape closes the dialog on top, and on the bare menu asks whether to quit.
     private void OnBack()
     {
-        if (menu_UI.loadingPanel is { ActiveSelf: true })
+        if (menu_UI.loadingPanel is { ActiveSelf: true } || ConfirmDialog.CloseIfOpen(Host) || ReadingPanel.CloseIfOpen(Host))
             return;
         if (optionsMenu is { IsOpen: true })
             optionsMenu.Back();

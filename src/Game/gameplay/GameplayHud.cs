@@ -75,6 +75,13 @@ public class GameplayHud : Component
     /// <summary>The lives a run starts with: the resets the level allows and the last try.</summary>
     public static int LivesAtStart(Gameplay_Level_Props level) => Math.Max(0, level.survivalChances) + 1;
 
+    /// <summary>Below this speed, km/h, the car is at rest on the dial: its springs settling are no speed.</summary>
+    public const float RestKmh = 1.5f;
+
+    /// <summary>The whole km/h shown for a measured speed: 0 at rest (below <see cref="RestKmh"/>), else the nearest whole number.</summary>
+    public static int ShownKmh(float speedKmh) =>
+        !float.IsFinite(speedKmh) || speedKmh < RestKmh ? 0 : (int)MathF.Round(speedKmh);
+
     /// <summary>The text of a speed, for example "87 km/h" (from a table; speeds beyond <see cref="TopKmh"/> show as it).</summary>
     public static string SpeedText(int kmh)
     {
@@ -117,7 +124,7 @@ public class GameplayHud : Component
         var vehicle = controller.CurrentVehicle;
         var car = vehicle is { IsDestroyed: false } ? vehicle.GetComponent<VehicleController>() : null;
 
-        ShowSpeed(car is null ? 0 : (int)MathF.Round(car.SpeedKmh));
+        ShowSpeed(car is null ? 0 : ShownKmh(car.SpeedKmh));
         ShowLives();
         if (vehicle is { IsDestroyed: false })
             ShowProgress(vehicle.Transform.Position);

@@ -88,6 +88,12 @@ public class GameplayKeys : Component
             SetNitro(false);
         }
 
+        // The window lost the focus or was minimised mid-run: the run waits in the pause panel.
+        if (input.FocusLost && panel is null && !Loading)
+        {
+            TogglePause();
+            return;
+        }
         if (back || input.WasPressed(InputAction.Pause))
         {
             TogglePause();
@@ -96,9 +102,9 @@ public class GameplayKeys : Component
         // An advert on the whole screen hides the panels' buttons: they wait under it.
         if (panel is null || Loading || AdNetwork.Activity.FullScreen is not null)
             return;
-        bool confirm = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.South);
-        // Enter on a focused button is the focus's; the panel's default takes the rest.
-        if (confirm && !(input.WasPressed(Key.Enter) && host.UI.Focused is not null) && defaultButton is not null)
+        // A confirm on a focused button is the focus's; the panel's default takes the rest.
+        bool confirm = UISystem.ConfirmPressed(input) && !host.UI.ConfirmHandled;
+        if (confirm && defaultButton is not null)
         {
             // Space held on past the panel must not fire the nitro.
             _nitroBlocked = true;

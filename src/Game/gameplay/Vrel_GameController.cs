@@ -373,6 +373,9 @@ public class Vrel_GameController : Component, IRewardDoubler
         gameplay_UI.instructionPanel?.SetActive(true);
         SetText(gameplay_UI.startInstruction, "");
         var text = CurrentLevelProps.levelInstruction ?? "";
+        // The words follow the colours the course wears: the safe palette's save points are blue.
+        if (Host?.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers) == true)
+            text = text.Replace("Green arch", "Blue arch", StringComparison.Ordinal).Replace("green arch", "blue arch", StringComparison.Ordinal);
         var typed = new System.Text.StringBuilder(text.Length);
         foreach (var c in text)
         {

@@ -6,8 +6,8 @@ namespace VrelStunts.Game.garage;
 
 /// <summary>
 /// The desktop's keys in the garage: left and right (or A and D, or a gamepad's shoulder buttons)
-/// step through the vehicles, Enter (the pad's bottom face button) plays or opens the buy popup
-/// and buys in it, Escape (the pad's right face button) closes a popup or goes back. Each key
+/// step through the vehicles, Enter or Space (the pad's A) plays or opens the buy popup and buys in
+/// it, Escape (the pad's B or Back) closes a popup or goes back; the direction pad moves the focus. Each key
 /// presses the button on screen, so a key does only what a click could.
 /// </summary>
 public class GarageKeys : Component
@@ -39,15 +39,10 @@ public class GarageKeys : Component
             return;
         var input = host.Input;
         var ui = controller.uIElements;
-        if (ui.loadingPanel is { ActiveSelf: true })
+        if (ui.loadingPanel is { ActiveSelf: true } || frontend.ConfirmDialog.IsOpenFor(host))
             return;
-        // Enter on a focused button has pressed that one already.
-        bool confirm = (input.WasPressed(Key.Enter) && host.UI.Focused is null) || input.WasPressed(PadButton.South);
-        if (input.WasPressed(PadButton.East))
-        {
-            Back();
-            return;
-        }
+        // A confirm on a focused button (or one too soon after the garage opened) is the UI's already.
+        bool confirm = UISystem.ConfirmPressed(input) && !host.UI.ConfirmHandled;
         if (ui.buyingPopup is { ActiveSelf: true })
         {
             if (confirm)
@@ -79,7 +74,7 @@ public class GarageKeys : Component
         if (controller is null)
             return;
         var ui = controller.uIElements;
-        if (ui.loadingPanel is { ActiveSelf: true })
+        if (ui.loadingPanel is { ActiveSelf: true } || frontend.ConfirmDialog.CloseIfOpen(Host))
             return;
         if (ui.buyingPopup is { ActiveSelf: true })
             cancelBtn?.Click();

@@ -58,7 +58,7 @@ public partial class Vrel_PlayerSelection : Component
         SetInitialValues();
         PlayerSelectionSettings();
 
-        playerCounter = 0;
+        playerCounter = LastChosen(host);
         GetPlayerInfo();
 
         var save = SaveData.Instance;
@@ -71,6 +71,22 @@ public partial class Vrel_PlayerSelection : Component
     }
 
     protected override void OnFrame() => LerpValues();
+
+    /// <summary>The preference that keeps the car the player last went on to play with (or bought), by catalogue position.</summary>
+    public const string LastCarKey = "Garage.LastCar";
+
+    // The garage opens on the car last chosen, when it is still there and owned; else on the first.
+    private int LastChosen(VrelStunts.Engine.Hosting.GameHost host)
+    {
+        int last = host.Preferences.GetInt(LastCarKey, 0);
+        return last >= 0 && last < playerProps.Length && !playerProps[last].isLocked ? last : 0;
+    }
+
+    private void RememberChoice()
+    {
+        if (Host is { } host)
+            host.Preferences.SetInt(LastCarKey, playerCounter);
+    }
 
     /// <summary>Steps through the catalogue by <paramref name="index"/> (+1 or -1), wrapping round at either end.</summary>
     public void VehicleSelection(int index)
@@ -135,6 +151,7 @@ public partial class Vrel_PlayerSelection : Component
             saved.isLocked = false;
         playerProps[playerCounter].isLocked = false;
         Vrel_SaveLoad.SaveProgress();
+        RememberChoice();
         GetPlayerInfo();
         SetText(uIElements.totalCoins, save.Coins.ToString(CultureInfo.InvariantCulture));
         CheckUnlockStatus();
@@ -146,6 +163,41 @@ public partial class Vrel_PlayerSelection : Component
         soundProps.defaultBtnSFX?.Play();
         SetNoticeShown(false);
         uIElements.buyingPopup?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The unlock-all button: every locked car for less than their prices together, after a question;
+    /// with too few coins, or no car left locked, it says so.
+    /// </summary>
+    public void AskUnlockAllPlayers()
+    {
+        soundProps.defaultBtnSFX?.Play();
+        var dialog = ConfirmDialog.For(RequireHost);
+        long sum = 0;
+        for (int i = 0; i < playerProps.Length; i++)
+            if (playerProps[i].isLocked)
+                sum += Math.Max(0, playerProps[i].unlockCoins);
+        int price = GrantPrices.Bundle(sum);
+        var save = SaveData.Instance;
+        if (price == 0)
+        {
+            dialog.Tell("EVERY CAR IS YOURS", "There is no locked car left to unlock.");
+            return;
+        }
+        string have = save.Coins.ToString(CultureInfo.InvariantCulture);
+        string cost = price.ToString(CultureInfo.InvariantCulture);
+        if (save.Coins < price)
+        {
+            dialog.Tell("NOT ENOUGH COINS", "Every locked car together costs " + cost + " coins; you have " + have + ".");
+            return;
+        }
+        dialog.Ask("UNLOCK ALL CARS?", "Every locked car for " + cost + " coins (one by one they cost " + sum.ToString(CultureInfo.InvariantCulture) + "). You have " + have + ".", "BUY ALL", () =>
+        {
+            // The coins and the cars go into the one save the unlock writes.
+            SaveData.Instance.Coins -= price;
+            UnlockAllPlayers();
+            SetText(uIElements.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+        });
     }
 
     /// <summary>Unlocks every vehicle at once; the button goes a second later.</summary>
@@ -166,6 +218,7 @@ public partial class Vrel_PlayerSelection : Component
         var game = GameManager.Instance;
         game.selectedPlayer = playerCounter;
         game.selectedTexture = playerCounter;
+        RememberChoice();
         uIElements.loadingPanel?.SetActive(true);
         StartRoutine(LoadScene());
         LogEvents.Instance.EventCompleted(ScreenName, LogEvents.player_selection_completed, LogEvents.completed);
@@ -181,6 +234,9 @@ public partial class Vrel_PlayerSelection : Component
 
     /// <summary>Closes the game.</summary>
     public void Exit() => RequireHost.Platform.Quit();
+
+    /// <summary>The quit button: asks first, then quits.</summary>
+    public void AskExit() => ConfirmDialog.For(RequireHost).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", Exit);
 
     /// <summary>Switches the sound effects on or off.</summary>
     public void AdjustSound()

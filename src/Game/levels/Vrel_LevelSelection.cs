@@ -334,6 +334,41 @@ public class Vrel_LevelSelection : Component
         levelSelectionUI.unlockPanel?.SetActive(false);
     }
 
+    /// <summary>
+    /// The open-all-levels button: every locked level for coins, after a question; the cards then show
+    /// them open and the button goes. With every level open already it only does that; with too few
+    /// coins it says so.
+    /// </summary>
+    public void AskUnlockAllLevels()
+    {
+        int count = cardInfo.Count;
+        int locked = Math.Max(0, count - SaveData.Instance.LevelsUnlocked);
+        int price = GrantPrices.AllLevels(locked);
+        if (price == 0)
+        {
+            UnlockAllLevels();
+            return;
+        }
+        soundProps.defaultBtnSFX?.Play();
+        var dialog = ConfirmDialog.For(RequireHost);
+        var save = SaveData.Instance;
+        string cost = price.ToString(CultureInfo.InvariantCulture);
+        string have = save.Coins.ToString(CultureInfo.InvariantCulture);
+        if (save.Coins < price)
+        {
+            dialog.Tell("NOT ENOUGH COINS", "The " + locked.ToString(CultureInfo.InvariantCulture) + " locked levels open together for " + cost + " coins; you have " + have + ".");
+            return;
+        }
+        dialog.Ask("OPEN ALL LEVELS?", "The " + locked.ToString(CultureInfo.InvariantCulture) + " locked levels open for " + cost + " coins. You have " + have + ".", "OPEN ALL", () =>
+        {
+            // The coins and the levels go into the one save the grant writes.
+            SaveData.Instance.Coins -= price;
+            Helper.UnlockAllLevels(count);
+            SetText(levelSelectionUI.totalCoins, SaveData.Instance.Coins <= 0 ? "000" : SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+            UnlockAllLevels();
+        });
+    }
+
     /// <summary>Shows the cards as the open level count now stands (after every level was opened) and retires the button a second later.</summary>
     public void UnlockAllLevels()
     {
@@ -430,7 +465,7 @@ public class Vrel_LevelSelection : Component
     private void OnBackPressed()
     {
         // Escape closes what is open over the screen first, then goes back.
-        if (_leaving)
+        if (_leaving || ConfirmDialog.CloseIfOpen(Host))
             return;
         if (levelSelectionUI.unlockPanel is { ActiveSelf: true })
             CancleBtn();

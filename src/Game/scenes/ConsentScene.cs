@@ -47,13 +47,13 @@ public static class ConsentScene
         body.Alignment = TextAlign.Top;
 
         BootWidgets.RoundButton(panelObject, "PrivacyPolicyButton", "Privacy Policy", new Vector2(-245f, 338f), new Vector2(440f, 70f),
-            new Color(255, 255, 255, 18), BootWidgets.Link, consent.openPrivacyPolicy, BootWidgets.Link);
+            new Color(255, 255, 255, 18), BootWidgets.Link, consent.ReadPrivacyPolicy, BootWidgets.Link);
         BootWidgets.RoundButton(panelObject, "TermsButton", "Terms & Conditions", new Vector2(245f, 338f), new Vector2(440f, 70f),
-            new Color(255, 255, 255, 18), BootWidgets.Link, consent.openTermPolicy, BootWidgets.Link);
+            new Color(255, 255, 255, 18), BootWidgets.Link, consent.ReadTerms, BootWidgets.Link);
         BootWidgets.RoundButton(panelObject, "NoButton", "NO", new Vector2(-215f, 458f), new Vector2(360f, 100f),
             BootWidgets.Decline, Color.White, consent.No);
         BootWidgets.RoundButton(panelObject, "YesButton", "YES", new Vector2(215f, 458f), new Vector2(360f, 100f),
-            BootWidgets.Agree, Color.White, consent.Yes);
+            BootWidgets.Agree, Color.White, consent.Yes).IsDefault = true;
         dialog.SetActive(false);
 
         consent.PrivacyPolicyLink = PrivacyPolicyAddress;

@@ -46,7 +46,9 @@ public static class GameplayHudView
 
         // Progress: a start flag, the bar with the car's marker, the chequered finish and the per cent.
         var progress = UiKit.Box(canvas, "ProgressChip", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(900, 64), UiKit.PanelDark, 32f).SceneObject;
-        UiKit.Box(progress, "StartFlag", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(26, 34), UiKit.Go, 4f);
+        // The start flag is the save points' colour, in the colour-blind palette when that is chosen.
+        bool safe = canvas.Scene?.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) == true;
+        UiKit.Box(progress, "StartFlag", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(26, 34), safe ? content.MarkerPalette.Safe["SaveFlag"].Colour : UiKit.Go, 4f);
         hud.progressFill = UiKit.Bar(progress, "ProgressBar", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(650, 26), UiKit.PanelMid, UiKit.Accent);
         var bar = hud.progressFill.SceneObject.Parent!;
         var chequer = UiKit.Box(bar, "FinishFlag", new Vector2(1, 0.5f), new Vector2(22, 0), new Vector2(32, 32), Color.White, 3f).SceneObject;

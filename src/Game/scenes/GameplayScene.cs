@@ -96,6 +96,7 @@ public static class GameplayScene
         records.LevelOf = LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
         records.GhostModelOf = (vehicle, paint) => GhostModel(scene, vehicle, paint);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
+        controllerObject.AddComponent(new PadRumble { controller = controller });
         if (UseAutopilot)
         {
             AddAutopilot(scene, controllerObject, controller);
@@ -297,7 +298,7 @@ public static class GameplayScene
 
         // The top-right corner belongs to the advert banner; coins and pause sit on the left.
         var coinChip = UiKit.Box(canvas, "CoinChip", topLeft, new Vector2(40, 150), new Vector2(300, 96), UiKit.PanelDark, 48f).SceneObject;
-        UiKit.Box(coinChip, "CoinIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64), UiKit.Gold, 32f);
+        UiKit.CoinIcon(coinChip, "CoinIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64));
         ui.totalCoins = UiKit.Label(coinChip, "TotalCoins", "0", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(200, 80), 54f, UiKit.Gold, TextAlign.Right);
 
         ui.pauseBtn = UiKit.Button(canvas, "PauseButton", "II", topLeft, new Vector2(364, 36), new Vector2(112, 96), UiKit.Sky, controller.PauseGame, 52f).SceneObject;
@@ -378,7 +379,7 @@ public static class GameplayScene
             "STEER with " + Keys(Engine.Input.InputAction.SteerLeft) + " and " + Keys(Engine.Input.InputAction.SteerRight) + ".",
             Keys(Engine.Input.InputAction.Throttle) + " is the THROTTLE; " + Keys(Engine.Input.InputAction.Brake) + " BRAKES, then reverses.",
             "Hold " + Keys(Engine.Input.InputAction.Nitro, " or ") + ", or the NITRO button, for a burst of NITRO before a jump.",
-            "Green arches save your place; barrels, robots and animals cost a life.",
+            (canvas.Scene!.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) ? "Blue" : "Green") + " arches save your place; barrels, robots and animals cost a life.",
         ];
         var root = canvas.CreateChild("Tutorial");
         var tutorial = root.AddComponent(new GameTutorial());
@@ -412,7 +413,7 @@ public static class GameplayScene
         if (summary is not null)
             RunSummary(card, name, summary);
         UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(left, 170), new Vector2(summary is null ? 800 : 460, 60), 40f, UiKit.TextDim);
-        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(left - 170, 250), new Vector2(90, 90), UiKit.Gold, 45f);
+        UiKit.CoinIcon(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(left - 170, 250), new Vector2(90, 90));
         coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(left + 110, 240), new Vector2(summary is null ? 460 : 340, 110), 96f, UiKit.Gold, TextAlign.Left);
         coins.SceneObject.AddComponent(new CountUpText());
         float y = 420;

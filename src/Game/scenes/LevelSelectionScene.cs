@@ -118,7 +118,7 @@ public static class LevelSelectionScene
         ui.eventsBtn = UiKit.Button(canvas, "SpecialEvents", "SPECIAL EVENTS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), Events, controller.SpecialEvents, 36f).SceneObject;
         ui.levelsBtn = UiKit.Button(canvas, "NormalLevels", "ALL LEVELS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), UiKit.Accent, controller.NormalLevels, 36f).SceneObject;
         ui.levelsBtn.SetActive(false);
-        ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "REFRESH", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.UnlockAllLevels, 34f).SceneObject;
+        ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "OPEN ALL", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.AskUnlockAllLevels, 34f).SceneObject;
     }
 
     private static LevelCardInfo BuildCard(SceneObject content, LevelEntry slot, int position)
@@ -238,7 +238,7 @@ public static class LevelSelectionScene
         UiKit.Label(dialog, "UnlockText", "Spend your coins to unlock this event for good.", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(820, 90), 34f, UiKit.TextDim);
         ui.notEnoughCoins = UiKit.Label(dialog, "notEnoughCoins", "Not enough coins yet: win levels to earn more.", new Vector2(0.5f, 0f), new Vector2(0, 498), new Vector2(820, 44), 30f, new Color(255, 110, 100));
         ui.notEnoughCoins.Enabled = false;
-        UiKit.Button(dialog, "CancleBtn", "CANCEL", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(300, 84), UiKit.PanelMid, controller.CancleBtn, 38f);
+        UiKit.Button(dialog, "CancleBtn", "CANCEL", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(300, 84), UiKit.PanelMid, controller.CancleBtn, 38f).IsDefault = true;
         panel.SetActive(false);
         ui.unlockPanel = panel;
     }
@@ -252,7 +252,7 @@ public static class LevelSelectionScene
         // Opaque, so the cards behind do not show through the switches.
         card.GetComponent<Image>()!.Color = new Color(18, 24, 38);
         props = SettingsPanel.Build(card, 170f, 800f, handlers);
-        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(320, 96), UiKit.Go, controller.CloseSettings);
+        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(320, 96), UiKit.Go, controller.CloseSettings).IsDefault = true;
         panel.SetActive(false);
         return panel;
     }

@@ -38,7 +38,7 @@ public static class MainMenuScene
     /// <summary>The week of daily rewards, first day first.</summary>
     public static DailyRewardDay[] DailyRewards { get; } =
     [
-        new("Coins", 50), new("Coins", 80), new("Coins", 120), new("Star", 1),
+        new("Coins", 50), new("Coins", 80), new("Coins", 120), new("Coins", 150),
         new("Coins", 200), new("Coins", 250), new("Coins", 500),
     ];
 
@@ -127,19 +127,23 @@ public static class MainMenuScene
 
         window.timerText = UiKit.Label(card, "NextRewardTimer", "", new Vector2(0.5f, 0f), new Vector2(0f, 548f), new Vector2(1400f, 50f), 36f, UiKit.TextLight);
         window.claimButton = UiKit.Button(card, "Claim", "CLAIM", new Vector2(0.5f, 1f), new Vector2(210f, -40f), new Vector2(400f, 110f), UiKit.Go, window.Claim, 52f);
+        window.claimButton.IsDefault = true;
         UiKit.Button(card, "CloseDailyRewards", "CLOSE", new Vector2(0.5f, 1f), new Vector2(-210f, -40f), new Vector2(400f, 110f), BootWidgets.Decline, window.CloseDailyRewards, 48f);
 
         // What the claim gave, over the calendar.
-        var prize = card.CreateChild("RewardPanel");
-        prize.AddComponent(new Image { Color = new Color(8, 10, 20, 225), CornerRadius = 36f, RaycastTarget = true }).Stretch();
+        // Over the whole screen, with the calendar dimmed behind it: a panel of its own in front.
+        var prizePanel = panel.CreateChild("RewardPanel");
+        prizePanel.AddComponent(new Image { Color = UiKit.Veil, RaycastTarget = true, Modal = true }).Stretch();
+        var prize = UiKit.Box(prizePanel, "RewardCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300f, 700f), new Color(14, 18, 30), 36f, catchesClicks: true).SceneObject;
+        prize.GetComponent<Image>()!.Outline = UiKit.Gold;
         UiKit.Label(prize, "RewardTitle", "TODAY'S REWARD", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 64f, UiKit.Gold).Bold = true;
         window.rewardImage = prize.CreateChild("RewardImage").AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
         window.rewardImage.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(220f, 220f));
         window.rewardText = UiKit.Label(prize, "RewardText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 60f, UiKit.TextLight);
         window.rewardText.Bold = true;
-        UiKit.Button(prize, "CloseRewardPanel", "GREAT!", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, window.CloseRewardPanel, 52f);
-        prize.SetActive(false);
-        window.rewardPanel = prize;
+        UiKit.Button(prize, "CloseRewardPanel", "GREAT!", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, window.CloseRewardPanel, 52f).IsDefault = true;
+        prizePanel.SetActive(false);
+        window.rewardPanel = prizePanel;
 
         panel.SetActive(false);
         return panel;
@@ -285,6 +289,7 @@ public static class MainMenuScene
         // Play, big, bottom right.
         var play = UiKit.Button(bar.SceneObject, "PlayBtn", "PLAY", new Vector2(1f, 1f), Vector2.Zero, new Vector2(560f, 170f), UiKit.Go, menu.PlayBtn, 96f);
         play.SceneObject.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 150);
+        play.IsDefault = true;
         play.SceneObject.Find("Caption")!.GetComponent<Text>()!.Bold = true;
         items.Add(play.SceneObject);
 
@@ -293,7 +298,7 @@ public static class MainMenuScene
         links.Place(new Vector2(0f, 1f), new Vector2(60f, -200f), new Vector2(1060f, 110f));
         string[] names = ["ShowSettings", "Options", "ShowHelp", "RemoveAds", "ShowExitDialogue"];
         string[] captions = ["SETTINGS", "OPTIONS", "HELP", "NO ADS", "EXIT"];
-        Action[] actions = [menu.ShowSettings, menu.ShowOptions, menu.ShowHelp, menu.RemoveAds, menu.ShowExitDialogue];
+        Action[] actions = [menu.ShowSettings, menu.ShowOptions, menu.ShowHelp, menu.AskRemoveAds, menu.ShowExitDialogue];
         Color[] colours = [UiKit.Sky, new Color(40, 170, 160), new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
         for (int i = 0; i < names.Length; i++)
         {
@@ -345,7 +350,7 @@ public static class MainMenuScene
         }
 
         UiKit.Button(card, "CloseProfile", "BACK", new Vector2(0.5f, 1f), new Vector2(-230f, -44f), new Vector2(400f, 110f), BootWidgets.Decline, menu.CloseProfile, 48f);
-        UiKit.Button(card, "CreateProfile", "SAVE PROFILE", new Vector2(0.5f, 1f), new Vector2(230f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CreateProfile, 48f);
+        UiKit.Button(card, "CreateProfile", "SAVE PROFILE", new Vector2(0.5f, 1f), new Vector2(230f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CreateProfile, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
@@ -359,21 +364,22 @@ public static class MainMenuScene
         menu.settingsPanel = panel;
         menu.settingsProps = SettingsPanel.Build(card, 170f, 980f, handlers);
 
-        UiKit.Button(card, "ResetSaveData", "REWRITE SAVE FILE", new Vector2(0.5f, 1f), new Vector2(-250f, -44f), new Vector2(460f, 110f), BootWidgets.Decline, menu.ResetSaveData, 38f);
-        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(250f, -44f), new Vector2(460f, 110f), UiKit.Go, menu.CloseSettings, 48f);
+        UiKit.Button(card, "ResetSaveData", "REWRITE SAVE", new Vector2(0.5f, 1f), new Vector2(-340f, -44f), new Vector2(320f, 110f), BootWidgets.Decline, menu.ResetSaveData, 36f);
+        UiKit.Button(card, "StartOver", "START OVER", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(320f, 110f), UiKit.Danger, menu.AskStartOver, 36f);
+        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(340f, -44f), new Vector2(320f, 110f), UiKit.Go, menu.CloseSettings, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
     private static void BuildHelpPanel(SceneObject canvas, Vrel_MainMenu menu)
     {
-        var (panel, card) = Dialog(canvas, "HelpScreen", "HOW TO PLAY", new Vector2(1700f, 900f), new Color(155, 89, 182));
+        var (panel, card) = Dialog(canvas, "HelpScreen", "HOW TO PLAY", new Vector2(1700f, 1040f), new Color(155, 89, 182));
         Enter(panel, card);
         menu.menu_UI.HelpScreen = panel;
 
         (string Title, string Text)[] driving =
         [
             ("KEYBOARD", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
-            ("GAMEPAD", "Left stick steers, right trigger drives, left trigger brakes. A fires the nitro, X is the handbrake."),
+            ("GAMEPAD", OptionsMenu.PadHelp(new VrelStunts.Engine.Input.InputBindings())),
             ("MOUSE", "Hold the on-screen pedals and steering buttons; the settings put them on the left or the right."),
         ];
         (string Title, string Text, Color Colour)[] pieces =
@@ -386,12 +392,16 @@ public static class MainMenuScene
             ("NITRO", "A burst of speed for long jumps and steep climbs.", new Color(240, 96, 160)),
         ];
         UiKit.Label(card, "DrivingTitle", "DRIVING", new Vector2(0f, 0f), new Vector2(70f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
+        // Each block gets the room its text takes (the keyboard and pad lines name every bound action).
+        float[] heights = [190f, 190f, 90f];
+        float blockY = 226f;
         for (int i = 0; i < driving.Length; i++)
         {
-            float y = 226f + i * 150f;
+            float y = blockY;
             UiKit.Label(card, "Driving " + driving[i].Title, driving[i].Title, new Vector2(0f, 0f), new Vector2(70f, y), new Vector2(700f, 44f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
-            var text = UiKit.Label(card, "DrivingText " + i.ToString(CultureInfo.InvariantCulture), driving[i].Text, new Vector2(0f, 0f), new Vector2(70f, y + 46f), new Vector2(720f, 120f), 29f, UiKit.TextDim, TextAlign.TopLeft);
+            var text = UiKit.Label(card, "DrivingText " + i.ToString(CultureInfo.InvariantCulture), driving[i].Text, new Vector2(0f, 0f), new Vector2(70f, y + 44f), new Vector2(760f, heights[i]), 26f, UiKit.TextDim, TextAlign.TopLeft);
             text.Wrap = true;
+            blockY += 44f + heights[i] + 12f;
         }
         UiKit.Label(card, "CourseTitle", "THE COURSE", new Vector2(0f, 0f), new Vector2(880f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
         for (int i = 0; i < pieces.Length; i++)
@@ -403,7 +413,7 @@ public static class MainMenuScene
         }
         UiKit.Label(card, "Goal", "Reach the finish line before the lives, or the clock, run out. Finishing pays coins and opens the next course.",
             new Vector2(0.5f, 1f), new Vector2(0f, -155f), new Vector2(1560f, 50f), 30f, UiKit.TextLight);
-        UiKit.Button(card, "CloseHelp", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, menu.CloseHelp, 48f);
+        UiKit.Button(card, "CloseHelp", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, menu.CloseHelp, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
@@ -413,7 +423,7 @@ public static class MainMenuScene
         Enter(panel, card);
         menu.menu_UI.ExitDialogue = panel;
         UiKit.Label(card, "ExitText", "Your progress and coins are saved.", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 60f), 38f, UiKit.TextDim);
-        UiKit.Button(card, "CloseExitDialogue", "KEEP PLAYING", new Vector2(0.5f, 1f), new Vector2(-220f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CloseExitDialogue, 44f);
+        UiKit.Button(card, "CloseExitDialogue", "KEEP PLAYING", new Vector2(0.5f, 1f), new Vector2(-220f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CloseExitDialogue, 44f).IsDefault = true;
         UiKit.Button(card, "Exit", "QUIT", new Vector2(0.5f, 1f), new Vector2(220f, -44f), new Vector2(400f, 110f), UiKit.Danger, menu.Exit, 48f);
         panel.SetActive(false);
     }

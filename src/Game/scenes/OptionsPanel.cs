@@ -98,7 +98,7 @@ public static class OptionsPanel
         Note(pages[4], "Safe markers differ in shape and brightness, not only in colour; they show from the next course.", y + 20f);
 
         UiKit.Button(card, "ResetPage", "DEFAULTS", new Vector2(0.5f, 1f), new Vector2(-300f, -30f), new Vector2(440f, 100f), BootWidgets.Decline, menu.ResetPage, 40f);
-        UiKit.Button(card, "CloseOptions", "DONE", new Vector2(0.5f, 1f), new Vector2(300f, -30f), new Vector2(440f, 100f), UiKit.Go, menu.CloseOptions, 44f);
+        UiKit.Button(card, "CloseOptions", "DONE", new Vector2(0.5f, 1f), new Vector2(300f, -30f), new Vector2(440f, 100f), UiKit.Go, menu.CloseOptions, 44f).IsDefault = true;
         panel.SetActive(false);
         return menu;
     }

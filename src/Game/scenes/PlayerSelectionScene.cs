@@ -86,6 +86,8 @@ public static class PlayerSelectionScene
                 unlockType = design.Locked ? UnlockType.withCoins : UnlockType.none,
                 unlockCoins = design.Locked ? design.Price : 0,
                 isCoinBased = design.Locked,
+                // The catalogue of this build is what the cars are: a save's stats from an older build follow it (its locks stay).
+                updateNow = true,
             };
         }
         return props;
@@ -225,10 +227,10 @@ public static class PlayerSelectionScene
         var title = UiKit.Label(canvas, "GarageTitle", "GARAGE", new Vector2(0.5f, 0f), new Vector2(40, 36), new Vector2(420, 96), 60f, UiKit.Accent);
         title.Bold = true;
         var coins = UiKit.Box(canvas, "CoinChip", topRight, new Vector2(-40, 36), new Vector2(340, 96), UiKit.PanelDark, 48f).SceneObject;
-        UiKit.Box(coins, "CoinIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64), UiKit.Gold, 32f);
+        UiKit.CoinIcon(coins, "CoinIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64));
         ui.totalCoins = UiKit.Label(coins, "totalCoins", "000", new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(230, 80), 54f, UiKit.Gold, TextAlign.Right);
         var openSettings = UiKit.Button(canvas, "OpenSettings", "SETTINGS", topRight, new Vector2(-400, 36), new Vector2(250, 96), UiKit.Sky, null, 38f);
-        ui.unlockAllPlayersBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.UnlockAllPlayers), "UNLOCK ALL CARS", topRight, new Vector2(-40, 150), new Vector2(340, 80), new Color(150, 70, 230), controller.UnlockAllPlayers, 34f).SceneObject;
+        ui.unlockAllPlayersBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.UnlockAllPlayers), "UNLOCK ALL CARS", topRight, new Vector2(-40, 150), new Vector2(340, 80), new Color(150, 70, 230), controller.AskUnlockAllPlayers, 34f).SceneObject;
 
         // The shown car's name and the stat panel on the left.
         ui.vehicleName = UiKit.Label(canvas, "vehicleName", "", new Vector2(0, 0), new Vector2(60, 250), new Vector2(700, 100), 78f, UiKit.TextLight, TextAlign.Left);
@@ -239,7 +241,7 @@ public static class PlayerSelectionScene
         var slot = UiKit.Box(canvas, "buyingCoinSlot", new Vector2(0.5f, 0f), new Vector2(70, 210), new Vector2(420, 110), new Color(18, 24, 38, 235), 55f);
         slot.Outline = Locked;
         UiKit.Label(slot.SceneObject, "PriceText", "0", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(250, 90), 64f, UiKit.Gold, TextAlign.Right).Bold = true;
-        UiKit.Box(slot.SceneObject, "CoinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(64, 64), UiKit.Gold, 32f);
+        UiKit.CoinIcon(slot.SceneObject, "CoinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(64, 64));
         UiKit.Label(slot.SceneObject, "LockedCaption", "LOCKED", new Vector2(0.5f, 0f), new Vector2(0, -44), new Vector2(300, 40), 32f, Locked);
         slot.SceneObject.SetActive(false);
         ui.buyingCoinSlot = slot;
@@ -324,7 +326,7 @@ public static class PlayerSelectionScene
         ui.buyingVehicleName = UiKit.Label(card, "buyingVehicleName", "", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(860, 80), 56f, UiKit.TextLight);
         ui.buyingVehicleName.Bold = true;
         UiKit.Label(card, "PriceCaption", "PRICE", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(400, 44), 32f, UiKit.TextDim);
-        UiKit.Box(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-170, 312), new Vector2(80, 80), UiKit.Gold, 40f);
+        UiKit.CoinIcon(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-170, 312), new Vector2(80, 80));
         ui.requiredCoins = UiKit.Label(card, "requiredCoins", "0", new Vector2(0.5f, 0), new Vector2(60, 300), new Vector2(380, 104), 88f, UiKit.Gold);
         ui.requiredCoins.Bold = true;
         var notice = UiKit.Label(card, "notEnoughCoins", "Not enough coins yet: win levels to earn more.", new Vector2(0.5f, 0), new Vector2(0, 416), new Vector2(860, 50), 36f, new Color(255, 110, 100));

@@ -51,7 +51,7 @@ public static class PromotionPanels
         promotion.Icon_banner = UiKit.Box(banner.SceneObject, "Icon_banner", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(128, 128), Color.White, 24f);
         UiKit.Label(banner.SceneObject, "BannerCaption", "MORE GAMES", new Vector2(0, 0), new Vector2(176, 22), new Vector2(260, 40), 28f, UiKit.Accent, TextAlign.Left);
         promotion.Name_banner = UiKit.Label(banner.SceneObject, "Name_banner", "", new Vector2(0, 0), new Vector2(176, 68), new Vector2(280, 70), 40f, UiKit.TextLight, TextAlign.Left);
-        UiKit.Button(banner.SceneObject, "OpenPromoGame", "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(160, 90), UiKit.Go, play, 38f);
+        var bannerPlay = UiKit.Button(banner.SceneObject, "OpenPromoGame", "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(160, 90), UiKit.Go, play, 38f).SceneObject;
 
         // The frame: the icon large, with its button below.
         var frame = UiKit.Box(panel, "FramePanel", anchor, position, new Vector2(320, 400), Card, 30f, catchesClicks: true);
@@ -59,7 +59,8 @@ public static class PromotionPanels
         promotion.FramePanel = frame.SceneObject;
         UiKit.Label(frame.SceneObject, "FrameCaption", "MORE GAMES", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(280, 44), 30f, UiKit.Accent);
         promotion.Icon_frame = UiKit.Box(frame.SceneObject, "Icon_frame", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(220, 220), Color.White, 36f);
-        UiKit.Button(frame.SceneObject, "OpenPromoGame", "PLAY", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(240, 84), UiKit.Go, play, 38f);
+        var framePlay = UiKit.Button(frame.SceneObject, "OpenPromoGame", "PLAY", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(240, 84), UiKit.Go, play, 38f).SceneObject;
+        promotion.PlayButtons = [bannerPlay, framePlay];
 
         // What the panel shows before the first turn: the studio's first game.
         int first = -1;
@@ -94,6 +95,7 @@ public static class PromotionPanels
         // Below the centre, clear of a banner advert along the top.
         card.GetComponent<Image>()!.Position = new Vector2(0f, MathF.Min(70f, (Canvas.Height - size.Y) / 2f - 8f));
         var links = panel.AddComponent(new RateUs());
+        bool offersStore = PromoLinks.StoreAddressIn(scene.Host.Resources, scene.Host.Log).Length > 0;
         Action[] open = [links.MoreGame1, links.MoreGame2, links.MoreGame3, links.MoreGame4, links.MoreGame5];
         for (int i = 0; i < open.Length; i++)
         {
@@ -103,11 +105,12 @@ public static class PromotionPanels
             var icon = UiKit.Box(tile, "Icon", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(150, 150), Color.White, 26f);
             icon.Sprite = scene.Host.Resources.LoadPicture(Vrel_CrossPromotion.IconFolder + PromoLinks.MoreGameStudios[i] + "/" + PromoLinks.MoreGames[i]);
             UiKit.Label(tile, "Name", PromoLinks.MoreGameNames[i], new Vector2(0.5f, 0), new Vector2(0, 176), new Vector2(200, 40), 28f);
-            UiKit.Button(tile, name, "GET", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(170, 72), UiKit.Go, open[i], 34f);
+            // A link with no address is not offered: without the store's address in the data folder there is no GET.
+            UiKit.Button(tile, name, "GET", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(170, 72), UiKit.Go, open[i], 34f).SceneObject.SetActive(offersStore);
         }
-        UiKit.Button(card, "PrivacyPolicy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(-300, -150), new Vector2(440, 100), UiKit.PanelMid, links.PrivacyPolicy, 36f);
-        UiKit.Button(card, "QuitBtn", "QUIT GAME", new Vector2(0.5f, 1), new Vector2(240, -150), new Vector2(340, 100), UiKit.Danger, links.QuitBtn, 36f);
-        UiKit.Button(card, "CloseLinksBtn", "BACK", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 90), UiKit.Accent, () => panel.SetActive(false), 36f);
+        UiKit.Button(card, "PrivacyPolicy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(-300, -150), new Vector2(440, 100), UiKit.PanelMid, links.ReadPrivacyPolicy, 36f);
+        UiKit.Button(card, "QuitBtn", "QUIT GAME", new Vector2(0.5f, 1), new Vector2(240, -150), new Vector2(340, 100), UiKit.Danger, () => frontend.ConfirmDialog.For(scene.Host).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", links.QuitBtn), 36f);
+        UiKit.Button(card, "CloseLinksBtn", "BACK", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 90), UiKit.Accent, () => panel.SetActive(false), 36f).IsDefault = true;
         panel.SetActive(false);
         return (panel, links);
     }

@@ -75,13 +75,21 @@ public static class UiKit
     public static (SceneObject Panel, SceneObject Card) Dialog(SceneObject canvas, string name, string title, Vector2 size, Color titleColor)
     {
         var panel = canvas.CreateChild(name);
-        var veil = panel.AddComponent(new Image { Color = Veil, RaycastTarget = true });
+        var veil = panel.AddComponent(new Image { Color = Veil, RaycastTarget = true, Modal = true });
         veil.Stretch();
         var card = Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size, PanelDark, 36f, catchesClicks: true).SceneObject;
         card.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 40);
         Box(card, "TitleBar", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(size.X, 130), titleColor, 36f);
         Label(card, "Title", title, new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(size.X - 60, 130), 72f);
         return (panel, card);
+    }
+
+    /// <summary>The game's one coin picture, placed against its parent (every coin counter and price uses it).</summary>
+    public static Image CoinIcon(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var image = parent.CreateChild(name).AddComponent(new Image { Sprite = content.RewardArt.Coin, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
+        image.Place(anchor, position, size);
+        return image;
     }
 
     /// <summary>A bar with a filling front; returns the fill image.</summary>

@@ -15,6 +15,8 @@ public enum ScriptVerb
     Focus,
     /// <summary>"key KEY [SECONDS]": press a key, or hold it for SECONDS.</summary>
     Key,
+    /// <summary>"pad BUTTON [SECONDS]": press a gamepad button (or lean its stick), or hold it for SECONDS.</summary>
+    Pad,
     /// <summary>"wait SECONDS": let SECONDS pass.</summary>
     Wait,
     /// <summary>"until-scene NAME [SECONDS]": wait until NAME is the active scene.</summary>
@@ -23,6 +25,8 @@ public enum ScriptVerb
     Until,
     /// <summary>"expect NAME TEXT": the widget NAME shows exactly TEXT.</summary>
     Expect,
+    /// <summary>"expect-focus NAME": the button with the keyboard and gamepad focus answers to NAME ("none": no button has it).</summary>
+    ExpectFocus,
     /// <summary>"print NAME": write "NAME: text" to the output.</summary>
     Print,
     /// <summary>"autopilot on|off": the autopilot drives, or stops driving.</summary>
@@ -40,7 +44,10 @@ public enum ScriptVerb
 /// <param name="Seconds">The time to wait, hold or give up after (0 when none).</param>
 /// <param name="KeyToPress">The key of a "key" line.</param>
 /// <param name="On">Whether "autopilot" turns it on.</param>
-public sealed record ScriptAction(int Line, ScriptVerb Verb, string Source, string Name = "", string Text = "", double Seconds = 0, Key KeyToPress = Key.None, bool On = false);
+/// <param name="PadToPress">The gamepad button of a "pad" line, or null for a lean of the stick.</param>
+/// <param name="Stick">The stick's lean of a "pad" line that names a stick direction.</param>
+public sealed record ScriptAction(int Line, ScriptVerb Verb, string Source, string Name = "", string Text = "", double Seconds = 0, Key KeyToPress = Key.None, bool On = false,
+    PadButton? PadToPress = null, System.Numerics.Vector2 Stick = default);
 
 /// <summary>A script read and checked: its actions in order and the name it is reported under.</summary>
 /// <param name="SourceName">The file name (or "script") used in messages.</param>

@@ -29,7 +29,7 @@ public static class ScriptParser
 
     /// <summary>The action words, as the usage lists them.</summary>
     public static readonly IReadOnlyList<string> Verbs =
-        ["click", "click-if", "type", "focus", "key", "wait", "until-scene", "until", "expect", "print", "autopilot", "screenshot"];
+        ["click", "click-if", "type", "focus", "key", "pad", "wait", "until-scene", "until", "expect", "expect-focus", "print", "autopilot", "screenshot"];
 
     /// <summary>Reads and checks a script file; on a fault returns null and sets <paramref name="error"/> (naming the file and the line).</summary>
     public static Script? ReadFile(string path, out string? error)
@@ -212,9 +212,10 @@ public static class ScriptParser
             case "click-if":
             case "focus":
             case "print":
+            case "expect-focus":
                 if (!Arity(verb, args, 1, 1, "NAME", out error) || !NameAt(words, 1, out var name, out error))
                     return null;
-                var kind = verb switch { "click" => ScriptVerb.Click, "click-if" => ScriptVerb.ClickIf, "focus" => ScriptVerb.Focus, _ => ScriptVerb.Print };
+                var kind = verb switch { "click" => ScriptVerb.Click, "click-if" => ScriptVerb.ClickIf, "focus" => ScriptVerb.Focus, "expect-focus" => ScriptVerb.ExpectFocus, _ => ScriptVerb.Print };
                 return new ScriptAction(line, kind, source, Name: name);
             case "type":
                 if (!Arity(verb, args, 1, 1, "TEXT", out error))
@@ -251,6 +252,20 @@ public static class ScriptParser
                 if (args == 2 && !SecondsAt(words, 2, allowZero: false, out hold, out error))
                     return null;
                 return new ScriptAction(line, ScriptVerb.Key, source, Seconds: hold, KeyToPress: key);
+            }
+            case "pad":
+            {
+                if (!Arity(verb, args, 1, 2, "BUTTON [SECONDS]", out error))
+                    return null;
+                if (!TryPad(words[1].Text, out var button, out var stick))
+                {
+                    error = $"unknown gamepad button '{words[1].Text}' (buttons: A, B, X, Y, LB, RB, Start, Back, Up, Down, Left, Right; the stick: StickUp, StickDown, StickLeft, StickRight).";
+                    return null;
+                }
+                double hold = 0;
+                if (args == 2 && !SecondsAt(words, 2, allowZero: false, out hold, out error))
+                    return null;
+                return new ScriptAction(line, ScriptVerb.Pad, source, Seconds: hold, PadToPress: button, Stick: stick);
             }
             case "autopilot":
             {
@@ -319,6 +334,39 @@ public static class ScriptParser
             return false;
         }
         return true;
+    }
+
+    /// <summary>A gamepad button by the name on the pad (any case: A, B, X, Y, LB, RB, Start, Back, Up, Down, Left, Right), or a lean of the stick (StickUp, ...).</summary>
+    public static bool TryPad(string text, out PadButton? button, out System.Numerics.Vector2 stick)
+    {
+        stick = default;
+        button = (text ?? "").ToLowerInvariant() switch
+        {
+            "a" => PadButton.South,
+            "b" => PadButton.East,
+            "x" => PadButton.West,
+            "y" => PadButton.North,
+            "lb" => PadButton.LeftShoulder,
+            "rb" => PadButton.RightShoulder,
+            "start" => PadButton.Start,
+            "back" => PadButton.Back,
+            "up" => PadButton.DPadUp,
+            "down" => PadButton.DPadDown,
+            "left" => PadButton.DPadLeft,
+            "right" => PadButton.DPadRight,
+            _ => null,
+        };
+        if (button is not null)
+            return true;
+        stick = (text ?? "").ToLowerInvariant() switch
+        {
+            "stickup" => new System.Numerics.Vector2(0, -1),
+            "stickdown" => new System.Numerics.Vector2(0, 1),
+            "stickleft" => new System.Numerics.Vector2(-1, 0),
+            "stickright" => new System.Numerics.Vector2(1, 0),
+            _ => default,
+        };
+        return stick != default;
     }
 
     /// <summary>A key by its name (any case): the names of <see cref="Key"/>, a single digit, or Esc / Return.</summary>

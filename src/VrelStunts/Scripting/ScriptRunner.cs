@@ -133,6 +133,8 @@ internal sealed class ScriptRunner
             }
             case ScriptVerb.Key:
                 return PressKey(action);
+            case ScriptVerb.Pad:
+                return PressPad(action);
             case ScriptVerb.Wait:
                 return RunFor(action.Seconds);
             case ScriptVerb.UntilScene:
@@ -161,6 +163,13 @@ internal sealed class ScriptRunner
                 if (read is not null)
                     return read;
                 return text == action.Text ? null : $"'{action.Name}' shows \"{text}\", expected \"{action.Text}\".";
+            }
+            case ScriptVerb.ExpectFocus:
+            {
+                var focused = Host.UI.Focused;
+                if (focused is null)
+                    return action.Name == "none" ? null : $"no button has the focus in scene '{SceneName}', expected '{action.Name}'.";
+                return UISystem.Answers(focused.SceneObject, action.Name) ? null : $"the focus is on '{focused.SceneObject.Name}', expected '{action.Name}'.";
             }
             case ScriptVerb.Print:
             {
@@ -242,6 +251,31 @@ internal sealed class ScriptRunner
         finally
         {
             input.Release(action.KeyToPress);
+        }
+    }
+
+    private string? PressPad(ScriptAction action)
+    {
+        var input = Host.Input;
+        if (action.PadToPress is { } button)
+            input.HoldPad(button);
+        else
+            input.HoldStick(action.Stick);
+        try
+        {
+            // A press lasts one frame; a hold lasts its seconds.
+            if (action.Seconds <= 0)
+                _frames.RunFrame(null);
+            else
+                return RunFor(action.Seconds);
+            return null;
+        }
+        finally
+        {
+            if (action.PadToPress is { } held)
+                input.ReleasePad(held);
+            else
+                input.HoldStick(System.Numerics.Vector2.Zero);
         }
     }
 

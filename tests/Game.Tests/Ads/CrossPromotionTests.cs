@@ -16,6 +16,8 @@ internal sealed class PromoStage : IDisposable
     {
         Content = Path.Combine(_temp.Path, "content");
         Directory.CreateDirectory(Path.Combine(Content, "CrossPromotion", "Developers"));
+        // The store's address, as a build that has a store would name it in its data folder.
+        File.WriteAllText(Path.Combine(Content, PromoLinks.SettingsFile + ".json"), "{ \"storeAddress\": \"" + PromoLinks.StoreAddress + "\" }");
     }
 
     public string Content { get; }
@@ -203,8 +205,7 @@ public class CrossPromotionTests
         yield return ["not xml", "this is not a list <games>"];
         yield return ["unclosed", "<games><game><name>A</name><bundleid>a.b</bundleid></game>"];
         yield return ["empty list", "<games></games>"];
-        yield return ["no name", PromoStage.List(("Fine", "a.fine"), ("", "a.noname"))];
-        yield return ["no bundle id", PromoStage.List(("Fine", "a.fine"), ("No Id", "  "))];
+        yield return ["only a game with no name", PromoStage.List(("", "a.noname"))];
         yield return ["a name too long", PromoStage.List((new string('N', 500), "a.long"))];
         yield return ["too many games", PromoStage.List(Enumerable.Range(0, 60).Select(i => ("G" + i, "a.g" + i)).ToArray())];
         yield return ["billion laughs", """
@@ -222,6 +223,47 @@ public class CrossPromotionTests
             ]>
             <games><game><name>&lol9;</name><bundleid>a.lol</bundleid></game></games>
             """];
+    }
+
+    [Theory]
+    [InlineData("no name", "", "a.noname")]
+    [InlineData("no bundle id", "No Id", "  ")]
+    [InlineData("a name too long", "NNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNN", "a.long")]
+    public void A_bad_game_in_a_list_is_skipped_alone_with_a_warning_and_the_others_are_promoted(string why, string name, string bundle)
+    {
+        using var stage = new PromoStage();
+        stage.WriteList(Developers.Quenby, PromoStage.List(("Fine", "a.fine"), (name, bundle), ("Also Fine", "a.alsofine")));
+        var panel = stage.Start(_ => { })[0];
+        stage.AdvanceTo(stage.Now + 4);
+
+        Assert.True(panel.Root.ActiveSelf, why);
+        Assert.Equal(["Fine", "Also Fine"], Vrel_CrossPromotion.PromoGames.Select(g => g.Name));
+        Assert.Contains(stage.Warnings(), w => w.Contains("game 2", StringComparison.Ordinal) && w.Contains("skipped", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"storeAddress\": \"\" }")]
+    [InlineData("{ \"storeAddress\": \"javascript:alert(1)\" }")]
+    [InlineData("{ \"storeAddress\": 5 }")]
+    [InlineData("not json")]
+    public void Without_a_store_address_in_the_data_folder_no_store_link_is_offered(string? setting)
+    {
+        using var stage = new PromoStage();
+        var file = Path.Combine(stage.Content, PromoLinks.SettingsFile + ".json");
+        if (setting is null)
+            File.Delete(file);
+        else
+            File.WriteAllText(file, setting);
+        stage.WriteList(Developers.Quenby, PromoStage.List(("Fine", "a.fine")));
+        var panel = stage.Start(_ => { })[0];
+        stage.AdvanceTo(stage.Now + 2);
+
+        Assert.True(panel.Root.ActiveSelf);
+        Assert.Null(panel.Promotion.PromoLink);
+        Assert.All(panel.Promotion.PlayButtons, b => Assert.False(b!.ActiveSelf));
+        panel.Promotion.OpenPromoGame();
+        Assert.Empty(stage.Host.Platform.OpenedUrls);
     }
 
     [Theory]

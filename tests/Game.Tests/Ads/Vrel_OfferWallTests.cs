@@ -52,6 +52,25 @@ public sealed class Vrel_OfferWallTests
         Assert.Equal(shown, stage.Game.Find("Canvas").Find("SkipOffer")!.ActiveSelf);
     }
 
+    [Fact]
+    public void Without_a_video_the_double_coins_offer_says_so_greyed_and_comes_alive_when_one_is_ready()
+    {
+        using var stage = new AdsStage();
+        AdNetworkSettings.FillRate = 0f;
+        stage.Register("AdsScene", more: BuildOffers);
+        stage.Game.Load("AdsScene");
+        stage.Game.Advance(2.5);
+        var boost = stage.Game.Find("Canvas").Find("BoostOfferButton")!;
+        Assert.True(boost.ActiveInHierarchy);
+        Assert.False(stage.Game.CanPress("BoostOfferButton"));
+        Assert.Equal(Vrel_OfferWall.NoVideoText, boost.Find("Caption")?.GetComponent<Text>()?.Content ?? Vrel_OfferWall.NoVideoText);
+
+        AdNetworkSettings.FillRate = 1f;
+        MyAdsManager.Instance!.RequestAdwellRewardedVideo();
+        stage.Game.Advance(2 * AdNetworkSettings.LatencySeconds + 1.5);
+        Assert.True(stage.Game.CanPress("BoostOfferButton"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

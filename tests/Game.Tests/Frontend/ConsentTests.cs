@@ -79,9 +79,9 @@ public class ConsentTests
     }
 
     [Theory]
-    [InlineData("PrivacyPolicyButton", ConsentScene.PrivacyPolicyAddress)]
-    [InlineData("TermsButton", ConsentScene.TermsAddress)]
-    public void TheLinkButtonsOpenTheGamesPagesAndKeepTheDialog(string button, string address)
+    [InlineData("PrivacyPolicyButton", "PRIVACY POLICY", "does not connect to the internet")]
+    [InlineData("TermsButton", "TERMS & CONDITIONS", "cannot be bought with money")]
+    public void TheLinkButtonsShowTheShippedTextInTheGameAndKeepTheDialog(string button, string heading, string words)
     {
         using var game = new GameTestHost();
         game.Load(ConsentScene.Name);
@@ -89,10 +89,27 @@ public class ConsentTests
         game.Press(button);
         game.RunFrames(1);
 
-        Assert.Equal([address], game.Host.Platform.OpenedUrls);
+        Assert.Empty(game.Host.Platform.OpenedUrls);
+        Assert.True(game.Find("ReadingDialog").ActiveInHierarchy);
+        Assert.Equal(heading, game.Find("ReadingDialog").Find("Card")!.Find("Title")!.GetComponent<VrelStunts.Engine.UI.Text>()!.Content);
+        Assert.Contains(words, game.TextOf("ReadingText"), StringComparison.Ordinal);
+        game.Press("CloseReading");
+        Assert.False(game.Find("ReadingDialog").ActiveInHierarchy);
         Assert.Equal(ConsentScene.Name, game.SceneName);
         Assert.True(DialogShown(game));
         Assert.Equal(0, game.Host.Preferences.GetInt(Key, -1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLinkOperationsStillOpenTheirAddresses(bool privacy)
+    {
+        using var game = new GameTestHost();
+        game.Load(ConsentScene.Name);
+        var consent = game.Component<VrelStunts.Game.frontend.Vrel_ConsentScript>()!;
+        if (privacy) consent.openPrivacyPolicy(); else consent.openTermPolicy();
+        Assert.Equal([privacy ? ConsentScene.PrivacyPolicyAddress : ConsentScene.TermsAddress], game.Host.Platform.OpenedUrls);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class DailyRewardsTests
     }
 
     [Fact]
-    public void TheShippedWeekPaysCoinsAndOneDayAStarThatIsShownButNotCredited()
+    public void EveryDayOfTheShippedWeekPaysCoinsThatReachTheBalance()
     {
         using var game = new GameTestHost();
         var clock = new DayClock(Tuesday);
@@ -78,12 +78,13 @@ public class DailyRewardsTests
             Open(game, clock);
             game.Press("Claim");
             paid.Add(game.TextOf("RewardText"));
+            coins += MainMenuScene.DailyRewards[day].Amount;
+            Assert.Equal("Coins", MainMenuScene.DailyRewards[day].Unit);
+            Assert.True(MainMenuScene.DailyRewards[day].Amount >= 1);
+            Assert.Equal(coins, SaveData.Instance.Coins);
             clock.Now += TimeSpan.FromDays(1);
         }
-        foreach (var day in MainMenuScene.DailyRewards)
-            coins += day.Unit == "Coins" ? day.Amount : 0;
-        Assert.Equal(coins, SaveData.Instance.Coins);
-        Assert.Contains("You got 1 Star!", paid);
+        Assert.All(paid, text => Assert.EndsWith(" Coins!", text, StringComparison.Ordinal));
         Assert.Equal(7, paid.Count);
     }
 
@@ -205,5 +206,18 @@ public class DailyRewardsTests
         Assert.Contains(game.Warnings(), w => w.Contains(DailyRewardsWindow.HistoryFileName, StringComparison.Ordinal) && w.Contains("damaged", StringComparison.Ordinal));
         game.Press("Claim");
         Assert.Equal(MainMenuScene.DailyRewards[0].Amount, SaveData.Instance.Coins);
+    }
+
+    [Fact]
+    public void TheClaimedRewardCoversTheCalendarSoKeysAndThePadWorkOnlyItsButton()
+    {
+        using var game = new GameTestHost();
+        var clock = new DayClock(Tuesday);
+        Open(game, clock);
+        game.Press("Claim");
+        Assert.True(game.Find("RewardPanel").ActiveInHierarchy);
+        Assert.False(game.Host.UI.IsInFront(game.Host.UI.FindButton("CloseDailyRewards")!));
+        Assert.True(game.Host.UI.IsInFront(game.Host.UI.FindButton("CloseRewardPanel")!));
+        Assert.Same(game.Host.UI.FindButton("CloseRewardPanel"), game.Host.UI.FrontDefault());
     }
 }

@@ -5,16 +5,17 @@ namespace VrelStunts.Game.Tests.Frontend;
 public class LinkNoticeTests
 {
     [Theory]
-    [InlineData("PrivacyPolicyButton")]
-    [InlineData("TermsButton")]
-    public void ALinkNoBrowserCanOpenIsShownToThePlayerWithItsAddress(string button)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALinkNoBrowserCanOpenIsShownToThePlayerWithItsAddress(bool privacy)
     {
         using var game = new GameTestHost();
         game.Host.Platform.LaunchBrowser = true;
         game.Host.Platform.BrowserStarter = _ => throw new System.ComponentModel.Win32Exception("no browser on this system");
         game.Load(ConsentScene.Name);
 
-        game.Press(button);
+        var consent = game.Component<VrelStunts.Game.frontend.Vrel_ConsentScript>()!;
+        if (privacy) consent.openPrivacyPolicy(); else consent.openTermPolicy();
         game.RunFrames(1);
 
         var address = Assert.Single(game.Host.Platform.OpenedUrls);
@@ -38,7 +39,7 @@ public class LinkNoticeTests
         game.Host.Platform.BrowserStarter = started.Add;
         game.Load(ConsentScene.Name);
 
-        game.Press("PrivacyPolicyButton");
+        game.Component<VrelStunts.Game.frontend.Vrel_ConsentScript>()!.openPrivacyPolicy();
         game.RunFrames(1);
 
         Assert.Single(started);

@@ -113,10 +113,38 @@ public class MainMenuTests
         Assert.Equal(0, Saved(menu, "SelectedAvatar").GetInt32());
 
         menu.Press("CloseProfile");
+        menu.Game.Host.Input.GamepadConnected = true;
         menu.Press("ShowSettings");
         menu.Press("AdjustVibration");
         Assert.Equal(2, Saved(menu, "SelectedAvatar").GetInt32());
         Assert.False(SaveData.Instance.ProfileCreated);
+    }
+
+    [Theory]
+    [InlineData("{ \"ProfileCreated\": true, \"ProfileName\": \"ZOE\", \"SelectedAvatar\": 3 }", "ZOE", 3)]
+    [InlineData("{ \"ProfileCreated\": false, \"SelectedAvatar\": 4 }", "", 4)]
+    [InlineData("{ \"ProfileCreated\": true, \"ProfileName\": \"MAX POWER\", \"SelectedAvatar\": 0 }", "MAX POWER", 0)]
+    public void TheProfilePanelOpensOnTheProfileAsItIsNameInTheFieldAvatarShownAndMarked(string saved, string name, int avatar)
+    {
+        using var menu = new MenuStage(saved);
+        menu.Press("ShowProfile");
+        Assert.Equal(name, menu.Game.Find("inputName").GetComponent<InputField>()!.Text);
+        Assert.Same(AvatarArt.At(avatar), menu.Game.Find("ReplaceableAvatar").GetComponent<Image>()!.Sprite);
+        Assert.Same(AvatarArt.At(avatar), menu.Game.Find("profileImg").GetComponent<Image>()!.Sprite);
+        for (int i = 0; i < menu.Menu.avatarFrames.Length; i++)
+            Assert.Equal(i == avatar, menu.Menu.avatarFrames[i].Outline == VrelStunts.Engine.Rendering.Color.White);
+    }
+
+    [Fact]
+    public void SavingTheProfileToChangeOnlyTheAvatarKeepsTheName()
+    {
+        using var menu = new MenuStage("{ \"ProfileCreated\": true, \"ProfileName\": \"ZOE\", \"SelectedAvatar\": 3 }");
+        menu.Press("ShowProfile");
+        menu.Press("SelectAvatar 1");
+        menu.Press("CreateProfile");
+        Assert.Equal("ZOE", Saved(menu, "ProfileName").GetString());
+        Assert.Equal(1, Saved(menu, "SelectedAvatar").GetInt32());
+        Assert.Equal("ZOE", menu.Text("profileName"));
     }
 
     [Fact]
@@ -215,12 +243,93 @@ public class MainMenuTests
     [Fact]
     public void RemovingAdvertsIsSavedAndTheButtonSaysSo()
     {
-        using var menu = new MenuStage();
+        using var menu = new MenuStage("{ \"Coins\": 5000 }");
         menu.Press("RemoveAds");
+        Assert.False(SaveData.Instance.RemoveAds);
+        menu.Press("ConfirmYes");
         Assert.True(SaveData.Instance.RemoveAds);
+        Assert.Equal(5000 - GrantPrices.RemoveAds, Saved(menu, "Coins").GetInt32());
         Assert.True(Saved(menu, "RemoveAds").GetBoolean());
         Assert.False(menu.Game.CanPress("RemoveAds"));
         Assert.Equal("ADS OFF", menu.Game.Find("RemoveAds").Find("Caption")!.GetComponent<Text>()!.Content);
+    }
+
+    [Theory]
+    [InlineData(5000, "ConfirmYes", true, 5000 - GrantPrices.RemoveAds)]
+    [InlineData(5000, "ConfirmNo", false, 5000)]
+    [InlineData(GrantPrices.RemoveAds, "ConfirmYes", true, 0)]
+    [InlineData(GrantPrices.RemoveAds - 1, "ConfirmNo", false, GrantPrices.RemoveAds - 1)]
+    public void NoAdsCostsCoinsAndAsksFirst(int coins, string answer, bool removed, int left)
+    {
+        using var menu = new MenuStage($"{{ \"Coins\": {coins} }}");
+        menu.Press("RemoveAds");
+        Assert.True(menu.Shown("ConfirmPanel"));
+        // Too few coins: the panel says so and offers nothing to confirm.
+        Assert.Equal(coins >= GrantPrices.RemoveAds, menu.Game.CanPress("ConfirmYes"));
+        menu.Press(answer);
+        Assert.False(menu.Shown("ConfirmPanel"));
+        Assert.Equal(removed, SaveData.Instance.RemoveAds);
+        Assert.Equal(left, SaveData.Instance.Coins);
+        Assert.Equal(removed ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : (coins > 0 ? coins.ToString(System.Globalization.CultureInfo.InvariantCulture) : "000"), menu.Text("totalCoins"));
+    }
+
+    [Fact]
+    public void StartOverNeedsTheWordTypedThenClearsTheProgressAndKeepsACopy()
+    {
+        using var menu = new MenuStage("{ \"Coins\": 900, \"LevelsUnlocked\": 7, \"ProfileCreated\": true, \"ProfileName\": \"ZOE\", \"isMusic\": false }");
+        menu.Press("ShowSettings");
+        menu.Press("StartOver");
+        menu.Press("ConfirmYes");
+        Assert.True(menu.Shown("ConfirmPanel"));
+        Assert.Equal(900, SaveData.Instance.Coins);
+        Assert.Empty(Directory.GetFiles(menu.Game.DataDirectory, "SavedGame.before-start-over-*"));
+
+        var field = menu.Game.Find("ConfirmTyped").GetComponent<InputField>()!;
+        field.Insert("reset");
+        menu.Press("ConfirmYes");
+        menu.Game.Advance(1.0);
+
+        Assert.Equal(0, Saved(menu, "Coins").GetInt32());
+        Assert.Equal(1, Saved(menu, "LevelsUnlocked").GetInt32());
+        Assert.False(Saved(menu, "ProfileCreated").GetBoolean());
+        Assert.False(Saved(menu, "isMusic").GetBoolean());
+        Assert.Equal("000", menu.Text("totalCoins"));
+        var copy = Assert.Single(Directory.GetFiles(menu.Game.DataDirectory, "SavedGame.before-start-over-*"));
+        using var kept = JsonDocument.Parse(File.ReadAllText(copy));
+        Assert.Equal(900, kept.RootElement.GetProperty("Coins").GetInt32());
+        Assert.Equal("ZOE", kept.RootElement.GetProperty("ProfileName").GetString());
+    }
+
+    [Fact]
+    public void RewritingTheSaveFileSaysItWasDone()
+    {
+        using var menu = new MenuStage("{ \"Coins\": 40 }");
+        menu.Press("ShowSettings");
+        menu.Press("ResetSaveData");
+        Assert.True(menu.Shown("ConfirmPanel"));
+        Assert.Equal("SAVE WRITTEN", menu.Game.Find("ConfirmPanel").Find("Card")!.Find("Title")!.GetComponent<Text>()!.Content);
+        menu.Press("ConfirmNo");
+        Assert.False(menu.Shown("ConfirmPanel"));
+    }
+
+    [Theory]
+    [InlineData("ShowHelp", "HelpScreen")]
+    [InlineData("ShowSettings", "settingsPanel")]
+    [InlineData("ShowProfile", "profilePanel")]
+    [InlineData("ShowExitDialogue", "ExitDialogue")]
+    [InlineData("RemoveAds", "ConfirmPanel")]
+    public void EscapeClosesTheOpenPanelAndOnlyThat(string open, string panel)
+    {
+        using var menu = new MenuStage();
+        menu.Press(open);
+        Assert.True(menu.Shown(panel));
+        menu.Game.Host.Input.SetKey(VrelStunts.Engine.Input.Key.Escape, true);
+        menu.Game.RunFrames(1);
+        menu.Game.Host.Input.SetKey(VrelStunts.Engine.Input.Key.Escape, false);
+        menu.Game.Advance(0.6);
+        Assert.False(menu.Shown(panel));
+        Assert.False(menu.Shown("ExitDialogue"));
+        Assert.True(menu.Shown("menuPanel"));
     }
 
     [Theory]

@@ -15,8 +15,9 @@ public class MenuPromotionTests
         Assert.Equal("Sky Hopper", menu.Text("Name_banner"));
         menu.Game.Advance(5.0);
         Assert.Equal("Lantern Lake", menu.Text("Name_banner"));
-        menu.Game.Press("OpenPromoGame");
-        Assert.Equal(PromoLinks.StoreAddress + "example.quenby.lanternlake", menu.Game.Host.Platform.OpenedUrls[^1]);
+        // The shipped data folder names no store address: the game is shown, no link is offered.
+        Assert.False(menu.Game.CanPress("OpenPromoGame"));
+        Assert.Null(promotion.PromoLink);
 
         // The profile panel takes the menu panel's place, the banner with it; the rotation goes on meanwhile.
         menu.Press("ShowProfile");
@@ -33,8 +34,10 @@ public class MenuPromotionTests
         using var menu = new MenuStage();
         menu.Press("MoreGamesBtn");
         Assert.True(menu.Shown("LinksPanel"));
-        menu.Game.Press("MoreGame5");
-        Assert.Equal(PromoLinks.StoreAddress + "example.wixley.pixelpaddock", menu.Game.Host.Platform.OpenedUrls[^1]);
+        // No store address shipped: the games are listed without a GET button.
+        Assert.False(menu.Game.CanPress("MoreGame5"));
+        Assert.True(menu.Shown("MoreGame5Tile"));
+        Assert.Empty(menu.Game.Host.Platform.OpenedUrls);
 
         menu.Game.Host.Input.SetKey(Key.Escape, true);
         menu.Game.RunFrames(1);
@@ -45,6 +48,8 @@ public class MenuPromotionTests
 
         menu.Press("MoreGamesBtn");
         menu.Game.Press("QuitBtn");
+        Assert.False(menu.Game.Host.QuitRequested);
+        menu.Game.Press("ConfirmYes");
         Assert.True(menu.Game.Host.QuitRequested);
     }
 }

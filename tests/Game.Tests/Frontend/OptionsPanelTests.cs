@@ -108,7 +108,7 @@ public class OptionsPanelTests
     {
         using var menu = new MenuStage();
         menu.Press("ShowHelp");
-        Assert.Equal("Up / W drives, Down / S brakes and reverses, Left / A and Right / D steer. Space or Shift fires the nitro, Ctrl is the handbrake, Escape or P pauses. OPTIONS changes the keys.",
+        Assert.Equal("Up / W drives, Down / S brakes and reverses, Left / A and Right / D steer. Space or Shift fires the nitro, Ctrl is the handbrake, Escape or P pauses. R restarts the level, T or Backspace goes back to the last save point, C switches the camera. OPTIONS changes the keys.",
             Read(menu.Game, "DrivingText 0"));
         menu.Press("CloseHelp");
         menu.Game.Host.Options.Bindings.Rebind(InputAction.Nitro, 0, Key.N);
@@ -143,6 +143,23 @@ public class OptionsPanelTests
         Assert.Equal(InputAction.Pause, menu.Game.Component<OptionsMenu>()!.Waiting);
         Tap(menu.Game, Key.Digit9);
         Assert.Equal("9", Read(menu.Game, "Rebind Pause/Caption"));
+    }
+
+    [Fact]
+    public void SpaceAndThePadsAWhileABindingWaitsAreTheBindingNotThePanelsMainButton()
+    {
+        using var menu = OptionsOpen();
+        menu.Game.Press("OptionsTab 1");
+        menu.Game.Press("Rebind Camera");
+        Tap(menu.Game, Key.Space);
+        Assert.Equal("SPACE", Read(menu.Game, "Rebind Camera/Caption"));
+        menu.Game.Press("RebindPad Respawn");
+        menu.Game.Host.Input.SetPadButton(PadButton.South, true);
+        menu.Game.RunFrames(1);
+        menu.Game.Host.Input.SetPadButton(PadButton.South, false);
+        menu.Game.RunFrames(1);
+        Assert.Equal("PAD A", Read(menu.Game, "RebindPad Respawn/Caption"));
+        Assert.True(menu.Game.CanPress("CloseOptions"), "the options closed under the binding");
     }
 
     [Fact]
@@ -269,5 +286,34 @@ public class OptionsPanelTests
             if (r.Material is { Name: "SaveFlag" } m)
                 colours.Add(m.Color);
         Assert.Equal([VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour], colours);
+    }
+
+    [Theory]
+    [InlineData(false, "Green")]
+    [InlineData(true, "Blue")]
+    public void TheWordsAndTheStartFlagFollowTheChosenMarkerColours(bool safe, string word)
+    {
+        using var run = new PlayerGame(1);
+        run.Game.Host.Options.Set(PlayerOptions.ColourBlindMarkers, safe ? 1 : 0);
+        run.Controller.RetryLevel();
+        run.Game.Advance(4.0);
+        var flag = run.Game.Find("StartFlag").GetComponent<VrelStunts.Engine.UI.Image>()!;
+        Assert.Equal(safe, flag.Color == VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour);
+        var tutorial = run.Game.Host.FindObjectsOfType<VrelStunts.Engine.UI.Text>(includeInactive: true)
+            .Where(t => t.Content.Contains("arches save your place", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(tutorial);
+        Assert.All(tutorial, t => Assert.Contains(word + " arches", t.Content, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHelpsSavePointBulletFollowsTheChosenMarkerColours(bool safe)
+    {
+        using var menu = new MenuStage();
+        menu.Game.Host.Options.Set(PlayerOptions.ColourBlindMarkers, safe ? 1 : 0);
+        menu.Press("ShowHelp");
+        var bullet = menu.Game.Find("HelpScreen").FindDeep("Bullet 2")!.GetComponent<VrelStunts.Engine.UI.Image>()!;
+        Assert.Equal(safe, bullet.Color == VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour);
     }
 }

@@ -17,8 +17,25 @@ public class SettingsTests
     private static MenuStage SettingsOpen(string? save = null)
     {
         var menu = new MenuStage(save);
+        // As with a gamepad plugged in: the VIBRATION row is there.
+        menu.Game.Host.Input.GamepadConnected = true;
         menu.Press("ShowSettings");
         return menu;
+    }
+
+    [Fact]
+    public void WithoutAGamepadTheVibrationRowIsHiddenAndTheControlsCloseUp()
+    {
+        using var menu = new MenuStage();
+        menu.Press("ShowSettings");
+        Assert.False(menu.Shown("VibrationRow"));
+        var controls = menu.Game.Find("ControlsRow").GetComponent<VrelStunts.Engine.UI.Image>()!;
+        float without = controls.Position.Y;
+        menu.Press("CloseSettings");
+        menu.Game.Host.Input.GamepadConnected = true;
+        menu.Press("ShowSettings");
+        Assert.True(menu.Shown("VibrationRow"));
+        Assert.Equal(without + VrelStunts.Game.scenes.SettingsPanel.RowHeight, controls.Position.Y, 1);
     }
 
     [Fact]

@@ -22,6 +22,27 @@ public sealed class DrivingHudTests
         Assert.Same(GameplayHud.SpeedText(kmh), GameplayHud.SpeedText(kmh));
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.6f, 0)]
+    [InlineData(1.4f, 0)]
+    [InlineData(1.6f, 2)]
+    [InlineData(86.6f, 87)]
+    [InlineData(float.NaN, 0)]
+    public void A_car_settling_on_its_springs_reads_zero_and_a_moving_one_its_speed(float measured, int shown)
+    {
+        Assert.Equal(shown, GameplayHud.ShownKmh(measured));
+    }
+
+    [Fact]
+    public void A_car_standing_on_the_start_shows_zero_after_its_springs_settle()
+    {
+        using var run = new PlayerGame(1);
+        run.Start();
+        run.Game.Advance(2.0);
+        Assert.Equal("0 km/h", run.Game.TextOf("Speed"));
+    }
+
     [Fact]
     public void The_speed_text_follows_the_car_and_is_written_only_when_it_changes()
     {
@@ -40,7 +61,7 @@ public sealed class DrivingHudTests
         Assert.True(run.Game.Host.RunUntil(() => run.Car.ForwardSpeed < 0.3f, 900), "the brake stopped the car");
         run.Input.SetKey(Key.Down, false);
         run.Game.RunFrames(1);
-        Assert.Equal(GameplayHud.SpeedText((int)MathF.Round(run.Car.SpeedKmh)), run.Game.TextOf("Speed"));
+        Assert.Equal(GameplayHud.SpeedText(GameplayHud.ShownKmh(run.Car.SpeedKmh)), run.Game.TextOf("Speed"));
         // Frame after frame the text is replaced only when the whole number changes.
         var text = run.Game.Find("Speed").GetComponent<VrelStunts.Engine.UI.Text>()!;
         int writes = 0, changes = 0, last = run.Hud.ShownSpeed;

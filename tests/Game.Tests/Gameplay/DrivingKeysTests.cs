@@ -181,6 +181,82 @@ public sealed class DrivingKeysTests
         Assert.True(first.gameplay_UI.loadingPanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void On_the_fail_panel_Enter_retries_even_with_the_focus_left_on_the_huds_pause_button(Key key)
+    {
+        using var run = new PlayerGame(1);
+        run.Start();
+        // The keyboard's focus went to the pause button while the car was driven.
+        run.Game.Host.UI.Focus(run.Game.Host.UI.FindButton("PauseButton"));
+        var levels = run.Controller.gameplay_Level_Props;
+        for (int i = 0; i <= levels[0].survivalChances; i++)
+        {
+            GameManager.Instance.isFinished = true;
+            run.Controller.CheckLevelStatus();
+        }
+        run.Game.Advance(run.Controller.GameLooseDelay + 0.5);
+        Assert.True(run.Controller.gameplay_UI.levelFailPanel!.ActiveSelf);
+        var first = run.Controller;
+        run.Tap(key);
+        Assert.False(first.gameplay_UI.pausePanel!.ActiveSelf);
+        Assert.True(first.gameplay_UI.loadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_the_windows_focus_mid_run_pauses_it_and_lets_go_of_the_held_keys()
+    {
+        using var run = new PlayerGame(1);
+        run.Start();
+        run.Tap(Key.Enter);
+        run.Game.Advance(0.5);
+        run.Input.SetKey(Key.Up, true);
+        run.Game.Advance(1.0);
+        Assert.False(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
+
+        run.Input.SetWindowFocused(false);
+        run.Game.RunFrames(1);
+        Assert.True(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
+        Assert.False(run.Input.IsDown(Key.Up));
+        Assert.False(run.Input.IsDown(InputAction.Throttle));
+
+        // Coming back leaves the run paused until the player resumes it.
+        run.Input.SetWindowFocused(true);
+        run.Game.Advance(0.5);
+        Assert.True(run.Controller.gameplay_UI.pausePanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_nitro_and_a_lost_life_rumble_the_pad_only_with_vibration_on(bool vibration)
+    {
+        using var run = new PlayerGame(1);
+        run.Start();
+        VrelStunts.Game.core.SaveData.Instance.isVibration = vibration;
+        run.Tap(Key.Enter);
+        run.Game.Advance(0.5);
+        int before = run.Input.RumbleCount;
+        run.Input.SetKey(Key.Space, true);
+        run.Game.Advance(0.3);
+        run.Input.SetKey(Key.Space, false);
+        run.Game.Advance(0.3);
+        int afterNitro = run.Input.RumbleCount;
+        run.Tap(Key.T);
+        run.Game.Advance(1.0);
+        int afterLife = run.Input.RumbleCount;
+        if (vibration)
+        {
+            Assert.True(afterNitro > before, "the nitro was not felt");
+            Assert.True(afterLife > afterNitro, "the lost life was not felt");
+        }
+        else
+        {
+            Assert.Equal(before, afterLife);
+        }
+    }
+
     [Fact]
     public void The_on_screen_controls_hide_while_the_keyboard_drives_and_come_back_with_the_mouse_unless_pinned()
     {

@@ -100,6 +100,11 @@ public class GarageSettingsTests
         g.Open();
         g.Press("OpenSettings");
         g.Press("Exit");
+        Assert.False(g.Game.Host.Platform.QuitRequested);
+        g.Press("ConfirmNo");
+        Assert.False(g.Game.Host.Platform.QuitRequested);
+        g.Press("Exit");
+        g.Press("ConfirmYes");
         Assert.True(g.Game.Host.Platform.QuitRequested);
     }
 }

@@ -1,3 +1,4 @@
+using VrelStunts.Game.garage;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 
@@ -6,6 +7,34 @@ namespace VrelStunts.Game.Tests.Garage;
 /// <summary>The garage screen played headless: stepping, picking, buying, unlocking, playing and leaving.</summary>
 public class PlayerSelectionTests
 {
+    [Fact]
+    public void TheGarageOpensOnTheCarLastPlayedWithAlsoInTheNextRun()
+    {
+        using var g = new GarageStage();
+        g.WriteSave(coins: 0, GarageStage.ShippedRecords(unlocked: [2]));
+        g.Open();
+        g.Press("ScrollSelect 2");
+        g.Press("PlayLevel");
+        g.Game.Advance(1.0);
+        g.Open();
+        Assert.Equal(2, g.ShownCar);
+        g.Game.Restart();
+        g.Open();
+        Assert.Equal(2, g.ShownCar);
+    }
+
+    [Fact]
+    public void ALastCarNoLongerOwnedOpensTheGarageOnTheFirst()
+    {
+        using var g = new GarageStage();
+        g.Game.Host.Preferences.SetInt(Vrel_PlayerSelection.LastCarKey, 3);
+        g.Open();
+        Assert.Equal(0, g.ShownCar);
+        g.Game.Host.Preferences.SetInt(Vrel_PlayerSelection.LastCarKey, 99);
+        g.Open();
+        Assert.Equal(0, g.ShownCar);
+    }
+
     [Fact]
     public void EveryVisitStartsOnTheFirstCarAndReportsTheScreen()
     {
@@ -169,15 +198,44 @@ public class PlayerSelectionTests
         Assert.True(g.Shown("UnlockAllPlayers"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnlockAllWithTooFewCoinsOrCancelledChangesNothing(bool enough)
+    {
+        using var g = new GarageStage();
+        g.Open();
+        long sum = 0;
+        foreach (var p in g.Controller.playerProps)
+            if (p.isLocked)
+                sum += p.unlockCoins;
+        int coins = enough ? 100_000 : GrantPrices.Bundle(sum) - 1;
+        SaveData.Instance.Coins = coins;
+        g.Press("UnlockAllPlayers");
+        Assert.True(g.Shown("ConfirmPanel"));
+        Assert.Equal(enough, g.Game.CanPress("ConfirmYes"));
+        g.Press("ConfirmNo");
+        Assert.Equal(coins, SaveData.Instance.Coins);
+        Assert.Contains(g.Controller.playerProps, p => p.isLocked);
+    }
+
     [Fact]
     public void UnlockAllOpensEveryCarSavesAndGoesASecondLater()
     {
         using var g = new GarageStage();
+        g.WriteSave(coins: 100_000);
         g.Open();
         g.Press("VehicleSelection 1");
         Assert.True(g.Shown("BuyBtn"));
+        long sum = 0;
+        foreach (var p in g.Controller.playerProps)
+            if (p.isLocked)
+                sum += p.unlockCoins;
 
         g.Press("UnlockAllPlayers");
+        g.Press("ConfirmYes");
+        Assert.Equal(100_000 - GrantPrices.Bundle(sum), SaveData.Instance.Coins);
+        Assert.True(GrantPrices.Bundle(sum) < sum);
 
         Assert.True(g.Shown("PlayLevel"));
         Assert.False(g.Shown("buyingCoinSlot"));
@@ -195,10 +253,12 @@ public class PlayerSelectionTests
     [Fact]
     public void TheStatBarsGlideTowardTheStatsAndTheTextsChangeAtOnce()
     {
-        using var g = new GarageStage();
-        var saved = GarageStage.ShippedRecords();
-        (saved[0].playerHealth, saved[0].playerDamage, saved[0].playerRange) = (80, 60, 70);
-        g.WriteSave(coins: 0, saved);
+        var first = VehicleCatalog.All[0];
+        var tuned = new List<VehicleDesign>(VehicleCatalog.All)
+        {
+            [0] = new VehicleDesign { Name = first.Name, Health = 80, Damage = 60, Range = 70, Paints = first.Paints, BuildModel = first.BuildModel },
+        };
+        using var g = new GarageStage(tuned);
         g.Open();
 
         Assert.Equal("180km/h", g.Text("vehicleSpeed"));

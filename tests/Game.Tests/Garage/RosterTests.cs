@@ -50,6 +50,7 @@ public class RosterTests
     {
         using var g = new GarageStage(GrownCatalogue());
         var saved = GarageStage.ShippedRecords(unlocked: 3);
+        // Saved by an older build that named and tuned the coupe differently.
         saved[1].playerName = "Old Coupe";
         saved[1].playerHealth = 1;
         g.WriteSave(coins: 0, saved);
@@ -57,16 +58,35 @@ public class RosterTests
 
         var players = SaveData.Instance.Players;
         Assert.Equal(7, players.Count);
-        Assert.Equal("Old Coupe", players[1].playerName);
-        Assert.Equal(1, players[1].playerHealth);
+        // The cars are this build's: name and stats follow the catalogue, the saved locks stay.
+        Assert.Equal(VehicleCatalog.All[1].Name, players[1].playerName);
+        Assert.Equal(VehicleCatalog.All[1].Health, players[1].playerHealth);
         Assert.False(players[3].isLocked);
         Assert.True(players[2].isLocked);
         Assert.Equal(("Newcomer 1", 10, 20, 30, true), (players[5].playerName, players[5].playerHealth, players[5].playerDamage, players[5].playerRange, players[5].isLocked));
         Assert.Equal(("Newcomer 2", false), (players[6].playerName, players[6].isLocked));
-        // The garage shows what the save says.
-        Assert.Equal("Old Coupe", g.Controller.playerProps[1].playerName);
+        Assert.Equal(VehicleCatalog.All[1].Name, g.Controller.playerProps[1].playerName);
         using var file = g.Game.ReadSaveJson();
         Assert.Equal(7, file.RootElement.GetProperty("Players").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    [InlineData(4, true)]
+    public void SavedStatsFromAnOlderBuildFollowTheCatalogueAndTheLockStays(int car, bool bought)
+    {
+        using var g = new GarageStage();
+        var saved = GarageStage.ShippedRecords(unlocked: bought ? [car] : []);
+        (saved[car].playerHealth, saved[car].playerDamage, saved[car].playerRange) = (1, 2, 3);
+        g.WriteSave(coins: 0, saved);
+        g.Open();
+        var design = VehicleCatalog.All[car];
+        var record = SaveData.Instance.Players[car];
+        Assert.Equal((design.Health, design.Damage, design.Range), (record.playerHealth, record.playerDamage, record.playerRange));
+        Assert.Equal(car != 0 && !bought, record.isLocked);
+        using var file = g.Game.ReadSaveJson();
+        Assert.Equal(design.Health, g.SavedPlayer(file, car).GetProperty("playerHealth").GetInt32());
     }
 
     [Theory]

@@ -133,7 +133,7 @@ public class ShowroomTests
         g.Game.RunFrames(1);
         var cards = g.Game.Find("VehicleStrip").Children;
         Assert.Equal("OWNED", cards[0].Find("CardStatus")!.GetComponent<Engine.UI.Text>()!.Content);
-        Assert.Equal("2,500", cards[1].Find("CardStatus")!.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.Equal("2500", cards[1].Find("CardStatus")!.GetComponent<Engine.UI.Text>()!.Content);
         var idle = cards[1].GetComponent<Engine.UI.Image>()!.Color;
 
         g.Press("ScrollSelect 1");

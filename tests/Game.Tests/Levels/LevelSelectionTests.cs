@@ -1,3 +1,4 @@
+using VrelStunts.Engine.UI;
 using System.Globalization;
 using VrelStunts.Game.core;
 using VrelStunts.Game.levels;
@@ -166,6 +167,39 @@ public class LevelSelectionTests
         Assert.Equal(1000, SaveData.Instance.Coins);
         Assert.Equal(LevelShelf.Special(VrelStunts.Game.scenes.GameplayScene.Catalog(s.Game.Host.ActiveScene!), 2).GameplayIndex, GameManager.Instance.selectedLevel);
         Assert.True(s.Screen.IsLeaving);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Open_all_levels_costs_coins_below_their_sum_and_asks_first(bool enough)
+    {
+        int locked = LevelShelf.NormalLevelCount - 3;
+        int price = GrantPrices.AllLevels(locked);
+        Assert.True(price < locked * GrantPrices.PerLevel);
+        int coins = enough ? price + 10 : price - 1;
+        using var s = new LevelScreen(levelsUnlocked: 3, coins: coins);
+        Assert.Equal("OPEN ALL", s.Game.Find("UnlockAllLevels").Find("Caption")!.GetComponent<Text>()!.Content);
+        s.Game.Press("UnlockAllLevels");
+        Assert.True(s.Game.Find("ConfirmPanel").ActiveSelf);
+        Assert.Equal(3, SaveData.Instance.LevelsUnlocked);
+        if (enough)
+        {
+            s.Game.Press("ConfirmYes");
+            Assert.Equal(LevelShelf.NormalLevelCount, SaveData.Instance.LevelsUnlocked);
+            Assert.Equal("CLEARED", s.Status(2));
+            Assert.Equal("10", s.Game.TextOf("totalCoins"));
+            using var file = s.Game.ReadSaveJson();
+            Assert.Equal(10, file.RootElement.GetProperty("Coins").GetInt32());
+            Assert.Equal(LevelShelf.NormalLevelCount, file.RootElement.GetProperty("LevelsUnlocked").GetInt32());
+        }
+        else
+        {
+            Assert.False(s.Game.CanPress("ConfirmYes"));
+            s.Game.Press("ConfirmNo");
+            Assert.Equal(coins, SaveData.Instance.Coins);
+            Assert.Equal("LOCKED", s.Status(4));
+        }
     }
 
     [Fact]

@@ -22,17 +22,20 @@ public class PromotionShowcaseSceneTests
 
         game.Advance(1.1);
         Assert.Equal("Sky Hopper", banner.Name_banner.Content);
-        game.Press("OpenPromoGame");
-        Assert.Equal(PromoLinks.StoreAddress + "example.quenby.skyhopper", game.Host.Platform.OpenedUrls[^1]);
+        // The shipped data folder names no store address: no link is offered.
+        Assert.False(game.CanPress("OpenPromoGame"));
         game.Advance(5.0);
         Assert.Equal("Lantern Lake", banner.Name_banner.Content);
 
         game.Press("MoreGamesBtn");
         Assert.True(game.Find("LinksPanel").ActiveSelf);
-        game.Press("MoreGame3");
-        Assert.Equal(PromoLinks.StoreAddress + "example.oskarel.harbourtugs", game.Host.Platform.OpenedUrls[^1]);
+        Assert.False(game.CanPress("MoreGame3"));
+        int opened = game.Host.Platform.OpenedUrls.Count;
         game.Press("PrivacyPolicy");
-        Assert.Equal(PromoLinks.PrivacyPolicyAddress, game.Host.Platform.OpenedUrls[^1]);
+        // The policy ships with the game and is read in it.
+        Assert.Equal(opened, game.Host.Platform.OpenedUrls.Count);
+        Assert.True(game.Find("ReadingDialog").ActiveInHierarchy);
+        game.Press("CloseReading");
         game.Press("CloseLinksBtn");
         Assert.False(game.Find("LinksPanel").ActiveSelf);
         Assert.False(game.Host.QuitRequested);
