@@ -1,4 +1,5 @@
 using VrelStunts.Engine.Core;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.ads;
 
@@ -22,7 +23,7 @@ public class RateUs : Component
     public void PrivacyPolicy() => RequireHost.Platform.OpenUrl(PromoLinks.PrivacyPolicyAddress);
 
     /// <summary>The panel's privacy button: the policy read in the game (it ships with it; the game is offline).</summary>
-    public void ReadPrivacyPolicy() => frontend.ReadingPanel.For(RequireHost).Show("PRIVACY POLICY", frontend.ReadingPanel.PrivacyPolicyText);
+    public void ReadPrivacyPolicy() => ReadingPanel.For(RequireHost).Show("PRIVACY POLICY", ReadingPanel.PrivacyPolicyText);
 
     private void OpenGame(int number)
     {

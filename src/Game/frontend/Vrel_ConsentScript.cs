@@ -1,4 +1,5 @@
 using VrelStunts.Engine.Core;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.frontend;
 

@@ -6,6 +6,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Game.ads;
 using VrelStunts.Game.core;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.frontend;
 
@@ -314,7 +315,7 @@ public class Vrel_MainMenu : Component
         row.SetActive(pad);
         // The rows below close up over the hidden one, or make room again.
         if (settingsPanel.FindDeep("ControlsRow")?.GetComponent<VrelStunts.Engine.UI.Image>() is { } controls)
-            controls.Position += new System.Numerics.Vector2(0f, pad ? scenes.SettingsPanel.RowHeight : -scenes.SettingsPanel.RowHeight);
+            controls.Position += new System.Numerics.Vector2(0f, pad ? UiKit.SettingsRowHeight : -UiKit.SettingsRowHeight);
     }
 
     /// <summary>Closes the settings panel.</summary>

@@ -1,6 +1,7 @@
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Input;
 using VrelStunts.Engine.UI;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.garage;
 
@@ -39,7 +40,7 @@ public class GarageKeys : Component
             return;
         var input = host.Input;
         var ui = controller.uIElements;
-        if (ui.loadingPanel is { ActiveSelf: true } || frontend.ConfirmDialog.IsOpenFor(host))
+        if (ui.loadingPanel is { ActiveSelf: true } || ConfirmDialog.IsOpenFor(host))
             return;
         // A confirm on a focused button (or one too soon after the garage opened) is the UI's already.
         bool confirm = UISystem.ConfirmPressed(input) && !host.UI.ConfirmHandled;
@@ -74,7 +75,7 @@ public class GarageKeys : Component
         if (controller is null)
             return;
         var ui = controller.uIElements;
-        if (ui.loadingPanel is { ActiveSelf: true } || frontend.ConfirmDialog.CloseIfOpen(Host))
+        if (ui.loadingPanel is { ActiveSelf: true } || ConfirmDialog.CloseIfOpen(Host))
             return;
         if (ui.buyingPopup is { ActiveSelf: true })
             cancelBtn?.Click();

@@ -9,6 +9,7 @@ using VrelStunts.Engine.UI;
 using VrelStunts.Game.ads;
 using VrelStunts.Game.core;
 using VrelStunts.Game.frontend;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.levels;
 

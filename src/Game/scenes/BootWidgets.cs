@@ -4,6 +4,7 @@ using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
 using VrelStunts.Game.frontend;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 
@@ -18,7 +19,7 @@ public static class BootWidgets
 
     // Square pictures get a corner of two units, too small to see: the window currently draws
     // nothing for a corner radius of exactly zero.
-    public const float SquareCorner = 2f;
+    public const float SquareCorner = UiKit.SquareCorner;
 
     /// <summary>A canvas over the whole screen with the night-to-sunset backdrop, in a scene whose sky matches it.</summary>
     public static SceneObject CanvasWithBackdrop(Engine.Scenes.Scene scene)

@@ -4,6 +4,7 @@ using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
 using VrelStunts.Game.gameplay;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 

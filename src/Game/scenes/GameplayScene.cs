@@ -10,6 +10,7 @@ using VrelStunts.Game.content;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 using VrelStunts.Game.gameplay;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 

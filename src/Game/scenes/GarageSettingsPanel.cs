@@ -2,6 +2,7 @@ using System.Numerics;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.garage;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 

@@ -10,6 +10,7 @@ using VrelStunts.Game.core;
 using VrelStunts.Game.frontend;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.levels;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Game.frontend;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 

@@ -5,6 +5,7 @@ using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.frontend;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 

@@ -11,6 +11,7 @@ using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 using VrelStunts.Game.frontend;
 using VrelStunts.Game.garage;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 

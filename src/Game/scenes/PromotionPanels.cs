@@ -4,6 +4,7 @@ using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.ads;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 
@@ -109,7 +110,7 @@ public static class PromotionPanels
             UiKit.Button(tile, name, "GET", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(170, 72), UiKit.Go, open[i], 34f).SceneObject.SetActive(offersStore);
         }
         UiKit.Button(card, "PrivacyPolicy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(-300, -150), new Vector2(440, 100), UiKit.PanelMid, links.ReadPrivacyPolicy, 36f);
-        UiKit.Button(card, "QuitBtn", "QUIT GAME", new Vector2(0.5f, 1), new Vector2(240, -150), new Vector2(340, 100), UiKit.Danger, () => frontend.ConfirmDialog.For(scene.Host).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", links.QuitBtn), 36f);
+        UiKit.Button(card, "QuitBtn", "QUIT GAME", new Vector2(0.5f, 1), new Vector2(240, -150), new Vector2(340, 100), UiKit.Danger, () => ConfirmDialog.For(scene.Host).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", links.QuitBtn), 36f);
         UiKit.Button(card, "CloseLinksBtn", "BACK", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 90), UiKit.Accent, () => panel.SetActive(false), 36f).IsDefault = true;
         panel.SetActive(false);
         return (panel, links);

@@ -3,6 +3,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.frontend;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.scenes;
 
@@ -17,7 +18,7 @@ namespace VrelStunts.Game.scenes;
 public static class SettingsPanel
 {
     /// <summary>Height of one row, canvas units.</summary>
-    public const float RowHeight = 118f;
+    public const float RowHeight = UiKit.SettingsRowHeight;
 
     private static readonly Color RowColour = new(255, 255, 255, 14);
     private static readonly Color OffColour = new(70, 78, 100);

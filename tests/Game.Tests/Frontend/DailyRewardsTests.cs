@@ -5,6 +5,7 @@ using VrelStunts.Engine.UI;
 using VrelStunts.Game.core;
 using VrelStunts.Game.frontend;
 using VrelStunts.Game.scenes;
+using VrelStunts.Game.ui;
 
 namespace VrelStunts.Game.Tests.Frontend;
 

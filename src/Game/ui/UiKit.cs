@@ -4,7 +4,7 @@ using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
 
-namespace VrelStunts.Game.scenes;
+namespace VrelStunts.Game.ui;
 
 /// <summary>The game's look for screens: panels, big rounded buttons, labels and bars, made the same way everywhere.</summary>
 public static class UiKit
@@ -20,6 +20,12 @@ public static class UiKit
     public static readonly Color TextLight = new(245, 247, 250);
     public static readonly Color TextDim = new(170, 182, 200);
     public static readonly Color Gold = new(255, 212, 64);
+
+    /// <summary>Corner radius of a picture drawn square: two units, too small to see (the window draws nothing for a radius of exactly zero).</summary>
+    public const float SquareCorner = 2f;
+
+    /// <summary>Height of one row of a settings panel, canvas units (the menu moves the on-screen controls' sample by it).</summary>
+    public const float SettingsRowHeight = 118f;
 
     /// <summary>A canvas at the root of the scene.</summary>
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
@@ -87,7 +93,7 @@ public static class UiKit
     /// <summary>The game's one coin picture, placed against its parent (every coin counter and price uses it).</summary>
     public static Image CoinIcon(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var image = parent.CreateChild(name).AddComponent(new Image { Sprite = content.RewardArt.Coin, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
+        var image = parent.CreateChild(name).AddComponent(new Image { Sprite = content.RewardArt.Coin, RaycastTarget = false, PreserveAspect = true, CornerRadius = SquareCorner });
         image.Place(anchor, position, size);
         return image;
     }

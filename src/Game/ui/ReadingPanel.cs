@@ -3,9 +3,8 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
-using VrelStunts.Game.scenes;
 
-namespace VrelStunts.Game.frontend;
+namespace VrelStunts.Game.ui;
 
 /// <summary>
 /// A page of text the game ships in its data folder (the privacy policy, the terms), shown in the

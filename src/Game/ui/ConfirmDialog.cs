@@ -4,9 +4,8 @@ using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
-using VrelStunts.Game.scenes;
 
-namespace VrelStunts.Game.frontend;
+namespace VrelStunts.Game.ui;
 
 /// <summary>
 /// The one question the game asks before it does something that cannot be taken back: quitting,
