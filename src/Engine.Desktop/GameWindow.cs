@@ -166,7 +166,7 @@ public sealed class GameWindow : IDisposable
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "VrelStunts");
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), GameVersion.Name);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened (no usable OpenGL 3.3 driver?).");
         Multisampled = smooth;
