@@ -173,6 +173,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
     }
 
     /// <summary>How the window was opened.</summary>
