@@ -3,6 +3,7 @@ using VrelStunts.Engine.Desktop;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Game;
 
+WindowsConsole.AttachToParent();
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
 {

@@ -16,6 +16,9 @@ public static class DataDirectory
     /// <summary>The folder name under the OS's data home.</summary>
     public const string AppFolder = "VrelStunts";
 
+    /// <summary>The game's own data directory, when nothing overrides it.</summary>
+    public static string PlatformDefault => Path.Combine(OsDataHome(), AppFolder);
+
     /// <summary>The data directory for an optional explicit override (not created).</summary>
     public static string Resolve(string? explicitDirectory = null)
     {
@@ -24,7 +27,7 @@ public static class DataDirectory
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
             return Path.GetFullPath(fromEnvironment);
-        return Path.Combine(OsDataHome(), AppFolder);
+        return PlatformDefault;
     }
 
     /// <summary>
