@@ -28,6 +28,7 @@ public class ShippedFontTests
         var wanted = FacePreparation.CodepointsIn(map);
         Assert.Contains((int)'Ж', wanted);
         Assert.DoesNotContain(0x489, wanted);
+        Assert.InRange(wanted.Length, 400, 700);
         Assert.True(File.Exists(Path.Combine(FontFiles.ContentFolder, "DejaVu-LICENSE.txt")));
         Assert.Equal(Path.Combine(FontFiles.ContentFolder, "DejaVuSans.ttf"), FontFiles.Find(FontFiles.RegularNames));
     }

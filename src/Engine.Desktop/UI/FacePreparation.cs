@@ -13,15 +13,25 @@ internal static class FacePreparation
     private const int AheadCount = 2;
 
     /// <summary>
-    /// The letters the UI may draw: Latin, Greek, Cyrillic (without the combining signs taller
-    /// than a line), the punctuation and the symbols its texts use.
+    /// The letters the UI may draw: Latin, Greek and Cyrillic as the languages of Europe write
+    /// them, the punctuation and the symbols its texts use. Each letter costs atlas space at
+    /// every size, so rarer alphabets are left to the wide fallback or the box.
     /// </summary>
     public static readonly (int First, int Last)[] Wanted =
     [
-        (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x46D), (0x46F, 0x482), (0x48C, 0x4FF),
+        // Latin, Latin-1, Latin Extended-A, and the Romanian commas of Extended-B.
+        (0x20, 0x7E), (0xA0, 0x17F), (0x218, 0x21B),
+        // Modern Greek with its accents.
+        (0x384, 0x38A), (0x38C, 0x38C), (0x38E, 0x3A1), (0x3A3, 0x3CE),
+        // Cyrillic: Russian, Ukrainian, Belarusian, Bulgarian, Serbian, Macedonian, and the
+        // commonest letters of the Turkic and Central Asian alphabets.
+        (0x400, 0x45F), (0x490, 0x493), (0x496, 0x497), (0x49A, 0x49B), (0x4A2, 0x4A3), (0x4AE, 0x4B3),
+        (0x4BA, 0x4BB), (0x4D8, 0x4D9), (0x4E8, 0x4E9),
+        // Punctuation, currency and the symbols the UI draws (arrows, stars, ticks, notes, shapes).
         (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2122, 0x2122), (0x2190, 0x2199),
-        (0x2212, 0x2212), (0x221E, 0x221E), (0x2264, 0x2265), (0x25A0, 0x25CF), (0x2605, 0x2606),
-        (0x266A, 0x266B), (0x2713, 0x2717),
+        (0x2212, 0x2212), (0x221E, 0x221E), (0x2264, 0x2265), (0x25A0, 0x25A1), (0x25AA, 0x25AF),
+        (0x25B2, 0x25B6), (0x25BA, 0x25C0), (0x25C4, 0x25C6), (0x25CB, 0x25CB), (0x25CF, 0x25CF),
+        (0x2605, 0x2606), (0x266A, 0x266B), (0x2713, 0x2717),
     ];
 
     /// <summary>The letter drawn for one no font has: a tall empty box.</summary>
