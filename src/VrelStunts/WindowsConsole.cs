@@ -12,13 +12,22 @@ internal static class WindowsConsole
     private const int StandardOutput = -11;
     private const int ParentProcess = -1;
 
-    /// <summary>Attaches to the console of the program that started the game, when it has one and output goes nowhere else.</summary>
+    /// <summary>
+    /// Attaches to the console of the program that started the game, when it has one and output
+    /// goes nowhere else; output sent to a file or a pipe is written as UTF-8 (as on the other
+    /// systems), so a script's printed names keep their letters.
+    /// </summary>
     public static void AttachToParent()
     {
         if (!OperatingSystem.IsWindows())
             return;
         if (GetStdHandle(StandardOutput) == 0)
             _ = AttachConsole(ParentProcess);
+        var utf8 = new System.Text.UTF8Encoding(false);
+        if (Console.IsOutputRedirected)
+            Console.SetOut(new StreamWriter(Console.OpenStandardOutput(), utf8) { AutoFlush = true });
+        if (Console.IsErrorRedirected)
+            Console.SetError(new StreamWriter(Console.OpenStandardError(), utf8) { AutoFlush = true });
     }
 
     // Plain numbers in and out: no marshalling code is needed, trimmed or compiled ahead of time.
