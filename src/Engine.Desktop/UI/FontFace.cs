@@ -24,11 +24,13 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int _missing;
     private readonly WideFallback? _wide;
     private byte[] _run = new byte[64];
+    private readonly Func<int, bool> _drawable;
 
     public FontFace(PreparedFace? prepared, WideFallback? wide)
     {
         _fonts = new Font?[Sizes.Length];
         _unavailable = new bool[Sizes.Length];
+        _drawable = CanDraw;
         if (prepared is not null)
         {
             bool uploaded = true;
@@ -117,9 +119,16 @@ internal sealed unsafe class FontFace : IDisposable
     /// zero-terminated UTF-8 it is drawn from: a letter neither this face nor the wide fallback has
     /// becomes the box. <paramref name="used"/> moves past the zero.
     /// </summary>
-    public void AppendUtf8(ReadOnlySpan<char> line, ref byte[] buffer, ref int used)
+    public void AppendUtf8(ReadOnlySpan<char> line, ref byte[] buffer, ref int used) =>
+        Encode(line, IsTrueType ? _drawable : null, _missing, ref buffer, ref used);
+
+    /// <summary>
+    /// Appends <paramref name="line"/> as zero-terminated UTF-8, each letter <paramref name="drawable"/>
+    /// refuses (and each lone surrogate) written as <paramref name="missing"/>; with no test every letter stays.
+    /// </summary>
+    public static void Encode(ReadOnlySpan<char> line, Func<int, bool>? drawable, int missing, ref byte[] buffer, ref int used)
     {
-        int most = line.Length * 3 + 1;
+        int most = line.Length * 4 + 1;
         if (used + most > buffer.Length)
             Array.Resize(ref buffer, Math.Max(buffer.Length * 2, used + most));
         int at = 0;
@@ -127,14 +136,19 @@ internal sealed unsafe class FontFace : IDisposable
         while (at < line.Length)
         {
             int cp = Next(line, ref at);
-            if (IsTrueType && !_advance.ContainsKey(cp) && !(_wide?.Has(cp) ?? false))
-                cp = _missing;
+            if (drawable is not null && (cp == LoneSurrogate || !drawable(cp)))
+                cp = missing;
             int bytes = new Rune(cp).EncodeToUtf8(encoded);
             encoded[..bytes].CopyTo(buffer.AsSpan(used));
             used += bytes;
         }
         buffer[used++] = 0;
     }
+
+    // Whether this face or the wide fallback draws a letter (made once: layouts allocate nothing per text).
+    private bool CanDraw(int codepoint) => _advance.ContainsKey(codepoint) || (_wide?.Has(codepoint) ?? false);
+
+    private const int LoneSurrogate = 0xFFFF;
 
     /// <summary>
     /// Draws one zero-terminated line of UTF-8 made by <see cref="AppendUtf8"/> from <paramref name="font"/>
@@ -214,7 +228,7 @@ internal sealed unsafe class FontFace : IDisposable
         char c = text[at++];
         if (char.IsHighSurrogate(c) && at < text.Length && char.IsLowSurrogate(text[at]))
             return char.ConvertToUtf32(c, text[at++]);
-        return char.IsSurrogate(c) ? 0xFFFF : c;
+        return char.IsSurrogate(c) ? LoneSurrogate : c;
     }
 
     private static int Decode(byte* text, ref int at)
