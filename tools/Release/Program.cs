@@ -1,6 +1,6 @@
 // Builds the game's releases, one self-contained archive per platform, from this working tree:
 //
-//   dotnet run --project tools/Release -- --rid linux-x64 [--rid win-x64 ...] [--all] [--aot] [--out DIR]
+//   dotnet run --project tools/Release -- --rid linux-x64 [--rid win-x64 ...] [--all] [--aot] [--out DIR] [--property NAME=VALUE ...]
 //   dotnet run --project tools/Release -- --icons     (draws the icon files into src/VrelStunts/icon)
 //
 // Each platform is published into a folder of its own, checked (launcher and precompiled code
@@ -15,6 +15,7 @@ string[] known = ["linux-x64", "win-x64", "osx-arm64", "osx-x64"];
 var rids = new List<string>();
 bool aot = false, icons = false;
 string? output = null;
+var properties = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -31,11 +32,14 @@ for (int i = 0; i < args.Length; i++)
         case "--icons":
             icons = true;
             break;
+        case "--property" when i + 1 < args.Length && args[i + 1].Contains('=', StringComparison.Ordinal):
+            properties.Add("-p:" + args[++i]);
+            break;
         case "--out" when i + 1 < args.Length:
             output = Path.GetFullPath(args[++i]);
             break;
         default:
-            Console.Error.WriteLine($"Release: '{args[i]}' is not understood (--rid {string.Join('|', known)}, --all, --aot, --out DIR, --icons).");
+            Console.Error.WriteLine($"Release: '{args[i]}' is not understood (--rid {string.Join('|', known)}, --all, --aot, --out DIR, --property NAME=VALUE, --icons).");
             return 2;
     }
 }
@@ -72,6 +76,7 @@ foreach (var rid in rids.Distinct())
     var publish = new List<string> { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-o", published, "-nologo" };
     if (aot)
         publish.Add("-p:PublishAot=true");
+    publish.AddRange(properties);
     var (code, log) = Run("dotnet", publish);
     if (code != 0)
     {
