@@ -181,13 +181,14 @@ public sealed class GameWindow : IDisposable
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "VrelStunts");
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), GameVersion.Name);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened (no usable OpenGL 3.3 driver?).");
         Multisampled = smooth;
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
     }
 
     /// <summary>How the window was opened.</summary>

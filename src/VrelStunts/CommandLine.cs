@@ -8,6 +8,9 @@ public sealed class CommandLine
     /// <summary>Exit code for a usage error.</summary>
     public const int UsageError = 2;
 
+    /// <summary>Exit code of a headless autopilot run whose level was not completed.</summary>
+    public const int NotCompleted = 3;
+
     /// <summary>Run without a window.</summary>
     public bool Headless { get; private set; }
 
@@ -47,6 +50,9 @@ public sealed class CommandLine
     /// <summary>Show the usage and exit.</summary>
     public bool Help { get; private set; }
 
+    /// <summary>Show the game's version and exit.</summary>
+    public bool Version { get; private set; }
+
     /// <summary>The usage text: every option.</summary>
     public const string Usage = """
         Usage: VrelStunts [options]
@@ -71,7 +77,19 @@ public sealed class CommandLine
           --script FILE       play the script FILE against the game, headless (on a 1/60 s
                               clock, as fast as it goes) or in the window; exits 0 at its end,
                               4 when an action fails, 2 when the script cannot be read
+          --version           print the game's name and version and exit
           -h, --help          show this text
+
+        A headless run needs something to do and an end: --level N (with --autopilot
+        it drives the level to its end), --scene NAME with --frames N, --frames N,
+        --script FILE or --soak SECONDS.
+
+        Exit codes: 0 done; 1 no window could be opened, a screenshot was not written or
+        a soak met exceptions; 2 a command-line mistake, or a script or start scene that
+        cannot be used; 3 a headless autopilot run did not complete its level; 4 a script
+        action failed. A crash ends with the system's own code, its trace in log.txt.
+        Standard output carries only what was asked for (results, a script's print lines,
+        --help, --version); the log goes to standard error and to log.txt in the data folder.
 
         Script actions, one a line; '#' starts a comment; a NAME or TEXT holding spaces
         goes in double quotes. NAME is an object's name or a path PARENT/CHILD of names.
@@ -112,6 +130,9 @@ public sealed class CommandLine
                     break;
                 case "--headless":
                     result.Headless = true;
+                    break;
+                case "--version":
+                    result.Version = true;
                     break;
                 case "--autopilot":
                     result.Autopilot = true;
@@ -161,6 +182,8 @@ public sealed class CommandLine
                     return null;
             }
         }
+        if (result.Help || result.Version)
+            return result;
         if (result.Headless && result.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless.";
@@ -169,6 +192,11 @@ public sealed class CommandLine
         if (result.ScriptPath is not null && (result.Frames is not null || result.ScreenshotPath is not null))
         {
             error = "--script runs until its last line; it cannot be combined with --frames or --screenshot (use the script's screenshot action).";
+            return null;
+        }
+        if (result.Headless && result.Level is null && result.Scene is null && result.ScriptPath is null && result.Frames is null && result.SoakSeconds is null)
+        {
+            error = "--headless needs something to run: add --level N (with --autopilot to drive it), --scene NAME with --frames N, or --script FILE.";
             return null;
         }
         return result;

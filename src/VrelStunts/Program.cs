@@ -3,17 +3,22 @@ using VrelStunts.Engine.Desktop;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Game;
 
+WindowsConsole.AttachToParent();
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine();
-    Console.Error.WriteLine(CommandLine.Usage);
+    // One line for the mistake and where to look; the usage itself is one --help away.
+    Console.Error.WriteLine($"VrelStunts: {error} See --help.");
     return CommandLine.UsageError;
 }
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.Version)
+{
+    Console.WriteLine(VrelStunts.Engine.Platform.GameVersion.Title);
     return 0;
 }
 
@@ -29,9 +34,7 @@ if (options.Level is not null || options.Vehicle is not null || options.Paint is
     var rangeError = options.CheckRanges(levels + events, levels, vehicles.Count, n => vehicles[n - 1].Paints.Length);
     if (rangeError is not null)
     {
-        Console.Error.WriteLine(rangeError);
-        Console.Error.WriteLine();
-        Console.Error.WriteLine(CommandLine.Usage);
+        Console.Error.WriteLine($"VrelStunts: {rangeError} See --help.");
         return CommandLine.UsageError;
     }
     // A direct start of one level: the gameplay scene plays it with the given vehicle and paint.
@@ -78,7 +81,7 @@ if (options.Autopilot)
             return CommandLine.UsageError;
         var run = VrelStunts.Game.gameplay.AutopilotRun.Drive(pilotHost);
         Console.WriteLine(run?.ToString() ?? "autopilot: no level came up to drive");
-        return run is { Completed: true } ? 0 : 3;
+        return run is { Completed: true } ? 0 : CommandLine.NotCompleted;
     }
 }
 

@@ -40,9 +40,9 @@ public class CommandLineRangeTests
         var (code, output, error) = RunGame("--headless", "--frames", "3", "--data-dir", dir, option, value);
         Assert.True(expected == code, $"exit {code}\n{output}\n{error}");
         if (expected == 2)
-            Assert.Contains("Usage: VrelStunts", error);
+            Assert.Contains("See --help.", error);
         else
-            Assert.Contains("Scene 'MyGamePlay' loaded.", output);
+            Assert.Contains("Scene 'MyGamePlay' loaded.", error);
         Assert.DoesNotContain("Exception", output + error);
     }
 
@@ -56,7 +56,8 @@ public class CommandLineRangeTests
         Assert.Contains("Scene 'Nope' is not registered (the scenes are: ConsentScene,", error);
         Assert.Contains("Starting in 'ConsentScene' instead.", error);
         Assert.DoesNotContain("(none)", error);
-        Assert.Contains("Scene 'ConsentScene' loaded.", output);
+        Assert.Contains("Scene 'ConsentScene' loaded.", error);
+        Assert.Equal("", output);
     }
 }
 

@@ -60,19 +60,44 @@ public class CommandLineTests
     {
         using var temp = new TempFolder("vrelstunts-cli-tests");
         var dir = temp.Path;
-        var (code, output, _) = RunGame("--headless", "--frames", "60", "--data-dir", dir);
+        var (code, output, error) = RunGame("--headless", "--frames", "60", "--data-dir", dir);
         Assert.Equal(0, code);
-        Assert.Contains("Ran 60 frames headless.", output);
-        Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+        // The log goes to standard error and to the file, whose first line names the build.
+        Assert.Contains("Ran 60 frames headless.", error);
+        Assert.Equal("", output);
+        var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+        Assert.StartsWith("VrelStunts " + VrelStunts.Engine.Platform.GameVersion.Number + " (", log[0]);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--no-such-option" }, "Unknown option '--no-such-option'")]
+    [InlineData(new[] { "--headless" }, "--headless needs something to run: add --level N")]
+    [InlineData(new[] { "--headless", "--autopilot" }, "--headless needs something to run")]
+    [InlineData(new[] { "--level", "99", "--headless", "--frames", "1" }, "Option '--level' needs a level from 1 to")]
+    public void AMistakeIsOneLineOnStandardErrorPointingToHelpAndExitsTwo(string[] args, string fragment)
+    {
+        var (code, output, error) = RunGame(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var lines = error.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+        Assert.Single(lines);
+        Assert.Contains(fragment, lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("See --help.", lines[0], StringComparison.Ordinal);
     }
 
     [Fact]
-    public void AnUnknownOptionPrintsTheUsageAndExitsTwo()
+    public void VersionAndHelpPrintToStandardOutputAndTheHelpListsTheExitCodes()
     {
-        var (code, _, error) = RunGame("--no-such-option");
-        Assert.Equal(2, code);
-        Assert.Contains("Unknown option '--no-such-option'", error);
-        Assert.Contains("Usage: VrelStunts", error);
+        var (code, output, error) = RunGame("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal("VrelStunts " + VrelStunts.Engine.Platform.GameVersion.Number + "\n", output.ReplaceLineEndings("\n"));
+        Assert.Matches(@"^\d+\.\d+\.\d+", VrelStunts.Engine.Platform.GameVersion.Number);
+
+        (code, output, _) = RunGame("--help");
+        Assert.Equal(0, code);
+        foreach (var exit in new[] { "0 done", "1 no window", "2 a command-line mistake", "3 a headless autopilot run", "4 a script" })
+            Assert.Contains(exit, output.ReplaceLineEndings(" ").Replace("        ", " ", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
     [Fact]

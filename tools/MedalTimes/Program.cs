@@ -16,7 +16,8 @@ const double SilverMargin = 1.15;
 const double BronzeMargin = 1.35;
 
 string root = FindRepositoryRoot();
-string game = Path.Combine(root, "src", "VrelStunts", "bin", "Release", "net10.0", "VrelStunts.dll");
+// A Release build of the game goes to a folder named after the platform it was built for.
+string game = Path.Combine(root, "src", "VrelStunts", "bin", "Release", "net10.0", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "VrelStunts.dll");
 string levels = Path.Combine(root, "src", "Game", "data", "levels");
 bool dryRun = false;
 for (int i = 0; i < args.Length; i++)

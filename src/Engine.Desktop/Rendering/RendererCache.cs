@@ -17,7 +17,7 @@ internal static class RendererCache
     private const string Off = "multisampling off";
 
     /// <summary>The cache file of a data directory.</summary>
-    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, "cache", "renderer.txt");
+    public static string PathIn(string dataDirectory) => Path.Combine(VrelStunts.Engine.Platform.CacheDirectory.For(dataDirectory), "renderer.txt");
 
     /// <summary>The entry kept at <paramref name="path"/>; null when there is none or it cannot be read.</summary>
     public static Entry? Read(string path)

@@ -147,7 +147,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         DrawLines(layout, face, rect, column, y, text.FontSize, m, text.Color.ToRay(alpha), Vector2.Zero);
     }
 
-    private void DrawLines(TextLayout layout, FontSet.Face face, UIRect rect, int column, float top, float size, in Matrix3x2 m, Raylib_cs.Color color, Vector2 shift)
+    private void DrawLines(TextLayout layout, FontFace face, UIRect rect, int column, float top, float size, in Matrix3x2 m, Raylib_cs.Color color, Vector2 shift)
     {
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float pixelSize = size * sy;
@@ -168,7 +168,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             var at = new Vector2(x, top + i * size * LineSpacing) + shift;
             var window = Vector2.Transform(at, m);
             fixed (byte* bytes = &layout.Utf8[line.Start])
-                Raylib.DrawTextPro(font, (sbyte*)bytes, window, Vector2.Zero, rotation, pixelSize, spacing, color);
+                face.Draw(font, bytes, window, rotation, pixelSize, spacing, color);
         }
         // The shapes after this text draw from the same atlas (its white corner, which raylib
         // leaves in every atlas it makes), so the batch goes on without a change of texture.
@@ -229,7 +229,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         Raylib.BeginScissorMode((int)min.X, (int)min.Y, (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
     }
 
-    private TextLayout LayoutFor(Widget owner, FontSet.Face face, string content, float size, float width, bool wrap)
+    private TextLayout LayoutFor(Widget owner, FontFace face, string content, float size, float width, bool wrap)
     {
         if (!_layouts.TryGetValue(owner, out var layout))
             _layouts[owner] = layout = _spareLayouts.TryPop(out var spare) ? spare : new TextLayout();
@@ -287,7 +287,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         private string? _content;
         private float _size, _width;
         private bool _wrap;
-        private FontSet.Face? _face;
+        private FontFace? _face;
         private byte[] _utf8 = new byte[64];
         private int _used;
 
@@ -309,10 +309,10 @@ internal sealed unsafe class UIRenderer : IDisposable
             Lines.Clear();
         }
 
-        public bool Matches(string content, float size, float width, bool wrap, FontSet.Face face) =>
+        public bool Matches(string content, float size, float width, bool wrap, FontFace face) =>
             string.Equals(content, _content, StringComparison.Ordinal) && size == _size && (width == _width || !wrap) && wrap == _wrap && face == _face;
 
-        public void Build(string content, float size, float width, bool wrap, FontSet.Face face)
+        public void Build(string content, float size, float width, bool wrap, FontFace face)
         {
             _content = content;
             _size = size;
@@ -333,7 +333,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             }
         }
 
-        private void AddParagraph(ReadOnlySpan<char> text, FontSet.Face face, float size, float width, bool wrap)
+        private void AddParagraph(ReadOnlySpan<char> text, FontFace face, float size, float width, bool wrap)
         {
             if (!wrap || face.Measure(text, size) <= width)
             {
@@ -366,15 +366,10 @@ internal sealed unsafe class UIRenderer : IDisposable
             }
         }
 
-        private void Add(ReadOnlySpan<char> line, FontSet.Face face, float size)
+        private void Add(ReadOnlySpan<char> line, FontFace face, float size)
         {
-            int bytes = Encoding.UTF8.GetByteCount(line);
-            if (_used + bytes + 1 > _utf8.Length)
-                Array.Resize(ref _utf8, Math.Max(_utf8.Length * 2, _used + bytes + 1));
-            Encoding.UTF8.GetBytes(line, _utf8.AsSpan(_used));
-            _utf8[_used + bytes] = 0;
             Lines.Add(new Line(_used, face.Measure(line, size)));
-            _used += bytes + 1;
+            face.AppendUtf8(line, ref _utf8, ref _used);
         }
     }
 }

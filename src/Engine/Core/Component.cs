@@ -32,6 +32,9 @@ namespace VrelStunts.Engine.Core;
 /// routines; disabling the component alone does not.
 /// </para>
 /// </summary>
+// The scene finds which per-frame methods a component type overrides by reflection: every
+// component type keeps its methods in a trimmed build.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace VrelStunts.Engine.Platform;
 
 /// <summary>
-/// Pictures and sounds the game makes in code, kept in the data directory's "cache" folder so
+/// Pictures and sounds the game makes in code, kept in the data directory's cache folder (see
+/// <see cref="CacheDirectory"/>) so
 /// that they are made once per build of the game, not at every start. An entry is keyed by its
 /// name and a version (the making assembly's build id, so any change to the code that makes it
 /// makes it afresh); a file that is missing, torn, of another length or fails its checksum is
@@ -11,8 +12,8 @@ namespace VrelStunts.Engine.Platform;
 /// </summary>
 public static class BakedCache
 {
-    /// <summary>The folder under the data directory.</summary>
-    public const string FolderName = "cache";
+    /// <summary>The folder under a data directory that keeps its own cache.</summary>
+    public const string FolderName = CacheDirectory.InsideName;
 
     private const int HeaderSize = 8;
     private const int HashSize = 32;
@@ -58,7 +59,7 @@ public static class BakedCache
     {
         if (string.IsNullOrWhiteSpace(dataDirectory))
             return null;
-        return Path.Combine(dataDirectory, FolderName, $"{name}.{version}.bin");
+        return Path.Combine(CacheDirectory.For(dataDirectory), $"{name}.{version}.bin");
     }
 
     private static byte[]? TryRead(string path, int length)

@@ -112,6 +112,9 @@ public static class DataDirectory
     private static bool IsPathFault(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
+    /// <summary>The OS's folder for applications' data (without a game's folder name): XDG data home, application data.</summary>
+    public static string OsDataHomeFolder => OsDataHome();
+
     private static string OsDataHome()
     {
         if (OperatingSystem.IsWindows())

@@ -15,7 +15,7 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Message);
 
 /// <summary>
-/// The debug log: information and warning lines to the console and to "log.txt" in the data
+/// The debug log: information and warning lines to standard error and to "log.txt" in the data
 /// directory. The log of the run before is kept as "log.1.txt", so a warning survives one
 /// restart. The most recent lines are kept in memory for tests to read.
 /// </summary>
@@ -55,6 +55,8 @@ public sealed class DebugLog : IDisposable
             if (keepPrevious && kind == FileKind.Regular)
                 KeepPrevious(filePath);
             _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // The first line tells which build wrote the log.
+            _file.WriteLine(GameVersion.Describe());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -112,13 +114,9 @@ public sealed class DebugLog : IDisposable
             _recent.Enqueue(line);
             while (_recent.Count > KeptLines)
                 _recent.Dequeue();
+            // Standard output is kept for what a command or a script prints; the log goes to standard error.
             if (ToConsole)
-            {
-                if (level == LogLevel.Info)
-                    Console.Out.WriteLine(text);
-                else
-                    Console.Error.WriteLine(text);
-            }
+                Console.Error.WriteLine(text);
             try { _file?.WriteLine(text); }
             catch (IOException) { _file = null; }
         }

@@ -2,7 +2,7 @@ namespace VrelStunts.Engine.Platform;
 
 /// <summary>
 /// The debug log for code that has no component at hand (static game records, stores):
-/// it writes to the running host's log, or to the console when no host runs.
+/// it writes to the running host's log, or to standard error when no host runs.
 /// </summary>
 public static class GameLog
 {
@@ -21,7 +21,7 @@ public static class GameLog
         if (host is not null)
             host.Log.Write(level, message);
         else if (level == LogLevel.Info)
-            Console.Out.WriteLine(message);
+            Console.Error.WriteLine(message);
         else
             Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using VrelStunts.Engine.Core;
 
 namespace VrelStunts.Engine.Scenes;
@@ -252,12 +253,21 @@ internal static class FrameCallbacks
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Entry> Known = new();
 
-    public static Kind Of(Type type) => Known.GetOrAdd(type, static t => new Entry(
-        (Overrides(t, nameof(Component.OnPhysicsStep)) ? Kind.Step : Kind.None)
-        | (Overrides(t, nameof(Component.OnFrame)) ? Kind.Frame : Kind.None)
-        | (Overrides(t, nameof(Component.OnLateFrame)) ? Kind.LateFrame : Kind.None))).Kind;
+    // The methods looked at are kept by the trimmer: a component's type carries them (see Component).
+    public static Kind Of([DynamicallyAccessedMembers(Looked)] Type type)
+    {
+        if (Known.TryGetValue(type, out var known))
+            return known.Kind;
+        var entry = new Entry(
+            (Overrides(type, nameof(Component.OnPhysicsStep)) ? Kind.Step : Kind.None)
+            | (Overrides(type, nameof(Component.OnFrame)) ? Kind.Frame : Kind.None)
+            | (Overrides(type, nameof(Component.OnLateFrame)) ? Kind.LateFrame : Kind.None));
+        return Known.GetOrAdd(type, entry).Kind;
+    }
 
-    private static bool Overrides(Type type, string name)
+    private const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static bool Overrides([DynamicallyAccessedMembers(Looked)] Type type, string name)
     {
         var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
         return method is null || method.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -166,7 +167,8 @@ public static partial class LevelReader
         }
     }
 
-    private static void Known<T>(string fileName, JsonElement element, int piece, string? kind, string where = "")
+    // The fields looked up by name are kept by the trimmer.
+    private static void Known<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(string fileName, JsonElement element, int piece, string? kind, string where = "")
     {
         foreach (var property in element.EnumerateObject())
         {
