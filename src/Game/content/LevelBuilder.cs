@@ -284,8 +284,10 @@ public static partial class LevelBuilder
             }
             if (span.Kind == PieceKind.finish)
             {
+                // The line counts at any height across its plane: a car flying over the arch after a last jump has crossed it.
                 var s = Along(layout, span, FinishLineAt);
-                result.Add(new Volume("Finish", "Finish", Layers.Triggers, s.Position + s.Up * 3f, Facing(s), new Vector3(s.Width + 4f, 6f, 3f), true, []));
+                result.Add(new Volume("Finish", "Finish", Layers.Triggers, s.Position + s.Up * (FinishHeight * 0.5f - 1f), Facing(s),
+                    new Vector3(s.Width + 4f, FinishHeight, 3f), true, []));
             }
             if (span.Kind == PieceKind.gap)
             {
@@ -306,6 +308,9 @@ public static partial class LevelBuilder
             new Vector3(max.X - min.X + 600f, depth, max.Z - min.Z + 600f), true, []));
         return result;
     }
+
+    /// <summary>Metres above the road up to which a car crossing the finish line's plane counts as finished.</summary>
+    public const float FinishHeight = 80f;
 
     /// <summary>Metres into the finish piece where the finish line is.</summary>
     public const float FinishLineAt = 15f;

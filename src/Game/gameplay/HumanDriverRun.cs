@@ -26,6 +26,49 @@ public static class HumanDriverRun
     public sealed record Result(int Level, int Seed, bool Finished, float? Seconds, IReadOnlyList<HumanDriver.LifeLost> Losses, string? Failed);
 
     /// <summary>
+    /// Drives the level of the gameplay scene loaded (or loading) on <paramref name="host"/> to its end
+    /// panel, with reactions drawn from <paramref name="reactionMin"/>..<paramref name="reactionMax"/> seconds.
+    /// </summary>
+    public static Result Drive(HeadlessHost host, int seed, float reactionMin, float reactionMax, Action<string>? trace = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        Vrel_GameController? controller = null;
+        for (int i = 0; i < 600 && controller is null; i++)
+        {
+            host.RunFrames(1);
+            controller = host.FindObjectOfType<Vrel_GameController>();
+        }
+        int level = (controller?.CurrentLevel ?? -1) + 1;
+        var definition = controller is null || host.ActiveScene is null ? null : GameplayScene.Catalog(host.ActiveScene).Slot(level)?.Definition;
+        if (controller is null || definition is null)
+            return new Result(level, seed, false, null, [], "no level");
+        var layout = TrackLayout.Create(definition);
+        var driver = new HumanDriver(host, layout, seed, reactionMin, reactionMax) { Trace = trace };
+        var props = controller.gameplay_Level_Props.Length > controller.CurrentLevel ? controller.gameplay_Level_Props[controller.CurrentLevel]
+            : controller.gameplay_Event_Props.Length > controller.CurrentLevel - controller.gameplay_Level_Props.Length ? controller.gameplay_Event_Props[controller.CurrentLevel - controller.gameplay_Level_Props.Length] : null;
+        double limit = Math.Max(DefaultLimit, props is { isTimeBased: true } ? 2.0 * props.timeInSeconds : 0.0);
+        var ui = controller.gameplay_UI;
+        double start = host.Time.RealTime;
+        while (true)
+        {
+            driver.Step();
+            host.RunFrames(1);
+            if (controller.LevelWon)
+            {
+                // The end panel comes after the win delay; the records are written by then.
+                for (int i = 0; i < 600 && ui.levelCompletePanel is not { ActiveSelf: true } && ui.gameCompletePanel is not { ActiveSelf: true }; i++)
+                    host.RunFrames(1);
+                return new Result(level, seed, true, controller.runRecords?.LastTime, driver.Losses, null);
+            }
+            if (ui.levelFailPanel is { ActiveSelf: true } || (GameManager.Instance.isFinished && controller.ResetChances > (props?.survivalChances ?? int.MaxValue)))
+                return new Result(level, seed, false, null, driver.Losses, props is { isTimeBased: true } && controller.SecondsLeft <= 0 ? "time" : "lives");
+            if (host.Time.RealTime - start > limit || controller.IsDestroyed)
+                return new Result(level, seed, false, null, driver.Losses, "time");
+        }
+    }
+
+    /// <summary>
     /// Drives level <paramref name="level"/> (from 1) with vehicle <paramref name="vehicle"/> (from 1),
     /// reactions drawn from <paramref name="reactionMin"/>..<paramref name="reactionMax"/> seconds.
     /// <paramref name="contentRoot"/> is the game's content folder (null: beside the running program).
@@ -42,29 +85,7 @@ public static class HumanDriverRun
             GameSetup.RegisterScenes(host.Scenes);
             if (!host.Scenes.LoadNow(GameplayScene.Name))
                 return new Result(level, seed, false, null, [], "no scene");
-            host.RunFrames(1);
-            var controller = host.FindObjectOfType<Vrel_GameController>();
-            var definition = controller is null ? null : GameplayScene.Catalog(host.ActiveScene!).Slot(level)?.Definition;
-            if (controller is null || definition is null)
-                return new Result(level, seed, false, null, [], "no level");
-            var layout = TrackLayout.Create(definition);
-            var driver = new HumanDriver(host, layout, seed, reactionMin, reactionMax) { Trace = trace };
-            var props = controller.gameplay_Level_Props.Length > controller.CurrentLevel ? controller.gameplay_Level_Props[controller.CurrentLevel]
-                : controller.gameplay_Event_Props.Length > controller.CurrentLevel - controller.gameplay_Level_Props.Length ? controller.gameplay_Event_Props[controller.CurrentLevel - controller.gameplay_Level_Props.Length] : null;
-            double limit = Math.Max(DefaultLimit, props is { isTimeBased: true } ? 2.0 * props.timeInSeconds : 0.0);
-            var ui = controller.gameplay_UI;
-            double start = host.Time.RealTime;
-            while (true)
-            {
-                driver.Step();
-                host.RunFrames(1);
-                if (controller.LevelWon)
-                    return new Result(level, seed, true, controller.runRecords?.LastTime, driver.Losses, null);
-                if (ui.levelFailPanel is { ActiveSelf: true } || (GameManager.Instance.isFinished && controller.ResetChances > (props?.survivalChances ?? int.MaxValue)))
-                    return new Result(level, seed, false, null, driver.Losses, props is { isTimeBased: true } && controller.SecondsLeft <= 0 ? "time" : "lives");
-                if (host.Time.RealTime - start > limit || controller.IsDestroyed)
-                    return new Result(level, seed, false, null, driver.Losses, "time");
-            }
+            return Drive(host, seed, reactionMin, reactionMax, trace);
         }
         finally
         {

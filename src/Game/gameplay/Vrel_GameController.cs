@@ -41,6 +41,8 @@ public class Vrel_GameController : Component
 
     /// <summary>Times the run against the player's best and races its ghost (none in a scene without records).</summary>
     public LevelRunRecords? runRecords;
+    /// <summary>The watch for a car stuck on its side, roof or a kerb (its prompt makes the respawn key free).</summary>
+    public StuckCarWatch? stuckWatch;
 
     private int totalMinutes;
     private int totalSeconds;
@@ -441,6 +443,13 @@ public class Vrel_GameController : Component
     {
         if (!HasLevel || GameManager.Instance.isFinished || RequireHost.Time.TimeScale == 0f)
             return;
+        // A stuck car that the prompt sent back costs nothing.
+        if (stuckWatch is { PromptShown: true } watch)
+        {
+            watch.Clear();
+            ResetVehicle();
+            return;
+        }
         GameManager.Instance.isFinished = true;
         CheckLevelStatus();
     }
