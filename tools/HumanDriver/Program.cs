@@ -28,6 +28,7 @@ for (int i = 0; i < args.Length; i++)
         case "--parallel" when int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out parallel) && parallel is >= 1 and <= 64: i++; break;
         case "--reaction" when TryRange(next, out var range): reactions.Add(range); i++; break;
         case "--trace": trace = true; break;
+        case "--probe": break;
         case "--levels" when TryLevels(next, levels): i++; break;
         default:
             Console.Error.WriteLine($"Unknown or bad option '{args[i]} {next}'. Options: --runs 1-1000, --reaction MIN-MAX (seconds, up to 1.5), --levels 1-28 or 1,4,9, --vehicle 1-5, --parallel 1-64, --seed N.");
@@ -40,6 +41,30 @@ var catalog = LevelCatalog.LoadFromContent(Path.Combine(AppContext.BaseDirectory
 if (levels.Count == 0)
     levels.AddRange(Enumerable.Range(1, catalog.TotalCount));
 levels.RemoveAll(n => catalog.Slot(n)?.Definition is null);
+
+if (args.Contains("--probe"))
+{
+    var data = Path.Combine(Path.GetTempPath(), "probe-" + Guid.NewGuid().ToString("N"));
+    using var host = new VrelStunts.Engine.Hosting.HeadlessHost(data);
+    new VrelStunts.Game.GameRunOptions { DebugStart = (1, 1, 1) }.Use(host);
+    VrelStunts.Game.GameSetup.RegisterScenes(host.Scenes);
+    host.Scenes.LoadNow(VrelStunts.Game.scenes.GameplayScene.Name);
+    host.Advance(1.5);
+    host.Input.SetKey(VrelStunts.Engine.Input.Key.Enter, true); host.RunFrames(1); host.Input.SetKey(VrelStunts.Engine.Input.Key.Enter, false);
+    var c = host.FindObjectOfType<VrelStunts.Game.gameplay.Vrel_GameController>()!;
+    var layout = TrackLayout.Create(catalog.Slot(1)!.Definition!);
+    host.Input.SetKey(VrelStunts.Engine.Input.Key.Up, true);
+    host.Advance(2.0);
+    host.Input.SetKey(VrelStunts.Engine.Input.Key.Right, true);
+    for (int k = 0; k < 10; k++)
+    {
+        host.Advance(0.1);
+        var pos = c.CurrentVehicle!.Transform.Position;
+        var smp = layout.Samples[layout.NearestSample(pos)];
+        Console.WriteLine($"right held: offset along Left {System.Numerics.Vector3.Dot(pos - smp.Position, smp.Left):0.00}, Left {smp.Left}, car right {c.CurrentVehicle.Transform.Right}");
+    }
+    return 0;
+}
 
 if (trace)
 {

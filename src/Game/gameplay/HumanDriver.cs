@@ -42,6 +42,8 @@ public sealed class HumanDriver
     private readonly Dictionary<int, float> _caution = [];
     private readonly HashSet<int> _pushHarder = [];
     private readonly List<LifeLost> _losses = [];
+    private readonly List<(float At, float Across, float Half, float Width)> _ahead = [];
+    private float _barMargin = 0.3f;
     private int _seenCount;
     private int _line;
     private double _nextChoice;
@@ -267,7 +269,7 @@ public sealed class HumanDriver
         // The road ahead, as far as it can be seen.
         float sightEnd = g.Progress + SightMetres;
         float target = float.PositiveInfinity;
-        bool straight = true, jumpAhead = false, wallAhead = false;
+        bool straight = true, jumpAhead = false, wallAhead = false, careful = false;
         int last = g.Line;
         for (int i = g.Line; i < samples.Count && samples[i].Distance <= sightEnd; i++)
         {
@@ -276,12 +278,18 @@ public sealed class HumanDriver
             float ahead = MathF.Max(0f, s.Distance - g.Progress);
             switch (s.Kind)
             {
-                case PieceKind.kicker or PieceKind.gap or PieceKind.loop or PieceKind.rampUp:
-                    jumpAhead |= s.Kind != PieceKind.rampUp || ahead < 30f;
+                case PieceKind.kicker or PieceKind.gap or PieceKind.loop:
+                    jumpAhead = true;
                     continue;
                 case PieceKind.wallRide:
                     wallAhead = true;
                     continue;
+            }
+            if (Caution(s.PieceIndex) < 1f)
+            {
+                // A life was lost near here: no flat out this time.
+                careful = true;
+                target = MathF.Min(target, MathF.Sqrt(MathF.Pow(42f * Caution(s.PieceIndex), 2f) + 2f * _brakeRate * ahead));
             }
             float bend = Bend(i);
             if (bend > 0.004f)
@@ -308,13 +316,13 @@ public sealed class HumanDriver
         bool up = g.Speed < target - 1f, down = g.Speed > target + 4f;
         input.SetKey(Key.Up, up);
         input.SetKey(Key.Down, down);
-        bool nitro = g.Grounded && !barsAhead && ((straight && float.IsPositiveInfinity(target) && g.Speed < 45f)
+        bool nitro = g.Grounded && !barsAhead && !careful && ((straight && float.IsPositiveInfinity(target) && g.Speed < 45f)
             || (jumpAhead && (_pushHarder.Contains(NextJumpPiece(g.Line, last)) || g.Speed < 30f)));
         input.SetKey(Key.Space, nitro);
 
         float want = Steer(g, now, input, offset, delay);
         Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{now,7:0.00} piece {here.PieceIndex + 1,2} {here.Kind,-8} at {g.Progress,6:0.0} m  v {g.Speed,5:0.0}  want {target,5:0.0}  off {Vector3.Dot(g.Position - here.Position, here.Left),5:0.0}  steer {want,5:0.00}{(up ? " UP" : "")}{(down ? " DOWN" : "")}{(nitro ? " NITRO" : "")}"));
+            $"{now,7:0.00} piece {here.PieceIndex + 1,2} {here.Kind,-8} at {g.Progress,6:0.0} m  v {g.Speed,5:0.0}  want {target,5:0.0}  off {Vector3.Dot(g.Position - here.Position, here.Left),5:0.0}  steer {want,5:0.00} aim {offset,5:0.0}{(up ? " UP" : "")}{(down ? " DOWN" : "")}{(nitro ? " NITRO" : "")}"));
     }
 
     // How sharply the road turns at a sample, radians per metre over the next 8 m (0 on a straight).
@@ -348,42 +356,54 @@ public sealed class HumanDriver
         return -1;
     }
 
-    // The sideways place (metres left of the centre line) to pass the bars in sight, and whether any are.
+    // The sideways place (metres left of the centre line) to pass the bars in sight, and whether
+    // any are: the line held now, moved just clear of each bar in turn, nearest first.
     private (float Offset, bool Any) BarLine(in Glance g, float sightEnd)
     {
         var samples = _layout.Samples;
-        float best = float.MaxValue, offset = 0f;
+        var here = samples[g.Line];
+        float offset = Vector3.Dot(g.Position - here.Position, here.Left);
         bool any = false;
+        _ahead.Clear();
         foreach (var bar in _bars)
         {
             if (!bar.ActiveInHierarchy)
                 continue;
             var p = bar.Transform.Position;
-            var s = samples[g.Line];
-            float along = Vector3.Dot(p - g.Position, s.Forward);
+            float along = Vector3.Dot(p - g.Position, here.Forward);
             if (along < -2f || along > SightMetres)
                 continue;
             int i = Nearest(p, g.Line + (int)MathF.Max(0f, along / 2f));
             var near = samples[i];
-            if (near.Distance < g.Progress - 3f || near.Distance > sightEnd)
+            if (near.Distance < g.Progress - 3f || near.Distance > sightEnd || MathF.Abs(Vector3.Dot(p - near.Position, near.Up)) > 4f)
                 continue;
             var bounds = bar.GetComponent<VolumeBounds>();
             var left = near.Left;
             float across = Vector3.Dot(p - near.Position, left);
             float half = bounds is null ? 1f : MathF.Abs(Vector3.Dot(bar.Transform.Right, left)) * bounds.Size.X * 0.5f
                 + MathF.Abs(Vector3.Dot(bar.Transform.Forward, left)) * bounds.Size.Z * 0.5f;
-            if (MathF.Abs(Vector3.Dot(p - near.Position, near.Up)) > 4f)
-                continue;
+            _ahead.Add((near.Distance, across, half, near.Width));
             any = true;
-            if (near.Distance >= best)
-                continue;
-            best = near.Distance;
-            // Pass on the side with more room.
-            float edge = near.Width * 0.5f - 1.1f;
-            float leftRoom = edge - (across + half), rightRoom = (across - half) + edge;
-            offset = leftRoom > rightRoom ? (across + half + edge) * 0.5f : (across - half - edge) * 0.5f;
         }
-        return (offset, any);
+        if (!any)
+            return (0f, false);
+        _ahead.Sort((a, b) => a.At.CompareTo(b.At));
+
+        float aim = Math.Clamp(offset, -3f, 3f);
+        foreach (var (_, across, half, width) in _ahead)
+        {
+            float clear = half + 1.0f + _barMargin;
+            float edge = width * 0.5f - 1.2f;
+            float low = across - clear, high = across + clear;
+            if (aim > low && aim < high)
+            {
+                float toLow = aim - low, toHigh = high - aim;
+                bool lowFits = low > -edge, highFits = high < edge;
+                aim = (toLow <= toHigh && lowFits) || !highFits ? low : high;
+            }
+            aim = Math.Clamp(aim, -edge, edge);
+        }
+        return (aim, true);
     }
 
     private float NearestBar(in Glance g)
@@ -412,7 +432,8 @@ public sealed class HumanDriver
         if (!float.IsFinite(right.X))
             right = g.Right;
         var from = g.Position + g.Velocity * delay;
-        float look = Math.Clamp(0.9f * speed, 10f, 34f);
+        // Threading between bars the eyes stay closer to the car.
+        float look = offset != 0f ? Math.Clamp(4f + 0.35f * speed, 6f, 14f) : Math.Clamp(0.9f * speed, 10f, 34f);
         var aim = PointAt(g.Progress + speed * delay + look) + _layout.Samples[g.Line].Left * offset;
         var to = aim - from;
         to -= g.Up * Vector3.Dot(to, g.Up);
@@ -493,14 +514,15 @@ public sealed class HumanDriver
         switch (how)
         {
             case "bar":
-                _slalomSpeed = MathF.Max(8f, _slalomSpeed * 0.8f);
+                _slalomSpeed = MathF.Max(8f, _slalomSpeed * 0.85f);
+                _barMargin = MathF.Min(0.6f, _barMargin + 0.15f);
                 break;
             case "fell" when s.Kind is PieceKind.gap or PieceKind.kicker:
                 _pushHarder.Add(s.Kind == PieceKind.kicker ? s.PieceIndex + 1 : s.PieceIndex);
                 break;
             case "fell" or "stuck":
                 // Slower there, and a little on the pieces just before it.
-                for (int p = Math.Max(0, s.PieceIndex - 2); p <= s.PieceIndex + 1; p++)
+                for (int p = Math.Max(0, s.PieceIndex - 3); p <= s.PieceIndex + 1; p++)
                     _caution[p] = MathF.Max(0.45f, Caution(p) * (p == s.PieceIndex ? 0.8f : 0.9f));
                 break;
         }
