@@ -143,8 +143,11 @@ internal static class PieceShapes
         float r = p.radius!.Value;
         float shift = roadWidth + 4f;
         float phi = 2f * MathF.PI * t;
-        var pos = new Vector3(sgn * shift * (1f - MathF.Cos(MathF.PI * t)) * 0.5f, r * (1f - MathF.Cos(phi)), r * MathF.Sin(phi));
-        var d = new Vector3(sgn * shift * MathF.PI * MathF.Sin(MathF.PI * t) * 0.5f, 2f * MathF.PI * r * MathF.Sin(phi), 2f * MathF.PI * r * MathF.Cos(phi));
+        // The road moves sideways mostly over the top, where the car is slow, and not at all at the
+        // bottom: the sideways turn it asks of the car fades to nothing at the entry and the exit,
+        // so a car that goes in straight comes out straight on the road beside it.
+        var pos = new Vector3(sgn * shift * (t - MathF.Sin(phi) / (2f * MathF.PI)), r * (1f - MathF.Cos(phi)), r * MathF.Sin(phi));
+        var d = new Vector3(sgn * shift * (1f - MathF.Cos(phi)), 2f * MathF.PI * r * MathF.Sin(phi), 2f * MathF.PI * r * MathF.Cos(phi));
         var fwd = Vector3.Normalize(d);
         var toCentre = new Vector3(pos.X, r, 0) - pos;
         var up = Vector3.Normalize(toCentre - Vector3.Dot(toCentre, fwd) * fwd);

@@ -108,6 +108,7 @@ public static class GameplayScene
         records.LevelOf = LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
         records.GhostModelOf = (vehicle, paint) => GhostModel(scene, vehicle, paint);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
+        controllerObject.AddComponent(new LoopGuide { controller = controller, LayoutOf = LayoutOf(scene) });
         if (UseAutopilot)
         {
             AddAutopilot(scene, controllerObject, controller);
