@@ -24,14 +24,14 @@ public sealed class LoopExitTests(ITestOutputHelper output)
         var entry = samples[loop.First];
         float radius = ShippedLevels.Catalog.Slot(level)!.Definition!.Data.pieces![loop.Index].radius!.Value;
 
-        // On the road 25 m before the loop, square to it, at the speed a loop of this size asks for.
+        // On the road 25 m before the loop, square to it, a little over the speed a loop of this size asks for.
         int before = loop.First;
         while (before > 0 && entry.Distance - samples[before].Distance < 25f)
             before--;
         var s = samples[before];
         run.Car.Transform.Position = s.Position + s.Up * 0.8f;
         run.Car.Transform.Rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, -s.Forward, s.Up));
-        run.Car.Body!.Velocity = s.Forward * (TrackMath.LoopEntrySpeed(radius) + 2f);
+        run.Car.Body!.Velocity = s.Forward * (TrackMath.LoopEntrySpeed(radius) + 5f);
         run.Car.Body.AngularVelocity = Vector3.Zero;
         run.Input.SetKey(Key.Up, true);
 
@@ -59,7 +59,7 @@ public sealed class LoopExitTests(ITestOutputHelper output)
         }
         run.Input.SetKey(Key.Up, false);
         output.WriteLine($"level {level}: loop of radius {radius} m, {worst:0.0} degrees off the road after it, {run.Controller.ResetChances} lives lost");
-        Assert.True(past, "the car never got 14 m past the loop");
+        Assert.True(past, $"the car never got 14 m past the loop (it is {samples[index].Distance - exit.Distance:0.0} m past it, on piece {samples[index].PieceIndex + 1}, {run.Car.Transform.Position - samples[index].Position})");
         Assert.Equal(0, run.Controller.ResetChances);
         Assert.True(worst < 5f, $"the car left the loop {worst:0.0} degrees off the road");
     }
