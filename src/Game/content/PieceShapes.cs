@@ -75,8 +75,13 @@ internal static class PieceShapes
         PieceKind.wallRide => WallRide(p, roadWidth, t),
         PieceKind.bumps => Bumps(p, roadWidth, t),
         PieceKind.finish => new Local(new Vector3(0, 0, t * (p.length ?? 60f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + 4f),
+        // A slalom's road is wider than the course's, so the line between its bars has room for the keyboard's steering.
+        PieceKind.slalom => new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + SlalomExtraWidth),
         _ => new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth),
     };
+
+    /// <summary>Metres a slalom's road is wider than the course's.</summary>
+    public const float SlalomExtraWidth = 3f;
 
     // +1 for a piece that turns (or leans) to the left, -1 to the right.
     private static float SideSign(PieceEntry p) => p.side == "right" ? -1f : 1f;
