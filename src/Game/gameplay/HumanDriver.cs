@@ -47,6 +47,7 @@ public sealed class HumanDriver
     private int _seenCount;
     private int _line;
     private double _nextChoice;
+    private double _nextLookAround;
     private double _steerUntil;
     private Key? _steerKey;
     private double _stuckSince = double.NaN;
@@ -112,10 +113,20 @@ public sealed class HumanDriver
         var car = vehicle?.GetComponent<VehicleController>();
         if (vehicle is null || car is null)
             return;
-        if (_bars.Count == 0 && vehicle.Scene is { } scene)
+        // What stands on the road, looked over again now and then (opponents come and go).
+        if (now >= _nextLookAround && vehicle.Scene is { } scene)
+        {
+            _nextLookAround = now + 0.5;
+            _bars.Clear();
             foreach (var bounds in scene.FindAll<VolumeBounds>())
                 if (bounds.SceneObject.Tag == Tags.HurdleTag)
                     _bars.Add(bounds.SceneObject);
+            // Opponents: their solid boxes.
+            foreach (var box in scene.FindAll<VrelStunts.Engine.Physics.BoxCollider>())
+                if (box.SceneObject.Tag == Tags.HurdleTag && box.SceneObject.GetComponent<VolumeBounds>() is null
+                    && box.SceneObject.Parent?.GetComponent<VolumeBounds>() is null)
+                    _bars.Add(box.SceneObject);
+        }
 
         if (controller.ResetChances != _resetsSeen)
         {
@@ -378,10 +389,11 @@ public sealed class HumanDriver
             if (near.Distance < g.Progress - 3f || near.Distance > sightEnd || MathF.Abs(Vector3.Dot(p - near.Position, near.Up)) > 4f)
                 continue;
             var bounds = bar.GetComponent<VolumeBounds>();
+            var size = bounds?.Size ?? bar.GetComponent<VrelStunts.Engine.Physics.BoxCollider>()?.Size * bar.Transform.LossyScale ?? new Vector3(2f);
             var left = near.Left;
             float across = Vector3.Dot(p - near.Position, left);
-            float half = bounds is null ? 1f : MathF.Abs(Vector3.Dot(bar.Transform.Right, left)) * bounds.Size.X * 0.5f
-                + MathF.Abs(Vector3.Dot(bar.Transform.Forward, left)) * bounds.Size.Z * 0.5f;
+            float half = MathF.Abs(Vector3.Dot(bar.Transform.Right, left)) * size.X * 0.5f
+                + MathF.Abs(Vector3.Dot(bar.Transform.Forward, left)) * size.Z * 0.5f;
             _ahead.Add((near.Distance, across, half, near.Width));
             any = true;
         }
