@@ -322,6 +322,9 @@ public static class GameplayScene
         // Lives, speed, course progress and the life-lost notice, drawn under every panel that follows.
         GameplayHudView.Build(canvas, controller, LayoutOf(scene));
 
+        // The first level's tutorial, under the panels that follow (instruction, pause, end).
+        FirstLevelTutorial(canvas, controller);
+
         // The typed start instruction.
         var (instruction, instructionCard) = UiKit.Dialog(canvas, "InstructionPanel", "HOW TO PLAY", new Vector2(1100, 560), UiKit.Sky);
         ui.instructionPanel = instruction;
@@ -373,7 +376,6 @@ public static class GameplayScene
             notice.AddComponent(new TimedNotice());
         }
 
-        FirstLevelTutorial(canvas, controller);
 
         ui.totalKills = UiKit.Label(canvas, "TotalKills", "", topLeft, new Vector2(40, 140), new Vector2(10, 10), 10f);
         ui.totalKills.SceneObject.SetActive(false);
