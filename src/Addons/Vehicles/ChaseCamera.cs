@@ -24,6 +24,7 @@ public sealed class ChaseCamera : Component
     private Vector3 _back = -Vector3.UnitZ;
     private float _distance;
     private bool _placed;
+    private float _steepFor;
 
     /// <summary>The followed object; while unset (or hidden, or destroyed) the camera follows the scene's active vehicle.</summary>
     public SceneObject? Target { get; set; }
@@ -153,8 +154,12 @@ public sealed class ChaseCamera : Component
         var levelRight = MathF.Abs(forward.Y) < 0.7f ? Vector3.Cross(forward, Vector3.UnitY) : right - Vector3.UnitY * right.Y;
         var unrolled = levelRight.LengthSquared() > 0.04f ? SafeNormal(Vector3.Cross(Vector3.Normalize(levelRight), forward), up) : up;
         var wantedUp = SafeNormal(Vector3.Lerp(unrolled, up, Math.Clamp(RollShare, 0f, 1f)), up);
-        // Wheels on a road far from level (a loop, a wall): the road is the camera's floor.
-        if (target.GetComponent<VehicleController>() is { GroundedWheels: >= 3 } && up.Y < MathF.Cos(40f * MathF.PI / 180f))
+        // Wheels on a road far from level (a loop, a wall), now or a moment ago: the road is the camera's floor.
+        if (target.GetComponent<VehicleController>() is { GroundedWheels: >= 2 } && up.Y < MathF.Cos(40f * MathF.PI / 180f))
+            _steepFor = 0.6f;
+        else
+            _steepFor -= dt;
+        if (_steepFor > 0f)
             wantedUp = up;
         if (!_placed)
         {
@@ -172,7 +177,9 @@ public sealed class ChaseCamera : Component
         var back = SafeNormal(_back - _up * Vector3.Dot(_back, _up), -forward);
 
         // Looking ahead along the way the car goes, more at speed: the road to come is in view.
-        float ahead = Math.Clamp(planar.Length() * LookAheadSeconds, 0f, MathF.Max(0f, MaxLookAhead));
+        // Only on a road about level: in a loop the way ahead curls away from the straight line.
+        float level = Math.Clamp((up.Y - 0.6f) / 0.3f, 0f, 1f);
+        float ahead = Math.Clamp(planar.Length() * LookAheadSeconds, 0f, MathF.Max(0f, MaxLookAhead)) * level;
         var look = focus + _up * LookHeight - back * ahead;
         var wanted = focus + back * Distance + _up * Height;
         var eye = focus + _up * LookHeight;
