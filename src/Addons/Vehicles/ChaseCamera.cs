@@ -155,7 +155,7 @@ public sealed class ChaseCamera : Component
         var unrolled = levelRight.LengthSquared() > 0.04f ? SafeNormal(Vector3.Cross(Vector3.Normalize(levelRight), forward), up) : up;
         var wantedUp = SafeNormal(Vector3.Lerp(unrolled, up, Math.Clamp(RollShare, 0f, 1f)), up);
         // Wheels on a road far from level (a loop, a wall), now or a moment ago: the road is the camera's floor.
-        if (target.GetComponent<VehicleController>() is { GroundedWheels: >= 2 } && up.Y < MathF.Cos(40f * MathF.PI / 180f))
+        if (target.GetComponent<VehicleController>() is { GroundedWheels: >= 3 } && up.Y < MathF.Cos(40f * MathF.PI / 180f))
             _steepFor = 0.6f;
         else
             _steepFor -= dt;

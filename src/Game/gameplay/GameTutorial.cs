@@ -8,7 +8,7 @@ namespace VrelStunts.Game.gameplay;
 /// A run of tutorial messages, one at a time in a frame: the player dismisses the message on
 /// screen (its button calls <see cref="ShowInstruction"/> with its number, counted from 1) and the
 /// next one comes up three seconds of game time later. A dismissal also puts the game back to
-/// normal speed. Wrong numbers, repeats, calls during the gap and calls while the game is paused are ignored.
+/// normal speed. Wrong numbers, repeats and calls during the gap are ignored.
 /// </summary>
 public class GameTutorial : Component
 {
@@ -31,8 +31,7 @@ public class GameTutorial : Component
     /// <summary>Dismisses message number <paramref name="count"/> (from 1) when it is the one on screen.</summary>
     public void ShowInstruction(int count)
     {
-        // Under a pause or end panel the game's time is the panel's.
-        if (!nextMsg || count != x || RequireHost.Time.TimeScale == 0f)
+        if (!nextMsg || count != x)
             return;
         x = count + 1;
         RequireHost.Time.TimeScale = 1f;

@@ -142,6 +142,12 @@ public class Vrel_GameController : Component
     /// <summary>Whether the level in play is a special event level.</summary>
     public bool IsEventLevel => currentLevel >= gameplay_Level_Props.Length;
 
+    /// <summary>Whether a panel of the run is on screen (instruction, pause, the ends, loading).</summary>
+    public bool PanelUp =>
+        gameplay_UI.instructionPanel is { ActiveSelf: true } || gameplay_UI.pausePanel is { ActiveSelf: true }
+        || gameplay_UI.levelCompletePanel is { ActiveSelf: true } || gameplay_UI.levelFailPanel is { ActiveSelf: true }
+        || gameplay_UI.gameCompletePanel is { ActiveSelf: true } || gameplay_UI.loadingPanel is { ActiveSelf: true };
+
     // The record at an index counted over the normal levels, then the events; null outside.
     private Gameplay_Level_Props? LevelAt(int index)
     {

@@ -408,7 +408,12 @@ public static class GameplayScene
             UiKit.Label(message, "InstructionText", messages[i], new Vector2(0, 0.5f), new Vector2(40, 22), new Vector2(880, 120), 40f, UiKit.TextLight, TextAlign.Left);
             UiKit.Label(message, "InstructionStep", "ENTER or GOT IT   " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 new Vector2(1, 0), new Vector2(-40, 14), new Vector2(520, 50), 30f, UiKit.TextDim, TextAlign.Right);
-            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "GOT IT", new Vector2(1, 0.5f), new Vector2(-40, 22), new Vector2(250, 96), UiKit.Go, () => tutorial.ShowInstruction(number), 40f);
+            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "GOT IT", new Vector2(1, 0.5f), new Vector2(-40, 22), new Vector2(250, 96), UiKit.Go, () =>
+            {
+                // Under a pause or end panel the game's time is the panel's: GOT IT waits.
+                if (!controller.PanelUp)
+                    tutorial.ShowInstruction(number);
+            }, 40f);
             message.SetActive(false);
             instructions[i] = message;
         }

@@ -170,7 +170,7 @@ public class LevelTutorialTests
         game.Press("PauseButton");
         game.RunFrames(1);
         Assert.Equal(0f, game.Host.Time.TimeScale);
-        game.Component<GameTutorial>()!.ShowInstruction(1);
+        Assert.True(game.Find("ShowInstruction 1").GetComponent<VrelStunts.Engine.UI.Button>()!.Click());
         game.RunFrames(1);
         Assert.Equal(0f, game.Host.Time.TimeScale);
         Assert.True(game.Find("PausePanel").ActiveSelf);
