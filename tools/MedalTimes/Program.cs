@@ -9,7 +9,7 @@ using System.Text.RegularExpressions;
 // differ in the last bits) unless more than a third of the driver's runs beat that: then it sits
 // just under the driver's seventh-best run, and the fastest driver run that reaches it is named.
 // Bronze is reached by at least two thirds of the driver's runs (and sits at least a set margin
-// above gold), silver by the better half. The "medals" line of each file is written in place; the
+// above gold); silver sits at a set margin above gold, below bronze. The "medals" line of each file is written in place; the
 // rest of the file is left as it is.
 //
 //   dotnet run -c Release --project tools/MedalTimes -- [--game PATH-TO-VrelStunts.dll] [--levels DIR] [--dry-run]
@@ -112,10 +112,7 @@ foreach (var (number, path) in files)
     double bronze = UpToATenth(gold * BronzeMargin);
     if (times.Count >= reachBronze)
         bronze = Math.Max(bronze, UpToATenth(times[reachBronze - 1].Seconds));
-    double silver = UpToATenth(gold * SilverMargin);
-    if (times.Count >= HumanRuns / 2)
-        silver = Math.Max(silver, UpToATenth(times[HumanRuns / 2 - 1].Seconds));
-    silver = Math.Min(silver, bronze - 0.1);
+    double silver = Math.Min(UpToATenth(gold * SilverMargin), bronze - 0.1);
     string share(double limit) => $"{times.Count(t => t.Seconds <= limit)}/{HumanRuns}";
     Console.WriteLine($"level {number,2}: gold {gold,5:0.0} ({(goldSeed == 0 ? $"autopilot, vehicle {goldVehicle}" : $"driver seed {goldSeed}")}) reached by {share(gold)}, silver {silver,5:0.0} by {share(silver)}, bronze {bronze,5:0.0} by {share(bronze)}   autopilot {line}");
     if (!dryRun)

@@ -76,12 +76,20 @@ internal static class PieceShapes
         PieceKind.bumps => Bumps(p, roadWidth, t),
         PieceKind.finish => new Local(new Vector3(0, 0, t * (p.length ?? 60f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + 4f),
         // A slalom's road is wider than the course's, so the line between its bars has room for the keyboard's steering.
-        PieceKind.slalom => new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + SlalomExtraWidth),
+        PieceKind.slalom => new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + SlalomExtraWidth * SlalomWidening(p.length ?? 0f, t)),
         _ => new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth),
     };
 
     /// <summary>Metres a slalom's road is wider than the course's.</summary>
     public const float SlalomExtraWidth = 3f;
+
+    // A slalom widens over its first 12 m and narrows over its last, so its edges and rails meet the road's.
+    private static float SlalomWidening(float length, float t)
+    {
+        float fromEnd = MathF.Min(t, 1f - t) * length;
+        float k = Math.Clamp(fromEnd / 12f, 0f, 1f);
+        return k * k * (3f - 2f * k);
+    }
 
     // +1 for a piece that turns (or leans) to the left, -1 to the right.
     private static float SideSign(PieceEntry p) => p.side == "right" ? -1f : 1f;

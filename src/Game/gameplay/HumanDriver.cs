@@ -259,7 +259,9 @@ public sealed class HumanDriver
             _stuckSince = now;
         }
         double stuckFor = now - _stuckSince;
-        if (stuckFor > 3.5 && !_respawnAsked)
+        // The game's prompt says which key puts the car back (free while it shows); without it, after a long wait.
+        bool prompt = _host.FindObjectOfType<Vrel_GameController>()?.stuckWatch?.PromptShown == true;
+        if (((stuckFor > 3.0 && prompt) || stuckFor > 7.0) && !_respawnAsked)
         {
             _respawnAsked = true;
             input.SetKey(Key.T, true);
@@ -281,6 +283,7 @@ public sealed class HumanDriver
         float sightEnd = g.Progress + SightMetres;
         float target = float.PositiveInfinity;
         bool straight = true, jumpAhead = false, wallAhead = false, careful = false;
+        float cautionCap = float.PositiveInfinity;
         int last = g.Line;
         for (int i = g.Line; i < samples.Count && samples[i].Distance <= sightEnd; i++)
         {
@@ -300,7 +303,9 @@ public sealed class HumanDriver
             {
                 // A life was lost near here: no flat out this time.
                 careful = true;
-                target = MathF.Min(target, MathF.Sqrt(MathF.Pow(42f * Caution(s.PieceIndex), 2f) + 2f * _brakeRate * ahead));
+                float cap = MathF.Sqrt(MathF.Pow(42f * Caution(s.PieceIndex), 2f) + 2f * _brakeRate * ahead);
+                target = MathF.Min(target, cap);
+                cautionCap = MathF.Min(cautionCap, cap);
             }
             float bend = Bend(i);
             if (bend > 0.004f)
@@ -321,7 +326,12 @@ public sealed class HumanDriver
             target = MathF.Min(target, v + 0.15f * MathF.Max(0f, NearestBar(g) - 15f));
         }
         if (jumpAhead || wallAhead)
+        {
+            // Ramps and walls want speed: as much as it takes, unless a life was lost flying off here.
             target = float.PositiveInfinity;
+            if (careful && !_pushHarder.Contains(NextJumpPiece(g.Line, last)))
+                target = cautionCap;
+        }
 
         // Pedals: the key down below the speed wanted, off near it, the brake well above it.
         bool up = g.Speed < target - 1f, down = g.Speed > target + 4f;
