@@ -8,7 +8,9 @@ using VrelStunts.Game.gameplay;
 // medals, the share of runs that reach each medal, lives lost, and where the lives are lost.
 //
 //   dotnet run -c Release --project tools/HumanDriver -- [--runs 20] [--reaction 0.18-0.35 ...]
-//       [--levels 1-28] [--vehicle 1] [--parallel N] [--seed 1]
+//       [--levels 1-28] [--vehicle 1] [--parallel N] [--seed 1] [--trace]
+//
+// With --trace one run (the first level and seed asked for) is told choice by choice.
 //
 // Without --reaction both the everyday range (0.18-0.35 s) and the quick one (0.12-0.2 s) are run.
 
@@ -28,7 +30,6 @@ for (int i = 0; i < args.Length; i++)
         case "--parallel" when int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out parallel) && parallel is >= 1 and <= 64: i++; break;
         case "--reaction" when TryRange(next, out var range): reactions.Add(range); i++; break;
         case "--trace": trace = true; break;
-        case "--probe": break;
         case "--levels" when TryLevels(next, levels): i++; break;
         default:
             Console.Error.WriteLine($"Unknown or bad option '{args[i]} {next}'. Options: --runs 1-1000, --reaction MIN-MAX (seconds, up to 1.5), --levels 1-28 or 1,4,9, --vehicle 1-5, --parallel 1-64, --seed N.");
@@ -42,38 +43,14 @@ if (levels.Count == 0)
     levels.AddRange(Enumerable.Range(1, catalog.TotalCount));
 levels.RemoveAll(n => catalog.Slot(n)?.Definition is null);
 
-if (args.Contains("--probe"))
-{
-    var data = Path.Combine(Path.GetTempPath(), "probe-" + Guid.NewGuid().ToString("N"));
-    using var host = new VrelStunts.Engine.Hosting.HeadlessHost(data);
-    new VrelStunts.Game.GameRunOptions { DebugStart = (1, 1, 1) }.Use(host);
-    VrelStunts.Game.GameSetup.RegisterScenes(host.Scenes);
-    host.Scenes.LoadNow(VrelStunts.Game.scenes.GameplayScene.Name);
-    host.Advance(1.5);
-    host.Input.SetKey(VrelStunts.Engine.Input.Key.Enter, true); host.RunFrames(1); host.Input.SetKey(VrelStunts.Engine.Input.Key.Enter, false);
-    var c = host.FindObjectOfType<VrelStunts.Game.gameplay.Vrel_GameController>()!;
-    var layout = TrackLayout.Create(catalog.Slot(1)!.Definition!);
-    host.Input.SetKey(VrelStunts.Engine.Input.Key.Up, true);
-    host.Advance(2.0);
-    host.Input.SetKey(VrelStunts.Engine.Input.Key.Right, true);
-    for (int k = 0; k < 10; k++)
-    {
-        host.Advance(0.1);
-        var pos = c.CurrentVehicle!.Transform.Position;
-        var smp = layout.Samples[layout.NearestSample(pos)];
-        Console.WriteLine($"right held: offset along Left {System.Numerics.Vector3.Dot(pos - smp.Position, smp.Left):0.00}, Left {smp.Left}, car right {c.CurrentVehicle.Transform.Right}");
-    }
-    return 0;
-}
-
 if (trace)
 {
     // One run told choice by choice: the first level and seed asked for.
     var (tmin, tmax) = reactions[0];
     var one = HumanDriverRun.Drive(levels[0], vehicle, firstSeed * 7919 + levels[0], tmin, tmax, trace: Console.WriteLine);
-    Console.WriteLine(one);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {one.Level}, seed {one.Seed}: {(one.Finished ? "finished in " + one.Seconds!.Value.ToString("R", CultureInfo.InvariantCulture) + " s" : "not finished (" + one.Failed + ")")}"));
     foreach (var loss in one.Losses)
-        Console.WriteLine(loss);
+        Console.WriteLine($"life lost on piece {loss.PieceIndex + 1} ({loss.Piece}): {loss.How}");
     return 0;
 }
 
