@@ -175,4 +175,23 @@ public sealed class FairRunTests
             Directory.Delete(data, recursive: true);
         }
     }
+    [Fact]
+    public void The_hud_tells_of_a_tight_turn_and_its_side_ahead_and_nothing_on_the_way_to_the_finish()
+    {
+        using var run = new PlayerGame(3);
+        run.Start();
+        run.Game.RunFrames(2);
+        // Level 3 starts 50 m before a tight left turn.
+        Assert.Equal(GameplayHud.TurnLeftCue, run.Hud.ShownCue);
+        Assert.True(run.Game.Find("AheadChip").ActiveSelf);
+        Assert.Equal(GameplayHud.TurnLeftCue, run.Game.TextOf("AheadText"));
+
+        var layout = ShippedLevels.Catalog.Build(ShippedLevels.Catalog.Slot(3)!.Definition!).Layout;
+        var finish = layout.Samples[layout.Pieces[^1].First];
+        run.Car.Transform.Position = finish.Position + finish.Up * 1.2f;
+        run.Car.Body!.Velocity = Vector3.Zero;
+        run.Game.RunFrames(2);
+        Assert.Null(run.Hud.ShownCue);
+        Assert.False(run.Game.Find("AheadChip").ActiveSelf);
+    }
 }
