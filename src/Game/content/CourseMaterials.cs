@@ -58,6 +58,8 @@ internal static class CourseMaterials
             "Confetti3" => new Material(name, new Color(255, 220, 40)) { Emission = 0.5f },
             "Confetti4" => new Material(name, new Color(120, 255, 90)) { Emission = 0.5f },
             "Helix" => new Material(name, new Color(180, 60, 200)) { Emission = 0.2f },
+            "CornerBoard" => new Material(name, new Color(255, 206, 30)) { Emission = 0.35f },
+            "CornerChevron" => new Material(name, new Color(24, 24, 28)),
             _ => new Material(name, Color.Grey),
         };
         return m;

@@ -117,6 +117,7 @@ public static partial class LevelBuilder
                 AddVolume(root, v);
             AddFloor(root);
             AddParts(root.CreateChild("FinishArch"), FinishArch(_layout), _materialOf);
+            AddParts(root.CreateChild("CornerBoards"), CornerBoards(_layout), _materialOf);
             AddFinishSpinners(root, _layout, _materialOf);
             AddEnemies(root, _layout);
             return root;
@@ -270,9 +271,11 @@ public static partial class LevelBuilder
                 int count = p.count!.Value;
                 for (int k = 0; k < count; k++)
                 {
+                    // Short bars against the edges, one side then the other: a line through the middle threads them
+                    // with a little room, so the keyboard's steering is quick enough at any speed the course leads in with.
                     var s = Along(layout, span, (k + 0.5f) * length / count);
-                    float offset = (k % 2 == 0 ? 1f : -1f) * (s.Width * 0.5f - 2.6f);
-                    result.Add(Hurdle(layout, span, (k + 0.5f) * length / count, offset, "bar", ++hurdles));
+                    float offset = (k % 2 == 0 ? 1f : -1f) * (s.Width * 0.5f - SlalomBarLength * 0.5f - 0.2f);
+                    result.Add(Hurdle(layout, span, (k + 0.5f) * length / count, offset, "bar", ++hurdles, SlalomBarLength));
                 }
             }
             if (span.Kind == PieceKind.helix)
@@ -284,8 +287,10 @@ public static partial class LevelBuilder
             }
             if (span.Kind == PieceKind.finish)
             {
+                // The line counts at any height across its plane: a car flying over the arch after a last jump has crossed it.
                 var s = Along(layout, span, FinishLineAt);
-                result.Add(new Volume("Finish", "Finish", Layers.Triggers, s.Position + s.Up * 3f, Facing(s), new Vector3(s.Width + 4f, 6f, 3f), true, []));
+                result.Add(new Volume("Finish", "Finish", Layers.Triggers, s.Position + s.Up * (FinishHeight * 0.5f - 1f), Facing(s),
+                    new Vector3(s.Width + 4f, FinishHeight, 3f), true, []));
             }
             if (span.Kind == PieceKind.gap)
             {
@@ -307,10 +312,16 @@ public static partial class LevelBuilder
         return result;
     }
 
+    /// <summary>Metres above the road up to which a car crossing the finish line's plane counts as finished.</summary>
+    public const float FinishHeight = 80f;
+
     /// <summary>Metres into the finish piece where the finish line is.</summary>
     public const float FinishLineAt = 15f;
 
-    private static Volume Hurdle(TrackLayout layout, PieceSpan span, float at, float offset, string kind, int number)
+    /// <summary>Metres across the road a slalom's bar reaches from its edge.</summary>
+    public const float SlalomBarLength = 3.6f;
+
+    private static Volume Hurdle(TrackLayout layout, PieceSpan span, float at, float offset, string kind, int number, float barLength = 4.4f)
     {
         var s = Along(layout, span, at);
         var batch = new MeshBatch();
@@ -323,10 +334,10 @@ public static partial class LevelBuilder
                 batch.Box("Stripe", new Vector3(0, 0.55f, 0), new Vector3(1.65f, 0.12f, 1.65f), Quaternion.Identity);
                 break;
             case "bar":
-                size = new Vector3(4.4f, 1.3f, 0.5f);
-                batch.Box("Bar", new Vector3(0, 0.25f, 0), new Vector3(4.4f, 0.4f, 0.4f), Quaternion.Identity);
-                batch.Box("Post", new Vector3(1.9f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
-                batch.Box("Post", new Vector3(-1.9f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
+                size = new Vector3(barLength, 1.3f, 0.5f);
+                batch.Box("Bar", new Vector3(0, 0.25f, 0), new Vector3(barLength, 0.4f, 0.4f), Quaternion.Identity);
+                batch.Box("Post", new Vector3(barLength * 0.5f - 0.3f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
+                batch.Box("Post", new Vector3(0.3f - barLength * 0.5f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
                 break;
             default:
                 size = new Vector3(1.2f, 1.4f, 1.2f);
@@ -359,6 +370,77 @@ public static partial class LevelBuilder
     }
 
     // The finish arch over the line: posts, a chequered banner, in world space.
+    /// <summary>Metres per second under which a turn gets corner boards (a car flat out on a straight is far faster).</summary>
+    public const float CornerBoardSpeed = 35f;
+
+    /// <summary>The turns (curves and helices) slower than <see cref="CornerBoardSpeed"/>, by piece index, with the side they turn to (+1 left, -1 right).</summary>
+    public static List<(int Piece, float Side)> BoardedTurns(TrackLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var list = new List<(int, float)>();
+        var pieces = layout.Level.Data.pieces!;
+        foreach (var span in layout.Pieces)
+        {
+            var p = pieces[span.Index];
+            bool tight = span.Kind == PieceKind.helix
+                || (span.Kind == PieceKind.curve && TrackMath.CurveSpeed(p.radius!.Value, p.bank ?? 0f) < CornerBoardSpeed);
+            if (tight)
+                list.Add((span.Index, p.side == "right" ? -1f : 1f));
+        }
+        return list;
+    }
+
+    // Yellow boards with black chevrons pointing into the turn, on the outside of every tight turn:
+    // one 45 m before it and one where it begins, each on two posts beside the road.
+    private static List<Part> CornerBoards(TrackLayout layout)
+    {
+        var batch = new MeshBatch();
+        var samples = layout.Samples;
+        foreach (var (piece, side) in BoardedTurns(layout))
+        {
+            var span = layout.Pieces[piece];
+            float start = samples[span.First].Distance;
+            foreach (float before in new[] { 45f, 2f })
+            {
+                int i = span.First;
+                while (i > 0 && samples[i].Distance > start - before)
+                    i--;
+                var s = samples[i];
+                if (s.Kind is PieceKind.gap or PieceKind.loop)
+                    continue;
+                var flat = new Vector3(s.Forward.X, 0, s.Forward.Z);
+                if (flat.LengthSquared() < 1e-4f)
+                    continue;
+                flat = Vector3.Normalize(flat);
+                var left = Vector3.Cross(Vector3.UnitY, flat);
+                var rot = Heading(s);
+                // Outside the turn, just beyond the edge, facing the cars that come.
+                var foot = s.Position - left * side * (s.Width * 0.5f + 2.4f);
+                var centre = foot + Vector3.UnitY * 2.2f;
+                batch.Box("Post", foot + left * 1.2f + flat * 0.15f + Vector3.UnitY * 1.1f, new Vector3(0.15f, 2.2f, 0.15f), rot);
+                batch.Box("Post", foot - left * 1.2f + flat * 0.15f + Vector3.UnitY * 1.1f, new Vector3(0.15f, 2.2f, 0.15f), rot);
+                batch.Box("CornerBoard", centre, new Vector3(3.2f, 1.1f, 0.12f), rot);
+                var face = centre - flat * 0.1f;
+                for (int k = -1; k <= 1; k++)
+                {
+                    // A chevron: two strokes meeting at a tip on the turn's side.
+                    var tip = face + left * side * (0.25f + k * 0.9f) - left * side * 0.2f;
+                    for (int stroke = -1; stroke <= 1; stroke += 2)
+                    {
+                        var mid = tip - left * side * 0.18f + Vector3.UnitY * (0.2f * stroke);
+                        var tilt = Quaternion.CreateFromAxisAngle(flat, stroke * side * 0.9f) * rot;
+                        batch.Box("CornerChevron", mid, new Vector3(0.12f, 0.55f, 0.06f), tilt);
+                    }
+                }
+            }
+        }
+        var parts = new List<Part>();
+        foreach (var material in batch.Materials)
+            foreach (var mesh in batch.MeshesOf(material))
+                parts.Add(new Part(material, mesh, Layers.Scenery, false));
+        return parts;
+    }
+
     private static List<Part> FinishArch(TrackLayout layout)
     {
         var span = layout.Pieces[^1];

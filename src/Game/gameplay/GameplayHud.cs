@@ -40,6 +40,16 @@ public class GameplayHud : Component
     /// <summary>The on-screen nitro button: shown with the on-screen driving controls, hidden while keys drive.</summary>
     public SceneObject? nitroButton;
 
+    /// <summary>The short cue of what comes next on the road (a tight turn and its side, a jump, a loop).</summary>
+    public SceneObject? aheadChip;
+    public Text? aheadText;
+
+    /// <summary>Metres ahead along the road from which a cue shows.</summary>
+    public const float CueMetres = 110f;
+
+    /// <summary>The cues' texts.</summary>
+    public const string TurnLeftCue = "<  TURN LEFT", TurnRightCue = "TURN RIGHT  >", JumpCue = "JUMP AHEAD", LoopCue = "LOOP AHEAD";
+
     public SceneObject? lifeLostNotice;
     public Text? lifeLostTitle;
     public Text? lifeLostDetail;
@@ -55,6 +65,8 @@ public class GameplayHud : Component
     private float _startDistance;
     private float _finishDistance = 1f;
     private int _seenResets;
+    private (float At, string Text)[] _cues = [];
+    private string? _shownCue;
     private double _blinkUntil = -1;
     private SceneObject? _blinking;
     private OnScreenControls? _controls;
@@ -242,6 +254,7 @@ public class GameplayHud : Component
         else
             _sample = NearestAround(samples, position, _sample);
         _lastPosition = position;
+        ShowCue(samples[_sample].Distance);
         float done = (samples[_sample].Distance - _startDistance) / (_finishDistance - _startDistance);
         if (controller!.LevelWon)
             done = 1f;
@@ -258,8 +271,52 @@ public class GameplayHud : Component
             progressMarker.Position = new Vector2(share * bar.Size.X, 0f);
     }
 
+    /// <summary>The cue shown (null: none).</summary>
+    public string? ShownCue => _shownCue;
+
+    // What the road ahead holds, from the course: tight turns, jumps and loops by where they begin.
+    private static (float At, string Text)[] Cues(TrackLayout layout)
+    {
+        var list = new List<(float At, string Text)>();
+        foreach (var (piece, side) in LevelBuilder.BoardedTurns(layout))
+            list.Add((layout.Samples[layout.Pieces[piece].First].Distance, side > 0f ? TurnLeftCue : TurnRightCue));
+        foreach (var span in layout.Pieces)
+        {
+            if (span.Kind == PieceKind.kicker)
+                list.Add((layout.Samples[span.First].Distance, JumpCue));
+            else if (span.Kind == PieceKind.loop)
+                list.Add((layout.Samples[span.First].Distance, LoopCue));
+        }
+        list.Sort((a, b) => a.At.CompareTo(b.At));
+        return [.. list];
+    }
+
+    private void ShowCue(float distance)
+    {
+        string? cue = null;
+        if (!GameManager.Instance.isFinished)
+        {
+            for (int i = 0; i < _cues.Length; i++)
+            {
+                float ahead = _cues[i].At - distance;
+                if (ahead > 0f && ahead <= CueMetres)
+                {
+                    cue = _cues[i].Text;
+                    break;
+                }
+            }
+        }
+        if (ReferenceEquals(cue, _shownCue))
+            return;
+        _shownCue = cue;
+        if (cue is not null && aheadText is not null)
+            aheadText.Content = cue;
+        aheadChip?.SetActive(cue is not null);
+    }
+
     private void Measure(TrackLayout layout, Vector3 spawn)
     {
+        _cues = Cues(layout);
         var samples = layout.Samples;
         _startDistance = samples[layout.NearestSample(spawn)].Distance;
         _finishDistance = samples[^1].Distance;

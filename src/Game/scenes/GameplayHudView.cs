@@ -70,6 +70,19 @@ public static class GameplayHudView
         notice.SetActive(false);
         hud.lifeLostNotice = notice;
 
+        // The cue of what comes next on the road.
+        var ahead = UiKit.Box(canvas, "AheadChip", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(560, 84), new Color(255, 206, 30, 235), 24f).SceneObject;
+        hud.aheadText = UiKit.Label(ahead, "AheadText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 74), 46f, new Color(24, 24, 28));
+        ahead.SetActive(false);
+        hud.aheadChip = ahead;
+
+        // The prompt for a car that sits stuck; the watch fills in the respawn key as bound.
+        var stuck = UiKit.Box(canvas, "StuckNotice", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1000, 110), new Color(20, 28, 48, 235), 30f).SceneObject;
+        stuck.GetComponent<Image>()!.Outline = UiKit.Accent;
+        var stuckText = UiKit.Label(stuck, "StuckText", StuckCarWatch.PromptFor(VrelStunts.Engine.Input.Key.T), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 90), 50f, UiKit.TextLight);
+        stuck.SetActive(false);
+        controller.stuckWatch = canvas.AddComponent(new StuckCarWatch { controller = controller, prompt = stuck, promptText = stuckText });
+
         canvas.AddComponent(hud);
         return hud;
     }
