@@ -1,7 +1,6 @@
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Game.content;
 using VrelStunts.Game.core;
-using VrelStunts.Game.scenes;
 
 namespace VrelStunts.Game.gameplay;
 
@@ -40,7 +39,7 @@ public static class HumanDriverRun
             controller = host.FindObjectOfType<Vrel_GameController>();
         }
         int level = (controller?.CurrentLevel ?? -1) + 1;
-        var definition = controller is null || host.ActiveScene is null ? null : GameplayScene.Catalog(host.ActiveScene).Slot(level)?.Definition;
+        var definition = controller is null || host.ActiveScene is null ? null : LevelCatalog.OfContent(host.Resources.Root, host.Log).Slot(level)?.Definition;
         if (controller is null || definition is null)
             return new Result(level, seed, false, null, [], "no level");
         var layout = TrackLayout.Create(definition);
@@ -83,7 +82,7 @@ public static class HumanDriverRun
             var options = new GameRunOptions { DebugStart = (level, vehicle, 1) };
             options.Use(host);
             GameSetup.RegisterScenes(host.Scenes);
-            if (!host.Scenes.LoadNow(GameplayScene.Name))
+            if (!host.Scenes.LoadNow(nameof(core.Scenes.MyGamePlay)))
                 return new Result(level, seed, false, null, [], "no scene");
             return Drive(host, seed, reactionMin, reactionMax, trace);
         }
