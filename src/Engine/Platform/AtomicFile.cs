@@ -20,8 +20,12 @@ public static class AtomicFile
     /// <summary>What temporary files of this writer end with.</summary>
     public const string TemporarySuffix = ".tmp";
 
-    /// <summary>Called at each step of every write (tests kill the process there).</summary>
-    internal static Action<string>? StepHook;
+    /// <summary>
+    /// Called with the step's name at each step of every write made on this thread: the kill
+    /// tests stop the game there (an exception thrown from it fails that write as a kill would
+    /// cut it). Null in play.
+    /// </summary>
+    [ThreadStatic] public static Action<string>? StepHook;
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark; throws on I/O failure (the old file is then untouched).</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));

@@ -138,6 +138,13 @@ public sealed class FileCommit : IDisposable
         }
     }
 
+    /// <summary>Forgets that this process still has to finish the journal of <paramref name="directory"/>, as a new process would start (the kill tests).</summary>
+    public static void ForgetPending(string directory)
+    {
+        lock (s_lock)
+            s_pending.Remove(Path.GetFullPath(directory));
+    }
+
     /// <summary>Takes a write of the open commit of this thread, when the file lies in its folder.</summary>
     internal static bool TryStage(string fullPath, byte[] bytes)
     {
