@@ -47,7 +47,7 @@ public static partial class LevelReader
     public static LevelDefinition Load(string path, bool isEvent = false)
     {
         var fileName = Path.GetFileName(path);
-        if (!VrelStunts.Engine.Platform.SafeFile.TryReadText(path, MaxFileBytes, out var text, out var fault, out _))
+        if (!VrelStunts.Engine.Platform.SafeFile.TryReadJson(path, MaxFileBytes, out var text, out var fault, out _))
             throw new LevelLoadException(fileName, -1, null, $"the file cannot be read: {fault}");
         return Parse(fileName, text, isEvent);
     }
@@ -166,7 +166,7 @@ public static partial class LevelReader
         }
     }
 
-    private static void Known<T>(string fileName, JsonElement element, int piece, string? kind, string where = "")
+    private static void Known<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] T>(string fileName, JsonElement element, int piece, string? kind, string where = "")
     {
         foreach (var property in element.EnumerateObject())
         {
