@@ -62,8 +62,14 @@ public static class Vrel_SaveLoad
         }
     }
 
-    /// <summary>Writes <see cref="SaveData.Instance"/> to the file with a fresh digest; a failed write is logged as a warning.</summary>
-    public static void SaveProgress()
+    /// <summary>Writes <see cref="SaveData.Instance"/> to the file with a fresh digest; a failed write is logged as a warning and told on screen.</summary>
+    public static void SaveProgress() => TrySaveProgress();
+
+    /// <summary>
+    /// As <see cref="SaveProgress"/>, answering whether the record reached the file (or the open
+    /// commit it belongs to), so that a purchase that could not be kept can be taken back.
+    /// </summary>
+    public static bool TrySaveProgress()
     {
         var live = SaveData.Instance;
         Tidy(live);
@@ -79,16 +85,18 @@ public static class Vrel_SaveLoad
         {
             GameLog.Warning($"Progress not saved: the damaged save file '{path}' could not be moved aside and is kept as it is.");
             FileNotices.Post(FileNotices.NotSaved("a damaged save file is in the way"));
-            return;
+            return false;
         }
         try
         {
             AtomicFile.WriteAllText(path, text);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
         {
             GameLog.Warning($"Progress could not be saved to '{path}': {e.Message} The game goes on; the progress stays in memory.");
             FileNotices.Post(FileNotices.NotSaved(FileNotices.WhyNotWritten(e)));
+            return false;
         }
     }
 
