@@ -1,28 +1,5 @@
 namespace VrelStunts.Engine.Platform;
 
-/// <summary>How reading one record file ended.</summary>
-public enum RecordOutcome
-{
-    /// <summary>There was no file: a first start.</summary>
-    Missing,
-    /// <summary>The file was read and taken.</summary>
-    Loaded,
-    /// <summary>The file was damaged (no regular file, too large, not readable as the record): it was set aside or, failing that, left where it is.</summary>
-    Damaged,
-    /// <summary>A regular file that could not be read now (its rights, a lock): left as it is.</summary>
-    Unreadable,
-}
-
-/// <summary>What reading one record file found.</summary>
-/// <param name="Outcome">How it ended.</param>
-/// <param name="Fault">Why the file was not taken, or null.</param>
-/// <param name="AsidePath">Where a damaged file was moved, or null.</param>
-public readonly record struct RecordRead(RecordOutcome Outcome, string? Fault, string? AsidePath)
-{
-    /// <summary>A damaged file that could not be moved: it must not be written over.</summary>
-    public bool DamagedInPlace => Outcome == RecordOutcome.Damaged && AsidePath is null;
-}
-
 /// <summary>
 /// Reads the game's record files through <see cref="SafeFile"/>, the same way for every kind:
 /// regular files only (a link is followed to what it names), size-limited, a byte-order mark
