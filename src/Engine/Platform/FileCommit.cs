@@ -211,13 +211,47 @@ public sealed class FileCommit : IDisposable
     private static void Apply(string directory, List<Entry> entries)
     {
         foreach (var entry in entries)
-            AtomicFile.WriteNow(entry.Path, entry.Bytes);
+        {
+            try
+            {
+                AtomicFile.WriteNow(entry.Path, entry.Bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && !PlaceIsUsable(entry.Path))
+            {
+                // A place that can never take the file (a folder or a device in its place, a file
+                // where its folder belongs) must not hold the other files back for ever: what
+                // stands there is set aside and the file written; failing that, it alone is lost.
+                if (SafeFile.KindOf(entry.Path) is FileKind.Directory or FileKind.Other && DamagedFile.SetAside(entry.Path) is { } aside)
+                {
+                    GameLog.Warning($"'{entry.Path}' was no file ({e.Message}); kept as '{Path.GetFileName(aside)}'.");
+                    AtomicFile.WriteNow(entry.Path, entry.Bytes);
+                    continue;
+                }
+                GameLog.Warning($"'{entry.Path}' cannot be written where it belongs ({e.Message}); the other files of its save are kept without it.");
+                FileNotices.Post(FileNotices.NotSaved(FileNotices.WhyNotWritten(e)));
+            }
+        }
         var journal = Path.Combine(directory, JournalName);
         File.Delete(journal);
         AtomicFile.Step("journal removed");
         AtomicFile.FlushDirectory(directory);
         lock (s_lock)
             s_pending.Remove(directory);
+    }
+
+    // Whether a failed write at this place may succeed later (a full disk) rather than never (something else in its place).
+    private static bool PlaceIsUsable(string path)
+    {
+        if (SafeFile.KindOf(path) is FileKind.Directory or FileKind.Other)
+            return false;
+        var folder = Path.GetDirectoryName(path);
+        while (!string.IsNullOrEmpty(folder) && !System.IO.Directory.Exists(folder))
+        {
+            if (File.Exists(folder))
+                return false;
+            folder = Path.GetDirectoryName(folder);
+        }
+        return true;
     }
 
     private static void Put(List<Entry> entries, Entry entry)

@@ -140,4 +140,28 @@ public sealed class FileCommitTests : IDisposable
         Assert.Equal(["new", "newer", "new"], Contents());
         Assert.False(File.Exists(_temp.File(FileCommit.JournalName)));
     }
+
+    [Fact]
+    public void APlaceThatCanNeverTakeItsFileDoesNotHoldTheOthersBackForEver()
+    {
+        WriteAll("old");
+        // A folder where the first file belongs, and a file where the third one's folder belongs.
+        File.Delete(Files[0]);
+        Directory.CreateDirectory(Files[0]);
+        Directory.Delete(Path.GetDirectoryName(Files[2])!, recursive: true);
+        File.WriteAllText(Path.GetDirectoryName(Files[2])!, "a file in the folder's place");
+        using (var commit = FileCommit.Begin(_temp.Path))
+        {
+            WriteAll("new");
+            Assert.True(commit.Complete());
+        }
+        Assert.Equal(["new", "new", "(none)"], Contents());
+        Assert.Single(Directory.GetFileSystemEntries(_temp.Path, "a.damaged-*"));
+        Assert.False(File.Exists(_temp.File(FileCommit.JournalName)));
+
+        // Nothing is left pending: the next write goes straight to its file.
+        AtomicFile.WriteAllText(Files[1], "newer");
+        Assert.Equal("newer", File.ReadAllText(Files[1]));
+        Assert.False(File.Exists(_temp.File(FileCommit.JournalName)));
+    }
 }
