@@ -11,7 +11,7 @@ namespace VrelStunts.Game.Tests;
 /// <summary>
 /// The game as a player meets it, headless with the manual clock: a host on a fresh temporary
 /// data directory with the game's scenes registered and records of its own, as in a new process. Press buttons by name, advance time, read widgets, the log and the save file.
-/// <see cref="Restart"/> starts "a new process" on the same data directory. Disposing deletes the
+/// <see cref="Restart()"/> starts "a new process" on the same data directory. Disposing deletes the
 /// directory.
 /// </summary>
 internal sealed class GameTestHost : IDisposable
@@ -62,9 +62,13 @@ internal sealed class GameTestHost : IDisposable
     }
 
     /// <summary>Ends this "process" (the host saves its preferences) and starts a new one on the same data directory.</summary>
-    public void Restart()
+    public void Restart() => Restart(null);
+
+    /// <summary>As <see cref="Restart()"/>, running <paramref name="whileStopped"/> between the end of the old "process" and the start of the new one.</summary>
+    public void Restart(Action? whileStopped)
     {
         Host.Dispose();
+        whileStopped?.Invoke();
         Host = StartHost(DataDirectory);
     }
 

@@ -25,7 +25,7 @@ public class GarageScriptTests
     {
         using var dir = new TempFolder("vrelstunts-script-tests");
         var before = new SaveData { Coins = 3100, ProfileName = "Nina", ProfileCreated = true };
-        File.WriteAllText(dir.File(Vrel_SaveLoad.FileName), JsonRecords.ToJson(before));
+        File.WriteAllText(dir.File(Vrel_SaveLoad.FileName), JsonRecords.ToJson(before, SaveDataJson.Records.SaveData));
 
         var run = ScriptedRun.Headless(Script(), dir.Path, nameof(Scenes.MyMainMenu), prepare: host =>
         {
@@ -53,9 +53,9 @@ public class GarageScriptTests
 
         // The digest is the save store's over progress, coins, settings and the vehicles.
         var read = new SaveData();
-        JsonRecords.Overwrite(text, read);
+        JsonRecords.Overwrite(text, read, SaveDataJson.Records.SaveData);
         var copy = new SaveData(read.RemoveAds, read.LevelsUnlocked, read.EventsUnlocked, read.Coins,
             read.isSound, read.isMusic, read.isVibration, read.isRightControls, read.Players);
-        Assert.Equal(Vrel_SaveLoad.HashGenerator(JsonRecords.ToJson(copy)), root.GetProperty("hashOfSaveData").GetString());
+        Assert.Equal(Vrel_SaveLoad.HashGenerator(JsonRecords.ToJson(copy, SaveDataJson.Records.SaveData)), root.GetProperty("hashOfSaveData").GetString());
     }
 }

@@ -92,6 +92,42 @@ public class ScriptParserTests
         Assert.Equal((ScriptVerb.Wait, 12), (a[10].Verb, a[10].Line));
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("/dev/urandom", "not a regular file")]
+    [InlineData("a pipe", "not a regular file")]
+    [InlineData("a folder", "not a regular file")]
+    public void ADeviceAPipeOrAFolderIsRefusedAtOnceWithoutBeingRead(string what, string words)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var dir = new TempFolder("vrelstunts-script-tests");
+        var path = what;
+        if (what == "a pipe")
+        {
+            path = dir.File("pipe.txt");
+            System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+        }
+        else if (what == "a folder")
+        {
+            path = dir.Path;
+        }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(ScriptParser.ReadFile(path, out var error));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"{what} took {watch.Elapsed}");
+        Assert.Contains(words, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AScriptThatStartsWithAByteOrderMarkReadsLikeOneWithout()
+    {
+        using var dir = new TempFolder("vrelstunts-script-tests");
+        var path = dir.File("bom.txt");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("wait 1\n")]);
+        Assert.NotNull(ScriptParser.ReadFile(path, out var error));
+        Assert.Null(error);
+    }
+
     [Fact]
     public void AFileThatIsMissingTooLargeOrNotTextIsNamed()
     {

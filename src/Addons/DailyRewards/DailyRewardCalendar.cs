@@ -23,13 +23,13 @@ public sealed class DailyRewardCalendar
     public const int MaxFileBytes = 64 * 1024;
 
     private const string DateFormat = "yyyy-MM-dd";
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly DailyReward[] _rewards;
     private readonly TimeProvider _clock;
     private readonly Action<string> _warn;
     private DailyRewardHistory _history = new();
     private DateOnly? _lastClaim;
+    private (DailyRewardHistory History, DateOnly? LastClaim)? _beforeClaim;
 
     /// <summary>
     /// A calendar of <paramref name="rewards"/> (at least one day) whose history is kept in
@@ -87,6 +87,8 @@ public sealed class DailyRewardCalendar
             if (CanClaim || _lastClaim is not { } last)
                 return TimeSpan.Zero;
             var now = _clock.GetLocalNow();
+            if (last == DateOnly.MaxValue)
+                return TimeSpan.Zero;
             var nextMidnight = last.AddDays(1).ToDateTime(TimeOnly.MinValue);
             var left = nextMidnight - now.DateTime;
             return left > TimeSpan.Zero ? left : TimeSpan.Zero;
@@ -104,6 +106,7 @@ public sealed class DailyRewardCalendar
             return -1;
         int day = _history.NextDay;
         var today = Today;
+        _beforeClaim = (Copy(_history), _lastClaim);
         _lastClaim = today;
         _history.LastClaimDate = Format(today);
         _history.NextDay = (day + 1) % _rewards.Length;
@@ -131,34 +134,33 @@ public sealed class DailyRewardCalendar
 
     private void Load()
     {
-        if (!File.Exists(HistoryPath))
+        DailyRewardHistory? taken = null;
+        SafeRecord.Load(HistoryPath, MaxFileBytes, "The daily reward history", text =>
+        {
+            var history = JsonSerializer.Deserialize(text, DailyRewardJson.Default.DailyRewardHistory);
+            var fault = Check(history);
+            if (fault.Length > 0)
+                return fault;
+            taken = history;
+            return null;
+        }, warn: _warn);
+        if (taken is null)
             return;
-        string reason;
-        try
+        _history = taken;
+        _lastClaim = _history.LastClaimDate is null ? null : Parse(_history.LastClaimDate);
+        var today = Today;
+        // A last claim one day ahead is what a trip west across time zones gives: it stands, or the
+        // same day would pay twice. Further ahead, the clock or the file was wrong.
+        if (_lastClaim is { } last && last > today.AddDays(1))
         {
-            var info = new FileInfo(HistoryPath);
-            if (info.Length > MaxFileBytes)
-                reason = $"it is {info.Length} bytes, more than the {MaxFileBytes} allowed";
-            else
-            {
-                var history = JsonSerializer.Deserialize<DailyRewardHistory>(AtomicFile.ReadAllText(HistoryPath));
-                reason = Check(history);
-                if (reason.Length == 0)
-                {
-                    _history = history!;
-                    _lastClaim = _history.LastClaimDate is null ? null : Parse(_history.LastClaimDate);
-                    return;
-                }
-            }
+            // A clock that was wrong (or a file from elsewhere) must not hide the claim for years.
+            var yesterday = today.AddDays(-1);
+            _warn($"The daily reward history '{HistoryPath}' says the last claim was on {Format(last)}, after today ({Format(today)}); it counts as yesterday, so today's reward can be claimed.");
+            _lastClaim = yesterday;
+            _history.LastClaimDate = Format(yesterday);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
-        {
-            reason = e.Message;
-        }
-        var aside = DamagedFile.SetAside(HistoryPath);
-        _warn(aside is null
-            ? $"The daily reward history '{HistoryPath}' is damaged ({reason}) and could not be moved aside; the calendar starts again at its first day."
-            : $"The daily reward history '{HistoryPath}' is damaged ({reason}); kept aside as '{aside}'. The calendar starts again at its first day.");
+        if (_history.LastPromptDate is { } prompt && Parse(prompt) is { } shown && shown > today)
+            _history.LastPromptDate = null;
     }
 
     private string Check(DailyRewardHistory? history)
@@ -178,14 +180,33 @@ public sealed class DailyRewardCalendar
         return "";
     }
 
+    /// <summary>
+    /// Takes back the latest claim of this run, as if it had not been made (its history and the
+    /// day it paid), when what it paid could not be kept. Does nothing when there is none to undo.
+    /// </summary>
+    public void UndoClaim()
+    {
+        if (_beforeClaim is not { } before)
+            return;
+        _history = before.History;
+        _lastClaim = before.LastClaim;
+        _beforeClaim = null;
+    }
+
+    private static DailyRewardHistory Copy(DailyRewardHistory history) => new()
+    {
+        Version = history.Version,
+        NextDay = history.NextDay,
+        LastClaimDate = history.LastClaimDate,
+        LastPromptDate = history.LastPromptDate,
+        Claims = [.. history.Claims],
+    };
+
     private void Save()
     {
         try
         {
-            var directory = Path.GetDirectoryName(Path.GetFullPath(HistoryPath));
-            if (directory is not null)
-                Directory.CreateDirectory(directory);
-            AtomicFile.WriteAllText(HistoryPath, JsonSerializer.Serialize(_history, Json));
+            AtomicFile.WriteAllText(HistoryPath, JsonSerializer.Serialize(_history, DailyRewardJson.Default.DailyRewardHistory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
         {

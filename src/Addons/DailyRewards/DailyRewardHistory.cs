@@ -28,3 +28,10 @@ internal sealed class DailyRewardClaim
     /// <summary>The calendar day that was paid.</summary>
     public int Day { get; set; }
 }
+
+/// <summary>The generated (reflection-free) JSON form of the claim history, as the calendar has always written it.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(WriteIndented = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(DailyRewardHistory))]
+internal sealed partial class DailyRewardJson : System.Text.Json.Serialization.JsonSerializerContext
+{
+}

@@ -31,6 +31,7 @@ public class GameHost : IDisposable
         Log = new DebugLog(options.LogToConsole, options.LogToFile ? Path.Combine(DataDirectory, DebugLog.FileName) : null, keepPrevious: options.LogToFile);
         if (directoryWarning is not null)
             Log.Warning(directoryWarning);
+        VrelStunts.Engine.Platform.DataDirectory.TidyAtStart(DataDirectory, Log);
         CrashLog.Install();
         Lifecycle = new SceneLifecycle();
         Routines = new RoutineScheduler();

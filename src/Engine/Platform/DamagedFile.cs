@@ -24,8 +24,9 @@ public static class DamagedFile
                 continue;
             try
             {
-                // A folder in a file's place is moved the same way; a link or a pipe is moved, never followed.
-                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+                // A folder in a file's place is moved the same way; a link (to a folder too) or a
+                // pipe is moved itself (rename never follows a link), what it names stays.
+                if (Directory.Exists(path))
                     Directory.Move(path, target);
                 else
                     File.Move(path, target);

@@ -55,6 +55,41 @@ public static class DataDirectory
         return Fallback(wanted, SafeName(appFolder), reason, out warning);
     }
 
+    /// <summary>
+    /// Run once at a start, before any file of <paramref name="directory"/> is read: finishes a
+    /// save that a killed game left in its journal and removes the temporary files of writes cut
+    /// short (in the folder and the folders directly in it). Never throws.
+    /// </summary>
+    public static void TidyAtStart(string directory, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var recovered = FileCommit.Recover(directory, out bool damaged);
+        if (recovered is not null)
+        {
+            if (damaged)
+                log.Warning(recovered);
+            else
+                log.Info(recovered);
+        }
+        int removed = AtomicFile.RemoveLeftovers(directory);
+        try
+        {
+            if (Directory.Exists(directory))
+            {
+                foreach (var folder in Directory.EnumerateDirectories(directory))
+                {
+                    if (new DirectoryInfo(folder).LinkTarget is null)
+                        removed += AtomicFile.RemoveLeftovers(folder);
+                }
+            }
+        }
+        catch (Exception e) when (IsPathFault(e))
+        {
+        }
+        if (removed > 0)
+            log.Info($"Removed {removed} temporary files that writes cut short had left in '{directory}'.");
+    }
+
     /// <summary>Whether <paramref name="directory"/> can be created and written; <paramref name="reason"/> says why not.</summary>
     public static bool TryUse(string directory, out string reason)
     {
@@ -83,30 +118,39 @@ public static class DataDirectory
     // The application folder's name as a part of a temporary folder's name.
     private static string SafeName(string? appFolder) => string.IsNullOrWhiteSpace(appFolder) ? "game" : Sanitise(appFolder);
 
-    private static string Fallback(string wanted, string appFolder, string reason, out string? warning)
-    {
-        var user = Environment.UserName;
-        foreach (var name in new[] { $"{appFolder}-{Sanitise(user)}", $"{appFolder}-{Guid.NewGuid():N}" })
-        {
-            var candidate = Path.Combine(Path.GetTempPath(), name);
-            if (TryUse(candidate, out _))
-            {
-                warning = $"The data directory '{wanted}' cannot be used ({reason}); the save, preferences and log go to '{candidate}' for this run. Progress made now is kept there, not in '{wanted}'.";
-                return candidate;
-            }
-        }
-        var last = Path.Combine(Path.GetTempPath(), $"{appFolder}-{Guid.NewGuid():N}");
-        warning = $"The data directory '{wanted}' cannot be used ({reason}), nor a temporary folder; the game runs but cannot keep its progress.";
-        return last;
-    }
-
     private static string Sanitise(string name)
     {
         var chars = name.ToCharArray();
         for (int i = 0; i < chars.Length; i++)
             if (!char.IsAsciiLetterOrDigit(chars[i]))
                 chars[i] = '_';
-        return chars.Length == 0 ? "player" : new string(chars, 0, Math.Min(chars.Length, 32));
+        return chars.Length == 0 ? "game" : new string(chars, 0, Math.Min(chars.Length, 32));
+    }
+
+    // A folder of this run alone: made new under the temporary folder with owner-only rights
+    // (mkdtemp on Unix), so no other user can make it first and no second copy of the game shares it.
+    private static string Fallback(string wanted, string appFolder, string reason, out string? warning)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            try
+            {
+                var candidate = Directory.CreateTempSubdirectory(appFolder + "-").FullName;
+                if (!OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(candidate, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                if (TryUse(candidate, out _))
+                {
+                    warning = $"The data directory '{wanted}' cannot be used ({reason}); the save, preferences and log go to '{candidate}' for this run. Progress made now is kept there, not in '{wanted}'.";
+                    return candidate;
+                }
+            }
+            catch (Exception e) when (IsPathFault(e))
+            {
+            }
+        }
+        var last = Path.Combine(Path.GetTempPath(), $"{appFolder}-{Guid.NewGuid():N}");
+        warning = $"The data directory '{wanted}' cannot be used ({reason}), nor a temporary folder; the game runs but cannot keep its progress.";
+        return last;
     }
 
     private static bool IsPathFault(Exception e) =>

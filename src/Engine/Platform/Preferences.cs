@@ -100,13 +100,14 @@ public sealed class Preferences
         }
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, PrefsJson));
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, PrefsJsonContext.Default.PrefsFile));
             IsDirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
         {
             _log.Warning($"Preferences could not be saved to '{FilePath}': {e.Message}");
+            FileNotices.Post("Your settings could not be saved: " + FileNotices.WhyNotWritten(e));
             return false;
         }
     }
@@ -120,7 +121,7 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (!SafeFile.TryReadText(FilePath, MaxFileBytes, out var text, out var fault, out var kind))
+        if (!SafeFile.TryReadJson(FilePath, MaxFileBytes, out var text, out var fault, out var kind))
         {
             if (kind != FileKind.Missing)
                 SetAside(fault);
@@ -161,8 +162,10 @@ public sealed class Preferences
             foreach (var line in refused)
                 _log.Warning($"Preferences file '{FilePath}': {line}; that value is left out.");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever one file does to the reader, only that file is lost, never the start.
+            _entries.Clear();
             SetAside(e.Message);
         }
     }
@@ -203,15 +206,14 @@ public sealed class Preferences
         _log.Warning(aside is null
             ? $"Preferences file '{FilePath}' is damaged ({reason}) and could not be moved aside; starting with no preferences."
             : $"Preferences file '{FilePath}' is damaged ({reason}); kept aside as '{aside}', starting with no preferences.");
+        FileNotices.Post(FileNotices.SetAside(FileName));
     }
-
-    private static readonly JsonSerializerOptions PrefsJson = new() { WriteIndented = true, IndentSize = 4 };
 
     private enum Kind { Int, Float, String }
 
     private readonly record struct Entry(Kind Kind, double Number, string? Text);
 
-    private sealed class PrefsFile
+    internal sealed class PrefsFile
     {
         public Dictionary<string, int> Ints { get; set; } = new(StringComparer.Ordinal);
         public Dictionary<string, float> Floats { get; set; } = new(StringComparer.Ordinal);

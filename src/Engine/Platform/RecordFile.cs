@@ -1,4 +1,3 @@
-using System.Security;
 using System.Text.Json;
 
 namespace VrelStunts.Engine.Platform;
@@ -15,32 +14,24 @@ public readonly record struct RecordFileRead(string? Text, string? Damage, strin
 
 /// <summary>
 /// Reads and writes the small record files the game keeps beside its save: a read takes only a
-/// plain file of a bounded size (never a folder, a link or a device), a write replaces the whole
+/// regular file of a bounded size (never a folder, a pipe or a device), a write replaces the whole
 /// file in one atomic step. Main thread only.
 /// </summary>
 public static class RecordFile
 {
-    /// <summary>Reads <paramref name="path"/> when it is a plain file of at most <paramref name="maxBytes"/> bytes.</summary>
+    /// <summary>
+    /// Reads <paramref name="path"/> through the one safe reader: a regular file (a link is
+    /// followed to what it names, as for every file) of at most <paramref name="maxBytes"/>
+    /// bytes, a byte-order mark skipped and lone surrogate escapes mended.
+    /// </summary>
     public static RecordFileRead Read(string path, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var info = new FileInfo(path);
-        if (!info.Exists)
-            return Directory.Exists(path) ? new RecordFileRead(null, "it is a folder, not a file", null) : default;
-        // A pipe or a device reports no link and no length, and reading it would wait for ever.
-        if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0
-            || SafeFile.KindOf(path) != FileKind.Regular)
-            return new RecordFileRead(null, "it is a link, a pipe or a device, not a plain file", null);
-        if (info.Length > maxBytes)
-            return new RecordFileRead(null, $"it is {info.Length} bytes, more than the {maxBytes} it may hold", null);
-        try
-        {
-            return new RecordFileRead(AtomicFile.ReadAllText(path), null, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
-        {
-            return new RecordFileRead(null, null, e.Message);
-        }
+        if (SafeFile.TryReadJson(path, maxBytes, out var text, out var fault, out var kind))
+            return new RecordFileRead(text, null, null);
+        if (kind == FileKind.Missing)
+            return default;
+        return SafeFile.IsDamage(kind) ? new RecordFileRead(null, fault, null) : new RecordFileRead(null, null, fault);
     }
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> atomically; on failure returns the reason and leaves the old file as it was.</summary>
@@ -53,7 +44,7 @@ public static class RecordFile
             AtomicFile.WriteAllBytes(path, bytes);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
         {
             return e.Message;
         }
@@ -74,7 +65,7 @@ public static class RecordFile
         {
             document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = maxDepth });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return "it is not JSON (" + e.Message + ")";
         }
@@ -92,7 +83,15 @@ public static class RecordFile
             int index = 0;
             foreach (var item in list.EnumerateArray())
             {
-                var fault = entry(item);
+                string? fault;
+                try
+                {
+                    fault = entry(item);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    fault = e.Message;
+                }
                 if (fault is not null)
                     return $"{listField}[{index}]: {fault}";
                 index++;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using VrelStunts.Engine.Serialization;
 
 namespace VrelStunts.Engine.Platform;
 
@@ -56,13 +57,40 @@ public static class SafeFile
 
     /// <summary>
     /// The whole text of the regular file at <paramref name="path"/> (UTF-8, a byte-order mark
-    /// skipped) when it holds at most <paramref name="maxBytes"/> bytes. Returns false with the
-    /// reason in <paramref name="fault"/> when the path holds nothing, no regular file, too much,
-    /// or cannot be read; never throws for those.
+    /// skipped, bytes that are no UTF-8 read as U+FFFD) when it holds at most
+    /// <paramref name="maxBytes"/> bytes. Returns false with the reason in <paramref name="fault"/>
+    /// when the path holds nothing, no regular file, too much, or cannot be read; never throws for those.
     /// </summary>
     public static bool TryReadText(string path, long maxBytes, out string text, out string fault, out FileKind kind)
     {
         text = "";
+        if (!TryReadBytes(path, maxBytes, out var bytes, out fault, out kind))
+            return false;
+        text = Utf8.GetString(WithoutByteOrderMark(bytes));
+        return true;
+    }
+
+    /// <summary>
+    /// Like <see cref="TryReadText"/> for a JSON file: a string escape of half a UTF-16 pair
+    /// ("\ud800" with no partner), which no reader can turn into text, is read as U+FFFD, so one
+    /// odd character never makes a whole file unreadable.
+    /// </summary>
+    public static bool TryReadJson(string path, long maxBytes, out string text, out string fault, out FileKind kind)
+    {
+        if (!TryReadText(path, maxBytes, out text, out fault, out kind))
+            return false;
+        text = JsonText.MendLoneSurrogates(text);
+        return true;
+    }
+
+    /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/> when it holds at most
+    /// <paramref name="maxBytes"/>; false with the reason otherwise (never throws for a missing,
+    /// odd, oversized or unreadable file). A link is followed to what it names, as everywhere.
+    /// </summary>
+    public static bool TryReadBytes(string path, long maxBytes, out byte[] bytes, out string fault, out FileKind kind)
+    {
+        bytes = [];
         kind = KindOf(path);
         switch (kind)
         {
@@ -89,14 +117,12 @@ public static class SafeFile
                 buffer.Write(chunk, 0, read);
                 if (buffer.Length > maxBytes)
                 {
-                    fault = $"it holds more than the {Size(maxBytes)} such a file may have";
+                    fault = $"it holds more than the {maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes ({Size(maxBytes)}) such a file may have";
+                    kind = FileKind.Other;
                     return false;
                 }
             }
-            var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
-            if (bytes.StartsWith(Utf8.Preamble))
-                bytes = bytes[Utf8.Preamble.Length..];
-            text = Utf8.GetString(bytes);
+            bytes = buffer.ToArray();
             fault = "";
             return true;
         }
@@ -106,6 +132,14 @@ public static class SafeFile
             return false;
         }
     }
+
+    /// <summary>Whether a failed read of this kind means the thing at the path is no usable file (set it aside), rather than missing or unreadable for now.</summary>
+    public static bool IsDamage(FileKind kind) => kind is FileKind.Directory or FileKind.Other;
+
+    private static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith(ByteOrderMark) ? bytes[ByteOrderMark.Length..] : bytes;
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The text of the regular file at <paramref name="path"/>; throws <see cref="IOException"/> with the reason otherwise.</summary>
     public static string ReadText(string path, long maxBytes)

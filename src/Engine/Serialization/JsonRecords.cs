@@ -1,27 +1,19 @@
-using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace VrelStunts.Engine.Serialization;
 
 /// <summary>
-/// The engine's JSON serializer for plain records: public instance fields (and public
-/// read-write properties) in declared order, static members never; indented text with four
-/// spaces. <see cref="Overwrite"/> fills an existing object from text, replacing only the
-/// members whose keys are present (lists whole) and ignoring unknown keys.
+/// The engine's JSON serializer for plain records, on generated (reflection-free) metadata so
+/// that trimmed and ahead-of-time compiled builds read and write the same files: public
+/// instance fields (and public read-write properties) in declared order, static members never;
+/// indented text with four spaces. A record's JsonSerializerContext is made with
+/// <see cref="NewOptions"/>. <see cref="Overwrite{T}"/> fills an existing object from text,
+/// replacing only the members whose keys are present (lists whole) and ignoring unknown keys.
 /// </summary>
 public static class JsonRecords
 {
-    private static readonly JsonSerializerOptions Indented = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        IndentSize = 4,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private static readonly JsonSerializerOptions Compact = new(Indented) { WriteIndented = false };
-
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = false,
@@ -29,15 +21,25 @@ public static class JsonRecords
         MaxDepth = 64,
     };
 
-    /// <summary>The record as JSON text (indented unless <paramref name="indented"/> is false).</summary>
-    public static string ToJson(object record, bool indented = true)
+    /// <summary>The options of the record form (fields included, indented by four, text kept readable) for a generated context's constructor.</summary>
+    public static JsonSerializerOptions NewOptions(bool indented = true) => new()
+    {
+        IncludeFields = true,
+        WriteIndented = indented,
+        IndentSize = 4,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The record as JSON text, in the form its generated metadata <paramref name="info"/> gives.</summary>
+    public static string ToJson<T>(T record, JsonTypeInfo<T> info)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return JsonSerializer.Serialize(record, record.GetType(), indented ? Indented : Compact);
+        ArgumentNullException.ThrowIfNull(info);
+        return JsonSerializer.Serialize(record, info);
     }
 
-    /// <summary>A new record of type T read from JSON text; throws <see cref="JsonException"/> on bad text.</summary>
-    public static T FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Indented)
+    /// <summary>A new record read from JSON text; throws <see cref="JsonException"/> on bad text.</summary>
+    public static T FromJson<T>(string json, JsonTypeInfo<T> info) => JsonSerializer.Deserialize(json, info)
         ?? throw new JsonException("The text holds null, not an object.");
 
     /// <summary>
@@ -47,29 +49,29 @@ public static class JsonRecords
     /// wrong type; in that case <paramref name="target"/> is left unchanged. Returns how many
     /// keys named a member (0: the text held none of the record's keys, and nothing changed).
     /// </summary>
-    public static int Overwrite(string json, object target)
+    public static int Overwrite<T>(string json, T target, JsonTypeInfo<T> info) where T : class
     {
         ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(info);
         using var document = JsonDocument.Parse(json, DocumentOptions);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new JsonException($"Expected a JSON object but found {root.ValueKind}.");
 
         // Read every value first so that a bad one leaves the target untouched.
-        var type = target.GetType();
-        var assignments = new List<(MemberInfo Member, object? Value)>();
+        var assignments = new List<(JsonPropertyInfo Member, object? Value)>();
         foreach (var property in root.EnumerateObject())
         {
-            var member = FindMember(type, property.Name);
+            var member = FindMember(info, property.Name);
             if (member is null)
                 continue;
-            var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            var memberType = member.PropertyType;
             object? value;
             try
             {
-                value = property.Value.Deserialize(memberType, Indented);
+                value = property.Value.Deserialize(info.Options.GetTypeInfo(memberType));
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
             {
                 throw new JsonException($"Key \"{property.Name}\" does not hold a {memberType.Name}: {e.Message}", e);
             }
@@ -78,23 +80,17 @@ public static class JsonRecords
             assignments.Add((member, value));
         }
         foreach (var (member, value) in assignments)
-        {
-            if (member is FieldInfo field)
-                field.SetValue(target, value);
-            else
-                ((PropertyInfo)member).SetValue(target, value);
-        }
+            member.Set!(target, value);
         return assignments.Count;
     }
 
-    private static MemberInfo? FindMember(Type type, string name)
+    private static JsonPropertyInfo? FindMember(JsonTypeInfo info, string name)
     {
-        var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
-        if (field is not null && !field.IsInitOnly && !field.IsLiteral)
-            return field;
-        var property = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance);
-        if (property is not null && property.CanWrite && property.GetIndexParameters().Length == 0)
-            return property;
+        foreach (var property in info.Properties)
+        {
+            if (property.Set is not null && string.Equals(property.Name, name, StringComparison.Ordinal))
+                return property;
+        }
         return null;
     }
 }

@@ -32,31 +32,13 @@ internal static class PromoListReader
             log.Warning($"Promotion list '{path}' was not found; no promotion is shown.");
             return null;
         }
-        try
+        // The one safe reader: a regular file only (a pipe would hang the menu), at most MaxBytes, a byte-order mark skipped.
+        if (!SafeFile.TryReadText(file, MaxBytes, out var text, out var fault, out _))
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxBytes)
-            {
-                log.Warning($"Promotion list '{path}' is {stream.Length} bytes, more than the {MaxBytes} a list may have; no promotion is shown.");
-                return null;
-            }
-            // Read no more than the limit even if the file grows while it is read.
-            var buffer = new byte[MaxBytes + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-                total += read;
-            if (total > MaxBytes)
-            {
-                log.Warning($"Promotion list '{path}' is more than the {MaxBytes} bytes a list may have; no promotion is shown.");
-                return null;
-            }
-            return new System.Text.UTF8Encoding(false).GetString(buffer, 0, total);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Promotion list '{path}' could not be read ({e.Message}); no promotion is shown.");
+            log.Warning($"Promotion list '{path}' could not be read ({fault}); no promotion is shown.");
             return null;
         }
+        return text;
     }
 
     /// <summary>The games of a list's text in file order, or null (with a warning) when the list is refused.</summary>

@@ -48,7 +48,7 @@ public static partial class LevelReader
     public static LevelDefinition Load(string path, bool isEvent = false)
     {
         var fileName = Path.GetFileName(path);
-        if (!VrelStunts.Engine.Platform.SafeFile.TryReadText(path, MaxFileBytes, out var text, out var fault, out _))
+        if (!VrelStunts.Engine.Platform.SafeFile.TryReadJson(path, MaxFileBytes, out var text, out var fault, out _))
             throw new LevelLoadException(fileName, -1, null, $"the file cannot be read: {fault}");
         return Parse(fileName, text, isEvent);
     }

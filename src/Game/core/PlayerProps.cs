@@ -20,4 +20,7 @@ public class PlayerProps
 
     /// <summary>Whether the vehicle must still be unlocked before it can be driven.</summary>
     public bool isLocked = true;
+
+    /// <summary>The save held no usable entry here (a null); the garage makes it again from its catalogue. Never written.</summary>
+    internal bool Damaged { get; set; }
 }

@@ -62,15 +62,21 @@ public static class Vrel_SaveLoad
         }
     }
 
-    /// <summary>Writes <see cref="SaveData.Instance"/> to the file with a fresh digest; a failed write is logged as a warning.</summary>
-    public static void SaveProgress()
+    /// <summary>Writes <see cref="SaveData.Instance"/> to the file with a fresh digest; a failed write is logged as a warning and told on screen.</summary>
+    public static void SaveProgress() => TrySaveProgress();
+
+    /// <summary>
+    /// As <see cref="SaveProgress"/>, answering whether the record reached the file (or the open
+    /// commit it belongs to), so that a purchase that could not be kept can be taken back.
+    /// </summary>
+    public static bool TrySaveProgress()
     {
         var live = SaveData.Instance;
         Tidy(live);
         var copy = new SaveData(live.RemoveAds, live.LevelsUnlocked, live.EventsUnlocked, live.Coins,
             live.isSound, live.isMusic, live.isVibration, live.isRightControls, live.Players);
-        live.hashOfSaveData = HashGenerator(JsonRecords.ToJson(copy));
-        var text = JsonRecords.ToJson(live);
+        live.hashOfSaveData = HashGenerator(JsonRecords.ToJson(copy, SaveDataJson.Records.SaveData));
+        var text = JsonRecords.ToJson(live, SaveDataJson.Records.SaveData);
 
         var path = filePath;
         if (SafeFile.KindOf(path) == FileKind.Directory)
@@ -78,15 +84,19 @@ public static class Vrel_SaveLoad
         if (s_file.Value.DamagedInPlace == path && !TryMoveDamagedAside(path))
         {
             GameLog.Warning($"Progress not saved: the damaged save file '{path}' could not be moved aside and is kept as it is.");
-            return;
+            FileNotices.Post(FileNotices.NotSaved("a damaged save file is in the way"));
+            return false;
         }
         try
         {
             AtomicFile.WriteAllText(path, text);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
         {
             GameLog.Warning($"Progress could not be saved to '{path}': {e.Message} The game goes on; the progress stays in memory.");
+            FileNotices.Post(FileNotices.NotSaved(FileNotices.WhyNotWritten(e)));
+            return false;
         }
     }
 
@@ -99,7 +109,7 @@ public static class Vrel_SaveLoad
     {
         var path = filePath;
         RemoveUnfinishedSaves(path);
-        if (!SafeFile.TryReadText(path, MaxFileBytes, out var text, out var fault, out var kind))
+        if (!SafeFile.TryReadJson(path, MaxFileBytes, out var text, out var fault, out var kind))
         {
             if (kind == FileKind.Missing)
             {
@@ -116,12 +126,13 @@ public static class Vrel_SaveLoad
         try
         {
             // Read into a scratch record first: a file that holds none of the keys must not count as a save.
-            keys = JsonRecords.Overwrite(text, new SaveData());
+            keys = JsonRecords.Overwrite(text, new SaveData(), SaveDataJson.Records.SaveData);
             if (keys > 0)
-                JsonRecords.Overwrite(text, SaveData.Instance);
+                JsonRecords.Overwrite(text, SaveData.Instance, SaveDataJson.Records.SaveData);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever the text does to the reader, only this file is set aside: the game always starts.
             SetAsideDamaged(path, e.Message);
             return;
         }
@@ -190,9 +201,11 @@ public static class Vrel_SaveLoad
         {
             s_file.Value.DamagedInPlace = path;
             GameLog.Warning($"The save file '{path}' is damaged ({reason}) and could not be moved aside; it is left as it is and the game goes on with the progress in memory.");
+            FileNotices.Post(FileNotices.SetAside(FileName));
             return;
         }
         GameLog.Warning($"The save file '{path}' is damaged ({reason}); kept aside as '{aside}'. The game goes on with the progress in memory and the next save writes a new file.");
+        FileNotices.Post(FileNotices.SetAside(FileName));
     }
 
     private static bool TryMoveDamagedAside(string path)
@@ -246,6 +259,46 @@ public static class Vrel_SaveLoad
             GameLog.Warning($"The save file '{path}' holds \"EventsUnlocked\" {data.EventsUnlocked}, below 0; set to 0.");
             data.EventsUnlocked = 0;
         }
+        if (data.Players.Count > MaxVehicles)
+        {
+            GameLog.Warning($"The save file '{path}' holds {data.Players.Count} vehicle entries, more than the {MaxVehicles} kept; the rest are left out.");
+            data.Players.RemoveRange(MaxVehicles, data.Players.Count - MaxVehicles);
+        }
+        for (int i = 0; i < data.Players.Count; i++)
+        {
+            var entry = data.Players[i];
+            if (entry.Damaged)
+            {
+                GameLog.Warning($"The save file '{path}': \"Players\"[{i}] is no vehicle entry; it is made again from the garage's catalogue, locked as a new one.");
+                continue;
+            }
+            entry.playerHealth = Stat(entry.playerHealth, path, i, "playerHealth");
+            entry.playerDamage = Stat(entry.playerDamage, path, i, "playerDamage");
+            entry.playerRange = Stat(entry.playerRange, path, i, "playerRange");
+            if (entry.playerName.Length > MaxVehicleName)
+            {
+                GameLog.Warning($"The save file '{path}': \"Players\"[{i}].\"playerName\" is {entry.playerName.Length} characters long, more than {MaxVehicleName}; cut short.");
+                entry.playerName = entry.playerName[..MaxVehicleName];
+            }
+        }
+    }
+
+    /// <summary>The most vehicle entries a save keeps.</summary>
+    public const int MaxVehicles = 256;
+
+    /// <summary>The longest vehicle name a save keeps.</summary>
+    public const int MaxVehicleName = 64;
+
+    /// <summary>A garage stat is shown as a bar from 0 to 100.</summary>
+    public const int MaxStat = 100;
+
+    private static int Stat(int value, string path, int index, string field)
+    {
+        if (value is >= 0 and <= MaxStat)
+            return value;
+        int held = Math.Clamp(value, 0, MaxStat);
+        GameLog.Warning($"The save file '{path}': \"Players\"[{index}].\"{field}\" is {value}, outside 0 to {MaxStat}; {held} is used.");
+        return held;
     }
 
     // A file may hold null where the record expects a value: keep the record usable.
@@ -256,7 +309,7 @@ public static class Vrel_SaveLoad
         data.Players ??= [];
         for (int i = 0; i < data.Players.Count; i++)
         {
-            data.Players[i] ??= new PlayerProps();
+            data.Players[i] ??= new PlayerProps { Damaged = true };
             data.Players[i].playerName ??= "";
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using VrelStunts.Addons.DailyRewards;
 using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.core;
@@ -119,8 +120,24 @@ public class DailyRewardsWindow : Component
     {
         if (calendar is null)
             return;
-        if (calendar.Claim() < 0)
-            RequireHost.Log.Info("Daily rewards: today's reward has already been claimed.");
+        // The day's history and its coins are one result: both reach the disk, or neither does
+        // and the claim is taken back, so a kill or a full disk never loses the day.
+        var save = SaveData.Instance;
+        int coinsBefore = save.Coins;
+        using (var commit = FileCommit.Begin(RequireHost.DataDirectory))
+        {
+            if (calendar.Claim() < 0)
+                RequireHost.Log.Info("Daily rewards: today's reward has already been claimed.");
+            else if (!commit.Complete() && commit.Error is { } error)
+            {
+                calendar.UndoClaim();
+                save.Coins = coinsBefore;
+                SetText(totalCoins, save.Coins.ToString(CultureInfo.InvariantCulture));
+                rewardPanel?.SetActive(false);
+                RequireHost.Log.Warning($"Daily rewards: the claim could not be saved ({error.Message}); it is taken back and can be made again.");
+                FileNotices.Post(FileNotices.NotSaved(FileNotices.WhyNotWritten(error)));
+            }
+        }
         Refresh();
     }
 
@@ -152,7 +169,7 @@ public class DailyRewardsWindow : Component
         }
         if (string.Equals(prize.unit, CoinsUnit, StringComparison.Ordinal))
         {
-            SaveData.Instance.Coins += prize.reward;
+            SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, prize.reward);
             SetText(totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
         }
         SetText(rewardText, string.Format(CultureInfo.InvariantCulture, "You got {0} {1}!", prize.reward, prize.unit));

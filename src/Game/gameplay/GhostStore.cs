@@ -14,40 +14,51 @@ public static partial class GhostStore
     /// <summary>The folder of the stored runs inside the data directory.</summary>
     public const string FolderName = "Ghosts";
 
-    /// <summary>The stored run of <paramref name="level"/> if there is one for this version of it.</summary>
-    public static GhostRun? Load(string dataDirectory, string level, byte[] levelFingerprint)
+    /// <summary>
+    /// The stored run of <paramref name="level"/> if there is one for this version of it and, when
+    /// <paramref name="vehicleCount"/> is given, of a vehicle the garage has. A file that is no
+    /// regular file of at most <see cref="GhostRun.MaxFileBytes"/> (a link is followed as for
+    /// every file), or whose header is not a run of this level, is dropped with a warning.
+    /// </summary>
+    public static GhostRun? Load(string dataDirectory, string level, byte[] levelFingerprint, int vehicleCount = int.MaxValue)
     {
         var path = PathOf(dataDirectory, level);
         if (path is null)
             return null;
-        var info = new FileInfo(path);
-        if (!info.Exists)
-            return null;
-        // A pipe or a device reports no link and no length, and reading it would wait for ever.
-        if (info.LinkTarget is not null || info.Length > GhostRun.MaxFileBytes || VrelStunts.Engine.Platform.SafeFile.KindOf(path) != VrelStunts.Engine.Platform.FileKind.Regular)
+        if (!SafeFile.TryReadBytes(path, GhostRun.MaxFileBytes, out var bytes, out var fault, out var kind))
         {
-            Drop(path, level, "it is not a plain file of at most " + GhostRun.MaxFileBytes + " bytes");
+            if (kind == FileKind.Missing)
+                return null;
+            if (SafeFile.IsDamage(kind))
+                Drop(path, level, fault);
+            else
+                GameLog.Warning($"The recorded run of '{level}' could not be read ({fault}); no ghost this time.");
             return null;
         }
-        byte[] bytes;
+        GhostRun? run;
+        string? decodeFault;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            run = GhostRun.Decode(bytes, out decodeFault);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            GameLog.Warning($"The recorded run of '{level}' could not be read ({e.Message}); no ghost this time.");
-            return null;
+            run = null;
+            decodeFault = e.Message;
         }
-        var run = GhostRun.Decode(bytes, out var fault);
         if (run is null)
         {
-            Drop(path, level, fault ?? "it cannot be read");
+            Drop(path, level, decodeFault ?? "it cannot be read");
             return null;
         }
         if (!run.Matches(levelFingerprint))
         {
             Drop(path, level, "it was driven on an older version of the level");
+            return null;
+        }
+        if (run.Vehicle >= vehicleCount)
+        {
+            Drop(path, level, $"it names vehicle {run.Vehicle}, and the garage has {vehicleCount}");
             return null;
         }
         return run;
@@ -67,6 +78,7 @@ public static partial class GhostStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException)
         {
             GameLog.Warning($"The run of '{level}' could not be kept as a ghost: {e.Message}");
+            FileNotices.Post(FileNotices.NotSaved(FileNotices.WhyNotWritten(e)));
         }
     }
 
@@ -87,7 +99,11 @@ public static partial class GhostStore
         GameLog.Warning($"The recorded run of '{level}' is dropped: {why}.");
         try
         {
-            File.Delete(path);
+            // A folder in the file's place is moved aside, never emptied; a file or a link goes.
+            if (SafeFile.KindOf(path) == FileKind.Directory && new DirectoryInfo(path).LinkTarget is null)
+                DamagedFile.SetAside(path);
+            else
+                File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -100,25 +100,16 @@ public sealed class LevelRecords
 
     private void Read()
     {
-        var read = RecordFile.Read(FilePath, MaxFileBytes);
-        if (read.Damage is { } damage)
+        var read = SafeRecord.Load(FilePath, MaxFileBytes, "The records file", text =>
         {
-            SetAside(damage);
-            return;
-        }
-        if (read.ReadError is { } error)
-        {
-            GameLog.Warning($"The records file '{FilePath}' could not be read ({error}); best times start afresh for this run.");
-            return;
-        }
-        if (read.Text is not { } text)
-            return;
-        var fault = Parse(text);
-        if (fault is not null)
-        {
+            var fault = Parse(text);
+            if (fault is not null)
+                _best.Clear();
+            return fault;
+        });
+        if (read.Outcome == RecordOutcome.Damaged)
             _best.Clear();
-            SetAside(fault);
-        }
+        _writeRefused = read.DamagedInPlace;
     }
 
     private string? Parse(string text) => RecordFile.ParseList(text, Version, "bests", MaxEntries, ParseEntry);
@@ -137,15 +128,6 @@ public sealed class LevelRecords
         if (!_best.TryGetValue(key, out var known) || time < known)
             _best[key] = time;
         return null;
-    }
-
-    private void SetAside(string why)
-    {
-        var moved = DamagedFile.SetAside(FilePath);
-        GameLog.Warning(moved is null
-            ? $"The records file '{FilePath}' is damaged ({why}) and could not be moved aside; best times start afresh and will not be written over it."
-            : $"The records file '{FilePath}' is damaged ({why}); it is kept as '{Path.GetFileName(moved)}' and best times start afresh.");
-        _writeRefused = moved is null && File.Exists(FilePath);
     }
 
     private void Write()
@@ -172,7 +154,10 @@ public sealed class LevelRecords
             json.WriteEndObject();
         }
         if (RecordFile.TryWrite(FilePath, buffer.ToArray()) is { } failure)
+        {
             GameLog.Warning($"Best times could not be saved to '{FilePath}': {failure} They are kept for this run.");
+            FileNotices.Post(FileNotices.NotSaved("the best times could not be written"));
+        }
     }
 }
 

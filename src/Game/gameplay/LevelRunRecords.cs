@@ -77,7 +77,7 @@ public class LevelRunRecords : Component
         var game = GameManager.Instance;
         _recorder = car.GetComponent<GhostRecorder>() ?? car.AddComponent<GhostRecorder>();
         _recorder.Begin(_level.Fingerprint, Math.Max(0, game.selectedPlayer), Math.Max(0, game.selectedTexture));
-        if (GhostsShown && GhostStore.Load(host.DataDirectory, _level.Id, _level.Fingerprint) is { } best && GhostModelOf?.Invoke(best.Vehicle, best.Paint) is { } model)
+        if (GhostsShown && GhostStore.Load(host.DataDirectory, _level.Id, _level.Fingerprint, controller.playerProps.Length) is { } best && GhostModelOf?.Invoke(best.Vehicle, best.Paint) is { } model)
         {
             _ghost = model.GetComponent<GhostCar>() ?? model.AddComponent<GhostCar>();
             _ghost.Run = best;

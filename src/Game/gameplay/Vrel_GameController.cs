@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using VrelStunts.Engine.Audio;
 using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Routines;
 using VrelStunts.Addons.Adverts;
@@ -523,13 +524,39 @@ public class Vrel_GameController : Component, IRewardDoubler
             return;
         HideControls();
         LevelWon = true;
-        runRecords?.RunFinished();
-        var level = CurrentLevelProps;
-        SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, level.winReward);
-        totalReward = CoinMath.Add(totalReward, level.winReward);
-        CalculateRewardAmount();
+        // One finish is one result: the best time, the ghost, the coins and the next level open
+        // reach the disk together, so a game killed at any moment keeps all of them or none.
+        using (var commit = FileCommit.Begin(RequireHost.DataDirectory))
+        {
+            runRecords?.RunFinished();
+            var level = CurrentLevelProps;
+            SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, level.winReward);
+            totalReward = CoinMath.Add(totalReward, level.winReward);
+            CalculateRewardAmount();
+            OpenNextLevel();
+            Vrel_SaveLoad.SaveProgress();
+            if (!commit.Complete() && commit.Error is { } error)
+            {
+                GameLog.Warning($"The results of this finish could not be saved: {error.Message} They stay in memory and go with the next save.");
+                FileNotices.Post(FileNotices.NotSaved(FileNotices.WhyNotWritten(error)));
+            }
+        }
         StartRoutine(LevelCompleteAction());
         MuteVehicleSouunds(true);
+    }
+
+    // The next level opens when the finished one was the newest open one; an unavailable level
+    // is passed over, so the newest open level is one that plays. Events and the last level open nothing.
+    private void OpenNextLevel()
+    {
+        if (IsEventLevel || currentLevel == gameplay_Level_Props.Length - 1)
+            return;
+        var save = SaveData.Instance;
+        if (GameManager.Instance.selectedLevel + 1 != save.LevelsUnlocked)
+            return;
+        save.LevelsUnlocked++;
+        while (save.LevelsUnlocked < gameplay_Level_Props.Length && !gameplay_Level_Props[save.LevelsUnlocked - 1].IsPlayable)
+            save.LevelsUnlocked++;
     }
 
     public void LevelFailed()
@@ -613,13 +640,7 @@ public class Vrel_GameController : Component, IRewardDoubler
         }
         else
         {
-            if (GameManager.Instance.selectedLevel + 1 == save.LevelsUnlocked)
-            {
-                save.LevelsUnlocked++;
-                // An unavailable level is passed over, so the newest open level is one that plays.
-                while (save.LevelsUnlocked < gameplay_Level_Props.Length && !gameplay_Level_Props[save.LevelsUnlocked - 1].IsPlayable)
-                    save.LevelsUnlocked++;
-            }
+            // The next level was opened and saved with the finish itself (OpenNextLevel).
             gameplay_UI.levelCompletePanel?.SetActive(true);
             LogEvents.Instance.EventCompleted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_completed", "started");
         }

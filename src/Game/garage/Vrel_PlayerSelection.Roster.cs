@@ -15,6 +15,12 @@ public partial class Vrel_PlayerSelection
     {
         var players = SaveData.Instance.Players;
         int count = playerProps.Length;
+        // An entry the save could not hold (a null) is made again from the catalogue, never trusted.
+        for (int i = 0; i < players.Count && i < count; i++)
+        {
+            if (players[i].Damaged)
+                players[i] = NewRecord(playerProps[i]);
+        }
         if (players.Count < count)
         {
             for (int i = 0; i < count; i++)

@@ -147,12 +147,25 @@ public partial class Vrel_PlayerSelection : Component
         }
         soundProps.purchasingSFX?.Play();
         uIElements.buyingPopup?.SetActive(false);
-        save.Coins -= price;
-        if (playerCounter < save.Players.Count && save.Players[playerCounter] is { } saved)
+        int coinsBefore = save.Coins;
+        save.Coins = CoinMath.Add(save.Coins, -price);
+        var saved = playerCounter < save.Players.Count ? save.Players[playerCounter] : null;
+        if (saved is not null)
             saved.isLocked = false;
         playerProps[playerCounter].isLocked = false;
-        Vrel_SaveLoad.SaveProgress();
-        RememberChoice();
+        if (!Vrel_SaveLoad.TrySaveProgress())
+        {
+            // Never pay for a car the next start would not have: the purchase is taken back (the notice says why).
+            save.Coins = coinsBefore;
+            if (saved is not null)
+                saved.isLocked = true;
+            playerProps[playerCounter].isLocked = true;
+            VrelStunts.Engine.Platform.GameLog.Warning($"The purchase of '{playerProps[playerCounter].playerName}' could not be saved; it is taken back and the coins stay.");
+        }
+        else
+        {
+            RememberChoice();
+        }
         GetPlayerInfo();
         SetText(uIElements.totalCoins, save.Coins.ToString(CultureInfo.InvariantCulture));
         CheckUnlockStatus();

@@ -88,6 +88,13 @@ public sealed class SpecialLevelUnlocks
         return Write();
     }
 
+    /// <summary>Takes back a purchase of this run that could not be kept (the file is not written).</summary>
+    public void Forget(string levelKey)
+    {
+        ArgumentNullException.ThrowIfNull(levelKey);
+        _unlocked.Remove(levelKey);
+    }
+
     /// <summary>Forgets the record, as a new process would start (tests only).</summary>
     internal static void ResetForTests() => instance.Value = null;
 
@@ -95,27 +102,18 @@ public sealed class SpecialLevelUnlocks
 
     private void Read()
     {
-        var read = RecordFile.Read(FilePath, MaxFileBytes);
-        if (read.Damage is not null)
+        var read = SafeRecord.Load(FilePath, MaxFileBytes, "The special events file", text =>
         {
-            SetAside(read.Damage);
-            return;
-        }
-        if (read.ReadError is not null)
-        {
-            // Kept as it is and never written over: the purchases in it may still be good.
-            GameLog.Warning($"The special events file '{FilePath}' could not be read ({read.ReadError}); bought events are not shown in this run.");
-            _writeRefused = true;
-            return;
-        }
-        if (read.Text is null)
-            return;
-        var fault = Parse(read.Text);
-        if (fault is not null)
-        {
+            var fault = Parse(text);
+            if (fault is not null)
+                _unlocked.Clear();
+            return fault;
+        });
+        if (read.Outcome == RecordOutcome.Damaged)
             _unlocked.Clear();
-            SetAside(fault);
-        }
+        // A file that cannot be read now, or a damaged one that could not be moved, may still
+        // hold good purchases: it is never written over.
+        _writeRefused = read.DamagedInPlace || read.Outcome == RecordOutcome.Unreadable;
     }
 
     private string? Parse(string text) =>
@@ -126,15 +124,6 @@ public sealed class SpecialLevelUnlocks
             _unlocked.Add(entry.GetString()!);
             return null;
         }, maxDepth: 4);
-
-    private void SetAside(string why)
-    {
-        var moved = DamagedFile.SetAside(FilePath);
-        GameLog.Warning(moved is null
-            ? $"The special events file '{FilePath}' is damaged ({why}) and could not be moved aside; no event counts as bought and it will not be written over."
-            : $"The special events file '{FilePath}' is damaged ({why}); it is kept as '{Path.GetFileName(moved)}' and no event counts as bought.");
-        _writeRefused = moved is null && (File.Exists(FilePath) || Directory.Exists(FilePath));
-    }
 
     private bool Write()
     {

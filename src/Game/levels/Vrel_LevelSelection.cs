@@ -317,14 +317,26 @@ public class Vrel_LevelSelection : Component
             return;
         }
         levelSelectionUI.unlockPanel?.SetActive(false);
-        save.EventsUnlocked++;
-        save.Coins -= e.unlockCoins;
+        // The event and the coins paid for it are one result: both are written, or neither is
+        // and the purchase is taken back, so the player never pays for an event that is lost.
+        int coinsBefore = save.Coins, eventsBefore = save.EventsUnlocked;
+        using (var commit = FileCommit.Begin(RequireHost.DataDirectory))
+        {
+            save.EventsUnlocked++;
+            save.Coins = CoinMath.Add(save.Coins, -e.unlockCoins);
+            bool kept = bought.Unlock(e.levelKey);
+            Vrel_SaveLoad.SaveProgress();
+            if (!kept || !commit.Complete())
+            {
+                bought.Forget(e.levelKey);
+                save.Coins = coinsBefore;
+                save.EventsUnlocked = eventsBefore;
+                GameLog.Warning($"The purchase of '{e.levelKey}' could not be saved{(commit.Error is { } error ? ": " + error.Message : "")}; it is taken back and the coins stay.");
+                FileNotices.Post(FileNotices.NotSaved(commit.Error is { } why ? FileNotices.WhyNotWritten(why) : "the special events file is damaged"));
+            }
+        }
         SetText(levelSelectionUI.totalCoins, save.Coins.ToString(CultureInfo.InvariantCulture));
         CheckLevelStatus();
-        // The event is recorded before the coins are saved: a game that stops in between keeps
-        // the event and the coins, never the loss of both.
-        bought.Unlock(e.levelKey);
-        Vrel_SaveLoad.SaveProgress();
         CheckSpecialLevels();
     }
 

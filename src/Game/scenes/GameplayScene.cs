@@ -63,6 +63,8 @@ public static class GameplayScene
 
     public static void Build(Scene scene)
     {
+        // Told on screen when progress could not be saved or a damaged file was set aside.
+        frontend.FileNoticeBanner.AddTo(scene);
         // The advert service: a copy from an earlier scene keeps running and this one removes itself.
         scene.CreateObject("AdsManager").AddComponent<MyAdsManager>();
 

@@ -49,6 +49,8 @@ public static class MainMenuScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
+        // Told on screen when progress could not be saved or a damaged file was set aside.
+        frontend.FileNoticeBanner.AddTo(scene);
         ArgumentNullException.ThrowIfNull(scene);
         // The advert service: a copy from an earlier scene keeps running and this one removes itself.
         scene.CreateObject("AdsManager").AddComponent<MyAdsManager>();

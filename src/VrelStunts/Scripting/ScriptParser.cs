@@ -37,35 +37,28 @@ public static class ScriptParser
         ArgumentNullException.ThrowIfNull(path);
         string name = Path.GetFileName(path);
         string text;
+        // The one safe reader: a regular file only (a pipe or a device would hang or flood the run).
+        if (!VrelStunts.Engine.Platform.SafeFile.TryReadBytes(path, MaxBytes, out var bytes, out var fault, out var kind))
+        {
+            error = kind switch
+            {
+                VrelStunts.Engine.Platform.FileKind.Missing => $"The script '{path}' does not exist.",
+                VrelStunts.Engine.Platform.FileKind.Regular => $"The script '{path}' cannot be read: {fault}.",
+                _ when fault.StartsWith("it holds more", StringComparison.Ordinal) => $"The script '{path}' is larger than {MaxBytes} bytes; a script may have at most {MaxBytes} bytes.",
+                _ => $"The script '{path}' is not a regular file: {fault}.",
+            };
+            return null;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                error = $"The script '{path}' does not exist.";
-                return null;
-            }
-            if (info.Length > MaxBytes)
-            {
-                error = $"The script '{path}' is {info.Length} bytes; a script may have at most {MaxBytes} bytes.";
-                return null;
-            }
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length > MaxBytes)
-            {
-                error = $"The script '{path}' is larger than {MaxBytes} bytes.";
-                return null;
-            }
-            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+            ReadOnlySpan<byte> body = bytes;
+            if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+                body = body[3..];
+            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(body);
         }
         catch (DecoderFallbackException)
         {
             error = $"The script '{path}' is not UTF-8 text.";
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"The script '{path}' cannot be read: {e.Message}";
             return null;
         }
         return Parse(text, name, out error);

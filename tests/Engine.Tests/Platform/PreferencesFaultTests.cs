@@ -49,6 +49,10 @@ public sealed class PreferencesFaultTests : IDisposable
     [InlineData("{\"Ints\": {\"a\": 1.5, \"b\": 2}}", "b", "\"Ints\".\"a\"")]
     [InlineData("{\"Strings\": {\"a\": 5, \"b\": \"x\"}}", "b", "\"Strings\".\"a\"")]
     [InlineData("{\"Strings\": {\"a\": null, \"b\": \"x\"}}", "a", null)]
+    // Half a surrogate pair in a value or a key: read as the replacement character, never a lock-out.
+    [InlineData("{\"Strings\": {\"a\": \"\\ud800\", \"b\": \"x\"}}", "a", null)]
+    [InlineData("{\"Strings\": {\"\\udc00\": \"y\", \"b\": \"x\"}}", "b", null)]
+    [InlineData("\uFEFF{\"Strings\": {\"b\": \"x\"}}", "b", null)]
     public void AFileWithEmptyOrOutOfRangeValuesLoadsWhatIsGoodAndSavesAgain(string content, string kept, string? refused)
     {
         File.WriteAllText(FilePath, content);

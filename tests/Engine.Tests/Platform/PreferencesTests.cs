@@ -46,4 +46,36 @@ public class PreferencesTests
         t.Host.Preferences.SetString("Level", "three");
         Assert.Equal(-1, t.Host.Preferences.GetInt("Level", -1));
     }
+
+    [Fact]
+    public void APreferencesFileStoredByEarlierVersionsIsReadAndWrittenBackByteForByte()
+    {
+        // As the store has always written it: three objects of keys, four-space indent, text escaped.
+        const string stored = """
+            {
+                "Ints": {
+                    "IsFirstTime": 0,
+                    "ShowGhosts": 1
+                },
+                "Floats": {
+                    "Volume": 0.75,
+                    "Sensitivity": 1.5
+                },
+                "Strings": {
+                    "Name": "Zo\u00EB \u0022fast\u0022"
+                }
+            }
+            """;
+        using var temp = new TempFolder("vrelstunts-engine-tests");
+        var path = Path.Combine(temp.Path, VrelStunts.Engine.Platform.Preferences.FileName);
+        var text = stored.ReplaceLineEndings("\n");
+        File.WriteAllText(path, text);
+        using var log = new VrelStunts.Engine.Platform.DebugLog(toConsole: false);
+        var prefs = new VrelStunts.Engine.Platform.Preferences(temp.Path, log);
+        Assert.Equal("Zo\u00EB \"fast\"", prefs.GetString("Name"));
+        Assert.Equal(0.75f, prefs.GetFloat("Volume"));
+        Assert.Equal(1, prefs.GetInt("ShowGhosts"));
+        Assert.True(prefs.Save());
+        Assert.Equal(text, File.ReadAllText(path).ReplaceLineEndings("\n"));
+    }
 }

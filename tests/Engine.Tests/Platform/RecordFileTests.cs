@@ -24,7 +24,7 @@ public sealed class RecordFileTests : IDisposable
     [Theory]
     [InlineData("folder", "folder")]
     [InlineData("large", "bytes")]
-    [InlineData("link", "link")]
+    [InlineData("broken link", "link")]
     public void What_is_no_plain_file_of_the_right_size_is_named_as_damage(string kind, string word)
     {
         var path = Path.Combine(_temp.Path, "r.json");
@@ -37,9 +37,7 @@ public sealed class RecordFileTests : IDisposable
                 File.WriteAllText(path, new string('x', 101));
                 break;
             default:
-                var target = Path.Combine(_temp.Path, "elsewhere.json");
-                File.WriteAllText(target, "{}");
-                File.CreateSymbolicLink(path, target);
+                File.CreateSymbolicLink(path, Path.Combine(_temp.Path, "gone.json"));
                 break;
         }
         var read = RecordFile.Read(path, 100);
@@ -56,5 +54,17 @@ public sealed class RecordFileTests : IDisposable
         var blocked = Path.Combine(path, "inner.json");
         Assert.NotNull(RecordFile.TryWrite(blocked, [1, 2, 3]));
         Assert.Equal("old", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_link_to_a_plain_file_is_read_like_the_file_as_every_reader_does()
+    {
+        var target = Path.Combine(_temp.Path, "elsewhere.json");
+        File.WriteAllText(target, "{\"a\":2}");
+        var path = Path.Combine(_temp.Path, "r.json");
+        File.CreateSymbolicLink(path, target);
+        Assert.Equal("{\"a\":2}", RecordFile.Read(path, 100).Text);
+        Assert.True(SafeFile.TryReadText(path, 100, out var text, out _, out _));
+        Assert.Equal("{\"a\":2}", text);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using VrelStunts.Engine.Serialization;
 
 namespace VrelStunts.Engine.Tests.Serialization;
@@ -24,7 +25,7 @@ public class JsonRecordsTests
     [Fact]
     public void WritesPublicFieldsInDeclaredOrderAndNoStatics()
     {
-        var json = JsonRecords.ToJson(new Record());
+        var json = JsonRecords.ToJson(new Record(), RecordJson.Records.Record);
         var keys = JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(["Flag", "Level", "Name", "Wheels", "Ratio"], keys);
         Assert.Contains("\n    \"Flag\"", json.Replace("\r\n", "\n"));
@@ -41,7 +42,7 @@ public class JsonRecordsTests
         };
         var originalList = target.Wheels;
 
-        JsonRecords.Overwrite("""{ "Flag": true, "Wheels": [ { "name": "x", "grip": 3 } ], "Unknown": 42 }""", target);
+        JsonRecords.Overwrite("""{ "Flag": true, "Wheels": [ { "name": "x", "grip": 3 } ], "Unknown": 42 }""", target, RecordJson.Records.Record);
 
         Assert.True(target.Flag);
         Assert.Equal(9, target.Level);
@@ -62,7 +63,7 @@ public class JsonRecordsTests
     public void BadTextThrowsAndLeavesTheTargetUnchanged(string json)
     {
         var target = new Record { Level = 5, Name = "same" };
-        Assert.ThrowsAny<JsonException>(() => JsonRecords.Overwrite(json, target));
+        Assert.ThrowsAny<JsonException>(() => JsonRecords.Overwrite(json, target, RecordJson.Records.Record));
         Assert.Equal(5, target.Level);
         Assert.Equal("same", target.Name);
         Assert.False(target.Flag);
@@ -72,9 +73,18 @@ public class JsonRecordsTests
     public void RoundTripGivesTheSameText()
     {
         var record = new Record { Flag = true, Level = 4, Name = "Zoë \"fast\"", Wheels = [new Wheel { name = "w", grip = 2 }], Ratio = 1.25f };
-        var text = JsonRecords.ToJson(record);
+        var text = JsonRecords.ToJson(record, RecordJson.Records.Record);
         var copy = new Record();
-        JsonRecords.Overwrite(text, copy);
-        Assert.Equal(text, JsonRecords.ToJson(copy));
+        JsonRecords.Overwrite(text, copy, RecordJson.Records.Record);
+        Assert.Equal(text, JsonRecords.ToJson(copy, RecordJson.Records.Record));
     }
+}
+
+[JsonSerializable(typeof(JsonRecordsTests.Record))]
+internal sealed partial class RecordJson : JsonSerializerContext
+{
+    private static RecordJson? s_records;
+
+    /// <summary>The context with the engine's record options.</summary>
+    public static RecordJson Records => s_records ??= new RecordJson(JsonRecords.NewOptions());
 }

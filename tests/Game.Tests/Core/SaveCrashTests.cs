@@ -77,8 +77,68 @@ public class SaveCrashTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void AGameKilledDuringTheWritesOfAFinishKeepsItsSaveBestTimeAndGhostOfOneFinish()
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "VrelStunts.SaveCrashChild.dll");
+        using var game = new GameTestHost();
+        const int rounds = ResultKills / Folders;
+        var folders = new TempFolder[Folders];
+        for (int f = 0; f < Folders; f++)
+            folders[f] = new TempFolder("vrelstunts-finish-kills");
+        try
+        {
+            var found = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            int landed = 0, midway = 0, journals = 0;
+            Parallel.For(0, Folders, new ParallelOptions { MaxDegreeOfParallelism = Folders }, f =>
+            {
+                var rng = new Random(2828 + f);
+                for (int round = 0; round < rounds; round++)
+                {
+                    int acknowledged = RunAndKill(child, folders[f].Path, round * ResultVersionsPerRound, rng, "results");
+                    if (File.Exists(Path.Combine(folders[f].Path, VrelStunts.Engine.Platform.FileCommit.JournalName)))
+                        Interlocked.Increment(ref journals);
+                    // The next start: a journal left by the kill is finished before anything is read.
+                    using (new VrelStunts.Engine.Hosting.HeadlessHost(folders[f].Path))
+                    {
+                    }
+                    var (save, best, ghost) = FinishOnDisk(folders[f].Path);
+                    if (save != best || save != ghost || (save != acknowledged && save != acknowledged + 1))
+                        found.Enqueue($"folder {f}, kill {round}: save {save}, best time {best}, ghost {ghost}; the last finish that returned was {acknowledged}");
+                    else if (save == acknowledged + 1)
+                        Interlocked.Increment(ref midway);
+                    else
+                        Interlocked.Increment(ref landed);
+                }
+            });
+            output.WriteLine($"{ResultKills} kills during finishes (save, best time and ghost in one commit): {landed} after a finish had returned, " +
+                $"{midway} in the middle of one that then counted whole, {journals} left a journal that the next start finished, {found.Count} partial.");
+            Assert.Empty(found);
+        }
+        finally
+        {
+            foreach (var folder in folders)
+                folder.Dispose();
+        }
+    }
+
+    private const int ResultKills = 120;
+    private const int ResultVersionsPerRound = 10_000;
+
+    private static (int Save, int Best, int Ghost) FinishOnDisk(string data)
+    {
+        int save;
+        using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, Vrel_SaveLoad.FileName))))
+            save = doc.RootElement.GetProperty("Coins").GetInt32();
+        var seconds = VrelStunts.Game.gameplay.LevelRecords.Load(data).BestTime(FinishVersions.Level);
+        int best = seconds is { } s ? FinishVersions.VersionOf(s) : -1;
+        var run = VrelStunts.Game.gameplay.GhostStore.Load(data, FinishVersions.Level, FinishVersions.Fingerprint);
+        int ghost = run is null ? -1 : FinishVersions.VersionOf(run);
+        return (save, best, ghost);
+    }
+
     /// <summary>Starts the child, lets it save for a random moment, kills it and returns the last version whose save returned.</summary>
-    private static int RunAndKill(string child, string dataDirectory, int first, Random rng)
+    private static int RunAndKill(string child, string dataDirectory, int first, Random rng, string? mode = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -89,6 +149,8 @@ public class SaveCrashTests(ITestOutputHelper output)
         start.ArgumentList.Add(child);
         start.ArgumentList.Add(dataDirectory);
         start.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
+        if (mode is not null)
+            start.ArgumentList.Add(mode);
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

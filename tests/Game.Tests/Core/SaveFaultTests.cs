@@ -162,7 +162,7 @@ public class SaveFaultTests(Xunit.Abstractions.ITestOutputHelper output)
         using var game = new GameTestHost();
         var rng = new Random(5150);
         var good = Encoding.UTF8.GetBytes(GoodFile);
-        string[] tokens = ["null", "true", "\"x\"", "-1", "1e400", "{", "}", "[", "]", ",", ":", "\"Players\"", "\"Coins\"", "0.5", "\"\\u0000\"", "\uFEFF"];
+        string[] tokens = ["null", "true", "\"x\"", "-1", "1e400", "{", "}", "[", "]", ",", ":", "\"Players\"", "\"Coins\"", "0.5", "\"\\u0000\"", "\uFEFF", "\"\\ud800\"", "\"a\\udc00\""];
         const int cases = 3000;
         int loaded = 0, setAside = 0;
         for (int i = 0; i < cases; i++)

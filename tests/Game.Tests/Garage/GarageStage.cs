@@ -40,7 +40,7 @@ internal sealed class GarageStage : IDisposable
         var save = new SaveData { Coins = coins, SelectedAvatar = avatar, ProfileName = profile, ProfileCreated = profile.Length > 0 };
         if (players is not null)
             save.Players.AddRange(players);
-        Game.WriteSaveFile(JsonRecords.ToJson(save));
+        Game.WriteSaveFile(JsonRecords.ToJson(save, SaveDataJson.Records.SaveData));
     }
 
     /// <summary>The records a save holds after a first visit with the shipped catalogue.</summary>
@@ -104,10 +104,10 @@ internal sealed class GarageStage : IDisposable
     {
         var text = Game.ReadSaveFile();
         var read = new SaveData();
-        JsonRecords.Overwrite(text, read);
+        JsonRecords.Overwrite(text, read, SaveDataJson.Records.SaveData);
         var copy = new SaveData(read.RemoveAds, read.LevelsUnlocked, read.EventsUnlocked, read.Coins,
             read.isSound, read.isMusic, read.isVibration, read.isRightControls, read.Players);
-        return read.hashOfSaveData == Vrel_SaveLoad.HashGenerator(JsonRecords.ToJson(copy));
+        return read.hashOfSaveData == Vrel_SaveLoad.HashGenerator(JsonRecords.ToJson(copy, SaveDataJson.Records.SaveData));
     }
 
     public void Dispose()
