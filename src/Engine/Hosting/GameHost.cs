@@ -24,6 +24,9 @@ public class GameHost : IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
+        // Current from the start: what the start reads may already post a notice for the screen
+        // (a damaged preferences file, a journal finished) into this host's records.
+        MakeCurrent();
         DataDirectory = VrelStunts.Engine.Platform.DataDirectory.Prepare(options.DataDirectory, options.AppFolder, out var directoryWarning);
         Headless = options.Headless;
         _clock = options.Clock ?? new StopwatchClock();
@@ -51,7 +54,6 @@ public class GameHost : IDisposable
         Platform = new PlatformServices(Log, options.LaunchBrowser);
         _persistent = new Scene("(survives loads)", this);
         _persistent.Awake();
-        MakeCurrent();
         lock (s_live)
             s_live.Add(this);
     }

@@ -15,12 +15,16 @@ public static class FileNotices
 
     private static readonly HostLocal<Queue<string>> s_waiting = new(static () => new Queue<string>());
 
+    // Outside any host (a tool, a test of a file alone) there is no screen to tell: the log has it.
+    private static Queue<string>? Waiting => GameHost.Current is null ? null : s_waiting.Value;
+
     /// <summary>How many messages wait to be shown.</summary>
     public static int Count
     {
         get
         {
-            var queue = s_waiting.Value;
+            if (Waiting is not { } queue)
+                return 0;
             lock (queue)
                 return queue.Count;
         }
@@ -30,7 +34,8 @@ public static class FileNotices
     public static void Post(string message)
     {
         ArgumentException.ThrowIfNullOrEmpty(message);
-        var queue = s_waiting.Value;
+        if (Waiting is not { } queue)
+            return;
         lock (queue)
         {
             if (queue.Contains(message))
@@ -44,7 +49,11 @@ public static class FileNotices
     /// <summary>The oldest waiting message, taken off the queue; false when none waits.</summary>
     public static bool TryTake(out string message)
     {
-        var queue = s_waiting.Value;
+        if (Waiting is not { } queue)
+        {
+            message = "";
+            return false;
+        }
         lock (queue)
             return queue.TryDequeue(out message!);
     }
@@ -52,7 +61,8 @@ public static class FileNotices
     /// <summary>The waiting messages, oldest first, left in the queue.</summary>
     public static string[] Peek()
     {
-        var queue = s_waiting.Value;
+        if (Waiting is not { } queue)
+            return [];
         lock (queue)
             return [.. queue];
     }
