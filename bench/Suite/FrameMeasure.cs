@@ -62,6 +62,7 @@ internal static class FrameMeasure
                 Time(bareTimes, bare.DrawFrame);
                 Time(empty, EmptyFrame);
             }
+            Console.Error.WriteLine($"  level {level}: {window.DrawCalls} draws, static vertices drawn {window.StaticVertices.Drawn} of {window.StaticVertices.Total}");
             Table.Ratio($"gameplay frame, level {level} (vs bare loop, {bare.Vertices} vertices in {bare.Draws} draws)", ours, bareTimes, "ms", 1.5);
             double overlay = Stats.Median(ours) - Stats.Median(noOverlay);
             double overlayP95 = Stats.Percentile(ours, 0.95) - Stats.Percentile(noOverlay, 0.95);

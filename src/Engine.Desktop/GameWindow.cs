@@ -190,6 +190,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>3D draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>Vertices of the merged static geometry drawn in the last frame, and of all of it.</summary>
+    public (int Drawn, int Total) StaticVertices => (_scene.StaticVertices, _scene.StaticVertexTotal);
+
     /// <summary>Merged static meshes drawn in the last frame.</summary>
     public int StaticBatches => _scene.StaticBatchCount;
 
