@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using VrelStunts.Engine.Desktop;
+using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Game;
 using VrelStunts.Game.scenes;
@@ -40,6 +41,9 @@ internal static class FrameMeasure
             FixedFrameTime = 1.0 / 60.0,
         });
         Console.Error.WriteLine($"  window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, multisampling {(window.Multisampled ? "on" : "off")}, renderer {Renderer()}");
+        // The window's own pick of the 3D resolution for this renderer; the rows against the bare
+        // loop are drawn at full resolution, as the bare loop is.
+        int picked = window.Host.Options.Get(PlayerOptions.RenderScale);
         var empty = new List<double>();
         var allocated = new List<double>();
         foreach (int level in new[] { 1, 5, 25 })
@@ -47,6 +51,7 @@ internal static class FrameMeasure
             GameplayScene.DebugStart = (level, 1, 1);
             if (level != 1)
                 window.Host.Scenes.LoadNow(GameplayScene.Name);
+            window.Host.Options.Set(PlayerOptions.RenderScale, 100);
             for (int i = 0; i < Warmup; i++)
                 window.RunFrame();
             using var bare = BareScene.Capture(window);
@@ -54,23 +59,47 @@ internal static class FrameMeasure
             var noOverlay = new List<double>(rounds * StretchesPerRound * Frames);
             var bareTimes = new List<double>();
             var overlayCpu = new List<double>(rounds * StretchesPerRound * Frames);
+            var oursWork = new List<double>();
+            var bareWork = new List<double>();
             for (int round = 0; round < rounds * StretchesPerRound; round++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
+                double work = ProcessorMilliseconds();
                 Game(window, ours, noOverlay, overlayCpu);
+                oursWork.Add((ProcessorMilliseconds() - work) / (2.0 * Frames));
                 allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (2.0 * Frames));
+                work = ProcessorMilliseconds();
                 Time(bareTimes, bare.DrawFrame);
+                bareWork.Add((ProcessorMilliseconds() - work) / Frames);
                 Time(empty, EmptyFrame);
             }
             Console.Error.WriteLine($"  level {level}: {window.DrawCalls} draws, static vertices drawn {window.StaticVertices.Drawn} of {window.StaticVertices.Total}");
             Table.Ratio($"gameplay frame, level {level} (vs bare loop, {bare.Vertices} vertices in {bare.Draws} draws)", ours, bareTimes, "ms", 1.5);
+            // Processor time of all the process's threads (the rasteriser's too): other programs
+            // on a shared machine stretch the wall-clock figures far more than this.
+            Table.Ratio($"gameplay frame, level {level}, processor time of all threads (half with the UI overlay)", oursWork, bareWork, "ms", 1.5);
             double overlay = Stats.Median(ours) - Stats.Median(noOverlay);
             double overlayP95 = Stats.Percentile(ours, 0.95) - Stats.Percentile(noOverlay, 0.95);
             Table.Add(new Row($"UI overlay, level {level} (frame with it minus without)", overlay, overlayP95, "ms", null, "<= 1 ms", overlay <= 1.0));
             Table.Add(new Row($"UI overlay, level {level}, main-thread time", Stats.Median(overlayCpu), Stats.Percentile(overlayCpu, 0.95), "ms", null, "-", null));
+            if (picked < 100)
+            {
+                window.Host.Options.Set(PlayerOptions.RenderScale, picked);
+                var small = new List<double>(rounds * StretchesPerRound * Frames);
+                for (int round = 0; round < rounds * StretchesPerRound; round++)
+                    Time(small, () => window.RunFrame());
+                double p95 = Stats.Percentile(small, 0.95);
+                Table.Add(new Row($"gameplay frame, level {level}, 3D resolution {picked} % (picked for this renderer)", Stats.Median(small), p95, "ms", null, "p95 < 16.7 ms", p95 < 1000.0 / 60.0));
+            }
         }
         Table.Add(new Row("empty frame (clear and show)", Stats.Median(empty), Stats.Percentile(empty, 0.95), "ms", null, "-", null));
         Table.Add(new Row("allocated per steady gameplay frame", Stats.Median(allocated), allocated.Max(), "B", null, "0 B", allocated.Max() == 0));
+    }
+
+    private static double ProcessorMilliseconds()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static unsafe string Renderer()

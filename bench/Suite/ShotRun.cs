@@ -1,4 +1,5 @@
 using VrelStunts.Engine.Desktop;
+using VrelStunts.Engine.Platform;
 using VrelStunts.Game;
 using VrelStunts.Game.scenes;
 
@@ -7,14 +8,15 @@ namespace VrelStunts.Suite;
 /// <summary>
 /// Screenshots of the autopilot driving levels on the fixed 1/60 s clock, at the same frames
 /// every time, so two builds' pictures can be compared pixel for pixel (a drawing change that
-/// should not change the picture, like culling, must give identical files).
+/// should not change the picture, like culling, must give identical files). The 3D resolution is
+/// 100 % unless given.
 /// </summary>
 internal static class ShotRun
 {
     private static readonly int[] Levels = [1, 5, 12, 25, 27];
     private static readonly int[] ShotFrames = [40, 300, 700, 1100];
 
-    public static int Run(string folder, string dataRoot)
+    public static int Run(string folder, string dataRoot, int renderScale)
     {
         Directory.CreateDirectory(folder);
         using var window = new GameWindow(new DesktopOptions
@@ -31,6 +33,7 @@ internal static class ShotRun
             Audio = false,
             FixedFrameTime = 1.0 / 60.0,
         });
+        window.Host.Options.Set(PlayerOptions.RenderScale, renderScale);
         int written = 0;
         foreach (int level in Levels)
         {

@@ -95,13 +95,15 @@ public sealed class GameWindow : IDisposable
         sound.GetAwaiter().GetResult();
         _audio = AudioMixer.Attach(Host.Audio, Host.Log, soundReady);
         Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
+        // A software rasteriser pays for every pixel: its 3D scene is drawn smaller unless the player chose.
+        Host.Options.Assume(PlayerOptions.RenderScale, Renderer.Length > 0 && GpuInfo.IsSoftware(Renderer) ? SoftwareRenderScale : 100);
+        _scene = new SceneRenderer();
+        _ui = new UIRenderer(_scene);
         ApplyDisplay(null);
         Host.Options.Changed += ApplyDisplay;
         Host.Scenes.SceneLoaded += NoteSceneLoaded;
         // The first scene's objects start in the first frame, and may leave as much behind.
         _collectAfterLoad = true;
-        _scene = new SceneRenderer();
-        _ui = new UIRenderer(_scene);
         if (!_ui.HasTrueTypeFont)
             Host.Log.Info("No TrueType font found; text uses the built-in font.");
     }
@@ -128,6 +130,9 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>The preference that overrides the smoothing choice: 1 on, 0 off (absent: chosen by the renderer).</summary>
     public const string AntialiasingPreference = "Antialiasing";
+
+    /// <summary>The 3D resolution, percent, picked for a software rasteriser when the player has not chosen one.</summary>
+    public const int SoftwareRenderScale = 70;
 
     /// <summary>The OpenGL renderer drawing the window, as its driver names it (empty when unknown).</summary>
     public string Renderer { get; private set; } = "";
@@ -318,6 +323,13 @@ public sealed class GameWindow : IDisposable
             Raylib.SetTargetFPS(o.Get(PlayerOptions.FrameRateCap));
         if (all || option == PlayerOptions.ShowFrameRate)
             _showFrameRate = o.IsOn(PlayerOptions.ShowFrameRate);
+        if (all || option == PlayerOptions.RenderScale)
+        {
+            int percent = o.Get(PlayerOptions.RenderScale);
+            _scene.Scale = percent / 100f;
+            if (all)
+                Host.Log.Info($"3D resolution {percent} % of the window{(Host.Preferences.HasKey(PlayerOptions.RenderScale.Key) ? "" : " (picked for the renderer)")}.");
+        }
     }
 
     // The frames a second in a corner, formatted only when the number changes.

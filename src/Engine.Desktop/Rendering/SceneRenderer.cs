@@ -101,7 +101,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var eye = _camera.Transform.Position;
+        if (Scale >= 0.995f)
+        {
+            DrawView(look, width, height);
+        }
+        else
+        {
+            // Drawn into a smaller picture and stretched over the window: a software rasteriser's
+            // cost goes with the pixels shaded.
+            int w = Math.Max(1, (int)MathF.Round(width * Scale));
+            int h = Math.Max(1, (int)MathF.Round(height * Scale));
+            var target = TargetOf(w, h);
+            Raylib.BeginTextureMode(target);
+            DrawView(look, w, h);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            DrawCalls++;
+        }
+        SweepIfDue();
+    }
+
+    /// <summary>The share of the window's width and height the 3D scene is drawn at (0.5 to 1; the picture is stretched to the window).</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 1f) : 1f;
+    }
+
+    private float _scale = 1f;
+    private RenderTexture2D _target;
+
+    // The smaller picture, made again when the window's size or the scale changed.
+    private RenderTexture2D TargetOf(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height)
+            return _target;
+        if (_target.Id != 0)
+            Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return _target;
+    }
+
+    private void DrawView(RenderSettings look, int width, int height)
+    {
+        var eye = _camera!.Transform.Position;
         var forward = _camera.Transform.Forward;
         var camera = new Camera3D
         {
@@ -112,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         MakePrograms();
-        int skyRows = ClearSky(look, camera, height);
+        int skyRows = ClearSky(look, camera, width, height);
         float near = MathF.Max(0.01f, _camera.Near);
         Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.Far));
         SetLook(look, eye);
@@ -167,7 +211,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
-        SweepIfDue();
     }
 
     private static readonly RenderSettings DefaultLook = new();
@@ -212,7 +255,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The sky darkens from the horizon (where the camera's view meets the far level distance) to
     // the top of the screen. Below the horizon the sky is one colour: a clear fills it for next to
     // nothing. Returns the rows above the horizon, where the gradient goes.
-    private static int ClearSky(RenderSettings look, Camera3D camera, int height)
+    private static int ClearSky(RenderSettings look, Camera3D camera, int width, int height)
     {
         var forward = camera.Target - camera.Position;
         var level = new Vector3(forward.X, 0f, forward.Z);
@@ -220,7 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (level.LengthSquared() > 1e-6f)
         {
             var far = camera.Position + Vector3.Normalize(level) * 10000f;
-            var onScreen = Raylib.GetWorldToScreen(far, camera);
+            var onScreen = Raylib.GetWorldToScreenEx(far, camera, width, height);
             if (float.IsFinite(onScreen.Y))
                 horizon = Math.Clamp(onScreen.Y, 0f, height);
         }
@@ -585,6 +628,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpu.Dispose();
         _textures.Clear();
         _static.Dispose();
+        if (_target.Id != 0)
+            Raylib.UnloadRenderTexture(_target);
         if (_programsMade)
         {
             _shadowQuad.Dispose();

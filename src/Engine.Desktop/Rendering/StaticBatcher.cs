@@ -16,8 +16,8 @@ internal sealed class StaticBatcher : IDisposable
 {
     // A look with fewer vertices is drawn whole: every draw call has a fixed cost, and a small
     // look costs less drawn than that. Sections are large for the same reason.
-    internal const int SectionAbove = 6000;
-    internal const float SectionSize = 120f;
+    internal const int SectionAbove = 12000;
+    internal const float SectionSize = 250f;
 
     private readonly List<StaticPart> _parts = [];
     private readonly Dictionary<LookKey, Group> _groups = [];
