@@ -256,18 +256,19 @@ public sealed class GameWindow : IDisposable
     private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene) => _collectAfterLoad = true;
 
     // Building a scene and starting its objects (reading its level, making its meshes and
-    // colliders) leaves the managed heap holding far more than the scene keeps: a compacting
-    // collection before its first frame is drawn gives that back to the system (some 10 MB of a
-    // level) before the frame's drawing takes memory of its own. Frames of play allocate
-    // nothing, so the heap stays small until the next load. A light scene is left alone.
+    // colliders) leaves the managed heap holding far more than the scene keeps. A full collection
+    // gives that back (some 10 MB of a level), but one that stops the game would stall the
+    // scene's first frames in plain view: it runs in the background, beside the frames. Frames of
+    // play allocate nothing, so the heap stays small until the next load. A light scene is left alone.
     private void ReleaseLoadMemory()
     {
         _collectAfterLoad = false;
-        if (GC.GetTotalMemory(false) - s_heapAfterCollect < LoadGarbageBytes)
+        long heap = GC.GetTotalMemory(false);
+        if (heap - s_heapAfterCollect < LoadGarbageBytes)
             return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect();
-        s_heapAfterCollect = GC.GetTotalMemory(false);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        s_heapAfterCollect = heap;
         LoadCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -276,7 +277,7 @@ public sealed class GameWindow : IDisposable
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-    /// <summary>How long the collection after the last scene load took, in milliseconds (0 before any).</summary>
+    /// <summary>How long the collection after the last scene load held up the frame, in milliseconds (0 before any).</summary>
     public double LoadCollectMilliseconds { get; private set; }
 
     private bool _showFrameRate;
