@@ -41,9 +41,9 @@ internal static class FrameMeasure
             FixedFrameTime = 1.0 / 60.0,
         });
         Console.Error.WriteLine($"  window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, multisampling {(window.Multisampled ? "on" : "off")}, renderer {Renderer()}");
-        // The window's own pick of the 3D resolution for this renderer; the rows against the bare
-        // loop are drawn at full resolution, as the bare loop is.
-        int picked = window.Host.Options.Get(PlayerOptions.RenderScale);
+        // The smaller 3D resolution a software rasteriser tries against the full one; the rows
+        // against the bare loop are drawn at full resolution, as the bare loop is.
+        int picked = VrelStunts.Engine.Desktop.Rendering.GpuInfo.IsSoftware(window.Renderer) ? GameWindow.SoftwareRenderScale : 100;
         var empty = new List<double>();
         var startFrames = new List<(List<double> Times, double Collect)>();
         var steady = new List<double>();
@@ -107,7 +107,7 @@ internal static class FrameMeasure
                     Time(full, frame);
                 }
                 double p95 = Stats.Percentile(small, 0.95);
-                Table.Add(new Row($"gameplay frame, level {level}, 3D resolution {picked} % picked for this renderer (vs 100 %)", Stats.Median(small), p95, "ms", Stats.Median(full), "p95 < 16.7 ms", p95 < 1000.0 / 60.0));
+                Table.Add(new Row($"gameplay frame, level {level}, 3D resolution {picked} % (vs 100 %)", Stats.Median(small), p95, "ms", Stats.Median(full), "p95 < 16.7 ms", p95 < 1000.0 / 60.0));
             }
         }
         // The frames right after a level was loaded (levels 5 and 25, loaded in the open window),

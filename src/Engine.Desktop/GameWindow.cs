@@ -95,8 +95,11 @@ public sealed class GameWindow : IDisposable
         sound.GetAwaiter().GetResult();
         _audio = AudioMixer.Attach(Host.Audio, Host.Log, soundReady);
         Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
-        // A software rasteriser pays for every pixel: its 3D scene is drawn smaller unless the player chose.
-        Host.Options.Assume(PlayerOptions.RenderScale, Renderer.Length > 0 && GpuInfo.IsSoftware(Renderer) ? SoftwareRenderScale : 100);
+        // A software rasteriser pays for every pixel: unless the player chose, its frames try a
+        // smaller 3D scene against the full one, and keep it if it is clearly faster.
+        Host.Options.Assume(PlayerOptions.RenderScale, 100);
+        if (Renderer.Length > 0 && GpuInfo.IsSoftware(Renderer) && !Host.Preferences.HasKey(PlayerOptions.RenderScale.Key))
+            _chooser = new RenderScaleChooser(SoftwareRenderScale);
         _scene = new SceneRenderer();
         _ui = new UIRenderer(_scene);
         ApplyDisplay(null);
@@ -131,8 +134,26 @@ public sealed class GameWindow : IDisposable
     /// <summary>The preference that overrides the smoothing choice: 1 on, 0 off (absent: chosen by the renderer).</summary>
     public const string AntialiasingPreference = "Antialiasing";
 
-    /// <summary>The 3D resolution, percent, picked for a software rasteriser when the player has not chosen one.</summary>
+    /// <summary>The 3D resolution, percent, tried on a software rasteriser when the player has not chosen one.</summary>
     public const int SoftwareRenderScale = 70;
+
+    private RenderScaleChooser? _chooser;
+
+    // Frames of a 3D scene tell the chooser how long they took at the resolution it asked for.
+    private void NoteFrameTime(long start)
+    {
+        if (_chooser is null || !_scene.DrewView)
+            return;
+        _chooser.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        _scene.Scale = _chooser.Current / 100f;
+        if (!_chooser.Settled)
+            return;
+        var (full, small) = _chooser.Medians;
+        Host.Options.Assume(PlayerOptions.RenderScale, _chooser.Current);
+        Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"3D resolution settled at {_chooser.Current} % of the window: frames took {full:0.0} ms at 100 % and {small:0.0} ms at {SoftwareRenderScale} %."));
+        _chooser = null;
+    }
 
     /// <summary>The OpenGL renderer drawing the window, as its driver names it (empty when unknown).</summary>
     public string Renderer { get; private set; } = "";
@@ -222,6 +243,7 @@ public sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             Host.Options.Step(PlayerOptions.Fullscreen, 1);
 
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         var box = Letterbox.For(width, height);
@@ -248,6 +270,7 @@ public sealed class GameWindow : IDisposable
             written = WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
         FrameCount++;
+        NoteFrameTime(frameStart);
         return written;
     }
 
@@ -329,7 +352,9 @@ public sealed class GameWindow : IDisposable
             int percent = o.Get(PlayerOptions.RenderScale);
             _scene.Scale = percent / 100f;
             if (all)
-                Host.Log.Info($"3D resolution {percent} % of the window{(Host.Preferences.HasKey(PlayerOptions.RenderScale.Key) ? "" : " (picked for the renderer)")}.");
+                Host.Log.Info($"3D resolution {percent} % of the window{(_chooser is not null ? $" (picked for the renderer; {SoftwareRenderScale} % is tried against it)" : Host.Preferences.HasKey(PlayerOptions.RenderScale.Key) ? "" : " (picked for the renderer)")}.");
+            else
+                _chooser = null;
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class DisplayOptionsTests
     }
 
     [WindowFact]
-    public void TheThreeDResolutionIsPickedForASoftwareRendererAndAStoredOneIsKeptWithTheHudAtFullSize()
+    public void TheThreeDResolutionIsTriedOnASoftwareRendererAndAStoredOneIsKeptWithTheHudAtFullSize()
     {
         using var dir = new TempFolder("vrelstunts-window");
         string Shot(string name, string? prefs)
@@ -56,7 +56,7 @@ public sealed class DisplayOptionsTests
         Assert.Contains("3D resolution 50 % of the window.", File.ReadAllText(dir.File("half/log.txt")), StringComparison.Ordinal);
         string picked = File.ReadAllText(dir.File("picked/log.txt"));
         bool software = picked.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || picked.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
-        Assert.Contains($"3D resolution {(software ? 70 : 100)} % of the window (picked for the renderer).", picked, StringComparison.Ordinal);
+        Assert.Contains(software ? "3D resolution 100 % of the window (picked for the renderer; 70 % is tried against it)." : "3D resolution 100 % of the window (picked for the renderer).", picked, StringComparison.Ordinal);
         Assert.Contains("Preference 'RenderScale' = 20 is outside 50 to 100", File.ReadAllText(dir.File("bad/log.txt")), StringComparison.Ordinal);
         // The picture stays the window's size; the 3D scene drawn at half size and stretched
         // differs from the full one in many pixels.

@@ -93,7 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(host.PersistentScene);
 
         var look = scene?.Render ?? DefaultLook;
-        if (_camera is null || width <= 0 || height <= 0)
+        DrewView = _camera is not null && width > 0 && height > 0;
+        if (!DrewView)
         {
             Raylib.DrawRectangleGradientV(0, 0, Math.Max(width, 1), Math.Max(height, 1), look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
             DrawCalls++;
@@ -129,6 +130,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private float _scale = 1f;
+
+    /// <summary>Whether the last frame drew a 3D scene through a camera.</summary>
+    public bool DrewView { get; private set; }
     private RenderTexture2D _target;
 
     // The smaller picture, made again when the window's size or the scale changed.
