@@ -105,6 +105,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (Scale >= 0.995f)
         {
             DrawView(look, width, height);
+            // The smaller picture's memory goes back once the full resolution is drawn again.
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+                _target = default;
+            }
         }
         else
         {
