@@ -72,11 +72,11 @@ internal static class FrameMeasure
             var bareWork = new List<double>();
             for (int round = 0; round < rounds * StretchesPerRound; round++)
             {
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 double work = ProcessorMilliseconds();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 Game(window, ours, noOverlay, overlayCpu);
-                oursWork.Add((ProcessorMilliseconds() - work) / (2.0 * Frames));
                 allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (2.0 * Frames));
+                oursWork.Add((ProcessorMilliseconds() - work) / (2.0 * Frames));
                 work = ProcessorMilliseconds();
                 Time(bareTimes, bare.DrawFrame);
                 bareWork.Add((ProcessorMilliseconds() - work) / Frames);
