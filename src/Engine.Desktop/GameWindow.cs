@@ -142,7 +142,16 @@ public sealed class GameWindow : IDisposable
     // Frames of a 3D scene tell the chooser how long they took at the resolution it asked for.
     private void NoteFrameTime(long start)
     {
-        if (_chooser is null || !_scene.DrewView)
+        if (_chooser is null)
+            return;
+        // A stored choice (the options, a preference set in code) ends the trial.
+        if (Host.Preferences.HasKey(PlayerOptions.RenderScale.Key))
+        {
+            _chooser = null;
+            _scene.Scale = Host.Options.Get(PlayerOptions.RenderScale) / 100f;
+            return;
+        }
+        if (!_scene.DrewView)
             return;
         _chooser.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         _scene.Scale = _chooser.Current / 100f;
