@@ -86,6 +86,8 @@ internal static class FrameMeasure
             if (level != 1)
                 steady.Add(Stats.Median(ours));
             Table.Ratio($"gameplay frame, level {level} (vs bare loop, {bare.Vertices} vertices in {bare.Draws} draws)", ours, bareTimes, "ms", 1.5);
+            // The 3D scene and the game without the HUD, which the bare loop does not draw either.
+            Table.Ratio($"gameplay frame without the UI overlay, level {level} (vs bare loop)", noOverlay, bareTimes, "ms", 1.0);
             // Processor time of all the process's threads (the rasteriser's too): other programs
             // on a shared machine stretch the wall-clock figures far more than this.
             Table.Ratio($"gameplay frame, level {level}, processor time of all threads (half with the UI overlay)", oursWork, bareWork, "ms", 1.5);
