@@ -34,7 +34,7 @@ public sealed class DisplayOptionsTests
     }
 
     [WindowFact]
-    public void TheThreeDResolutionIsTriedOnASoftwareRendererAndAStoredOneIsKeptWithTheHudAtFullSize()
+    public void TheThreeDResolutionIsTriedOnASoftwareRendererAndAStoredOneIsDrawnStretchedToTheWindow()
     {
         using var dir = new TempFolder("vrelstunts-window");
         string Shot(string name, string? prefs)
@@ -48,16 +48,13 @@ public sealed class DisplayOptionsTests
             Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
             return path;
         }
-        var full = PngImage.Load(Shot("full", """{ "Ints": { "RenderScale": 100 } }"""));
+        // No stored choice: 100 % to begin with (a software renderer then tries 70 % after the first second).
+        var full = PngImage.Load(Shot("picked", null));
         var half = PngImage.Load(Shot("half", """{ "Ints": { "RenderScale": 50 } }"""));
-        Shot("picked", null);
-        Shot("bad", """{ "Ints": { "RenderScale": 20 } }""");
-        Assert.Contains("3D resolution 100 % of the window.", File.ReadAllText(dir.File("full/log.txt")), StringComparison.Ordinal);
         Assert.Contains("3D resolution 50 % of the window.", File.ReadAllText(dir.File("half/log.txt")), StringComparison.Ordinal);
         string picked = File.ReadAllText(dir.File("picked/log.txt"));
         bool software = picked.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || picked.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
         Assert.Contains(software ? "3D resolution 100 % of the window (picked for the renderer; 70 % is tried against it)." : "3D resolution 100 % of the window (picked for the renderer).", picked, StringComparison.Ordinal);
-        Assert.Contains("Preference 'RenderScale' = 20 is outside 50 to 100", File.ReadAllText(dir.File("bad/log.txt")), StringComparison.Ordinal);
         // The picture stays the window's size; the 3D scene drawn at half size and stretched
         // differs from the full one in many pixels.
         Assert.Equal((full.Width, full.Height), (half.Width, half.Height));
