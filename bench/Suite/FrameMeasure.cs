@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using VrelStunts.Engine.Desktop;
+using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Game;
 using VrelStunts.Game.scenes;
@@ -40,36 +41,95 @@ internal static class FrameMeasure
             FixedFrameTime = 1.0 / 60.0,
         });
         Console.Error.WriteLine($"  window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, multisampling {(window.Multisampled ? "on" : "off")}, renderer {Renderer()}");
+        // The smaller 3D resolution a software rasteriser tries against the full one; the rows
+        // against the bare loop are drawn at full resolution, as the bare loop is.
+        int picked = VrelStunts.Engine.Desktop.Rendering.GpuInfo.IsSoftware(window.Renderer) ? GameWindow.SoftwareRenderScale : 100;
         var empty = new List<double>();
+        var startFrames = new List<(List<double> Times, double Collect)>();
+        var steady = new List<double>();
         var allocated = new List<double>();
         foreach (int level in new[] { 1, 5, 25 })
         {
             GameplayScene.DebugStart = (level, 1, 1);
             if (level != 1)
                 window.Host.Scenes.LoadNow(GameplayScene.Name);
+            window.Host.Options.Set(PlayerOptions.RenderScale, 100);
+            var start = new List<double>(Warmup);
             for (int i = 0; i < Warmup; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
                 window.RunFrame();
+                start.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            if (level != 1)
+                startFrames.Add((start, window.LoadCollectMilliseconds));
             using var bare = BareScene.Capture(window);
             var ours = new List<double>(rounds * StretchesPerRound * Frames);
             var noOverlay = new List<double>(rounds * StretchesPerRound * Frames);
             var bareTimes = new List<double>();
             var overlayCpu = new List<double>(rounds * StretchesPerRound * Frames);
+            var oursWork = new List<double>();
+            var bareWork = new List<double>();
             for (int round = 0; round < rounds * StretchesPerRound; round++)
             {
+                double work = ProcessorMilliseconds();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 Game(window, ours, noOverlay, overlayCpu);
                 allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (2.0 * Frames));
+                oursWork.Add((ProcessorMilliseconds() - work) / (2.0 * Frames));
+                work = ProcessorMilliseconds();
                 Time(bareTimes, bare.DrawFrame);
+                bareWork.Add((ProcessorMilliseconds() - work) / Frames);
                 Time(empty, EmptyFrame);
             }
+            Console.Error.WriteLine($"  level {level}: {window.DrawCalls} draws, static vertices drawn {window.StaticVertices.Drawn} of {window.StaticVertices.Total}");
+            if (level != 1)
+                steady.Add(Stats.Median(ours));
             Table.Ratio($"gameplay frame, level {level} (vs bare loop, {bare.Vertices} vertices in {bare.Draws} draws)", ours, bareTimes, "ms", 1.5);
+            // The 3D scene and the game without the HUD, which the bare loop does not draw either.
+            Table.Ratio($"gameplay frame without the UI overlay, level {level} (vs bare loop)", noOverlay, bareTimes, "ms", 1.0);
+            // Processor time of all the process's threads (the rasteriser's too): other programs
+            // on a shared machine stretch the wall-clock figures far more than this.
+            Table.Ratio($"gameplay frame, level {level}, processor time of all threads (half with the UI overlay)", oursWork, bareWork, "ms", 1.5);
             double overlay = Stats.Median(ours) - Stats.Median(noOverlay);
             double overlayP95 = Stats.Percentile(ours, 0.95) - Stats.Percentile(noOverlay, 0.95);
             Table.Add(new Row($"UI overlay, level {level} (frame with it minus without)", overlay, overlayP95, "ms", null, "<= 1 ms", overlay <= 1.0));
             Table.Add(new Row($"UI overlay, level {level}, main-thread time", Stats.Median(overlayCpu), Stats.Percentile(overlayCpu, 0.95), "ms", null, "-", null));
+            if (picked < 100)
+            {
+                // Stretches at the picked resolution and at full resolution in turn.
+                var small = new List<double>(rounds * StretchesPerRound * Frames);
+                var full = new List<double>(rounds * StretchesPerRound * Frames);
+                Action frame = () => window.RunFrame();
+                for (int round = 0; round < rounds * StretchesPerRound; round++)
+                {
+                    window.Host.Options.Set(PlayerOptions.RenderScale, picked);
+                    Time(small, frame);
+                    window.Host.Options.Set(PlayerOptions.RenderScale, 100);
+                    Time(full, frame);
+                }
+                double p95 = Stats.Percentile(small, 0.95);
+                Table.Add(new Row($"gameplay frame, level {level}, 3D resolution {picked} % (vs 100 %)", Stats.Median(small), p95, "ms", Stats.Median(full), "p95 < 16.7 ms", p95 < 1000.0 / 60.0));
+            }
+        }
+        // The frames right after a level was loaded (levels 5 and 25, loaded in the open window),
+        // against the level's steady frame: the worst of the first 10.
+        for (int i = 0; i < startFrames.Count; i++)
+        {
+            var (times, collect) = startFrames[i];
+            var first = times.GetRange(0, 10);
+            double worst = first.Max();
+            Console.Error.WriteLine($"  level start {i + 1}: first frames {string.Join(", ", first.ConvertAll(t => t.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} ms; collection after the load {collect:0.0} ms");
+            Table.Add(new Row($"level start in the window, worst of the first 10 frames (level {(i == 0 ? 5 : 25)}, vs its steady frame)", worst, Stats.Percentile(first, 0.95), "ms", steady[i], "<= 2.0 x", worst <= 2.0 * steady[i]));
         }
         Table.Add(new Row("empty frame (clear and show)", Stats.Median(empty), Stats.Percentile(empty, 0.95), "ms", null, "-", null));
         Table.Add(new Row("allocated per steady gameplay frame", Stats.Median(allocated), allocated.Max(), "B", null, "0 B", allocated.Max() == 0));
+    }
+
+    private static double ProcessorMilliseconds()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static unsafe string Renderer()

@@ -1,13 +1,34 @@
 // The game's performance figures, each beside a bare anchor measured in the same run, as one
 // Markdown table. Run in Release, under a display for the window rows:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Suite
-// Options: --rounds N (default 3), --skip-window, --skip-process.
+// Options: --rounds N (default 3), --skip-window, --skip-process; --shots FOLDER [SCALE] writes
+// screenshots of levels driven on the fixed clock instead (3D resolution SCALE %, default 100),
+// for comparing two builds' pictures.
 using System.Globalization;
 using VrelStunts.Engine.Desktop;
 using VrelStunts.Suite;
 
 if (args.Length == 2 && args[0] == "--child" && args[1] == "bare-window")
     return ProcessMeasure.BareWindow();
+
+if (args.Length is 2 or 3 && args[0] == "--shots")
+{
+    int scale = 100;
+    if (args.Length == 3 && !(int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out scale) && scale is >= 50 and <= 100))
+    {
+        Console.Error.WriteLine("--shots FOLDER [SCALE]: the 3D resolution is a percent from 50 to 100.");
+        return 2;
+    }
+    string shotData = Path.Combine(Path.GetTempPath(), "vrelstunts-suite", Guid.NewGuid().ToString("N"));
+    try
+    {
+        return ShotRun.Run(args[1], shotData, scale);
+    }
+    finally
+    {
+        try { Directory.Delete(shotData, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
 
 int rounds = 3;
 bool window = true, process = true;

@@ -96,13 +96,18 @@ public sealed class GameWindow : IDisposable
         sound.GetAwaiter().GetResult();
         _audio = AudioMixer.Attach(Host.Audio, Host.Log, soundReady);
         Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
+        // A software rasteriser pays for every pixel: unless the player chose, its frames try a
+        // smaller 3D scene against the full one, and keep it if it is clearly faster.
+        Host.Options.Assume(PlayerOptions.RenderScale, 100);
+        if (Renderer.Length > 0 && GpuInfo.IsSoftware(Renderer) && !Host.Preferences.HasKey(PlayerOptions.RenderScale.Key))
+            _chooser = new RenderScaleChooser(SoftwareRenderScale);
+        _scene = new SceneRenderer();
+        _ui = new UIRenderer(_scene);
         ApplyDisplay(null);
         Host.Options.Changed += ApplyDisplay;
         Host.Scenes.SceneLoaded += NoteSceneLoaded;
         // The first scene's objects start in the first frame, and may leave as much behind.
         _collectAfterLoad = true;
-        _scene = new SceneRenderer();
-        _ui = new UIRenderer(_scene);
         if (!_ui.HasTrueTypeFont)
             Host.Log.Info("No TrueType font found; text uses the built-in font.");
     }
@@ -143,6 +148,36 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>The preference that overrides the smoothing choice: 1 on, 0 off (absent: chosen by the renderer).</summary>
     public const string AntialiasingPreference = "Antialiasing";
+
+    /// <summary>The 3D resolution, percent, tried on a software rasteriser when the player has not chosen one.</summary>
+    public const int SoftwareRenderScale = 70;
+
+    private RenderScaleChooser? _chooser;
+
+    // Frames of a 3D scene tell the chooser how long they took at the resolution it asked for.
+    private void NoteFrameTime(long start)
+    {
+        if (_chooser is null)
+            return;
+        // A stored choice (the options, a preference set in code) ends the trial.
+        if (Host.Preferences.HasKey(PlayerOptions.RenderScale.Key))
+        {
+            _chooser = null;
+            _scene.Scale = Host.Options.Get(PlayerOptions.RenderScale) / 100f;
+            return;
+        }
+        if (!_scene.DrewView)
+            return;
+        _chooser.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        _scene.Scale = _chooser.Current / 100f;
+        if (!_chooser.Settled)
+            return;
+        var (full, small) = _chooser.Medians;
+        Host.Options.Assume(PlayerOptions.RenderScale, _chooser.Current);
+        Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"3D resolution settled at {_chooser.Current} % of the window: frames took {full:0.0} ms at 100 % and {small:0.0} ms at {SoftwareRenderScale} %."));
+        _chooser = null;
+    }
 
     /// <summary>The OpenGL renderer drawing the window, as its driver names it (empty when unknown).</summary>
     public string Renderer { get; private set; } = "";
@@ -206,6 +241,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>3D draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>Vertices of the merged static geometry drawn in the last frame, and of all of it.</summary>
+    public (int Drawn, int Total) StaticVertices => (_scene.StaticVertices, _scene.StaticVertexTotal);
+
     /// <summary>Merged static meshes drawn in the last frame.</summary>
     public int StaticBatches => _scene.StaticBatchCount;
 
@@ -230,6 +268,7 @@ public sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             Host.Options.Step(PlayerOptions.Fullscreen, 1);
 
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         var box = Letterbox.For(width, height);
@@ -256,6 +295,7 @@ public sealed class GameWindow : IDisposable
             written = WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
         FrameCount++;
+        NoteFrameTime(frameStart);
         return written;
     }
 
@@ -264,18 +304,19 @@ public sealed class GameWindow : IDisposable
     private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene) => _collectAfterLoad = true;
 
     // Building a scene and starting its objects (reading its level, making its meshes and
-    // colliders) leaves the managed heap holding far more than the scene keeps: a compacting
-    // collection before its first frame is drawn gives that back to the system (some 10 MB of a
-    // level) before the frame's drawing takes memory of its own. Frames of play allocate
-    // nothing, so the heap stays small until the next load. A light scene is left alone.
+    // colliders) leaves the managed heap holding far more than the scene keeps. A full collection
+    // gives that back (some 10 MB of a level), but one that stops the game would stall the
+    // scene's first frames in plain view: it runs in the background, beside the frames. Frames of
+    // play allocate nothing, so the heap stays small until the next load. A light scene is left alone.
     private void ReleaseLoadMemory()
     {
         _collectAfterLoad = false;
-        if (GC.GetTotalMemory(false) - s_heapAfterCollect < LoadGarbageBytes)
+        long heap = GC.GetTotalMemory(false);
+        if (heap - s_heapAfterCollect < LoadGarbageBytes)
             return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect();
-        s_heapAfterCollect = GC.GetTotalMemory(false);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        s_heapAfterCollect = heap;
         LoadCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -284,7 +325,7 @@ public sealed class GameWindow : IDisposable
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-    /// <summary>How long the collection after the last scene load took, in milliseconds (0 before any).</summary>
+    /// <summary>How long the collection after the last scene load held up the frame, in milliseconds (0 before any).</summary>
     public double LoadCollectMilliseconds { get; private set; }
 
     private bool _showFrameRate;
@@ -331,6 +372,15 @@ public sealed class GameWindow : IDisposable
             Raylib.SetTargetFPS(o.Get(PlayerOptions.FrameRateCap));
         if (all || option == PlayerOptions.ShowFrameRate)
             _showFrameRate = o.IsOn(PlayerOptions.ShowFrameRate);
+        if (all || option == PlayerOptions.RenderScale)
+        {
+            int percent = o.Get(PlayerOptions.RenderScale);
+            _scene.Scale = percent / 100f;
+            if (all)
+                Host.Log.Info($"3D resolution {percent} % of the window{(_chooser is not null ? $" (picked for the renderer; {SoftwareRenderScale} % is tried against it)" : Host.Preferences.HasKey(PlayerOptions.RenderScale.Key) ? "" : " (picked for the renderer)")}.");
+            else
+                _chooser = null;
+        }
     }
 
     // The frames a second in a corner, formatted only when the number changes.

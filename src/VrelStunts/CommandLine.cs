@@ -47,6 +47,9 @@ public sealed class CommandLine
     /// <summary>The script to play (null: the game runs as usual).</summary>
     public string? ScriptPath { get; private set; }
 
+    /// <summary>In the window, every frame advances the game by 1/60 s, as fast as the machine draws (for scripted runs in tests).</summary>
+    public bool FixedClock { get; private set; }
+
     /// <summary>Show the usage and exit.</summary>
     public bool Help { get; private set; }
 
@@ -77,6 +80,8 @@ public sealed class CommandLine
           --script FILE       play the script FILE against the game, headless (on a 1/60 s
                               clock, as fast as it goes) or in the window; exits 0 at its end,
                               4 when an action fails, 2 when the script cannot be read
+          --fixed-clock       in the window: each frame moves the game 1/60 s on, as fast
+                              as the machine draws (a script's seconds are the game's)
           --version           print the game's name and version and exit
           -h, --help          show this text
 
@@ -136,6 +141,9 @@ public sealed class CommandLine
                     break;
                 case "--autopilot":
                     result.Autopilot = true;
+                    break;
+                case "--fixed-clock":
+                    result.FixedClock = true;
                     break;
                 case "--frames":
                     if (!TakeCount(args, ref i, arg, 1, out var frames, out error)) return null;

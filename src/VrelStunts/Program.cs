@@ -100,7 +100,7 @@ if (!options.Headless)
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.AtFrame,
         // A screenshot shows the game exactly AtFrame / 60 s after the start, however fast the machine draws.
-        FixedFrameTime = options.ScreenshotPath is null ? null : 1.0 / 60.0,
+        FixedFrameTime = options.ScreenshotPath is null && !options.FixedClock ? null : 1.0 / 60.0,
         RegisterScenes = registerScenes,
     });
 }

@@ -22,7 +22,7 @@ public class CommandLineTests
     public void EveryOptionIsReadAndListedInTheUsage()
     {
         var options = CommandLine.Parse(
-            ["--headless", "--frames", "60", "--scene", "MyGamePlay", "--data-dir", "d", "--level", "3", "--vehicle", "2", "--paint", "1", "--autopilot"],
+            ["--headless", "--frames", "60", "--scene", "MyGamePlay", "--data-dir", "d", "--level", "3", "--vehicle", "2", "--paint", "1", "--autopilot", "--fixed-clock"],
             out var error)!;
         Assert.Null(error);
         Assert.True(options.Headless);
@@ -33,7 +33,8 @@ public class CommandLineTests
         Assert.Equal(2, options.Vehicle);
         Assert.Equal(1, options.Paint);
         Assert.True(options.Autopilot);
-        foreach (var option in new[] { "--headless", "--frames", "--scene", "--data-dir", "--screenshot", "--at-frame", "--level", "--vehicle", "--paint", "--autopilot", "--help" })
+        Assert.True(options.FixedClock);
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--data-dir", "--screenshot", "--at-frame", "--level", "--vehicle", "--paint", "--autopilot", "--fixed-clock", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

@@ -32,4 +32,37 @@ public sealed class DisplayOptionsTests
         // A stored UI scale out of its range is named in the log, with the range, and falls back.
         Assert.Contains("Preference 'UiScale' = 400 is outside 90 to 150", File.ReadAllText(dir.File("data/log.txt")), StringComparison.Ordinal);
     }
+
+    [WindowFact]
+    public void TheThreeDResolutionIsTriedOnASoftwareRendererAndAStoredOneIsDrawnStretchedToTheWindow()
+    {
+        using var dir = new TempFolder("vrelstunts-window");
+        string Shot(string name, string? prefs)
+        {
+            var data = dir.File(name);
+            Directory.CreateDirectory(data);
+            if (prefs is not null)
+                File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
+            var path = dir.File(name + ".png");
+            var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--screenshot", path, "--at-frame", "30", "--data-dir", data]);
+            Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
+            return path;
+        }
+        // No stored choice: 100 % to begin with (a software renderer then tries 70 % after the first second).
+        var full = PngImage.Load(Shot("picked", null));
+        var half = PngImage.Load(Shot("half", """{ "Ints": { "RenderScale": 50 } }"""));
+        Assert.Contains("3D resolution 50 % of the window.", File.ReadAllText(dir.File("half/log.txt")), StringComparison.Ordinal);
+        string picked = File.ReadAllText(dir.File("picked/log.txt"));
+        bool software = picked.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || picked.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+        Assert.Contains(software ? "3D resolution 100 % of the window (picked for the renderer; 70 % is tried against it)." : "3D resolution 100 % of the window (picked for the renderer).", picked, StringComparison.Ordinal);
+        // The picture stays the window's size; the 3D scene drawn at half size and stretched
+        // differs from the full one in many pixels.
+        Assert.Equal((full.Width, full.Height), (half.Width, half.Height));
+        int differ = 0;
+        for (int y = 0; y < full.Height; y++)
+            for (int x = 0; x < full.Width; x++)
+                if (full[x, y] != half[x, y])
+                    differ++;
+        Assert.True(differ > full.Width * full.Height / 20, $"only {differ} pixels differ between 100 % and 50 %");
+    }
 }

@@ -1,6 +1,6 @@
 namespace VrelStunts.Window.Tests;
 
-/// <summary>Scripts played in the real window: the same actions as headless, on real time, with screenshots.</summary>
+/// <summary>Scripts played in the real window: the same actions as headless, with screenshots; those that need no real time run on the fixed 1/60 s clock, as fast as the window draws.</summary>
 public sealed class ScriptWindowTests
 {
     [WindowFact]
@@ -24,7 +24,7 @@ public sealed class ScriptWindowTests
             screenshot "{shot}"
             expect totalCoins 000
             """);
-        var (code, output) = GameProcess.Run(["--data-dir", dir.File("data"), "--script", dir.File("menu.txt")], timeout: TimeSpan.FromSeconds(90));
+        var (code, output) = GameProcess.Run(["--fixed-clock", "--data-dir", dir.File("data"), "--script", dir.File("menu.txt")], timeout: TimeSpan.FromSeconds(90));
         Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
         Assert.Contains("PlayBtn: PLAY", output, StringComparison.Ordinal);
         Assert.True(File.Exists(shot), "No screenshot was written. Output:\n" + output);
@@ -66,7 +66,7 @@ public sealed class ScriptWindowTests
             print "Rebind Nitro/Caption"
             click CloseOptions
             """);
-        var (code, output) = GameProcess.Run(["--data-dir", dir.File("data"), "--script", dir.File("options.txt")], timeout: TimeSpan.FromSeconds(90));
+        var (code, output) = GameProcess.Run(["--fixed-clock", "--data-dir", dir.File("data"), "--script", dir.File("options.txt")], timeout: TimeSpan.FromSeconds(90));
         Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
         Assert.Contains("Rebind Nitro/Caption: PRESS A KEY", output, StringComparison.Ordinal);
         Assert.Contains("Rebind Nitro/Caption: N", output, StringComparison.Ordinal);
@@ -92,7 +92,7 @@ public sealed class ScriptWindowTests
                 script = candidate;
         }
         Assert.True(script.Length > 0, "tests/scripts/first-visit.txt was not found");
-        var (code, output) = GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], timeout: TimeSpan.FromSeconds(120));
+        var (code, output) = GameProcess.Run(["--fixed-clock", "--data-dir", dir.File("data"), "--script", script], timeout: TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
         using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("data/SavedGame.json")));
         Assert.Equal("ANN", save.RootElement.GetProperty("ProfileName").GetString());

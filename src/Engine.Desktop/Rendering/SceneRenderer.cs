@@ -93,7 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(host.PersistentScene);
 
         var look = scene?.Render ?? DefaultLook;
-        if (_camera is null || width <= 0 || height <= 0)
+        DrewView = _camera is not null && width > 0 && height > 0;
+        if (!DrewView)
         {
             Raylib.DrawRectangleGradientV(0, 0, Math.Max(width, 1), Math.Max(height, 1), look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
             DrawCalls++;
@@ -101,7 +102,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var eye = _camera.Transform.Position;
+        if (Scale >= 0.995f)
+        {
+            DrawView(look, width, height);
+            // The smaller picture's memory goes back once the full resolution is drawn again.
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+                _target = default;
+            }
+        }
+        else
+        {
+            // Drawn into a smaller picture and stretched over the window: a software rasteriser's
+            // cost goes with the pixels shaded.
+            int w = Math.Max(1, (int)MathF.Round(width * Scale));
+            int h = Math.Max(1, (int)MathF.Round(height * Scale));
+            var target = TargetOf(w, h);
+            Raylib.BeginTextureMode(target);
+            DrawView(look, w, h);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            DrawCalls++;
+        }
+        SweepIfDue();
+    }
+
+    /// <summary>The share of the window's width and height the 3D scene is drawn at (0.5 to 1; the picture is stretched to the window).</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 1f) : 1f;
+    }
+
+    private float _scale = 1f;
+
+    /// <summary>Whether the last frame drew a 3D scene through a camera.</summary>
+    public bool DrewView { get; private set; }
+    private RenderTexture2D _target;
+
+    // The smaller picture, made again when the window's size or the scale changed.
+    private RenderTexture2D TargetOf(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height)
+            return _target;
+        if (_target.Id != 0)
+            Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return _target;
+    }
+
+    private void DrawView(RenderSettings look, int width, int height)
+    {
+        var eye = _camera!.Transform.Position;
         var forward = _camera.Transform.Forward;
         var camera = new Camera3D
         {
@@ -112,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         MakePrograms();
-        DrawSky(look, camera, width, height);
+        int skyRows = ClearSky(look, camera, width, height);
         float near = MathF.Max(0.01f, _camera.Near);
         Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.Far));
         SetLook(look, eye);
@@ -121,14 +175,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _static.Update(_statics, this);
+        _static.Touch(_frame);
+        var view = ViewFrustum.Perspective(eye, forward, camera.Up, camera.FovY, width / (float)height, near, MathF.Max(near + 0.1f, _camera.Far));
+        bool fogHides = FogHidesBelowHorizon(look, camera);
+        float fogged = look.FogEnd * 1.001f + 0.01f;
+        StaticVertices = 0;
+        _visible.Clear();
         for (int i = 0; i < _static.PartCount; i++)
         {
-            var (gpu, material) = _static.Part(i);
-            DrawGpu(gpu, material, Matrix4x4.Identity);
+            var part = _static.Part(i);
+            // Out of view, or wholly in the fog where the fog is the colour of the sky behind it.
+            if (!view.Intersects(part.Min, part.Max))
+                continue;
+            float distance = ViewFrustum.DistanceToBox(eye, part.Min, part.Max);
+            if (fogHides && part.Max.Y < eye.Y && distance > fogged)
+                continue;
+            _visible.Add((part.Look, distance, i));
         }
 
+        // Nearest first, so that what is hidden behind fails the depth test before it is shaded:
+        // the moving things (the car above all) first, then each look's sections from the
+        // nearest. The looks keep their order, which decides the pixels where two of them meet
+        // at the same depth.
         for (int i = 0; i < _dynamic.Count; i++)
             DrawRenderer(_dynamic[i]);
+        SortByDistance(_visible);
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var part = _static.Part(_visible[i].Index);
+            StaticVertices += part.Mesh.VertexCount;
+            DrawGpu(part.Mesh, part.Material, Matrix4x4.Identity);
+        }
+        DrawSkyBehind(look, width, height, skyRows);
 
         DrawShadows();
 
@@ -143,13 +221,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
-        SweepIfDue();
     }
 
     private static readonly RenderSettings DefaultLook = new();
 
-    // The sky darkens from the horizon (where the camera's view meets the far level distance) to the top of the screen.
-    private void DrawSky(RenderSettings look, Camera3D camera, int width, int height)
+    private readonly List<(int Look, float Distance, int Index)> _visible = [];
+
+    // Insertion sort by look, then distance: a few dozen parts, and no allocation.
+    private static void SortByDistance(List<(int Look, float Distance, int Index)> parts)
+    {
+        for (int i = 1; i < parts.Count; i++)
+        {
+            var item = parts[i];
+            int j = i - 1;
+            while (j >= 0 && parts[j].Look == item.Look && parts[j].Distance > item.Distance)
+            {
+                parts[j + 1] = parts[j];
+                j--;
+            }
+            parts[j + 1] = item;
+        }
+    }
+
+    /// <summary>Vertices of the merged static geometry drawn in the last frame (the rest was out of view).</summary>
+    public int StaticVertices { get; private set; }
+
+    /// <summary>Vertices of all the merged static geometry.</summary>
+    public int StaticVertexTotal => _static.VertexCount;
+
+    // Geometry wholly beyond the fog's end is drawn in the fog's colour. Below the horizon the
+    // screen behind it is cleared to the horizon's colour: where the two are the same and the
+    // horizon lies level on the screen (the camera is not rolled), leaving such geometry out
+    // changes no pixel. Geometry below the eye's height is always below the horizon.
+    private static bool FogHidesBelowHorizon(RenderSettings look, Camera3D camera)
+    {
+        if (look.FogColor != look.SkyHorizon || !(look.FogEnd > 0f))
+            return false;
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var right = Vector3.Cross(forward, camera.Up);
+        return right.LengthSquared() > 1e-12f && MathF.Abs(Vector3.Normalize(right).Y) < 1e-4f;
+    }
+
+    // The sky darkens from the horizon (where the camera's view meets the far level distance) to
+    // the top of the screen. Below the horizon the sky is one colour: a clear fills it for next to
+    // nothing. Returns the rows above the horizon, where the gradient goes.
+    private static int ClearSky(RenderSettings look, Camera3D camera, int width, int height)
     {
         var forward = camera.Target - camera.Position;
         var level = new Vector3(forward.X, 0f, forward.Z);
@@ -157,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (level.LengthSquared() > 1e-6f)
         {
             var far = camera.Position + Vector3.Normalize(level) * 10000f;
-            var onScreen = Raylib.GetWorldToScreen(far, camera);
+            var onScreen = Raylib.GetWorldToScreenEx(far, camera, width, height);
             if (float.IsFinite(onScreen.Y))
                 horizon = Math.Clamp(onScreen.Y, 0f, height);
         }
@@ -165,12 +281,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             horizon = 0f;
         }
-        int split = (int)MathF.Round(horizon);
-        // Below the horizon the sky is one colour: a clear fills it for next to nothing, where a
-        // drawn rectangle would cost every pixel on a software rasteriser.
         Raylib.ClearBackground(look.SkyHorizon.ToRay());
-        if (split > 0)
-            Raylib.DrawRectangleGradientV(0, 0, width, split, look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
+        return (int)MathF.Round(horizon);
+    }
+
+    // Nearer than the cleared depth, further than anything drawn: 4 steps of a 24-bit depth buffer.
+    private const float SkyDepth = 1f - 4f / 16777215f;
+
+    // The gradient above the horizon, drawn after the solid geometry at the back of the depth
+    // range, so that only the pixels nothing covers are painted (a drawn rectangle costs every
+    // pixel on a software rasteriser). The same screen rectangle, corners and colours as a
+    // rectangle drawn first would be, so the same pixels come out.
+    private void DrawSkyBehind(RenderSettings look, int width, int height, int rows)
+    {
+        if (rows <= 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        // Pushing the model-view matrix would only stack a transform applied before it: the
+        // camera's view is set aside and put back instead.
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        var top = look.SkyTop.ToRay();
+        var bottom = look.SkyHorizon.ToRay();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, -SkyDepth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(0f, rows, -SkyDepth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(width, rows, -SkyDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(width, 0f, -SkyDepth);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         DrawCalls++;
     }
 
@@ -477,6 +638,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpu.Dispose();
         _textures.Clear();
         _static.Dispose();
+        if (_target.Id != 0)
+            Raylib.UnloadRenderTexture(_target);
         if (_programsMade)
         {
             _shadowQuad.Dispose();

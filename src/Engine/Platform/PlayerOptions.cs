@@ -50,6 +50,8 @@ public sealed class PlayerOptions
     public static readonly OptionSpec VSync = new("VSync", 0, 1, 1);
     /// <summary>Whether edges are smoothed (multisampling; takes effect at the next start; without a stored value the window picks it for the graphics card).</summary>
     public static readonly OptionSpec Antialiasing = new("Antialiasing", 0, 1, 1);
+    /// <summary>The 3D scene's resolution, percent of the window's width and height (the menus and the HUD are always drawn at the window's own); without a stored value the window picks it for the graphics card.</summary>
+    public static readonly OptionSpec RenderScale = new("RenderScale", 50, 100, 100, 10);
     /// <summary>The most frames a second (0: no cap).</summary>
     public static readonly OptionSpec FrameRateCap = new("FrameRateCap", 0, 240, 0, 30);
     /// <summary>Whether the frames a second show in a corner.</summary>
@@ -69,7 +71,7 @@ public sealed class PlayerOptions
     [
         MasterVolume, MusicVolume, EffectsVolume,
         FieldOfView, CameraDistance, CameraHeight, CameraView, ShowGhosts,
-        Fullscreen, WindowWidth, WindowHeight, VSync, Antialiasing, FrameRateCap, ShowFrameRate,
+        Fullscreen, WindowWidth, WindowHeight, VSync, Antialiasing, RenderScale, FrameRateCap, ShowFrameRate,
         UiScale, HighContrastHud, ColourBlindMarkers,
     ];
 

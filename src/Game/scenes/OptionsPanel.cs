@@ -26,6 +26,8 @@ public static class OptionsPanel
     private static readonly Vector2 CardSize = new(1760f, 960f);
     private const float PageTop = 250f;
     private const float RowHeight = 92f;
+    // The display page holds seven rows: a little closer together to clear the page's buttons.
+    private const float DenseRowHeight = 82f;
 
     /// <summary>Builds the panel (hidden) and its controller; <paramref name="closed"/> runs after it closes.</summary>
     public static OptionsMenu Build(SceneObject canvas, Action? closed = null)
@@ -81,15 +83,16 @@ public static class OptionsPanel
 
         // Display.
         y = PageTop;
-        Switch(pages[3], menu, PlayerOptions.Fullscreen, "FULL SCREEN (BORDERLESS)", ref y);
-        var row = Row(pages[3], "WINDOW SIZE", y);
-        menu.resolution = UiKit.Button(row, "NextResolution", "1280 x 720", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, 72f), UiKit.PanelMid, menu.NextResolution, 38f)
+        Switch(pages[3], menu, PlayerOptions.Fullscreen, "FULL SCREEN (BORDERLESS)", ref y, DenseRowHeight);
+        var row = Row(pages[3], "WINDOW SIZE", y, DenseRowHeight);
+        menu.resolution = UiKit.Button(row, "NextResolution", "1280 x 720", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, DenseRowHeight - 16f), UiKit.PanelMid, menu.NextResolution, 38f)
             .SceneObject.GetComponentInChildren<Text>();
-        y += RowHeight;
-        Switch(pages[3], menu, PlayerOptions.VSync, "VSYNC", ref y);
-        Switch(pages[3], menu, PlayerOptions.Antialiasing, "SMOOTH EDGES (NEXT START)", ref y);
-        Slider(pages[3], menu, PlayerOptions.FrameRateCap, "FRAME-RATE CAP", ref y);
-        Switch(pages[3], menu, PlayerOptions.ShowFrameRate, "SHOW FRAMES A SECOND", ref y);
+        y += DenseRowHeight;
+        Switch(pages[3], menu, PlayerOptions.VSync, "VSYNC", ref y, DenseRowHeight);
+        Switch(pages[3], menu, PlayerOptions.Antialiasing, "SMOOTH EDGES (NEXT START)", ref y, DenseRowHeight);
+        Slider(pages[3], menu, PlayerOptions.RenderScale, "3D RESOLUTION", ref y, DenseRowHeight);
+        Slider(pages[3], menu, PlayerOptions.FrameRateCap, "FRAME-RATE CAP", ref y, DenseRowHeight);
+        Switch(pages[3], menu, PlayerOptions.ShowFrameRate, "SHOW FRAMES A SECOND", ref y, DenseRowHeight);
 
         // Accessibility.
         y = PageTop;
@@ -141,16 +144,16 @@ public static class OptionsPanel
         return button.SceneObject.GetComponentInChildren<Text>()!;
     }
 
-    private static SceneObject Row(SceneObject page, string label, float y)
+    private static SceneObject Row(SceneObject page, string label, float y, float step = RowHeight)
     {
-        var row = UiKit.Box(page, "Row " + label, new Vector2(0f, 0f), new Vector2(60f, y), new Vector2(1640f, RowHeight - 12f), new Color(255, 255, 255, 14), 22f).SceneObject;
+        var row = UiKit.Box(page, "Row " + label, new Vector2(0f, 0f), new Vector2(60f, y), new Vector2(1640f, step - 12f), new Color(255, 255, 255, 14), 22f).SceneObject;
         UiKit.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(580f, 60f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
         return row;
     }
 
-    private static void Slider(SceneObject page, OptionsMenu menu, OptionSpec option, string label, ref float y)
+    private static void Slider(SceneObject page, OptionsMenu menu, OptionSpec option, string label, ref float y, float step = RowHeight)
     {
-        var row = Row(page, label, y);
+        var row = Row(page, label, y, step);
         UiKit.Button(row, "Lower " + option.Key, "-", new Vector2(0f, 0.5f), new Vector2(640f, 0f), new Vector2(90f, 66f), UiKit.PanelMid, () => menu.Lower(option.Key), 52f);
         var trackObj = row.CreateChild(option.Key);
         var track = trackObj.AddComponent(new Button());
@@ -162,15 +165,15 @@ public static class OptionsPanel
         menu.fills[option.Key] = fill;
         UiKit.Button(row, "Raise " + option.Key, "+", new Vector2(0f, 0.5f), new Vector2(1350f, 0f), new Vector2(90f, 66f), UiKit.PanelMid, () => menu.Raise(option.Key), 52f);
         menu.values[option.Key] = UiKit.Label(trackObj, "Value", "", new Vector2(1f, 0.5f), new Vector2(290f, 0f), new Vector2(170f, 60f), 36f, UiKit.Gold, TextAlign.Right);
-        y += RowHeight;
+        y += step;
     }
 
-    private static void Switch(SceneObject page, OptionsMenu menu, OptionSpec option, string label, ref float y)
+    private static void Switch(SceneObject page, OptionsMenu menu, OptionSpec option, string label, ref float y, float step = RowHeight)
     {
-        var row = Row(page, label, y);
-        var button = UiKit.Button(row, option.Key, "OFF", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, 72f), UiKit.PanelMid, () => menu.Toggle(option.Key), 38f);
+        var row = Row(page, label, y, step);
+        var button = UiKit.Button(row, option.Key, "OFF", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, MathF.Min(72f, step - 16f)), UiKit.PanelMid, () => menu.Toggle(option.Key), 38f);
         menu.values[option.Key] = button.SceneObject.GetComponentInChildren<Text>()!;
-        y += RowHeight;
+        y += step;
     }
 
     private static void Note(SceneObject page, string text, float y) =>

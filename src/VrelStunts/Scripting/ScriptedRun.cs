@@ -109,6 +109,7 @@ public static class ScriptedRun
                 FallbackScene = GameSetup.FirstScene,
                 RegisterScenes = Register,
                 LogToConsole = false,
+                FixedFrameTime = options.FixedClock ? 1.0 / 60.0 : null,
             });
         }
         catch (InvalidOperationException e)

@@ -58,6 +58,8 @@ public class PlayerOptionsTests : IDisposable
     [InlineData("FieldOfView", 170, "outside 50 to 90")]
     [InlineData("FrameRateCap", 100000, "outside 0 to 240")]
     [InlineData("Fullscreen", 2, "outside 0 to 1")]
+    [InlineData("RenderScale", 30, "outside 50 to 100")]
+    [InlineData("RenderScale", 250, "outside 50 to 100")]
     public void AStoredValueOutOfRangeFallsBackToItsDefaultWithAWarning(string key, int stored, string says)
     {
         using (var first = new HeadlessHost(_temp.Path))
