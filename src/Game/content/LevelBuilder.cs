@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Physics;
@@ -53,7 +54,9 @@ public static partial class LevelBuilder
         private readonly List<Part> _markings;
         private readonly List<Part> _place;
         private readonly List<Volume> _volumes;
-        private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+        // Hosts side by side make trees of one built level at once (the first ones together, as they
+        // all waited for its build): each material is made once, by the first tree that needs it.
+        private readonly ConcurrentDictionary<string, Material> _materials = new(StringComparer.Ordinal);
         private readonly Func<string, Material> _materialOf;
 
         public LevelParts(LevelDefinition level, TrackLayout layout, LevelTheme theme)
@@ -123,12 +126,7 @@ public static partial class LevelBuilder
             return root;
         }
 
-        private Material MaterialOf(string name)
-        {
-            if (!_materials.TryGetValue(name, out var m))
-                _materials[name] = m = CourseMaterials.Make(name, _theme);
-            return m;
-        }
+        private Material MaterialOf(string name) => _materials.GetOrAdd(name, CourseMaterials.Make, _theme);
 
         private void AddSun(SceneObject root)
         {

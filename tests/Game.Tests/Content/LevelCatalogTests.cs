@@ -1,4 +1,6 @@
+using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Platform;
+using VrelStunts.Engine.Rendering;
 using VrelStunts.Game.content;
 
 namespace VrelStunts.Game.Tests.Content;
@@ -72,6 +74,40 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Fact]
+    public void Eight_threads_making_the_tree_of_one_shared_level_at_once_all_get_the_same_tree()
+    {
+        // Hosts side by side each make their own tree from the one built level, and the first
+        // trees of a level are made at once when the hosts that waited for its build go on together.
+        // Each round is a fresh catalogue, so every first tree races.
+        var file = Path.Combine(ShippedLevels.Folder, "level01.json");
+        File.Copy(file, Path.Combine(_temp.Path, "level01.json"));
+        for (int round = 0; round < 20; round++)
+        {
+            var catalog = LevelCatalog.Load(_temp.Path);
+            var built = catalog.Build(catalog.Levels[0]);
+            var trees = new string[8];
+            var faults = new Exception?[trees.Length];
+            using var start = new Barrier(trees.Length);
+            var threads = Enumerable.Range(0, trees.Length).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                try
+                {
+                    trees[i] = Describe(built.Template.Build());
+                }
+                catch (Exception e)
+                {
+                    faults[i] = e;
+                }
+            })).ToList();
+            threads.ForEach(thread => thread.Start());
+            threads.ForEach(thread => thread.Join());
+            Assert.All(faults, fault => Assert.Null(fault));
+            Assert.All(trees, tree => Assert.Equal(trees[0], tree));
+        }
+    }
+
+    [Fact]
     public void A_content_folder_is_read_once_for_the_process_and_its_catalogue_shared_by_every_thread()
     {
         var content = _temp.Combine("content");
@@ -91,5 +127,15 @@ public sealed class LevelCatalogTests : IDisposable
         Assert.All(seen, one => Assert.Same(seen[0], one));
         Assert.Single(seen[0].Levels);
         Assert.NotSame(seen[0], LevelCatalog.OfContent(_temp.Combine("elsewhere")));
+    }
+
+    // Every renderer of a tree: its object, mesh and material.
+    private static string Describe(SceneObject root)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            text.Append(renderer.SceneObject.Name).Append(' ').Append(renderer.Mesh?.Name).Append(' ')
+                .Append(renderer.Material?.Name).Append(' ').Append(renderer.Material?.Color).AppendLine();
+        return text.ToString();
     }
 }
