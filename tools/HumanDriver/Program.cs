@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VrelStunts.Game.content;
 using VrelStunts.Game.gameplay;
+using VrelStunts.Game.scenes;
 
 // Drives every level (or the ones asked for) with the human-like driver over many seeds, in
 // parallel, and prints a table per reaction range: finished out of N, the median time against the

@@ -74,7 +74,7 @@ foreach (var (number, _) in files)
         humanRuns.Add((number, k * 7919 + number));
 Parallel.ForEach(humanRuns, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, run =>
 {
-    var result = VrelStunts.Game.gameplay.HumanDriverRun.Drive(run.Level, 1, run.Seed, 0.18f, 0.35f, Path.GetDirectoryName(Path.GetFullPath(levels)));
+    var result = VrelStunts.Game.scenes.HumanDriverRun.Drive(run.Level, 1, run.Seed, 0.18f, 0.35f, Path.GetDirectoryName(Path.GetFullPath(levels)));
     lock (human)
     {
         if (!human.TryGetValue(run.Level, out var list))

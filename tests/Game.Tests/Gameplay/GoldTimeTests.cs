@@ -1,4 +1,5 @@
 using VrelStunts.Game.gameplay;
+using VrelStunts.Game.scenes;
 using VrelStunts.Game.Tests.Content;
 using Xunit.Abstractions;
 

@@ -1,9 +1,9 @@
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Game.content;
 using VrelStunts.Game.core;
-using VrelStunts.Game.scenes;
+using VrelStunts.Game.gameplay;
 
-namespace VrelStunts.Game.gameplay;
+namespace VrelStunts.Game.scenes;
 
 /// <summary>
 /// One run of a level by the <see cref="HumanDriver"/>: a fresh headless game on its own data
