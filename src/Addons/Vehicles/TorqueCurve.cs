@@ -29,6 +29,17 @@ public sealed class TorqueCurve
     /// <summary>The curve of the game's stunt car: strong from low revs, peaking at 4,500 rpm.</summary>
     public static TorqueCurve StuntCar() => new((1000f, 320f), (2500f, 430f), (4500f, 480f), (6000f, 450f), (7000f, 390f));
 
+    /// <summary>The same curve with every torque multiplied by <paramref name="factor"/> (a bigger or smaller engine of the same character).</summary>
+    public TorqueCurve Scaled(float factor)
+    {
+        if (!(factor > 0f) || !float.IsFinite(factor))
+            throw new ArgumentOutOfRangeException(nameof(factor), factor, "A torque factor must be positive and finite.");
+        var points = new (float Rpm, float Torque)[_rpm.Length];
+        for (int i = 0; i < points.Length; i++)
+            points[i] = (_rpm[i], _torque[i] * factor);
+        return new TorqueCurve(points);
+    }
+
     /// <summary>The highest torque on the curve, newton metres.</summary>
     public float Peak
     {

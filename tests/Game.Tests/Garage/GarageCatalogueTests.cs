@@ -11,6 +11,7 @@ using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.scenes;
+using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Garage;
 
@@ -19,7 +20,7 @@ namespace VrelStunts.Game.Tests.Garage;
 /// with stats measured from how each car really goes, and the car and paint chosen are the ones
 /// that come out on the course.
 /// </summary>
-public class GarageCatalogueTests
+public class GarageCatalogueTests(ITestOutputHelper output)
 {
     [Fact]
     public void TheGarageShowsTheFiveGameplayCarsInOrderWithTheirPrices()
@@ -99,18 +100,14 @@ public class GarageCatalogueTests
     [Fact]
     public void TheSpeedStatIsTheTopSpeedAndThePowerStatThePowerToWeight()
     {
-        // Every car has the same engine: its best power at the wheels, in watts.
-        var drivetrain = new Drivetrain();
-        float best = 0f;
-        for (float rpm = drivetrain.IdleRpm; rpm <= drivetrain.RedlineRpm; rpm += 5f)
-        {
-            float ease = Math.Clamp((drivetrain.RedlineRpm - rpm) / 300f, 0f, 1f);
-            best = MathF.Max(best, drivetrain.Curve.Evaluate(rpm) * ease * rpm * 2f * MathF.PI / 60f * drivetrain.Efficiency);
-        }
         foreach (var design in VehicleCatalog.All)
         {
+            // The garage draws each stat as a bar out of 100: a stat past it would look like the next car's.
+            Assert.InRange(design.Health, 1, 100);
+            Assert.InRange(design.Damage, 1, 100);
+            Assert.InRange(design.Range, 1, 100);
             Assert.Equal((int)MathF.Round(design.TopSpeed * 3.6f) - 100, design.Health);
-            Assert.Equal((int)MathF.Round(best / design.Mass / 3f), design.Range);
+            Assert.Equal((int)MathF.Round(WheelPower(design) / design.Mass / 3f), design.Range);
         }
     }
 
@@ -120,9 +117,51 @@ public class GarageCatalogueTests
         foreach (var design in VehicleCatalog.All)
         {
             var (afterFour, top) = Drive(design);
+            output.WriteLine($"{design.Name,-14} {design.Price,6} coins: top {top * 3.6f,5:0} km/h, {afterFour,4:0.0} m/s after 4 s, {WheelPower(design) / design.Mass / 3f,5:0.0} W per 3 kg");
             Assert.True(MathF.Abs(afterFour - design.Damage) <= 1f, $"{design.Name}: {afterFour:0.0} m/s after 4 s, the garage says {design.Damage}");
             Assert.True(MathF.Abs(top * 3.6f - (design.Health + 100)) <= 3f, $"{design.Name}: tops out at {top * 3.6f:0} km/h, the garage says {design.Health + 100}");
         }
+    }
+
+    [Fact]
+    public void TheFreeCarDrivesAsTheCoursesWereTunedFor()
+    {
+        var free = VehicleCatalog.All[0];
+        Assert.Equal(("Rally Hatch", 51, 33, 75), (free.Name, free.Health, free.Damage, free.Range));
+        Assert.Equal((42f, 1150f, 1.05f, 1f, 0.38f), (free.TopSpeed, free.Mass, free.Grip, free.EngineTorque, free.WheelRadius));
+    }
+
+    /// <summary>Each dearer car is a real step up from the one before it on every garage stat, both as shown and as driven.</summary>
+    [Theory]
+    [InlineData(0, 4, 1, 5)]
+    [InlineData(1, 4, 1, 5)]
+    [InlineData(2, 4, 1, 5)]
+    [InlineData(3, 4, 1, 5)]
+    public void EachDearerCarIsAStepUpInEveryStat(int cheaper, int kmh, int afterFour, int power)
+    {
+        var a = VehicleCatalog.All[cheaper];
+        var b = VehicleCatalog.All[cheaper + 1];
+        Assert.True(b.Price > a.Price, $"{b.Name} should cost more than {a.Name}");
+        Assert.True(b.Health - a.Health >= kmh, $"{b.Name} tops out at {b.Health + 100} km/h, {a.Name} at {a.Health + 100}");
+        Assert.True(b.Damage - a.Damage >= afterFour, $"{b.Name} makes {b.Damage} m/s in 4 s, {a.Name} {a.Damage}");
+        Assert.True(b.Range - a.Range >= power, $"{b.Name} has {b.Range} W per 3 kg, {a.Name} {a.Range}");
+
+        var (fourA, topA) = Drive(a);
+        var (fourB, topB) = Drive(b);
+        Assert.True(topB > topA + 1f, $"{b.Name} tops out at {topB * 3.6f:0} km/h on the road, {a.Name} at {topA * 3.6f:0}");
+        Assert.True(fourB > fourA + 0.5f, $"{b.Name} makes {fourB:0.0} m/s in 4 s on the road, {a.Name} {fourA:0.0}");
+    }
+
+    [Fact]
+    public void EachCarHasACharacterOfItsOwn()
+    {
+        var cars = VehicleCatalog.All;
+        // The coupe is the loosest at the back, the buggy the lightest, the truck the heaviest and the torquiest.
+        Assert.Equal("Muscle Coupe", cars.MinBy(c => c.Grip)!.Name);
+        Assert.Equal("Dune Buggy", cars.MinBy(c => c.Mass)!.Name);
+        Assert.Equal("Monster Truck", cars.MaxBy(c => c.Mass)!.Name);
+        Assert.Equal("Monster Truck", cars.MaxBy(c => c.EngineTorque)!.Name);
+        Assert.Equal("Monster Truck", cars.MaxBy(c => c.WheelRadius)!.Name);
     }
 
     [Fact]
@@ -192,6 +231,19 @@ public class GarageCatalogueTests
             }
         }
         return list;
+    }
+
+    /// <summary>The car's best power at the wheels over its engine's revs, watts.</summary>
+    private static float WheelPower(VehicleDesign design)
+    {
+        var drivetrain = new Drivetrain { Curve = TorqueCurve.StuntCar().Scaled(design.EngineTorque) };
+        float best = 0f;
+        for (float rpm = drivetrain.IdleRpm; rpm <= drivetrain.RedlineRpm; rpm += 5f)
+        {
+            float ease = Math.Clamp((drivetrain.RedlineRpm - rpm) / 300f, 0f, 1f);
+            best = MathF.Max(best, drivetrain.Curve.Evaluate(rpm) * ease * rpm * 2f * MathF.PI / 60f * drivetrain.Efficiency);
+        }
+        return best;
     }
 
     /// <summary>Full throttle from a standstill on a long flat road: the speed after 4 s and the speed it settles at, m/s.</summary>

@@ -6,11 +6,15 @@ namespace VrelStunts.Game.content.vehicles;
 
 /// <summary>
 /// The game's five vehicles, in catalogue order: a rally hatch, a muscle coupe, a dune buggy,
-/// a monster truck and a hyper car. The first is free; the others cost coins.
+/// a monster truck and a hyper car. The first is free (the courses are tuned around it); the
+/// others cost coins, and each dearer car is faster, quicker off the line and stronger for its
+/// weight than the one before: the coupe a heavy, loose-tailed big engine, the buggy a light and
+/// grippy car on the hatch's engine, the truck the heaviest with twice the torque on tall wheels,
+/// the hyper car the quickest of all.
 /// The garage's three stats say how each really drives: the first is the top speed in km/h less
 /// 100, the second the speed in m/s four seconds after a standing start on the flat, the third
-/// the wheel power in watts per 3 kg of car (all five share one engine, so a lighter car pulls
-/// harder). The catalogue tests measure them again from the cars themselves.
+/// the best wheel power in watts per 3 kg of car. The catalogue tests measure them again from
+/// the cars themselves.
 /// </summary>
 public static class VehicleCatalog
 {
@@ -38,30 +42,30 @@ public static class VehicleCatalog
         },
         new VehicleDesign
         {
-            Name = "Muscle Coupe", Health = 62, Damage = 31, Range = 64, Locked = true, Price = 2500,
+            Name = "Muscle Coupe", Health = 57, Damage = 34, Range = 80, Locked = true, Price = 2500,
             Paints = Paints("Muscle", (new Color(200, 28, 36), new Color(20, 20, 24)), (new Color(20, 20, 24), new Color(255, 200, 0)), (new Color(250, 140, 20), Color.White)),
-            TopSpeed = 45f, Mass = 1350f, Grip = 0.95f, HalfTrack = 0.9f, FrontAxle = 1.5f, RearAxle = -1.4f,
+            TopSpeed = 43.6f, Mass = 1350f, EngineTorque = 1.26f, Grip = 0.92f, HalfTrack = 0.9f, FrontAxle = 1.5f, RearAxle = -1.4f,
             BuildModel = (root, paint) => Coupe(root, paint),
         },
         new VehicleDesign
         {
-            Name = "Dune Buggy", Health = 55, Damage = 36, Range = 90, Locked = true, Price = 5000,
+            Name = "Dune Buggy", Health = 63, Damage = 35, Range = 86, Locked = true, Price = 5000,
             Paints = Paints("Buggy", (new Color(255, 130, 0), new Color(30, 30, 30)), (new Color(120, 200, 40), Color.White), (new Color(0, 170, 190), new Color(255, 230, 0)), (new Color(230, 230, 230), new Color(40, 90, 200))),
-            TopSpeed = 43f, Mass = 950f, Grip = 1.15f, WheelRadius = 0.42f, HalfTrack = 0.95f,
+            TopSpeed = 45.3f, Mass = 950f, EngineTorque = 0.95f, Grip = 1.2f, WheelRadius = 0.42f, HalfTrack = 0.95f,
             BuildModel = (root, paint) => Buggy(root, paint),
         },
         new VehicleDesign
         {
-            Name = "Monster Truck", Health = 44, Damage = 28, Range = 48, Locked = true, Price = 9000,
+            Name = "Monster Truck", Health = 69, Damage = 38, Range = 93, Locked = true, Price = 9000,
             Paints = Paints("Monster", (new Color(40, 160, 60), new Color(250, 240, 30)), (new Color(110, 40, 160), new Color(0, 230, 120)), (new Color(20, 20, 24), new Color(255, 60, 40)), (new Color(250, 200, 20), new Color(20, 20, 20)), (new Color(230, 60, 140), Color.White)),
-            TopSpeed = 40f, Mass = 1800f, Grip = 1.0f, WheelRadius = 0.62f, HalfTrack = 1.1f, FrontAxle = 1.45f, RearAxle = -1.45f,
+            TopSpeed = 46.9f, Mass = 1650f, EngineTorque = 1.79f, Grip = 1.12f, WheelRadius = 0.62f, HalfTrack = 1.1f, FrontAxle = 1.45f, RearAxle = -1.45f,
             BuildModel = (root, paint) => Monster(root, paint),
         },
         new VehicleDesign
         {
-            Name = "Hyper V12", Health = 66, Damage = 32, Range = 69, Locked = true, Price = 15000,
+            Name = "Hyper V12", Health = 76, Damage = 39, Range = 100, Locked = true, Price = 15000,
             Paints = Paints("Hyper", (new Color(250, 210, 0), new Color(20, 20, 24)), (new Color(130, 40, 220), new Color(0, 220, 255)), (new Color(230, 230, 235), new Color(230, 40, 40)), (new Color(10, 10, 14), new Color(255, 120, 0)), (new Color(0, 190, 140), Color.White), (new Color(220, 40, 40), new Color(250, 250, 250))),
-            TopSpeed = 46f, Mass = 1250f, Grip = 1.1f, HalfTrack = 0.92f, FrontAxle = 1.45f, RearAxle = -1.4f,
+            TopSpeed = 48.9f, Mass = 1250f, EngineTorque = 1.46f, Grip = 1.3f, HalfTrack = 0.92f, FrontAxle = 1.45f, RearAxle = -1.4f,
             BuildModel = (root, paint) => Hyper(root, paint),
         },
     ];

@@ -32,6 +32,9 @@ public sealed class VehicleDesign
     /// <summary>Body mass, kg.</summary>
     public float Mass { get; init; } = 1200f;
 
+    /// <summary>Engine torque as a multiple of the stunt car's engine (1 = the first car's engine).</summary>
+    public float EngineTorque { get; init; } = 1f;
+
     /// <summary>Tyre grip (1 = a normal stunt car).</summary>
     public float Grip { get; init; } = 1f;
 

@@ -33,6 +33,8 @@ public static class VehicleFactory
 
         var controller = car.AddComponent(new VehicleController { VisualRoot = visual, MaxSpeed = design.TopSpeed });
         controller.TyreGrip *= design.Grip;
+        if (design.EngineTorque != 1f)
+            controller.Drivetrain.Curve = TorqueCurve.StuntCar().Scaled(design.EngineTorque);
         controller.AddStandardWheels(design.HalfTrack * 2f, design.FrontAxle - design.RearAxle, 0f, (design.FrontAxle + design.RearAxle) / 2f);
         foreach (var wheel in controller.Wheels)
             wheel.Visual = VehicleModel.Wheel(visual, wheel.Name, wheel.Mount - Vector3.UnitY * 0.42f, controller.WheelRadius * design.WheelRadius / 0.38f, design.WheelWidth);
