@@ -84,7 +84,7 @@ internal sealed unsafe class AudioMixer : IDisposable
             return;
         }
         _frame++;
-        bool paused = audio.ListenerPaused;
+        bool paused = audio.Silenced;
 
         var sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)

@@ -15,6 +15,16 @@ public sealed class AudioSystem
     /// <summary>While true every source holds its place and nothing is heard.</summary>
     public bool ListenerPaused { get; set; }
 
+    /// <summary>
+    /// While true (the window is in the background and the player asked for quiet there) nothing
+    /// is heard and every source holds its place, as under <see cref="ListenerPaused"/>, which the
+    /// game keeps for itself; the host sets it each frame.
+    /// </summary>
+    public bool HeldInBackground { get; set; }
+
+    /// <summary>Whether nothing is heard now: the listener pause or the window in the background.</summary>
+    public bool Silenced => ListenerPaused || HeldInBackground;
+
     /// <summary>Master loudness 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
@@ -65,7 +75,7 @@ public sealed class AudioSystem
     /// <summary>Once per frame: moves playback positions on by real time unless paused.</summary>
     internal void Update(float realSeconds)
     {
-        if (ListenerPaused)
+        if (Silenced)
             return;
         for (int i = 0; i < _sources.Count; i++)
             _sources[i].Advance(realSeconds);

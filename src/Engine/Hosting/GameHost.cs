@@ -241,6 +241,7 @@ public class GameHost : IDisposable
                 c.OnLateFrame();
         }
 
+        Audio.HeldInBackground = !Input.WindowFocused && Options.IsOn(PlayerOptions.QuietInBackground);
         Audio.Update(Time.UnscaledDeltaTime);
         Lifecycle.EndFrame();
         Input.EndFrame();

@@ -32,6 +32,8 @@ public sealed class PlayerOptions
     public static readonly OptionSpec MusicVolume = new("MusicVolume", 0, 100, 100, 10);
     /// <summary>Sound-effect loudness, percent of the master.</summary>
     public static readonly OptionSpec EffectsVolume = new("EffectsVolume", 0, 100, 100, 10);
+    /// <summary>On/off: nothing is heard while the window is in the background or minimised.</summary>
+    public static readonly OptionSpec QuietInBackground = new("QuietInBackground", 0, 1, 1);
     /// <summary>The chase camera's vertical field of view, degrees.</summary>
     public static readonly OptionSpec FieldOfView = new("FieldOfView", 50, 90, 60, 5);
     /// <summary>The chase camera's distance behind the car, tenths of a metre.</summary>
@@ -69,7 +71,7 @@ public sealed class PlayerOptions
     /// <summary>Every option, in the order of the panel.</summary>
     public static IReadOnlyList<OptionSpec> All { get; } =
     [
-        MasterVolume, MusicVolume, EffectsVolume,
+        MasterVolume, MusicVolume, EffectsVolume, QuietInBackground,
         FieldOfView, CameraDistance, CameraHeight, CameraView, ShowGhosts,
         Fullscreen, WindowWidth, WindowHeight, VSync, Antialiasing, RenderScale, FrameRateCap, ShowFrameRate,
         UiScale, HighContrastHud, ColourBlindMarkers,

@@ -67,6 +67,7 @@ public static class OptionsPanel
         Slider(pages[0], menu, PlayerOptions.MasterVolume, "MASTER VOLUME", ref y);
         Slider(pages[0], menu, PlayerOptions.MusicVolume, "MUSIC VOLUME", ref y);
         Slider(pages[0], menu, PlayerOptions.EffectsVolume, "EFFECTS VOLUME", ref y);
+        Switch(pages[0], menu, PlayerOptions.QuietInBackground, "QUIET IN THE BACKGROUND", ref y);
         Note(pages[0], "The SOUND and MUSIC switches of the settings still turn them off altogether.", y + 20f);
 
         // Controls.
