@@ -44,6 +44,9 @@ public sealed class CommandLine
     /// <summary>The script to play (null: the game runs as usual).</summary>
     public string? ScriptPath { get; private set; }
 
+    /// <summary>The language of the run ("en", "de", "es", "fr"; null: the player's choice), not stored.</summary>
+    public string? Language { get; private set; }
+
     /// <summary>Show the usage and exit.</summary>
     public bool Help { get; private set; }
 
@@ -71,6 +74,7 @@ public sealed class CommandLine
           --script FILE       play the script FILE against the game, headless (on a 1/60 s
                               clock, as fast as it goes) or in the window; exits 0 at its end,
                               4 when an action fails, 2 when the script cannot be read
+          --language LANG     show the game in en, de, es or fr for this run
           -h, --help          show this text
 
         Script actions, one a line; '#' starts a comment; a NAME or TEXT holding spaces
@@ -155,6 +159,15 @@ public sealed class CommandLine
                 case "--script":
                     if (!TakeText(args, ref i, arg, out var script, out error)) return null;
                     result.ScriptPath = script;
+                    break;
+                case "--language":
+                    if (!TakeText(args, ref i, arg, out var language, out error)) return null;
+                    if (language is not ("en" or "de" or "es" or "fr"))
+                    {
+                        error = $"Option '--language' needs en, de, es or fr, not '{language}'.";
+                        return null;
+                    }
+                    result.Language = language;
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";

@@ -3,6 +3,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Input;
 using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.UI;
+using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.frontend;
 
@@ -38,6 +39,9 @@ public class OptionsMenu : Component
 
     /// <summary>The caption of the resolution button.</summary>
     public Text? resolution;
+
+    /// <summary>The caption of the language button.</summary>
+    public Text? language;
 
     /// <summary>Colour of a lit tab and of an unlit one.</summary>
     public Engine.Rendering.Color tabOn = new(52, 152, 219), tabOff = new(34, 44, 66, 240);
@@ -151,6 +155,22 @@ public class OptionsMenu : Component
         var next = list[(at + 1) % list.Count];
         options.Set(PlayerOptions.WindowWidth, next.Width);
         options.Set(PlayerOptions.WindowHeight, next.Height);
+        Refresh();
+    }
+
+    /// <summary>Goes on to the next language (after French, back to English): every screen shows it at once, and it is kept.</summary>
+    public void NextLanguage()
+    {
+        if (Host is not { } host)
+            return;
+        var strings = Strings.Of(host);
+        int at = 0;
+        for (int i = 0; i < Strings.Languages.Count; i++)
+            if (Strings.Languages[i] == strings.Language)
+                at = i;
+        var next = Strings.Languages[(at + 1) % Strings.Languages.Count];
+        strings.Use(next);
+        host.Preferences.SetString(Strings.PreferenceKey, next);
         Refresh();
     }
 
@@ -301,6 +321,8 @@ public class OptionsMenu : Component
             if (fills.TryGetValue(option.Key, out var fill))
                 fill.FillAmount = option.Max == option.Min ? 0f : (value - option.Min) / (float)(option.Max - option.Min);
         }
+        if (language is not null && Host is { } host)
+            language.Content = Strings.Of(host).Get("language.name");
         if (resolution is not null)
             resolution.Content = options.Get(PlayerOptions.WindowWidth).ToString(CultureInfo.InvariantCulture) + " x "
                 + options.Get(PlayerOptions.WindowHeight).ToString(CultureInfo.InvariantCulture);
