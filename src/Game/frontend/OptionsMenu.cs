@@ -317,7 +317,7 @@ public class OptionsMenu : Component
         {
             int value = options.Get(option);
             if (values.TryGetValue(option.Key, out var text))
-                text.Content = Format(option, value);
+                text.Content = InLanguage(Format(option, value));
             if (fills.TryGetValue(option.Key, out var fill))
                 fill.FillAmount = option.Max == option.Min ? 0f : (value - option.Min) / (float)(option.Max - option.Min);
         }
@@ -338,6 +338,22 @@ public class OptionsMenu : Component
                         : (options.Bindings.KeyOf(action, slot) is var key && key != Key.None ? KeyName(key) : "-");
             }
         }
+    }
+
+    // A value's words and decimal mark in the player's language.
+    private string InLanguage(string value)
+    {
+        if (Host is not { } host)
+            return value;
+        var strings = Strings.Of(host);
+        return value switch
+        {
+            "ON" => strings.Get("options.on"),
+            "OFF" => strings.Get("options.off"),
+            "CHASE" => strings.Get("options.chase"),
+            "FAR" => strings.Get("options.far"),
+            _ => value.Replace(".", strings.Get("number.decimal"), StringComparison.Ordinal),
+        };
     }
 
     /// <summary>How a value reads on the panel ("40 %", "6.5 m", "OFF").</summary>

@@ -297,7 +297,7 @@ public static class MainMenuScene
         var links = panel.CreateChild("LinksArea").AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
         links.Place(new Vector2(0f, 1f), new Vector2(60f, -200f), new Vector2(1060f, 110f));
         string[] names = ["ShowSettings", "Options", "ShowHelp", "RemoveAds", "ShowExitDialogue"];
-        string[] captions = ["SETTINGS", "OPTIONS", "HELP", "NO ADS", "EXIT"];
+        string[] captions = ["menu.settings", "options.options", "menu.help", "menu.no_ads", "menu.exit"];
         Action[] actions = [menu.ShowSettings, menu.ShowOptions, menu.ShowHelp, menu.AskRemoveAds, menu.ShowExitDialogue];
         Color[] colours = [UiKit.Sky, new Color(40, 170, 160), new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
         for (int i = 0; i < names.Length; i++)
@@ -327,7 +327,7 @@ public static class MainMenuScene
         UiKit.Label(card, "NameLabel", "menu.name", new Vector2(0f, 0f), new Vector2(480f, 170f), new Vector2(400f, 50f), 36f, UiKit.TextDim, TextAlign.Left).Bold = true;
         var field = card.CreateChild("inputName").AddComponent(new InputField
         {
-            Placeholder = "Type your name",
+            Placeholder = UiKit.Say(card, "menu.type_your_name"),
             CharacterLimit = NameLimit,
             FontSize = 52f,
             TextColor = UiKit.PanelDark,
@@ -378,18 +378,18 @@ public static class MainMenuScene
 
         (string Title, string Text)[] driving =
         [
-            ("KEYBOARD", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
-            ("GAMEPAD", OptionsMenu.PadHelp(new VrelStunts.Engine.Input.InputBindings())),
-            ("MOUSE", "Hold the on-screen pedals and steering buttons; the settings put them on the left or the right."),
+            ("help.keyboard", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
+            ("help.gamepad", OptionsMenu.PadHelp(new VrelStunts.Engine.Input.InputBindings())),
+            ("help.mouse", "help.mouse_text"),
         ];
         (string Title, string Text, Color Colour)[] pieces =
         [
-            ("RAMPS", "Hit them fast and straight to fly over gaps and hurdles.", UiKit.Accent),
-            ("LOOPS AND HELICES", "Keep the speed up all the way round or you fall off.", UiKit.Sky),
-            ("SAVE POINTS", "Drive through: a lost life puts you back at the last one.", UiKit.Go),
-            ("DEAD ZONES", "Fall into one and a life is lost: back to the last save point.", UiKit.Danger),
-            ("HURDLES", "Touch one and you lose a life; jump them or go round.", new Color(241, 196, 15)),
-            ("NITRO", "A burst of speed for long jumps and steep climbs.", new Color(240, 96, 160)),
+            ("help.ramps", "help.ramps_text", UiKit.Accent),
+            ("help.loops", "help.loops_text", UiKit.Sky),
+            ("help.save_points", "help.save_points_text", UiKit.Go),
+            ("help.dead_zones", "help.dead_zones_text", UiKit.Danger),
+            ("help.hurdles", "help.hurdles_text", new Color(241, 196, 15)),
+            ("help.nitro", "help.nitro_text", new Color(240, 96, 160)),
         ];
         UiKit.Label(card, "DrivingTitle", "menu.driving", new Vector2(0f, 0f), new Vector2(70f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
         // Each block gets the room its text takes (the keyboard and pad lines name every bound action).
@@ -398,7 +398,7 @@ public static class MainMenuScene
         for (int i = 0; i < driving.Length; i++)
         {
             float y = blockY;
-            UiKit.Label(card, "Driving " + driving[i].Title, driving[i].Title, new Vector2(0f, 0f), new Vector2(70f, y), new Vector2(700f, 44f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
+            UiKit.Label(card, "Driving " + UiKit.EnglishOf(card, driving[i].Title), driving[i].Title, new Vector2(0f, 0f), new Vector2(70f, y), new Vector2(700f, 44f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
             var text = UiKit.Label(card, "DrivingText " + i.ToString(CultureInfo.InvariantCulture), driving[i].Text, new Vector2(0f, 0f), new Vector2(70f, y + 44f), new Vector2(760f, heights[i]), 26f, UiKit.TextDim, TextAlign.TopLeft);
             text.Wrap = true;
             blockY += 44f + heights[i] + 12f;
@@ -408,7 +408,7 @@ public static class MainMenuScene
         {
             float y = 226f + i * 76f;
             UiKit.Box(card, "Bullet " + i.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 0f), new Vector2(880f, y + 8f), new Vector2(26f, 26f), pieces[i].Colour, 13f);
-            UiKit.Label(card, "Piece " + pieces[i].Title, pieces[i].Title, new Vector2(0f, 0f), new Vector2(924f, y), new Vector2(700f, 40f), 32f, UiKit.TextLight, TextAlign.Left).Bold = true;
+            UiKit.Label(card, "Piece " + UiKit.EnglishOf(card, pieces[i].Title), pieces[i].Title, new Vector2(0f, 0f), new Vector2(924f, y), new Vector2(700f, 40f), 32f, UiKit.TextLight, TextAlign.Left).Bold = true;
             UiKit.Label(card, "PieceText " + i.ToString(CultureInfo.InvariantCulture), pieces[i].Text, new Vector2(0f, 0f), new Vector2(924f, y + 40f), new Vector2(720f, 44f), 28f, UiKit.TextDim, TextAlign.Left);
         }
         UiKit.Label(card, "Goal", "menu.reach_the_finish_line_before_the_lives_o",
