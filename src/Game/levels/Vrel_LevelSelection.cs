@@ -157,7 +157,7 @@ public class Vrel_LevelSelection : Component
             if (i >= open)
             {
                 button.Interactable = false;
-                SetText(card.levelStatus, "LOCKED", LockedWord);
+                SetText(card.levelStatus, Say("levels.locked"), LockedWord);
                 SetSprite(card.cardBG, card.lockSprite);
                 SetColour(card.levelNo, lockTextColor);
                 card.levelStars?.SetActive(false);
@@ -165,7 +165,7 @@ public class Vrel_LevelSelection : Component
             else if (i + 1 == open)
             {
                 button.Interactable = true;
-                SetText(card.levelStatus, "CURRENT", CurrentWord);
+                SetText(card.levelStatus, Say("levels.current"), CurrentWord);
                 SetSprite(card.cardBG, card.currentSprite);
                 SetColour(card.levelNo, CurrentNumber);
                 card.lockIcon?.SceneObject.SetActive(false);
@@ -174,7 +174,7 @@ public class Vrel_LevelSelection : Component
             else
             {
                 button.Interactable = true;
-                SetText(card.levelStatus, "CLEARED", ClearedWord);
+                SetText(card.levelStatus, Say("levels.cleared"), ClearedWord);
                 SetSprite(card.cardBG, card.clearedSprite);
                 SetColour(card.levelNo, ClearedNumber);
                 card.lockIcon?.SceneObject.SetActive(false);
@@ -184,7 +184,7 @@ public class Vrel_LevelSelection : Component
             {
                 // The level's file is missing or damaged: nothing to play behind this card.
                 button.Interactable = false;
-                SetText(card.levelStatus, "UNAVAILABLE", LockedWord);
+                SetText(card.levelStatus, Say("levels.unavailable"), LockedWord);
                 SetSprite(card.cardBG, card.lockSprite);
                 SetColour(card.levelNo, lockTextColor);
                 card.lockIcon?.SceneObject.SetActive(true);
@@ -527,6 +527,23 @@ public class Vrel_LevelSelection : Component
     {
         if (source is not null)
             source.Enabled = on;
+    }
+
+    // A card's word in the player's language; the cards are shown again when the language changes.
+    private string Say(string key) => _strings?.Get(key) ?? (Host is { } host ? (_strings = core.Strings.Of(host)).Get(key) : key);
+
+    private core.Strings? _strings;
+    private int _textsVersion = -1;
+
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        if ((_strings ??= Host is { } host ? core.Strings.Of(host) : null) is not { } strings || strings.Version == _textsVersion)
+            return;
+        bool changed = _textsVersion >= 0;
+        _textsVersion = strings.Version;
+        if (changed)
+            CheckLevelStatus();
     }
 
     private static void SetText(Text? text, string value)

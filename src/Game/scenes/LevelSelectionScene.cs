@@ -143,9 +143,11 @@ public static class LevelSelectionScene
         info.themePicture.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(110, 130));
         info.lockIcon = card.CreateChild("LockIcon").AddComponent(new Image { Sprite = LevelCardArt.Padlock, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
         info.lockIcon.Place(Vector2.Zero, new Vector2(33, 41), new Vector2(64, 64));
-        info.levelNo = UiKit.Label(card, "LevelNo", number, Vector2.Zero, new Vector2(134, 4), new Vector2(110, 68), 58f, Color.White, TextAlign.Left);
+        info.levelNo = UiKit.Label(card, "LevelNo", number, Vector2.Zero, new Vector2(134, 4), new Vector2(80, 68), 52f, Color.White, TextAlign.Left);
         info.levelNo.Bold = true;
-        info.levelStatus = UiKit.Label(card, "LevelStatus", "levels.locked", new Vector2(1, 0), new Vector2(-14, 14), new Vector2(170, 30), 22f, UiKit.TextDim, TextAlign.Right);
+        // The status word takes the room right of the number, shrinking for a long word.
+        info.levelStatus = UiKit.Label(card, "LevelStatus", "levels.locked", new Vector2(1, 0), new Vector2(-12, 14), new Vector2(CardWidth - 134 - 80 - 12, 30), 22f, UiKit.TextDim, TextAlign.Right);
+        info.levelStatus.Wrap = false;
         info.levelStatus.Bold = true;
         info.levelName = UiKit.Label(card, "LevelName", slot.Available ? slot.Name : "Not available", Vector2.Zero, new Vector2(134, 72), new Vector2(186, 32), 24f, UiKit.TextLight, TextAlign.Left);
         info.levelName.Wrap = false;

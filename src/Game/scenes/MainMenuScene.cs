@@ -120,7 +120,7 @@ public static class MainMenuScene
             amount.Bold = true;
             var claimed = inner.SceneObject.CreateChild("Claimed");
             claimed.AddComponent(new Image { Color = new Color(10, 14, 24, 190), CornerRadius = 22f, RaycastTarget = false }).Stretch();
-            UiKit.Label(claimed, "ClaimedLabel", "menu.claimed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cellWidth, 60f), 36f, UiKit.Go).Bold = true;
+            UiKit.Label(claimed, "ClaimedLabel", "menu.claimed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cellWidth - 28f, 60f), 36f, UiKit.Go).Bold = true;
             claimed.SetActive(false);
             window.dayClaimedMarks[i] = claimed;
         }

@@ -238,11 +238,12 @@ public static class PlayerSelectionScene
         BuildStats(canvas, controller.playerStats);
 
         // The price tag over a locked car; its first child is the price.
-        var slot = UiKit.Box(canvas, "buyingCoinSlot", new Vector2(0.5f, 0f), new Vector2(70, 210), new Vector2(420, 110), new Color(18, 24, 38, 235), 55f);
+        // The caption sits in the tag's top edge, the price below it.
+        var slot = UiKit.Box(canvas, "buyingCoinSlot", new Vector2(0.5f, 0f), new Vector2(70, 180), new Vector2(420, 150), new Color(18, 24, 38, 235), 55f);
         slot.Outline = Locked;
-        UiKit.Label(slot.SceneObject, "PriceText", "0", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(250, 90), 64f, UiKit.Gold, TextAlign.Right).Bold = true;
-        UiKit.CoinIcon(slot.SceneObject, "CoinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(64, 64));
-        UiKit.Label(slot.SceneObject, "LockedCaption", "garage.locked", new Vector2(0.5f, 0f), new Vector2(0, -44), new Vector2(300, 40), 32f, Locked);
+        UiKit.Label(slot.SceneObject, "PriceText", "0", new Vector2(1, 0.5f), new Vector2(-40, 18), new Vector2(250, 90), 64f, UiKit.Gold, TextAlign.Right).Bold = true;
+        UiKit.CoinIcon(slot.SceneObject, "CoinIcon", new Vector2(0, 0.5f), new Vector2(30, 18), new Vector2(64, 64));
+        UiKit.Label(slot.SceneObject, "LockedCaption", "garage.locked", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(300, 40), 32f, Locked);
         slot.SceneObject.SetActive(false);
         ui.buyingCoinSlot = slot;
 
