@@ -45,8 +45,8 @@ public sealed class Text : Widget
 
     /// <summary>
     /// The size the text is drawn at: <see cref="FontSize"/>, or smaller (down to its floor) when the text,
-    /// broken into lines if it wraps, would be wider or taller than its box. A single line never shrinks
-    /// for height alone. Kept until the text, its size or its box change.
+    /// broken into lines at its spaces if it wraps, would be wider or taller than its box, or a word would
+    /// have to be broken. A single line never shrinks for height alone. Kept until the text, its size or its box change.
     /// </summary>
     public float FittedFontSize
     {
@@ -76,7 +76,8 @@ public sealed class Text : Widget
     public bool Fits(string content, float size, float width, float height)
     {
         int lines = TextMetrics.Lines(content, size, Bold, width, Wrap, out float widest);
-        return widest <= width + 0.5f && (lines == 1 || TextMetrics.BlockHeight(lines, size) <= height + 0.5f);
+        return widest <= width + 0.5f && (lines == 1 || TextMetrics.BlockHeight(lines, size) <= height + 0.5f)
+            && (!Wrap || lines == 1 || TextMetrics.WidestWord(content, size, Bold) <= width + 0.5f);
     }
 
     private float Fit(string content, float width, float height)

@@ -57,6 +57,22 @@ public static class TextMetrics
         }
     }
 
+    /// <summary>The width of the widest word of <paramref name="content"/> (a word is never broken to fit).</summary>
+    public static float WidestWord(ReadOnlySpan<char> content, float size, bool bold)
+    {
+        float widest = 0f;
+        int start = 0;
+        for (int i = 0; i <= content.Length; i++)
+        {
+            if (i < content.Length && content[i] is not (' ' or '\n' or '\r'))
+                continue;
+            if (i > start)
+                widest = MathF.Max(widest, Width(content[start..i], size, bold));
+            start = i + 1;
+        }
+        return widest;
+    }
+
     /// <summary>The height of <paramref name="lines"/> lines at <paramref name="size"/>.</summary>
     public static float BlockHeight(int lines, float size) => size + Math.Max(0, lines - 1) * size * LineSpacing;
 

@@ -392,7 +392,7 @@ public class Vrel_MainMenu : Component
         removeAdsButton.Interactable = !removed;
         var caption = removeAdsButton.SceneObject.Find("Caption")?.GetComponent<VrelStunts.Engine.UI.Text>();
         if (caption is not null)
-            caption.Content = removed ? "ADS OFF" : "NO ADS";
+            caption.Content = Host is { } host ? core.Strings.Of(host).Get(removed ? "menu.ads_off" : "menu.no_ads") : removed ? "ADS OFF" : "NO ADS";
     }
 
     private void SettingsAdjustment()

@@ -271,17 +271,21 @@ public static class PlayerSelectionScene
         var panel = UiKit.Box(canvas, "StatsPanel", new Vector2(0, 0), new Vector2(40, 370), new Vector2(600, 400), UiKit.PanelDark, 30f).SceneObject;
         (Image Fill, Text Value) Row(string caption, string hint, float y, Color colour, string fillName, string textName)
         {
-            UiKit.Label(panel, caption.Replace(' ', '_') + "Caption", caption, new Vector2(0, 0), new Vector2(36, y), new Vector2(380, 50), 38f, UiKit.TextLight, TextAlign.Left).Bold = true;
-            UiKit.Label(panel, caption.Replace(' ', '_') + "Hint", hint, new Vector2(0, 0), new Vector2(36, y + 44), new Vector2(380, 36), 26f, UiKit.TextDim, TextAlign.Left);
+            var name = UiKit.EnglishOf(panel, caption).Replace(' ', '_');
+            // The caption keeps clear of the value at the row's right end, shrinking for a long word.
+            var label = UiKit.Label(panel, name + "Caption", caption, new Vector2(0, 0), new Vector2(36, y), new Vector2(300, 50), 38f, UiKit.TextLight, TextAlign.Left);
+            label.Bold = true;
+            label.Wrap = false;
+            UiKit.Label(panel, name + "Hint", hint, new Vector2(0, 0), new Vector2(36, y + 44), new Vector2(380, 36), 26f, UiKit.TextDim, TextAlign.Left);
             var value = UiKit.Label(panel, textName, "", new Vector2(1, 0), new Vector2(-36, y), new Vector2(220, 50), 40f, colour, TextAlign.Right);
             value.Bold = true;
             var fill = UiKit.Bar(panel, fillName.Replace("Fill", "Bar"), new Vector2(0, 0), new Vector2(36, y + 84), new Vector2(528, 26), new Color(50, 60, 84), colour);
             fill.SceneObject.Name = fillName;
             return (fill, value);
         }
-        (stats.healthFill, stats.vehicleSpeed) = Row("TOP SPEED", "garage.on_the_flat_without_nitro", 26, UiKit.Accent, "healthFill", "vehicleSpeed");
-        (stats.damageFill, stats.vehicleHandling) = Row("ACCELERATION", "garage.speed_4_s_after_a_standing_start", 150, UiKit.Go, "damageFill", "vehicleHandling");
-        (stats.rangeFill, stats.vehicleBraking) = Row("POWER TO WEIGHT", "garage.wheel_power_per_3_kg_of_car", 274, UiKit.Sky, "rangeFill", "vehicleBraking");
+        (stats.healthFill, stats.vehicleSpeed) = Row("garage.top_speed", "garage.on_the_flat_without_nitro", 26, UiKit.Accent, "healthFill", "vehicleSpeed");
+        (stats.damageFill, stats.vehicleHandling) = Row("garage.acceleration", "garage.speed_4_s_after_a_standing_start", 150, UiKit.Go, "damageFill", "vehicleHandling");
+        (stats.rangeFill, stats.vehicleBraking) = Row("garage.power_to_weight", "garage.wheel_power_per_3_kg_of_car", 274, UiKit.Sky, "rangeFill", "vehicleBraking");
     }
 
     /// <summary>The strip of small cards, one per car; each card picks its car.</summary>

@@ -50,6 +50,17 @@ public class TextFitTests
     }
 
     [Fact]
+    public void ALongWordShrinksRatherThanBreaks()
+    {
+        var text = Label("EINSTELLUNGEN", 240f, 100f, 36f, wrap: true);
+        Assert.Equal(2, TextMetrics.Lines("EINSTELLUNGEN", 36f, true, 240f, true, out _));
+        float size = text.FittedFontSize;
+        Assert.True(size < 36f);
+        Assert.True(TextMetrics.WidestWord("EINSTELLUNGEN", size, true) <= 240.5f);
+        Assert.Equal(1, TextMetrics.Lines("EINSTELLUNGEN", size, true, 240f, true, out _));
+    }
+
+    [Fact]
     public void TheFitIsRedoneWhenTheTextOrItsBoxChanges()
     {
         var text = Label("NEW DRIVER", 400f, 60f, 40f, wrap: false);
