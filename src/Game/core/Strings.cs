@@ -117,6 +117,10 @@ public sealed class Strings
     /// <summary>The text under <paramref name="key"/> with two placeholders filled.</summary>
     public string Format(string key, string name, string value, string name2, string value2) => Fill(Get(key), name, value, name2, value2);
 
+    /// <summary>The text under <paramref name="key"/> with three placeholders filled.</summary>
+    public string Format(string key, string name, string value, string name2, string value2, string name3, string value3) =>
+        Fill(Fill(Get(key), name, value, name2, value2), name3, value3, null, null);
+
     /// <summary>A number with <paramref name="decimals"/> places in the language's usual form (a decimal comma in German, Spanish and French).</summary>
     public string Number(double value, int decimals)
     {

@@ -152,12 +152,13 @@ public class Vrel_MainMenu : Component
         var save = SaveData.Instance;
         string cost = GrantPrices.RemoveAds.ToString(CultureInfo.InvariantCulture);
         string have = save.Coins.ToString(CultureInfo.InvariantCulture);
+        var texts = core.Strings.Of(RequireHost);
         if (save.RemoveAds)
-            dialog.Tell("ADVERTS ARE OFF", "Adverts are off for good already.");
+            dialog.Tell(texts.Get("menu.adverts_are_off"), texts.Get("menu.adverts_off_already"));
         else if (save.Coins < GrantPrices.RemoveAds)
-            dialog.Tell("NOT ENOUGH COINS", "Adverts go for good for " + cost + " coins; you have " + have + ". Finish levels to earn more.");
+            dialog.Tell(texts.Get("dialog.not_enough_coins"), texts.Format("menu.no_ads_cost", "cost", cost, "have", have));
         else
-            dialog.Ask("NO MORE ADVERTS?", "Adverts go for good for " + cost + " coins. You have " + have + ".", "BUY", () =>
+            dialog.Ask(texts.Get("menu.no_more_adverts"), texts.Format("menu.no_ads_offer", "cost", cost, "have", have), texts.Get("menu.buy"), () =>
             {
                 // The coins and the switch go into the same save.
                 SaveData.Instance.Coins -= GrantPrices.RemoveAds;

@@ -356,10 +356,10 @@ public class Vrel_LevelSelection : Component
         string have = save.Coins.ToString(CultureInfo.InvariantCulture);
         if (save.Coins < price)
         {
-            dialog.Tell("NOT ENOUGH COINS", "The " + locked.ToString(CultureInfo.InvariantCulture) + " locked levels open together for " + cost + " coins; you have " + have + ".");
+            dialog.Tell(Say("dialog.not_enough_coins"), core.Strings.Of(RequireHost).Format("levels.all_levels_cost", "count", locked.ToString(CultureInfo.InvariantCulture), "cost", cost, "have", have));
             return;
         }
-        dialog.Ask("OPEN ALL LEVELS?", "The " + locked.ToString(CultureInfo.InvariantCulture) + " locked levels open for " + cost + " coins. You have " + have + ".", "OPEN ALL", () =>
+        dialog.Ask(Say("levels.open_all_question"), core.Strings.Of(RequireHost).Format("levels.all_levels_offer", "count", locked.ToString(CultureInfo.InvariantCulture), "cost", cost, "have", have), Say("levels.open_all"), () =>
         {
             // The coins and the levels go into the one save the grant writes.
             SaveData.Instance.Coins -= price;

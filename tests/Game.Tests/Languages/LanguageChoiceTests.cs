@@ -61,3 +61,18 @@ public class LanguageChoiceTests
         Assert.Equal(stored == "klingon", menu.Game.Warnings().Any(w => w.Contains("'Language'")));
     }
 }
+
+public class LanguageDialogTests
+{
+    [Fact]
+    public void AQuestionIsAskedInTheLanguageWithItsNumbersFilledIn()
+    {
+        using var menu = new MenuStage(beforeStart: game => GameRunOptions.Of(game.Host).SystemLocale = "de_DE.UTF-8");
+        menu.Press("RemoveAds");
+        var texts = menu.Game.Host.FindObjectsOfType<VrelStunts.Engine.UI.Text>(includeInactive: false).Select(t => t.Content).ToList();
+        Assert.Contains("NICHT GENUG MÜNZEN", texts);
+        Assert.Contains(texts, t => t.StartsWith("Die Werbung verschwindet für " + GrantPrices.RemoveAds + " Münzen für immer; du hast 0.", StringComparison.Ordinal));
+        Assert.Contains("OK", texts);
+        Assert.DoesNotContain(texts, t => t.Contains('{'));
+    }
+}
