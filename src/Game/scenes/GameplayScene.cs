@@ -333,10 +333,10 @@ public static class GameplayScene
         // Level complete, game complete, level failed.
         var levelSummary = new RunSummaryView();
         var gameSummary = new RunSummaryView();
-        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins, levelSummary);
+        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "play.level_complete", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins, levelSummary);
         ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
         controller.runRecords = new LevelRunRecords { controller = controller, summaries = [levelSummary, gameSummary] };
-        ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
+        ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "play.level_failed", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
         // A special event's complete panel has its own title and no next level.
         ui.levelCompleteTitle = ui.levelCompletePanel.FindDeep("Title")?.GetComponent<Text>();
         ui.nextLevelBtn = ui.levelCompletePanel.FindDeep("LevelCompletePanelNextButton");
@@ -427,16 +427,16 @@ public static class GameplayScene
             {
                 videosProperties = [new Rewarded_Videos_Properties { rewardType = RewardType.coinsBoost, rewardPanel = offer, AdVideoBtn = offerButton }],
             });
-            UiKit.Button(card, name + "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel);
+            UiKit.Button(card, name + "NextButton", "play.next_level", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel);
             y += 140;
-            UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(-160, y), new Vector2(290, 100), UiKit.Accent, controller.RetryLevel, 40f);
-            UiKit.Button(card, name + "MenuButton", "MENU", new Vector2(0.5f, 0), new Vector2(160, y), new Vector2(290, 100), UiKit.PanelMid, controller.MainMenu, 40f);
+            UiKit.Button(card, name + "RetryButton", "play.retry", new Vector2(0.5f, 0), new Vector2(-160, y), new Vector2(290, 100), UiKit.Accent, controller.RetryLevel, 40f);
+            UiKit.Button(card, name + "MenuButton", "play.menu", new Vector2(0.5f, 0), new Vector2(160, y), new Vector2(290, 100), UiKit.PanelMid, controller.MainMenu, 40f);
         }
         else
         {
-            UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Accent, controller.RetryLevel);
+            UiKit.Button(card, name + "RetryButton", "play.retry", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Accent, controller.RetryLevel);
             y += 140;
-            UiKit.Button(card, name + "MenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.PanelMid, controller.MainMenu);
+            UiKit.Button(card, name + "MenuButton", "play.main_menu", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.PanelMid, controller.MainMenu);
         }
         panel.SetActive(false);
         return panel;
