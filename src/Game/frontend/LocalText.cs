@@ -6,7 +6,7 @@ namespace VrelStunts.Game.frontend;
 
 /// <summary>
 /// Keeps a text showing the text of its key in the player's language: when the language changes
-/// (in OPTIONS, on any screen) the text is read again at the end of the frame.
+/// (in OPTIONS, on any screen) the text is read again at once, shown or hidden.
 /// </summary>
 public class LocalText : Component
 {
@@ -24,6 +24,12 @@ public class LocalText : Component
     public void Apply(Strings strings)
     {
         ArgumentNullException.ThrowIfNull(strings);
+        if (!ReferenceEquals(_strings, strings))
+        {
+            if (_strings is not null)
+                _strings.Changed -= Reread;
+            strings.Changed += Reread;
+        }
         _strings = strings;
         _version = strings.Version;
         if (text is null)
@@ -33,6 +39,19 @@ public class LocalText : Component
             return;
         _shown = strings.Get(key);
         text.Content = _shown;
+    }
+
+    private void Reread()
+    {
+        if (_strings is not null)
+            Apply(_strings);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (_strings is not null)
+            _strings.Changed -= Reread;
     }
 
     /// <inheritdoc />
