@@ -121,6 +121,33 @@ public sealed class Strings
     public string Format(string key, string name, string value, string name2, string value2, string name3, string value3) =>
         Fill(Fill(Get(key), name, value, name2, value2), name3, value3, null, null);
 
+    /// <summary>The text under <paramref name="key"/> with every named placeholder of <paramref name="values"/> filled (values are never read as placeholders).</summary>
+    public string Format(string key, params (string Name, string Value)[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var text = Get(key);
+        var sb = new StringBuilder(text.Length + 64);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '{' && PlaceholderEnd(text, i) is var end and > 0)
+            {
+                var found = text.AsSpan(i + 1, end - i - 1);
+                int at = -1;
+                for (int v = 0; v < values.Length && at < 0; v++)
+                    if (found.SequenceEqual(values[v].Name))
+                        at = v;
+                if (at >= 0)
+                {
+                    sb.Append(values[at].Value);
+                    i = end;
+                    continue;
+                }
+            }
+            sb.Append(text[i]);
+        }
+        return sb.ToString();
+    }
+
     /// <summary>A number with <paramref name="decimals"/> places in the language's usual form (a decimal comma in German, Spanish and French).</summary>
     public string Number(double value, int decimals)
     {

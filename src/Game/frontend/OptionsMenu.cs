@@ -373,34 +373,53 @@ public class OptionsMenu : Component
         return value.ToString(c) + " %";
     }
 
-    /// <summary>The help's line on the keyboard, with the keys as bound now.</summary>
-    public static string KeyboardHelp(InputBindings bindings)
+    /// <summary>The help's line on the keyboard, with the keys as bound now, in the language of <paramref name="texts"/> (English without).</summary>
+    public static string KeyboardHelp(InputBindings bindings, Strings? texts = null)
     {
         ArgumentNullException.ThrowIfNull(bindings);
-        string Keys(InputAction action, string joint = " / ")
+        string or = texts?.Get("help.or") ?? " or ";
+        string Keys(InputAction action, string? joint = null)
         {
             var main = bindings.KeyOf(action, 0);
             var spare = bindings.KeyOf(action, 1);
             if (main == Key.None && spare == Key.None)
-                return "(no key)";
+                return texts?.Get("help.no_key") ?? "(no key)";
             if (main == Key.None || spare == Key.None)
                 return Title(main == Key.None ? spare : main);
-            return Title(main) + joint + Title(spare);
+            return Title(main) + (joint ?? or) + Title(spare);
         }
-        return $"{Keys(InputAction.Throttle)} drives, {Keys(InputAction.Brake)} brakes and reverses, {Keys(InputAction.SteerLeft)} and {Keys(InputAction.SteerRight)} steer. "
-            + $"{Keys(InputAction.Nitro, " or ")} fires the nitro, {Keys(InputAction.Handbrake, " or ")} is the handbrake, Escape or {Keys(InputAction.Pause, " or ")} pauses. "
-            + $"{Keys(InputAction.Restart, " or ")} restarts the level, {Keys(InputAction.Respawn, " or ")} goes back to the last save point, {Keys(InputAction.Camera, " or ")} switches the camera. OPTIONS changes the keys.";
+        (string, string)[] keys =
+        [
+            ("throttle", Keys(InputAction.Throttle, " / ")), ("brake", Keys(InputAction.Brake, " / ")),
+            ("left", Keys(InputAction.SteerLeft, " / ")), ("right", Keys(InputAction.SteerRight, " / ")),
+            ("nitro", Keys(InputAction.Nitro)), ("handbrake", Keys(InputAction.Handbrake)), ("pause", Keys(InputAction.Pause)),
+            ("restart", Keys(InputAction.Restart)), ("respawn", Keys(InputAction.Respawn)), ("camera", Keys(InputAction.Camera)),
+        ];
+        return texts is not null ? texts.Format("help.keyboard_text", keys) : FillEnglish(KeyboardTemplate, keys);
     }
 
     /// <summary>The help's gamepad line: the stick and triggers, every bound button, and how the pad works the menus.</summary>
-    public static string PadHelp(InputBindings bindings)
+    public static string PadHelp(InputBindings bindings, Strings? texts = null)
     {
         ArgumentNullException.ThrowIfNull(bindings);
-        string Pad(InputAction action) => bindings.PadOf(action) is { } pad ? PadName(pad).Replace("PAD ", "", StringComparison.Ordinal) : "(no button)";
-        return "Left stick steers, right trigger drives, left trigger brakes. "
-            + $"{Pad(InputAction.Nitro)} fires the nitro, {Pad(InputAction.Handbrake)} is the handbrake, {Pad(InputAction.Pause)} pauses, {Pad(InputAction.Restart)} restarts, "
-            + $"{Pad(InputAction.Respawn)} goes back to the save point, {Pad(InputAction.Camera)} switches the camera. "
-            + "In the menus the D-pad or stick moves, A confirms, B goes back.";
+        string Pad(InputAction action) => bindings.PadOf(action) is { } pad ? PadName(pad).Replace("PAD ", "", StringComparison.Ordinal) : texts?.Get("help.no_button") ?? "(no button)";
+        (string, string)[] buttons =
+        [
+            ("nitro", Pad(InputAction.Nitro)), ("handbrake", Pad(InputAction.Handbrake)), ("pause", Pad(InputAction.Pause)),
+            ("restart", Pad(InputAction.Restart)), ("respawn", Pad(InputAction.Respawn)), ("camera", Pad(InputAction.Camera)),
+        ];
+        return texts is not null ? texts.Format("help.gamepad_text", buttons) : FillEnglish(PadTemplate, buttons);
+    }
+
+    // The two lines without a host to read the tables from (the help as first built).
+    private const string KeyboardTemplate = "{throttle} drives, {brake} brakes and reverses, {left} and {right} steer. {nitro} fires the nitro, {handbrake} is the handbrake, Escape or {pause} pauses. {restart} restarts the level, {respawn} goes back to the last save point, {camera} switches the camera. OPTIONS changes the keys.";
+    private const string PadTemplate = "Left stick steers, right trigger drives, left trigger brakes. {nitro} fires the nitro, {handbrake} is the handbrake, {pause} pauses, {restart} restarts, {respawn} goes back to the save point, {camera} switches the camera. In the menus the D-pad or stick moves, A confirms, B goes back.";
+
+    private static string FillEnglish(string template, (string Name, string Value)[] values)
+    {
+        foreach (var (name, value) in values)
+            template = template.Replace("{" + name + "}", value, StringComparison.Ordinal);
+        return template;
     }
 
     /// <summary>The keys of an action as bound now, as the panel names them ("LEFT / A", "SPACE or SHIFT"), or "(no key)".</summary>

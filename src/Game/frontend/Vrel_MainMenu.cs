@@ -284,14 +284,14 @@ public class Vrel_MainMenu : Component
     {
         // The keyboard line names the keys as the player bound them.
         if (Host is { } host && menu_UI.HelpScreen?.FindDeep("DrivingText 0")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } keyboard)
-            keyboard.Content = OptionsMenu.KeyboardHelp(host.Options.Bindings);
+            keyboard.Content = OptionsMenu.KeyboardHelp(host.Options.Bindings, core.Strings.Of(host));
         // The save points' bullet in the colour the course gives them.
         if (Host is { } paletteHost && menu_UI.HelpScreen?.FindDeep("Bullet 2")?.GetComponent<VrelStunts.Engine.UI.Image>() is { } savePoints)
             savePoints.Color = paletteHost.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers)
                 ? VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour
                 : new Color(62, 196, 92);
         if (Host is { } padHost && menu_UI.HelpScreen?.FindDeep("DrivingText 1")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } pad)
-            pad.Content = OptionsMenu.PadHelp(padHost.Options.Bindings);
+            pad.Content = OptionsMenu.PadHelp(padHost.Options.Bindings, core.Strings.Of(padHost));
         Open(menu_UI.HelpScreen);
     }
 

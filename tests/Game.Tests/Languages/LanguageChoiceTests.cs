@@ -75,4 +75,18 @@ public class LanguageDialogTests
         Assert.Contains("OK", texts);
         Assert.DoesNotContain(texts, t => t.Contains('{'));
     }
+
+    [Fact]
+    public void TheHelpNamesTheKeysAsBoundInTheLanguage()
+    {
+        using var menu = new MenuStage(beforeStart: game => GameRunOptions.Of(game.Host).SystemLocale = "es_ES.UTF-8");
+        menu.Game.Host.Options.Bindings.Rebind(VrelStunts.Engine.Input.InputAction.Nitro, 0, VrelStunts.Engine.Input.Key.N);
+        menu.Game.Host.Options.Bindings.Clear(VrelStunts.Engine.Input.InputAction.Nitro, 1);
+        menu.Press("ShowHelp");
+        var keyboard = menu.Game.TextOf("DrivingText 0");
+        Assert.StartsWith("Up / W acelera, Down / S frena y da marcha atrás", keyboard, StringComparison.Ordinal);
+        Assert.Contains("N activa el nitro", keyboard, StringComparison.Ordinal);
+        Assert.Contains("T o Backspace te lleva", keyboard, StringComparison.Ordinal);
+        Assert.DoesNotContain("{", keyboard + menu.Game.TextOf("DrivingText 1"), StringComparison.Ordinal);
+    }
 }
