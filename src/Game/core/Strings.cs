@@ -192,9 +192,11 @@ public sealed class Strings
         return run.SystemLocale is { } locale ? FromLocale(locale) : SystemLanguage();
     }
 
-    /// <summary>The system's language when it is one of <see cref="Languages"/>, else English (from LC_ALL, LC_MESSAGES, LANG, then the user's culture).</summary>
+    /// <summary>The system's language when it is one of <see cref="Languages"/>, else English (from LC_ALL, LC_MESSAGES, LANG, then Windows' user locale or the user's culture).</summary>
     public static string SystemLanguage()
     {
+        if (OperatingSystem.IsWindows() && WindowsLocale() is { } windows)
+            return FromLocale(windows);
         foreach (var variable in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
         {
             var value = Environment.GetEnvironmentVariable(variable);
@@ -204,6 +206,24 @@ public sealed class Strings
         }
         return FromLocale(System.Globalization.CultureInfo.CurrentUICulture.Name);
     }
+
+    // The game runs without culture data, so Windows is asked for the user's locale name ("de-DE") itself.
+    private static string? WindowsLocale()
+    {
+        try
+        {
+            var buffer = new char[85];
+            int length = GetUserDefaultLocaleName(buffer, buffer.Length);
+            return length > 1 ? new string(buffer, 0, length - 1) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("kernel32", CharSet = System.Runtime.InteropServices.CharSet.Unicode)]
+    private static extern int GetUserDefaultLocaleName([System.Runtime.InteropServices.Out] char[] buffer, int size);
 
     /// <summary>The language of a locale name ("de_DE.UTF-8", "fr-CA") when it is offered, else English.</summary>
     public static string FromLocale(string locale)
