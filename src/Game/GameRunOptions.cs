@@ -24,6 +24,8 @@ public sealed class GameRunOptions
     private (int Level, int Vehicle, int Paint)? _debugStart;
     private bool _useAutopilot;
     private bool _autopilotDemo = true;
+    private string? _language;
+    private string? _systemLocale;
 
     /// <summary>The options of the running host.</summary>
     public static GameRunOptions Current => GameHost.Current is { } host ? Of(host) : Defaults;
@@ -64,6 +66,12 @@ public sealed class GameRunOptions
 
     /// <summary>Whether, in the window, the autopilot goes on from level to level by itself (false: it stops at the level's end). Default true.</summary>
     public bool AutopilotDemo { get => _autopilotDemo; set => Set(ref _autopilotDemo, value); }
+
+    /// <summary>The language the run shows ("en", "de", "es", "fr"; null: the player's choice, else the system's), not stored.</summary>
+    public string? Language { get => _language; set => Set(ref _language, value); }
+
+    /// <summary>The system's locale as the first start reads it ("de_DE.UTF-8"; null: the environment's); tests fix it.</summary>
+    public string? SystemLocale { get => _systemLocale; set => Set(ref _systemLocale, value); }
 
     private void Set<T>(ref T field, T value)
     {

@@ -50,6 +50,9 @@ public sealed class CommandLine
     /// <summary>In the window, every frame advances the game by 1/60 s, as fast as the machine draws (for scripted runs in tests).</summary>
     public bool FixedClock { get; private set; }
 
+    /// <summary>The language of the run ("en", "de", "es", "fr"; null: the player's choice), not stored.</summary>
+    public string? Language { get; private set; }
+
     /// <summary>Show the usage and exit.</summary>
     public bool Help { get; private set; }
 
@@ -82,6 +85,7 @@ public sealed class CommandLine
                               4 when an action fails, 2 when the script cannot be read
           --fixed-clock       in the window: each frame moves the game 1/60 s on, as fast
                               as the machine draws (a script's seconds are the game's)
+          --language LANG     show the game in en, de, es or fr for this run
           --version           print the game's name and version and exit
           -h, --help          show this text
 
@@ -184,6 +188,15 @@ public sealed class CommandLine
                 case "--script":
                     if (!TakeText(args, ref i, arg, out var script, out error)) return null;
                     result.ScriptPath = script;
+                    break;
+                case "--language":
+                    if (!TakeText(args, ref i, arg, out var language, out error)) return null;
+                    if (language is not ("en" or "de" or "es" or "fr"))
+                    {
+                        error = $"Option '--language' needs en, de, es or fr, not '{language}'.";
+                        return null;
+                    }
+                    result.Language = language;
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";

@@ -24,7 +24,7 @@ if (options.Version)
 
 var startScene = options.Scene ?? GameSetup.FirstScene;
 // What this run was asked for (a level to start in, the autopilot), given to each host it makes.
-var runOptions = new GameRunOptions();
+var runOptions = new GameRunOptions { Language = options.Language };
 if (options.Level is not null || options.Vehicle is not null || options.Paint is not null)
 {
     // Numbers beyond what the game has are the caller's mistake, told like any other usage error.

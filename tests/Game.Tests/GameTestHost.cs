@@ -72,6 +72,9 @@ internal sealed class GameTestHost : IDisposable
         Host = StartHost(DataDirectory);
     }
 
+    /// <summary>The system locale the hosts of the tests start with (a first start's language).</summary>
+    public static string SystemLocale { get; } = "C";
+
     /// <summary>Switches to a scene by name; with <paramref name="start"/> one frame runs so its components start.</summary>
     public void Load(string sceneName, bool start = true)
     {
@@ -189,6 +192,8 @@ internal sealed class GameTestHost : IDisposable
     private static HeadlessHost StartHost(string dataDirectory)
     {
         var host = new HeadlessHost(dataDirectory);
+        // The texts the tests read are the English ones, whatever the machine's language.
+        GameRunOptions.Of(host).SystemLocale = SystemLocale;
         GameSetup.RegisterScenes(host.Scenes);
         return host;
     }

@@ -46,6 +46,8 @@ internal sealed unsafe class UIRenderer : IDisposable
         // showing them allocates nothing.
         for (int i = 0; i < MaxSpareLayouts / 2; i++)
             _spareLayouts.Push(new TextLayout());
+        // Texts shrink to fit their boxes by the widths of the fonts they are drawn in.
+        TextMetrics.Measurer = (text, size, bold) => _fonts.Get(bold).Measure(text, size);
     }
 
     private const int BatchQuads = 4096;
@@ -128,8 +130,9 @@ internal sealed unsafe class UIRenderer : IDisposable
             return;
         var rect = text.LayoutRect;
         var face = _fonts.Get(text.Bold);
-        var layout = LayoutFor(text, face, content, text.FontSize, rect.Width, text.Wrap);
-        float blockHeight = text.FontSize + (layout.Lines.Count - 1) * text.FontSize * LineSpacing;
+        float size = text.FittedFontSize;
+        var layout = LayoutFor(text, face, content, size, rect.Width, text.Wrap);
+        float blockHeight = size + (layout.Lines.Count - 1) * size * LineSpacing;
         int column = (int)text.Alignment % 3;
         int row = (int)text.Alignment / 3;
         float y = row switch
@@ -141,10 +144,10 @@ internal sealed unsafe class UIRenderer : IDisposable
         if (text.Shadow)
         {
             var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)(150 * alpha * text.Color.Af), 0, 255));
-            float offset = MathF.Max(1.5f, text.FontSize * 0.05f);
-            DrawLines(layout, face, rect, column, y, text.FontSize, m, shadow, new Vector2(offset, offset));
+            float offset = MathF.Max(1.5f, size * 0.05f);
+            DrawLines(layout, face, rect, column, y, size, m, shadow, new Vector2(offset, offset));
         }
-        DrawLines(layout, face, rect, column, y, text.FontSize, m, text.Color.ToRay(alpha), Vector2.Zero);
+        DrawLines(layout, face, rect, column, y, size, m, text.Color.ToRay(alpha), Vector2.Zero);
     }
 
     private void DrawLines(TextLayout layout, FontFace face, UIRect rect, int column, float top, float size, in Matrix3x2 m, Raylib_cs.Color color, Vector2 shift)

@@ -3,6 +3,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Input;
 using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.UI;
+using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.frontend;
 
@@ -38,6 +39,9 @@ public class OptionsMenu : Component
 
     /// <summary>The caption of the resolution button.</summary>
     public Text? resolution;
+
+    /// <summary>The caption of the language button.</summary>
+    public Text? language;
 
     /// <summary>Colour of a lit tab and of an unlit one.</summary>
     public Engine.Rendering.Color tabOn = new(52, 152, 219), tabOff = new(34, 44, 66, 240);
@@ -151,6 +155,22 @@ public class OptionsMenu : Component
         var next = list[(at + 1) % list.Count];
         options.Set(PlayerOptions.WindowWidth, next.Width);
         options.Set(PlayerOptions.WindowHeight, next.Height);
+        Refresh();
+    }
+
+    /// <summary>Goes on to the next language (after French, back to English): every screen shows it at once, and it is kept.</summary>
+    public void NextLanguage()
+    {
+        if (Host is not { } host)
+            return;
+        var strings = Strings.Of(host);
+        int at = 0;
+        for (int i = 0; i < Strings.Languages.Count; i++)
+            if (Strings.Languages[i] == strings.Language)
+                at = i;
+        var next = Strings.Languages[(at + 1) % Strings.Languages.Count];
+        strings.Use(next);
+        host.Preferences.SetString(Strings.PreferenceKey, next);
         Refresh();
     }
 
@@ -297,10 +317,12 @@ public class OptionsMenu : Component
         {
             int value = options.Get(option);
             if (values.TryGetValue(option.Key, out var text))
-                text.Content = Format(option, value);
+                text.Content = InLanguage(Format(option, value));
             if (fills.TryGetValue(option.Key, out var fill))
                 fill.FillAmount = option.Max == option.Min ? 0f : (value - option.Min) / (float)(option.Max - option.Min);
         }
+        if (language is not null && Host is { } host)
+            language.Content = Strings.Of(host).Get("language.name");
         if (resolution is not null)
             resolution.Content = options.Get(PlayerOptions.WindowWidth).ToString(CultureInfo.InvariantCulture) + " x "
                 + options.Get(PlayerOptions.WindowHeight).ToString(CultureInfo.InvariantCulture);
@@ -316,6 +338,22 @@ public class OptionsMenu : Component
                         : (options.Bindings.KeyOf(action, slot) is var key && key != Key.None ? KeyName(key) : "-");
             }
         }
+    }
+
+    // A value's words and decimal mark in the player's language.
+    private string InLanguage(string value)
+    {
+        if (Host is not { } host)
+            return value;
+        var strings = Strings.Of(host);
+        return value switch
+        {
+            "ON" => strings.Get("options.on"),
+            "OFF" => strings.Get("options.off"),
+            "CHASE" => strings.Get("options.chase"),
+            "FAR" => strings.Get("options.far"),
+            _ => value.Replace(".", strings.Get("number.decimal"), StringComparison.Ordinal),
+        };
     }
 
     /// <summary>How a value reads on the panel ("40 %", "6.5 m", "OFF").</summary>
@@ -335,34 +373,53 @@ public class OptionsMenu : Component
         return value.ToString(c) + " %";
     }
 
-    /// <summary>The help's line on the keyboard, with the keys as bound now.</summary>
-    public static string KeyboardHelp(InputBindings bindings)
+    /// <summary>The help's line on the keyboard, with the keys as bound now, in the language of <paramref name="texts"/> (English without).</summary>
+    public static string KeyboardHelp(InputBindings bindings, Strings? texts = null)
     {
         ArgumentNullException.ThrowIfNull(bindings);
-        string Keys(InputAction action, string joint = " / ")
+        string or = texts?.Get("help.or") ?? " or ";
+        string Keys(InputAction action, string? joint = null)
         {
             var main = bindings.KeyOf(action, 0);
             var spare = bindings.KeyOf(action, 1);
             if (main == Key.None && spare == Key.None)
-                return "(no key)";
+                return texts?.Get("help.no_key") ?? "(no key)";
             if (main == Key.None || spare == Key.None)
                 return Title(main == Key.None ? spare : main);
-            return Title(main) + joint + Title(spare);
+            return Title(main) + (joint ?? or) + Title(spare);
         }
-        return $"{Keys(InputAction.Throttle)} drives, {Keys(InputAction.Brake)} brakes and reverses, {Keys(InputAction.SteerLeft)} and {Keys(InputAction.SteerRight)} steer. "
-            + $"{Keys(InputAction.Nitro, " or ")} fires the nitro, {Keys(InputAction.Handbrake, " or ")} is the handbrake, Escape or {Keys(InputAction.Pause, " or ")} pauses. "
-            + $"{Keys(InputAction.Restart, " or ")} restarts the level, {Keys(InputAction.Respawn, " or ")} goes back to the last save point, {Keys(InputAction.Camera, " or ")} switches the camera. OPTIONS changes the keys.";
+        (string, string)[] keys =
+        [
+            ("throttle", Keys(InputAction.Throttle, " / ")), ("brake", Keys(InputAction.Brake, " / ")),
+            ("left", Keys(InputAction.SteerLeft, " / ")), ("right", Keys(InputAction.SteerRight, " / ")),
+            ("nitro", Keys(InputAction.Nitro)), ("handbrake", Keys(InputAction.Handbrake)), ("pause", Keys(InputAction.Pause)),
+            ("restart", Keys(InputAction.Restart)), ("respawn", Keys(InputAction.Respawn)), ("camera", Keys(InputAction.Camera)),
+        ];
+        return texts is not null ? texts.Format("help.keyboard_text", keys) : FillEnglish(KeyboardTemplate, keys);
     }
 
     /// <summary>The help's gamepad line: the stick and triggers, every bound button, and how the pad works the menus.</summary>
-    public static string PadHelp(InputBindings bindings)
+    public static string PadHelp(InputBindings bindings, Strings? texts = null)
     {
         ArgumentNullException.ThrowIfNull(bindings);
-        string Pad(InputAction action) => bindings.PadOf(action) is { } pad ? PadName(pad).Replace("PAD ", "", StringComparison.Ordinal) : "(no button)";
-        return "Left stick steers, right trigger drives, left trigger brakes. "
-            + $"{Pad(InputAction.Nitro)} fires the nitro, {Pad(InputAction.Handbrake)} is the handbrake, {Pad(InputAction.Pause)} pauses, {Pad(InputAction.Restart)} restarts, "
-            + $"{Pad(InputAction.Respawn)} goes back to the save point, {Pad(InputAction.Camera)} switches the camera. "
-            + "In the menus the D-pad or stick moves, A confirms, B goes back.";
+        string Pad(InputAction action) => bindings.PadOf(action) is { } pad ? PadName(pad).Replace("PAD ", "", StringComparison.Ordinal) : texts?.Get("help.no_button") ?? "(no button)";
+        (string, string)[] buttons =
+        [
+            ("nitro", Pad(InputAction.Nitro)), ("handbrake", Pad(InputAction.Handbrake)), ("pause", Pad(InputAction.Pause)),
+            ("restart", Pad(InputAction.Restart)), ("respawn", Pad(InputAction.Respawn)), ("camera", Pad(InputAction.Camera)),
+        ];
+        return texts is not null ? texts.Format("help.gamepad_text", buttons) : FillEnglish(PadTemplate, buttons);
+    }
+
+    // The two lines without a host to read the tables from (the help as first built).
+    private const string KeyboardTemplate = "{throttle} drives, {brake} brakes and reverses, {left} and {right} steer. {nitro} fires the nitro, {handbrake} is the handbrake, Escape or {pause} pauses. {restart} restarts the level, {respawn} goes back to the last save point, {camera} switches the camera. OPTIONS changes the keys.";
+    private const string PadTemplate = "Left stick steers, right trigger drives, left trigger brakes. {nitro} fires the nitro, {handbrake} is the handbrake, {pause} pauses, {restart} restarts, {respawn} goes back to the save point, {camera} switches the camera. In the menus the D-pad or stick moves, A confirms, B goes back.";
+
+    private static string FillEnglish(string template, (string Name, string Value)[] values)
+    {
+        foreach (var (name, value) in values)
+            template = template.Replace("{" + name + "}", value, StringComparison.Ordinal);
+        return template;
     }
 
     /// <summary>The keys of an action as bound now, as the panel names them ("LEFT / A", "SPACE or SHIFT"), or "(no key)".</summary>

@@ -153,12 +153,13 @@ public class Vrel_MainMenu : Component
         var save = SaveData.Instance;
         string cost = GrantPrices.RemoveAds.ToString(CultureInfo.InvariantCulture);
         string have = save.Coins.ToString(CultureInfo.InvariantCulture);
+        var texts = core.Strings.Of(RequireHost);
         if (save.RemoveAds)
-            dialog.Tell("ADVERTS ARE OFF", "Adverts are off for good already.");
+            dialog.Tell(texts.Get("menu.adverts_are_off"), texts.Get("menu.adverts_off_already"));
         else if (save.Coins < GrantPrices.RemoveAds)
-            dialog.Tell("NOT ENOUGH COINS", "Adverts go for good for " + cost + " coins; you have " + have + ". Finish levels to earn more.");
+            dialog.Tell(texts.Get("dialog.not_enough_coins"), texts.Format("menu.no_ads_cost", "cost", cost, "have", have));
         else
-            dialog.Ask("NO MORE ADVERTS?", "Adverts go for good for " + cost + " coins. You have " + have + ".", "BUY", () =>
+            dialog.Ask(texts.Get("menu.no_more_adverts"), texts.Format("menu.no_ads_offer", "cost", cost, "have", have), texts.Get("menu.buy"), () =>
             {
                 // The coins and the switch go into the same save.
                 SaveData.Instance.Coins -= GrantPrices.RemoveAds;
@@ -284,14 +285,14 @@ public class Vrel_MainMenu : Component
     {
         // The keyboard line names the keys as the player bound them.
         if (Host is { } host && menu_UI.HelpScreen?.FindDeep("DrivingText 0")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } keyboard)
-            keyboard.Content = OptionsMenu.KeyboardHelp(host.Options.Bindings);
+            keyboard.Content = OptionsMenu.KeyboardHelp(host.Options.Bindings, core.Strings.Of(host));
         // The save points' bullet in the colour the course gives them.
         if (Host is { } paletteHost && menu_UI.HelpScreen?.FindDeep("Bullet 2")?.GetComponent<VrelStunts.Engine.UI.Image>() is { } savePoints)
             savePoints.Color = paletteHost.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers)
                 ? VrelStunts.Game.content.MarkerPalette.Safe["SaveFlag"].Colour
                 : new Color(62, 196, 92);
         if (Host is { } padHost && menu_UI.HelpScreen?.FindDeep("DrivingText 1")?.GetComponent<VrelStunts.Engine.UI.Text>() is { } pad)
-            pad.Content = OptionsMenu.PadHelp(padHost.Options.Bindings);
+            pad.Content = OptionsMenu.PadHelp(padHost.Options.Bindings, core.Strings.Of(padHost));
         Open(menu_UI.HelpScreen);
     }
 
@@ -393,7 +394,7 @@ public class Vrel_MainMenu : Component
         removeAdsButton.Interactable = !removed;
         var caption = removeAdsButton.SceneObject.Find("Caption")?.GetComponent<VrelStunts.Engine.UI.Text>();
         if (caption is not null)
-            caption.Content = removed ? "ADS OFF" : "NO ADS";
+            caption.Content = Host is { } host ? core.Strings.Of(host).Get(removed ? "menu.ads_off" : "menu.no_ads") : removed ? "ADS OFF" : "NO ADS";
     }
 
     private void SettingsAdjustment()

@@ -91,6 +91,7 @@ public class LevelRunRecords : Component
         if (_startedAt is not { } started || LastTime is not null)
             return;
         var host = RequireHost;
+        var texts = core.Strings.Of(host);
         float seconds = (float)(host.Time.Time - started);
         LastTime = seconds;
         var run = _recorder?.Stop();
@@ -101,7 +102,7 @@ public class LevelRunRecords : Component
             LastMedal = _level?.Data.medals?.MedalFor(seconds) ?? 0;
             foreach (var view in summaries)
             {
-                SetText(view.runTime, "TIME " + Seconds(seconds));
+                SetText(view.runTime, texts.Format("play.time", "time", InLanguage(texts, Seconds(seconds))));
                 if (autopilot)
                 {
                     SetText(view.bestTime, "AUTOPILOT RUN");
@@ -119,11 +120,11 @@ public class LevelRunRecords : Component
         if (record.IsLevelBest && run is { Count: > 0 })
             GhostStore.Save(host.DataDirectory, _level.Id, run);
 
-        string medal = LastMedal switch { 3 => "GOLD MEDAL", 2 => "SILVER MEDAL", 1 => "BRONZE MEDAL", _ => _level.Data.medals is { } m ? "BRONZE AT " + Seconds(m.bronze) : "" };
+        string medal = LastMedal switch { 3 => texts.Get("play.gold_medal"), 2 => texts.Get("play.silver_medal"), 1 => texts.Get("play.bronze_medal"), _ => _level.Data.medals is { } m ? texts.Format("play.bronze_at", "time", InLanguage(texts, Seconds(m.bronze))) : "" };
         foreach (var view in summaries)
         {
-            SetText(view.runTime, "TIME " + Seconds(seconds));
-            SetText(view.bestTime, record.IsLevelBest ? "NEW BEST!" : "BEST " + Seconds(record.PreviousBest ?? seconds));
+            SetText(view.runTime, texts.Format("play.time", "time", InLanguage(texts, Seconds(seconds))));
+            SetText(view.bestTime, record.IsLevelBest ? texts.Get("play.new_best") : texts.Format("play.best", "time", InLanguage(texts, Seconds(record.PreviousBest ?? seconds))));
             SetText(view.medalName, medal);
             for (int i = 0; i < view.medalStars.Length; i++)
                 view.medalStars[i].Color = i < LastMedal ? StarLit : StarDim;
@@ -139,6 +140,9 @@ public class LevelRunRecords : Component
 
     private static readonly Engine.Rendering.Color StarLit = new(255, 212, 64);
     private static readonly Engine.Rendering.Color StarDim = new(70, 80, 100);
+
+    // A time with the language's decimal mark ("23,4 s").
+    private static string InLanguage(core.Strings texts, string time) => time.Replace(".", texts.Get("number.decimal"), StringComparison.Ordinal);
 
     /// <summary>A time as the panels show it: "23.4 s", or "1:02.5" from a minute on.</summary>
     public static string Seconds(float seconds)

@@ -39,7 +39,7 @@ public class VehicleCard : Component
         if (locked != _shownLocked && status is not null)
         {
             _shownLocked = locked;
-            status.Content = entry.isLocked ? entry.unlockCoins.ToString(CultureInfo.InvariantCulture) : "OWNED";
+            status.Content = entry.isLocked ? entry.unlockCoins.ToString(CultureInfo.InvariantCulture) : Host is { } host ? core.Strings.Of(host).Get("garage.owned") : "OWNED";
             status.Color = entry.isLocked ? priceColor : ownedColor;
         }
     }

@@ -195,17 +195,19 @@ public partial class Vrel_PlayerSelection : Component
         var save = SaveData.Instance;
         if (price == 0)
         {
-            dialog.Tell("EVERY CAR IS YOURS", "There is no locked car left to unlock.");
+            var strings = core.Strings.Of(RequireHost);
+            dialog.Tell(strings.Get("garage.every_car_is_yours"), strings.Get("garage.no_locked_car_left"));
             return;
         }
         string have = save.Coins.ToString(CultureInfo.InvariantCulture);
         string cost = price.ToString(CultureInfo.InvariantCulture);
         if (save.Coins < price)
         {
-            dialog.Tell("NOT ENOUGH COINS", "Every locked car together costs " + cost + " coins; you have " + have + ".");
+            dialog.Tell(core.Strings.Of(RequireHost).Get("dialog.not_enough_coins"), core.Strings.Of(RequireHost).Format("garage.all_cars_cost", "cost", cost, "have", have));
             return;
         }
-        dialog.Ask("UNLOCK ALL CARS?", "Every locked car for " + cost + " coins (one by one they cost " + sum.ToString(CultureInfo.InvariantCulture) + "). You have " + have + ".", "BUY ALL", () =>
+        var texts = core.Strings.Of(RequireHost);
+        dialog.Ask(texts.Get("garage.unlock_all_cars_question"), texts.Format("garage.all_cars_offer", "cost", cost, "sum", sum.ToString(CultureInfo.InvariantCulture), "have", have), texts.Get("garage.buy_all"), () =>
         {
             // The coins and the cars go into the one save the unlock writes.
             SaveData.Instance.Coins -= price;

@@ -158,7 +158,7 @@ public class Vrel_LevelSelection : Component
             if (i >= open)
             {
                 button.Interactable = false;
-                SetText(card.levelStatus, "LOCKED", LockedWord);
+                SetText(card.levelStatus, Say("levels.locked"), LockedWord);
                 SetSprite(card.cardBG, card.lockSprite);
                 SetColour(card.levelNo, lockTextColor);
                 card.levelStars?.SetActive(false);
@@ -166,7 +166,7 @@ public class Vrel_LevelSelection : Component
             else if (i + 1 == open)
             {
                 button.Interactable = true;
-                SetText(card.levelStatus, "CURRENT", CurrentWord);
+                SetText(card.levelStatus, Say("levels.current"), CurrentWord);
                 SetSprite(card.cardBG, card.currentSprite);
                 SetColour(card.levelNo, CurrentNumber);
                 card.lockIcon?.SceneObject.SetActive(false);
@@ -175,7 +175,7 @@ public class Vrel_LevelSelection : Component
             else
             {
                 button.Interactable = true;
-                SetText(card.levelStatus, "CLEARED", ClearedWord);
+                SetText(card.levelStatus, Say("levels.cleared"), ClearedWord);
                 SetSprite(card.cardBG, card.clearedSprite);
                 SetColour(card.levelNo, ClearedNumber);
                 card.lockIcon?.SceneObject.SetActive(false);
@@ -185,7 +185,7 @@ public class Vrel_LevelSelection : Component
             {
                 // The level's file is missing or damaged: nothing to play behind this card.
                 button.Interactable = false;
-                SetText(card.levelStatus, "UNAVAILABLE", LockedWord);
+                SetText(card.levelStatus, Say("levels.unavailable"), LockedWord);
                 SetSprite(card.cardBG, card.lockSprite);
                 SetColour(card.levelNo, lockTextColor);
                 card.lockIcon?.SceneObject.SetActive(true);
@@ -369,10 +369,10 @@ public class Vrel_LevelSelection : Component
         string have = save.Coins.ToString(CultureInfo.InvariantCulture);
         if (save.Coins < price)
         {
-            dialog.Tell("NOT ENOUGH COINS", "The " + locked.ToString(CultureInfo.InvariantCulture) + " locked levels open together for " + cost + " coins; you have " + have + ".");
+            dialog.Tell(Say("dialog.not_enough_coins"), core.Strings.Of(RequireHost).Format("levels.all_levels_cost", "count", locked.ToString(CultureInfo.InvariantCulture), "cost", cost, "have", have));
             return;
         }
-        dialog.Ask("OPEN ALL LEVELS?", "The " + locked.ToString(CultureInfo.InvariantCulture) + " locked levels open for " + cost + " coins. You have " + have + ".", "OPEN ALL", () =>
+        dialog.Ask(Say("levels.open_all_question"), core.Strings.Of(RequireHost).Format("levels.all_levels_offer", "count", locked.ToString(CultureInfo.InvariantCulture), "cost", cost, "have", have), Say("levels.open_all"), () =>
         {
             // The coins and the levels go into the one save the grant writes.
             SaveData.Instance.Coins -= price;
@@ -540,6 +540,23 @@ public class Vrel_LevelSelection : Component
     {
         if (source is not null)
             source.Enabled = on;
+    }
+
+    // A card's word in the player's language; the cards are shown again when the language changes.
+    private string Say(string key) => _strings?.Get(key) ?? (Host is { } host ? (_strings = core.Strings.Of(host)).Get(key) : key);
+
+    private core.Strings? _strings;
+    private int _textsVersion = -1;
+
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        if ((_strings ??= Host is { } host ? core.Strings.Of(host) : null) is not { } strings || strings.Version == _textsVersion)
+            return;
+        bool changed = _textsVersion >= 0;
+        _textsVersion = strings.Version;
+        if (changed)
+            CheckLevelStatus();
     }
 
     private static void SetText(Text? text, string value)

@@ -55,6 +55,7 @@ public static class BootWidgets
             Wrap = true,
         });
         text.Place(new Vector2(0.5f, 0f), position, box, new Vector2(0.5f, 0f));
+        UiKit.Localise(text, content);
         return text;
     }
 
@@ -76,6 +77,7 @@ public static class BootWidgets
             Wrap = false,
         });
         text.Stretch();
+        UiKit.Localise(text, label);
         return button;
     }
 }

@@ -39,20 +39,19 @@ public static class ConsentScene
         var panel = panelObject.AddComponent(new Image { Color = BootWidgets.Panel, CornerRadius = 36f, Outline = new Color(255, 140, 26, 200) });
         panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 112f), new Vector2(1120f, 600f));
 
-        BootWidgets.Label(panelObject, "DialogTitle", "Before you play", 64f, new Vector2(0f, 38f), new Vector2(1000f, 80f), Color.White, bold: true);
+        BootWidgets.Label(panelObject, "DialogTitle", "consent.before_you_play", 64f, new Vector2(0f, 38f), new Vector2(1000f, 80f), Color.White, bold: true);
         var body = BootWidgets.Label(panelObject, "DialogText",
-            "VrelStunts keeps your progress, coins and settings on this device and shows adverts to stay free. " +
-            "Please read our Privacy Policy and Terms & Conditions. Do you accept them?",
+            "consent.text",
             36f, new Vector2(0f, 134f), new Vector2(960f, 190f), BootWidgets.SoftText);
         body.Alignment = TextAlign.Top;
 
-        BootWidgets.RoundButton(panelObject, "PrivacyPolicyButton", "Privacy Policy", new Vector2(-245f, 338f), new Vector2(440f, 70f),
+        BootWidgets.RoundButton(panelObject, "PrivacyPolicyButton", "consent.privacy_policy", new Vector2(-245f, 338f), new Vector2(440f, 70f),
             new Color(255, 255, 255, 18), BootWidgets.Link, consent.ReadPrivacyPolicy, BootWidgets.Link);
-        BootWidgets.RoundButton(panelObject, "TermsButton", "Terms & Conditions", new Vector2(245f, 338f), new Vector2(440f, 70f),
+        BootWidgets.RoundButton(panelObject, "TermsButton", "consent.terms", new Vector2(245f, 338f), new Vector2(440f, 70f),
             new Color(255, 255, 255, 18), BootWidgets.Link, consent.ReadTerms, BootWidgets.Link);
-        BootWidgets.RoundButton(panelObject, "NoButton", "NO", new Vector2(-215f, 458f), new Vector2(360f, 100f),
+        BootWidgets.RoundButton(panelObject, "NoButton", "consent.no", new Vector2(-215f, 458f), new Vector2(360f, 100f),
             BootWidgets.Decline, Color.White, consent.No);
-        BootWidgets.RoundButton(panelObject, "YesButton", "YES", new Vector2(215f, 458f), new Vector2(360f, 100f),
+        BootWidgets.RoundButton(panelObject, "YesButton", "consent.yes", new Vector2(215f, 458f), new Vector2(360f, 100f),
             BootWidgets.Agree, Color.White, consent.Yes).IsDefault = true;
         dialog.SetActive(false);
 

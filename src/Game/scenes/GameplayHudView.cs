@@ -26,7 +26,7 @@ public static class GameplayHudView
         // Lives: a heart and the number left, under the coins.
         var livesChip = UiKit.Box(canvas, "LivesChip", topLeft, new Vector2(40, 264), new Vector2(300, 96), UiKit.PanelDark, 48f).SceneObject;
         HeartPicture(livesChip, new Vector2(56, 48));
-        UiKit.Label(livesChip, "LivesCaption", "LIVES", new Vector2(0, 0.5f), new Vector2(104, 0), new Vector2(120, 80), 34f, UiKit.TextDim, TextAlign.Left);
+        UiKit.Label(livesChip, "LivesCaption", "play.lives", new Vector2(0, 0.5f), new Vector2(104, 0), new Vector2(120, 80), 34f, UiKit.TextDim, TextAlign.Left);
         hud.livesText = UiKit.Label(livesChip, "Lives", "0", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(90, 80), 58f, UiKit.TextLight, TextAlign.Right);
 
         // Speed: a dial with its needle and the km/h, above the progress bar.
@@ -64,7 +64,7 @@ public static class GameplayHudView
         var notice = UiKit.Box(canvas, "LifeLostNotice", new Vector2(0.5f, 0.5f), new Vector2(0, -230), new Vector2(980, 210), new Color(150, 24, 40, 235), 40f).SceneObject;
         notice.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 90);
         HeartPicture(notice, new Vector2(90, 105), 1.5f);
-        hud.lifeLostTitle = UiKit.Label(notice, "LifeLostTitle", "LIFE LOST", new Vector2(0.5f, 0f), new Vector2(60, 18), new Vector2(760, 100), 88f, UiKit.TextLight);
+        hud.lifeLostTitle = UiKit.Label(notice, "LifeLostTitle", "play.life_lost", new Vector2(0.5f, 0f), new Vector2(60, 18), new Vector2(760, 100), 88f, UiKit.TextLight);
         hud.lifeLostDetail = UiKit.Label(notice, "LifeLostDetail", "", new Vector2(0.5f, 0f), new Vector2(60, 120), new Vector2(800, 70), 40f, new Color(255, 220, 224));
         notice.AddComponent(new TimedNotice { seconds = 2.4f });
         notice.SetActive(false);

@@ -294,7 +294,7 @@ public static class GameplayScene
 
         // Level number, countdown and coins along the top.
         var levelChip = UiKit.Box(canvas, "LevelChip", topLeft, new Vector2(40, 36), new Vector2(300, 96), UiKit.PanelDark, 48f).SceneObject;
-        UiKit.Label(levelChip, "LevelCaption", "LEVEL", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 80), 38f, UiKit.TextDim, TextAlign.Left);
+        UiKit.Label(levelChip, "LevelCaption", "play.level", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 80), 38f, UiKit.TextDim, TextAlign.Left);
         ui.gameLevel = UiKit.Label(levelChip, "LevelNumber", "1", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(120, 80), 58f, UiKit.Accent, TextAlign.Right);
 
         var timerFrame = UiKit.Box(canvas, "TimerFrame", topLeft, new Vector2(500, 32), new Vector2(320, 104), UiKit.PanelDark, 52f).SceneObject;
@@ -307,7 +307,7 @@ public static class GameplayScene
 
         ui.pauseBtn = UiKit.Button(canvas, "PauseButton", "II", topLeft, new Vector2(364, 36), new Vector2(112, 96), UiKit.Sky, controller.PauseGame, 52f).SceneObject;
 
-        var nitro = UiKit.Button(canvas, "NitroButton", "NITRO", new Vector2(1, 1), new Vector2(-60, -330), new Vector2(220, 120), new Color(120, 60, 220), null, 42f);
+        var nitro = UiKit.Button(canvas, "NitroButton", "play.nitro", new Vector2(1, 1), new Vector2(-60, -330), new Vector2(220, 120), new Color(120, 60, 220), null, 42f);
         nitro.PointerDown += controller.NitroDown;
         nitro.PointerUp += controller.NitroUp;
 
@@ -318,32 +318,32 @@ public static class GameplayScene
         FirstLevelTutorial(canvas, controller);
 
         // The typed start instruction.
-        var (instruction, instructionCard) = UiKit.Dialog(canvas, "InstructionPanel", "HOW TO PLAY", new Vector2(1100, 560), UiKit.Sky);
+        var (instruction, instructionCard) = UiKit.Dialog(canvas, "InstructionPanel", "play.how_to_play", new Vector2(1100, 560), UiKit.Sky);
         ui.instructionPanel = instruction;
         ui.startInstruction = UiKit.Label(instructionCard, "StartInstruction", "", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(960, 240), 46f);
-        UiKit.Button(instructionCard, "ContinueButton", "LET'S GO", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 110), UiKit.Go, controller.StartPlaying);
+        UiKit.Button(instructionCard, "ContinueButton", "play.let_s_go", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 110), UiKit.Go, controller.StartPlaying);
         instruction.SetActive(false);
 
         // Pause.
-        var (pause, pauseCard) = UiKit.Dialog(canvas, "PausePanel", "PAUSED", new Vector2(900, 700), UiKit.Sky);
+        var (pause, pauseCard) = UiKit.Dialog(canvas, "PausePanel", "play.paused", new Vector2(900, 700), UiKit.Sky);
         ui.pausePanel = pause;
-        UiKit.Button(pauseCard, "ResumeButton", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 100), UiKit.Go, controller.ResumeGame);
-        UiKit.Button(pauseCard, "PauseRetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(560, 100), UiKit.Accent, controller.RetryLevel);
-        UiKit.Button(pauseCard, "PauseMenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(560, 100), UiKit.PanelMid, controller.MainMenu);
+        UiKit.Button(pauseCard, "ResumeButton", "play.resume", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 100), UiKit.Go, controller.ResumeGame);
+        UiKit.Button(pauseCard, "PauseRetryButton", "play.retry", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(560, 100), UiKit.Accent, controller.RetryLevel);
+        UiKit.Button(pauseCard, "PauseMenuButton", "play.main_menu", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(560, 100), UiKit.PanelMid, controller.MainMenu);
         // The options open over the pause panel, which waits under them.
         // On a canvas of their own above the HUD, whose chips would otherwise draw over them.
         var options = OptionsPanel.Build(UiKit.Canvas(scene, "OptionsCanvas", sortOrder: 20));
-        UiKit.Button(pauseCard, "Options", "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 550), new Vector2(560, 100), new Color(40, 170, 160), options.Open);
+        UiKit.Button(pauseCard, "Options", "play.options", new Vector2(0.5f, 0), new Vector2(0, 550), new Vector2(560, 100), new Color(40, 170, 160), options.Open);
         ui.optionsMenu = options;
         pause.SetActive(false);
 
         // Level complete, game complete, level failed.
         var levelSummary = new RunSummaryView();
         var gameSummary = new RunSummaryView();
-        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "LEVEL COMPLETE", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins, levelSummary);
+        ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "play.level_complete", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins, levelSummary);
         ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
         controller.runRecords = new LevelRunRecords { controller = controller, summaries = [levelSummary, gameSummary] };
-        ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "LEVEL FAILED", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
+        ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "play.level_failed", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
         // A special event's complete panel has its own title and no next level.
         ui.levelCompleteTitle = ui.levelCompletePanel.FindDeep("Title")?.GetComponent<Text>();
         ui.nextLevelBtn = ui.levelCompletePanel.FindDeep("LevelCompletePanelNextButton");
@@ -351,7 +351,7 @@ public static class GameplayScene
         // Loading.
         var loading = canvas.CreateChild("LoadingPanel");
         loading.AddComponent(new Image { Color = new Color(10, 14, 24), RaycastTarget = true }).Stretch();
-        UiKit.Label(loading, "LoadingTitle", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 120), 80f, UiKit.Accent);
+        UiKit.Label(loading, "LoadingTitle", "play.loading", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 120), 80f, UiKit.Accent);
         ui.loadingBarFill = UiKit.Bar(loading, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(900, 48), UiKit.PanelMid, UiKit.Accent);
         ui.loadProgressText = UiKit.Label(loading, "LoadProgressText", "0%", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(400, 80), 52f);
         loading.SetActive(false);
@@ -392,7 +392,7 @@ public static class GameplayScene
         // On the left, under the lives: clear of the HUD's chips and of the road ahead in the middle.
         var panel = UiKit.Box(root, "MsgPanel", new Vector2(0, 0), new Vector2(40, 400), new Vector2(700, 300), new Color(18, 24, 38, 235), 36f).SceneObject;
         panel.GetComponent<Image>()!.Outline = new Color(255, 176, 32, 200);
-        UiKit.Label(panel, "TutorialTitle", "HOW TO DRIVE", new Vector2(0, 0), new Vector2(30, 14), new Vector2(380, 50), 34f, UiKit.Accent, TextAlign.Left);
+        UiKit.Label(panel, "TutorialTitle", "play.how_to_drive", new Vector2(0, 0), new Vector2(30, 14), new Vector2(640, 50), 34f, UiKit.Accent, TextAlign.Left);
         var instructions = new SceneObject?[messages.Length];
         for (int i = 0; i < messages.Length; i++)
         {
@@ -424,7 +424,7 @@ public static class GameplayScene
         float left = summary is null ? 0f : -230f;
         if (summary is not null)
             RunSummary(card, name, summary);
-        UiKit.Label(card, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 0), new Vector2(left, 170), new Vector2(summary is null ? 800 : 460, 60), 40f, UiKit.TextDim);
+        UiKit.Label(card, "CoinsCaption", "play.coins_earned", new Vector2(0.5f, 0), new Vector2(left, 170), new Vector2(summary is null ? 800 : 460, 60), 40f, UiKit.TextDim);
         UiKit.CoinIcon(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(left - 170, 250), new Vector2(90, 90));
         coins = UiKit.Label(card, name + "Coins", "0", new Vector2(0.5f, 0), new Vector2(left + 110, 240), new Vector2(summary is null ? 460 : 340, 110), 96f, UiKit.Gold, TextAlign.Left);
         coins.SceneObject.AddComponent(new CountUpText());
@@ -433,22 +433,22 @@ public static class GameplayScene
         {
             // The rewarded offer: watch a video to be paid the level's coins once more.
             var offer = card.CreateChild("DoubleCoinsOffer");
-            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
+            var offerButton = UiKit.Button(offer, "DoubleCoinsButton", "play.watch_a_video_double_coins", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(760, 96), new Color(150, 70, 230), null, 38f);
             y = 510;
             panel.AddComponent(new Vrel_OfferWall
             {
                 videosProperties = [new Rewarded_Videos_Properties { rewardType = RewardType.coinsBoost, rewardPanel = offer, AdVideoBtn = offerButton }],
             });
-            UiKit.Button(card, name + "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel);
+            UiKit.Button(card, name + "NextButton", "play.next_level", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Go, controller.NextLevel);
             y += 140;
-            UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(-160, y), new Vector2(290, 100), UiKit.Accent, controller.RetryLevel, 40f);
-            UiKit.Button(card, name + "MenuButton", "MENU", new Vector2(0.5f, 0), new Vector2(160, y), new Vector2(290, 100), UiKit.PanelMid, controller.MainMenu, 40f);
+            UiKit.Button(card, name + "RetryButton", "play.retry", new Vector2(0.5f, 0), new Vector2(-160, y), new Vector2(290, 100), UiKit.Accent, controller.RetryLevel, 40f);
+            UiKit.Button(card, name + "MenuButton", "play.menu", new Vector2(0.5f, 0), new Vector2(160, y), new Vector2(290, 100), UiKit.PanelMid, controller.MainMenu, 40f);
         }
         else
         {
-            UiKit.Button(card, name + "RetryButton", "RETRY", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Accent, controller.RetryLevel);
+            UiKit.Button(card, name + "RetryButton", "play.retry", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.Accent, controller.RetryLevel);
             y += 140;
-            UiKit.Button(card, name + "MenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.PanelMid, controller.MainMenu);
+            UiKit.Button(card, name + "MenuButton", "play.main_menu", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 110), UiKit.PanelMid, controller.MainMenu);
         }
         panel.SetActive(false);
         return panel;

@@ -23,11 +23,11 @@ internal static class GarageSettingsPanel
             RightControls: controller.RightControls,
             LeftControls: controller.LeftControls);
         float rows = SettingsPanel.RowCount(handlers) * SettingsPanel.RowHeight;
-        var (panel, card) = UiKit.Dialog(canvas, "SettingsPanel", "SETTINGS", new Vector2(Width, 170f + rows + 170f), UiKit.Sky);
+        var (panel, card) = UiKit.Dialog(canvas, "SettingsPanel", "settings.settings", new Vector2(Width, 170f + rows + 170f), UiKit.Sky);
         controller.settingsProps = SettingsPanel.Build(card, 160f, Width - 80f, handlers);
 
-        UiKit.Button(card, nameof(Vrel_PlayerSelection.Exit), "QUIT GAME", new Vector2(0.5f, 1), new Vector2(-230, -40), new Vector2(380, 100), UiKit.Danger, controller.AskExit, 40f);
-        var close = UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1), new Vector2(230, -40), new Vector2(380, 100), UiKit.Go, () => panel.SetActive(false), 40f);
+        UiKit.Button(card, nameof(Vrel_PlayerSelection.Exit), "settings.quit_game", new Vector2(0.5f, 1), new Vector2(-230, -40), new Vector2(380, 100), UiKit.Danger, controller.AskExit, 40f);
+        var close = UiKit.Button(card, "CloseSettings", "settings.done", new Vector2(0.5f, 1), new Vector2(230, -40), new Vector2(380, 100), UiKit.Go, () => panel.SetActive(false), 40f);
         close.IsDefault = true;
         panel.SetActive(false);
         return (panel, close);

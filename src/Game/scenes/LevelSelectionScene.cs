@@ -89,7 +89,7 @@ public static class LevelSelectionScene
         // The special events.
         var special = canvas.CreateChild("SpecialLevelPanel");
         ui.specialLevelPanel = special;
-        UiKit.Label(special, "EventsCaption", "Buy an event once with coins and play it whenever you like.", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1500, 56), 36f, UiKit.TextDim);
+        UiKit.Label(special, "EventsCaption", "levels.buy_an_event_once_with_coins_and_play_it", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1500, 56), 36f, UiKit.TextDim);
         var events = new SpecialLevelProperties[LevelShelf.SpecialLevelCount];
         for (int i = 0; i < events.Length; i++)
             events[i] = BuildEventCard(special, controller, LevelShelf.Special(catalog, i), i);
@@ -107,21 +107,21 @@ public static class LevelSelectionScene
     private static void BuildHeader(SceneObject canvas, SceneObject levels, Vrel_LevelSelection controller, LevelSelectionUI ui)
     {
         var bar = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), Header).SceneObject;
-        UiKit.Button(bar, "BackBtn", "BACK", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, controller.BackBtn, 40f);
-        UiKit.Label(bar, "ScreenTitle", "SELECT LEVEL", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 96), 68f, UiKit.TextLight).Bold = true;
+        UiKit.Button(bar, "BackBtn", "levels.back", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, controller.BackBtn, 40f);
+        UiKit.Label(bar, "ScreenTitle", "levels.select_level", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 96), 68f, UiKit.TextLight).Bold = true;
 
         var coins = UiKit.Box(bar, "CoinCounter", new Vector2(1, 0.5f), new Vector2(-290, 0), new Vector2(300, 84), UiKit.PanelDark, 42f).SceneObject;
         coins.GetComponent<Image>()!.Outline = new Color(255, 212, 64, 90);
         var coinIcon = coins.CreateChild("CoinIcon").AddComponent(new Image { Sprite = LevelCardArt.Coin, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
         coinIcon.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(60, 60));
         ui.totalCoins = UiKit.Label(coins, "totalCoins", "000", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 76), 50f, UiKit.Gold, TextAlign.Right);
-        UiKit.Button(bar, "OpenSettings", "SETTINGS", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(220, 84), UiKit.Sky, controller.OpenSettings, 34f);
+        UiKit.Button(bar, "OpenSettings", "levels.settings", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(220, 84), UiKit.Sky, controller.OpenSettings, 34f);
 
         ui.levelsProgress = UiKit.Label(levels, "LevelsProgress", "", new Vector2(0, 0), new Vector2(99, 150), new Vector2(700, 56), 36f, UiKit.TextLight, TextAlign.Left);
-        ui.eventsBtn = UiKit.Button(canvas, "SpecialEvents", "SPECIAL EVENTS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), Events, controller.SpecialEvents, 36f).SceneObject;
-        ui.levelsBtn = UiKit.Button(canvas, "NormalLevels", "ALL LEVELS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), UiKit.Accent, controller.NormalLevels, 36f).SceneObject;
+        ui.eventsBtn = UiKit.Button(canvas, "SpecialEvents", "levels.special_events", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), Events, controller.SpecialEvents, 36f).SceneObject;
+        ui.levelsBtn = UiKit.Button(canvas, "NormalLevels", "levels.all_levels", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), UiKit.Accent, controller.NormalLevels, 36f).SceneObject;
         ui.levelsBtn.SetActive(false);
-        ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "OPEN ALL", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.AskUnlockAllLevels, 34f).SceneObject;
+        ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "levels.open_all", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.AskUnlockAllLevels, 34f).SceneObject;
     }
 
     private static LevelCardInfo BuildCard(SceneObject content, LevelEntry slot, int position)
@@ -146,9 +146,11 @@ public static class LevelSelectionScene
         info.themePicture.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(110, 130));
         info.lockIcon = card.CreateChild("LockIcon").AddComponent(new Image { Sprite = LevelCardArt.Padlock, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
         info.lockIcon.Place(Vector2.Zero, new Vector2(33, 41), new Vector2(64, 64));
-        info.levelNo = UiKit.Label(card, "LevelNo", number, Vector2.Zero, new Vector2(134, 4), new Vector2(110, 68), 58f, Color.White, TextAlign.Left);
+        info.levelNo = UiKit.Label(card, "LevelNo", number, Vector2.Zero, new Vector2(134, 4), new Vector2(80, 68), 52f, Color.White, TextAlign.Left);
         info.levelNo.Bold = true;
-        info.levelStatus = UiKit.Label(card, "LevelStatus", "LOCKED", new Vector2(1, 0), new Vector2(-14, 14), new Vector2(170, 30), 22f, UiKit.TextDim, TextAlign.Right);
+        // The status word takes the room right of the number, shrinking for a long word.
+        info.levelStatus = UiKit.Label(card, "LevelStatus", "levels.locked", new Vector2(1, 0), new Vector2(-12, 14), new Vector2(CardWidth - 134 - 80 - 12, 30), 22f, UiKit.TextDim, TextAlign.Right);
+        info.levelStatus.Wrap = false;
         info.levelStatus.Bold = true;
         info.levelName = UiKit.Label(card, "LevelName", slot.Available ? slot.Name : "Not available", Vector2.Zero, new Vector2(134, 72), new Vector2(186, 32), 24f, UiKit.TextLight, TextAlign.Left);
         info.levelName.Wrap = false;
@@ -206,7 +208,7 @@ public static class LevelSelectionScene
         e.lockedBadge = price;
 
         var play = UiKit.Box(card, "PlayTag", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(440, 110), UiKit.Go, 55f).SceneObject;
-        UiKit.Label(play, "PlayCaption", "PLAY", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 90), 60f).Bold = true;
+        UiKit.Label(play, "PlayCaption", "levels.play", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 90), 60f).Bold = true;
         play.SetActive(false);
         e.unlockedBadge = play;
         if (!slot.Available)
@@ -224,7 +226,7 @@ public static class LevelSelectionScene
         dialog.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 50);
 
         var title = UiKit.Box(dialog, "UnlockTitleBar", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X, 130), Events, 36f).SceneObject;
-        UiKit.Label(title, "UnlockTitle", "UNLOCK EVENT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 60, 120), 68f).Bold = true;
+        UiKit.Label(title, "UnlockTitle", "levels.unlock_event", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 60, 120), 68f).Bold = true;
 
         var option = dialog.CreateChild("PurchaseWithCoins");
         var optionSize = new Vector2(500, 116);
@@ -238,10 +240,10 @@ public static class LevelSelectionScene
 
         ui.unlockLevelName = UiKit.Label(dialog, "UnlockLevelName", "", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(820, 70), 56f, UiKit.Gold);
         ui.unlockLevelName.Bold = true;
-        UiKit.Label(dialog, "UnlockText", "Spend your coins to unlock this event for good.", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(820, 90), 34f, UiKit.TextDim);
-        ui.notEnoughCoins = UiKit.Label(dialog, "notEnoughCoins", "Not enough coins yet: win levels to earn more.", new Vector2(0.5f, 0f), new Vector2(0, 498), new Vector2(820, 44), 30f, new Color(255, 110, 100));
+        UiKit.Label(dialog, "UnlockText", "levels.spend_your_coins_to_unlock_this_event_fo", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(820, 90), 34f, UiKit.TextDim);
+        ui.notEnoughCoins = UiKit.Label(dialog, "notEnoughCoins", "levels.not_enough_coins_yet_win_levels_to_earn", new Vector2(0.5f, 0f), new Vector2(0, 498), new Vector2(820, 44), 30f, new Color(255, 110, 100));
         ui.notEnoughCoins.Enabled = false;
-        UiKit.Button(dialog, "CancleBtn", "CANCEL", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(300, 84), UiKit.PanelMid, controller.CancleBtn, 38f).IsDefault = true;
+        UiKit.Button(dialog, "CancleBtn", "levels.cancel", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(300, 84), UiKit.PanelMid, controller.CancleBtn, 38f).IsDefault = true;
         panel.SetActive(false);
         ui.unlockPanel = panel;
     }
@@ -251,11 +253,11 @@ public static class LevelSelectionScene
     {
         var handlers = new SettingsPanel.Handlers(AdjustSound: controller.AdjustSound, AdjustMusic: controller.AdjustMusic);
         float rowsHeight = SettingsPanel.RowCount(handlers) * SettingsPanel.RowHeight;
-        var (panel, card) = UiKit.Dialog(canvas, "SettingsPanel", "SETTINGS", new Vector2(900, 170f + rowsHeight + 170f), UiKit.Sky);
+        var (panel, card) = UiKit.Dialog(canvas, "SettingsPanel", "levels.settings", new Vector2(900, 170f + rowsHeight + 170f), UiKit.Sky);
         // Opaque, so the cards behind do not show through the switches.
         card.GetComponent<Image>()!.Color = new Color(18, 24, 38);
         props = SettingsPanel.Build(card, 170f, 800f, handlers);
-        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(320, 96), UiKit.Go, controller.CloseSettings).IsDefault = true;
+        UiKit.Button(card, "CloseSettings", "levels.done", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(320, 96), UiKit.Go, controller.CloseSettings).IsDefault = true;
         panel.SetActive(false);
         return panel;
     }
@@ -264,7 +266,7 @@ public static class LevelSelectionScene
     {
         var loading = canvas.CreateChild("LoadingPanel");
         loading.AddComponent(new Image { Color = new Color(10, 14, 24), RaycastTarget = true }).Stretch();
-        UiKit.Label(loading, "LoadingTitle", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 120), 80f, UiKit.Accent);
+        UiKit.Label(loading, "LoadingTitle", "levels.loading", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 120), 80f, UiKit.Accent);
         ui.barFill = UiKit.Bar(loading, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(900, 48), UiKit.PanelMid, UiKit.Accent);
         ui.loadProgressText = UiKit.Label(loading, "LoadProgressText", "0%", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(400, 80), 52f);
         loading.SetActive(false);

@@ -99,10 +99,10 @@ public static class MainMenuScene
             window.rewards[i] = new VrelStunts.Addons.DailyRewards.DailyReward(days[i].Unit, days[i].Amount, PictureOf(days[i]));
         window.totalCoins = coinCounter;
 
-        var (panel, card) = Dialog(canvas, "DailyRewardsWindow", "DAILY REWARDS", new Vector2(1560f, 760f), UiKit.AccentDark);
+        var (panel, card) = Dialog(canvas, "DailyRewardsWindow", "menu.daily_rewards", new Vector2(1560f, 760f), UiKit.AccentDark);
         Enter(panel, card);
         window.window = panel;
-        UiKit.Label(card, "Subtitle", "Come back every day: each day pays the next reward of the week.", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1400f, 50f), 34f, UiKit.TextDim);
+        UiKit.Label(card, "Subtitle", "menu.come_back_every_day_each_day_pays_the_ne", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1400f, 50f), 34f, UiKit.TextDim);
 
         window.dayFrames = new Image[days.Length];
         window.dayClaimedMarks = new SceneObject[days.Length];
@@ -123,15 +123,15 @@ public static class MainMenuScene
             amount.Bold = true;
             var claimed = inner.SceneObject.CreateChild("Claimed");
             claimed.AddComponent(new Image { Color = new Color(10, 14, 24, 190), CornerRadius = 22f, RaycastTarget = false }).Stretch();
-            UiKit.Label(claimed, "ClaimedLabel", "CLAIMED", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cellWidth, 60f), 36f, UiKit.Go).Bold = true;
+            UiKit.Label(claimed, "ClaimedLabel", "menu.claimed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cellWidth - 28f, 60f), 36f, UiKit.Go).Bold = true;
             claimed.SetActive(false);
             window.dayClaimedMarks[i] = claimed;
         }
 
         window.timerText = UiKit.Label(card, "NextRewardTimer", "", new Vector2(0.5f, 0f), new Vector2(0f, 548f), new Vector2(1400f, 50f), 36f, UiKit.TextLight);
-        window.claimButton = UiKit.Button(card, "Claim", "CLAIM", new Vector2(0.5f, 1f), new Vector2(210f, -40f), new Vector2(400f, 110f), UiKit.Go, window.Claim, 52f);
+        window.claimButton = UiKit.Button(card, "Claim", "menu.claim", new Vector2(0.5f, 1f), new Vector2(210f, -40f), new Vector2(400f, 110f), UiKit.Go, window.Claim, 52f);
         window.claimButton.IsDefault = true;
-        UiKit.Button(card, "CloseDailyRewards", "CLOSE", new Vector2(0.5f, 1f), new Vector2(-210f, -40f), new Vector2(400f, 110f), BootWidgets.Decline, window.CloseDailyRewards, 48f);
+        UiKit.Button(card, "CloseDailyRewards", "menu.close", new Vector2(0.5f, 1f), new Vector2(-210f, -40f), new Vector2(400f, 110f), BootWidgets.Decline, window.CloseDailyRewards, 48f);
 
         // What the claim gave, over the calendar.
         // Over the whole screen, with the calendar dimmed behind it: a panel of its own in front.
@@ -139,12 +139,12 @@ public static class MainMenuScene
         prizePanel.AddComponent(new Image { Color = UiKit.Veil, RaycastTarget = true, Modal = true }).Stretch();
         var prize = UiKit.Box(prizePanel, "RewardCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300f, 700f), new Color(14, 18, 30), 36f, catchesClicks: true).SceneObject;
         prize.GetComponent<Image>()!.Outline = UiKit.Gold;
-        UiKit.Label(prize, "RewardTitle", "TODAY'S REWARD", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 64f, UiKit.Gold).Bold = true;
+        UiKit.Label(prize, "RewardTitle", "menu.today_s_reward", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 64f, UiKit.Gold).Bold = true;
         window.rewardImage = prize.CreateChild("RewardImage").AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
         window.rewardImage.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(220f, 220f));
         window.rewardText = UiKit.Label(prize, "RewardText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1200f, 80f), 60f, UiKit.TextLight);
         window.rewardText.Bold = true;
-        UiKit.Button(prize, "CloseRewardPanel", "GREAT!", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, window.CloseRewardPanel, 52f).IsDefault = true;
+        UiKit.Button(prize, "CloseRewardPanel", "menu.great", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, window.CloseRewardPanel, 52f).IsDefault = true;
         prizePanel.SetActive(false);
         window.rewardPanel = prizePanel;
 
@@ -251,7 +251,7 @@ public static class MainMenuScene
         ui.profileName.Bold = true;
         ui.profileName.Wrap = false;
         ui.profileName.SceneObject.AddComponent(new FitTextToWidth { text = ui.profileName });
-        UiKit.Label(badge.SceneObject, "ProfileHint", "EDIT PROFILE", new Vector2(0f, 1f), new Vector2(150f, -24f), new Vector2(270f, 40f), 28f, UiKit.Accent, TextAlign.Left);
+        UiKit.Label(badge.SceneObject, "ProfileHint", "menu.edit_profile", new Vector2(0f, 1f), new Vector2(150f, -24f), new Vector2(270f, 40f), 28f, UiKit.Accent, TextAlign.Left);
         items.Add(badge.SceneObject);
 
         // Coins along the top right, the daily rewards beside them.
@@ -263,7 +263,7 @@ public static class MainMenuScene
         ui.totalCoins.Bold = true;
         items.Add(coins.SceneObject);
 
-        var daily = UiKit.Button(panel, "DailyRewards", "DAILY REWARD", new Vector2(1f, 0f), new Vector2(-36f, 180f), new Vector2(400f, 100f), new Color(226, 70, 60, 235), rewards.ShowDailyRewards, 34f);
+        var daily = UiKit.Button(panel, "DailyRewards", "menu.daily_reward", new Vector2(1f, 0f), new Vector2(-36f, 180f), new Vector2(400f, 100f), new Color(226, 70, 60, 235), rewards.ShowDailyRewards, 34f);
         var dailyCaption = daily.SceneObject.Find("Caption")!.GetComponent<Text>()!;
         dailyCaption.Bold = true;
         dailyCaption.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(280f, 80f));
@@ -280,7 +280,7 @@ public static class MainMenuScene
         // The logo and its line are big already; grown, they would run into the profile badge and the promotion.
         logo.FollowsUiScale = false;
         items.Add(logo.SceneObject);
-        var tagline = UiKit.Label(panel, "Tagline", "LOOPS  ·  RAMPS  ·  WALL RIDES  ·  25 COURSES", new Vector2(0f, 0.5f), new Vector2(90f, 110f), new Vector2(800f, 50f), 32f, UiKit.TextDim, TextAlign.Left);
+        var tagline = UiKit.Label(panel, "Tagline", "menu.loops_ramps_wall_rides_25_courses", new Vector2(0f, 0.5f), new Vector2(90f, 110f), new Vector2(800f, 50f), 32f, UiKit.TextDim, TextAlign.Left);
         tagline.FollowsUiScale = false;
         items.Add(tagline.SceneObject);
 
@@ -290,7 +290,7 @@ public static class MainMenuScene
         bar.Place(new Vector2(0f, 1f), new Vector2(60f, -64f), new Vector2(1800f, 170f));
 
         // Play, big, bottom right.
-        var play = UiKit.Button(bar.SceneObject, "PlayBtn", "PLAY", new Vector2(1f, 1f), Vector2.Zero, new Vector2(560f, 170f), UiKit.Go, menu.PlayBtn, 96f);
+        var play = UiKit.Button(bar.SceneObject, "PlayBtn", "menu.play", new Vector2(1f, 1f), Vector2.Zero, new Vector2(560f, 170f), UiKit.Go, menu.PlayBtn, 96f);
         play.SceneObject.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 150);
         play.IsDefault = true;
         play.SceneObject.Find("Caption")!.GetComponent<Text>()!.Bold = true;
@@ -300,7 +300,7 @@ public static class MainMenuScene
         var links = panel.CreateChild("LinksArea").AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
         links.Place(new Vector2(0f, 1f), new Vector2(60f, -200f), new Vector2(1060f, 110f));
         string[] names = ["ShowSettings", "Options", "ShowHelp", "RemoveAds", "ShowExitDialogue"];
-        string[] captions = ["SETTINGS", "OPTIONS", "HELP", "NO ADS", "EXIT"];
+        string[] captions = ["menu.settings", "options.options", "menu.help", "menu.no_ads", "menu.exit"];
         Action[] actions = [menu.ShowSettings, menu.ShowOptions, menu.ShowHelp, menu.AskRemoveAds, menu.ShowExitDialogue];
         Color[] colours = [UiKit.Sky, new Color(40, 170, 160), new Color(155, 89, 182), UiKit.AccentDark, BootWidgets.Decline];
         for (int i = 0; i < names.Length; i++)
@@ -318,7 +318,7 @@ public static class MainMenuScene
     private static void BuildProfilePanel(SceneObject canvas, Vrel_MainMenu menu)
     {
         var ui = menu.menu_UI;
-        var (panel, card) = Dialog(canvas, "profilePanel", "YOUR PROFILE", new Vector2(1420f, 900f), UiKit.Sky);
+        var (panel, card) = Dialog(canvas, "profilePanel", "menu.your_profile", new Vector2(1420f, 900f), UiKit.Sky);
         Enter(panel, card);
         ui.profilePanel = panel;
 
@@ -327,10 +327,10 @@ public static class MainMenuScene
         ui.ReplaceableAvatar = frame.SceneObject.CreateChild("ReplaceableAvatar").AddComponent(new Image { Sprite = AvatarArt.At(0), RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
         ui.ReplaceableAvatar.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 340f));
 
-        UiKit.Label(card, "NameLabel", "NAME", new Vector2(0f, 0f), new Vector2(480f, 170f), new Vector2(400f, 50f), 36f, UiKit.TextDim, TextAlign.Left).Bold = true;
+        UiKit.Label(card, "NameLabel", "menu.name", new Vector2(0f, 0f), new Vector2(480f, 170f), new Vector2(400f, 50f), 36f, UiKit.TextDim, TextAlign.Left).Bold = true;
         var field = card.CreateChild("inputName").AddComponent(new InputField
         {
-            Placeholder = "Type your name",
+            Placeholder = UiKit.Say(card, "menu.type_your_name"),
             CharacterLimit = NameLimit,
             FontSize = 52f,
             TextColor = UiKit.PanelDark,
@@ -339,7 +339,7 @@ public static class MainMenuScene
         field.Place(new Vector2(0f, 0f), new Vector2(480f, 226f), new Vector2(860f, 100f));
         ui.inputName = field;
 
-        UiKit.Label(card, "AvatarLabel", "AVATAR", new Vector2(0f, 0f), new Vector2(480f, 352f), new Vector2(400f, 50f), 36f, UiKit.TextDim, TextAlign.Left).Bold = true;
+        UiKit.Label(card, "AvatarLabel", "menu.avatar", new Vector2(0f, 0f), new Vector2(480f, 352f), new Vector2(400f, 50f), 36f, UiKit.TextDim, TextAlign.Left).Bold = true;
         var avatars = AvatarArt.All;
         menu.avatarFrames = new Image[avatars.Count];
         for (int i = 0; i < avatars.Count; i++)
@@ -352,8 +352,8 @@ public static class MainMenuScene
             picture.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
         }
 
-        UiKit.Button(card, "CloseProfile", "BACK", new Vector2(0.5f, 1f), new Vector2(-230f, -44f), new Vector2(400f, 110f), BootWidgets.Decline, menu.CloseProfile, 48f);
-        UiKit.Button(card, "CreateProfile", "SAVE PROFILE", new Vector2(0.5f, 1f), new Vector2(230f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CreateProfile, 48f).IsDefault = true;
+        UiKit.Button(card, "CloseProfile", "menu.back", new Vector2(0.5f, 1f), new Vector2(-230f, -44f), new Vector2(400f, 110f), BootWidgets.Decline, menu.CloseProfile, 48f);
+        UiKit.Button(card, "CreateProfile", "menu.save_profile", new Vector2(0.5f, 1f), new Vector2(230f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CreateProfile, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
@@ -362,72 +362,72 @@ public static class MainMenuScene
         var handlers = new SettingsPanel.Handlers(menu.AdjustSound, menu.AdjustMusic, menu.AdjustVibration, menu.RightControls, menu.LeftControls);
         float rowsHeight = SettingsPanel.RowCount(handlers) * SettingsPanel.RowHeight;
         var size = new Vector2(1100f, 170f + rowsHeight + 200f);
-        var (panel, card) = Dialog(canvas, "settingsPanel", "SETTINGS", size, UiKit.Sky);
+        var (panel, card) = Dialog(canvas, "settingsPanel", "menu.settings", size, UiKit.Sky);
         Enter(panel, card);
         menu.settingsPanel = panel;
         menu.settingsProps = SettingsPanel.Build(card, 170f, 980f, handlers);
 
-        UiKit.Button(card, "ResetSaveData", "REWRITE SAVE", new Vector2(0.5f, 1f), new Vector2(-340f, -44f), new Vector2(320f, 110f), BootWidgets.Decline, menu.ResetSaveData, 36f);
-        UiKit.Button(card, "StartOver", "START OVER", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(320f, 110f), UiKit.Danger, menu.AskStartOver, 36f);
-        UiKit.Button(card, "CloseSettings", "DONE", new Vector2(0.5f, 1f), new Vector2(340f, -44f), new Vector2(320f, 110f), UiKit.Go, menu.CloseSettings, 48f).IsDefault = true;
+        UiKit.Button(card, "ResetSaveData", "menu.rewrite_save", new Vector2(0.5f, 1f), new Vector2(-340f, -44f), new Vector2(320f, 110f), BootWidgets.Decline, menu.ResetSaveData, 36f);
+        UiKit.Button(card, "StartOver", "menu.start_over", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(320f, 110f), UiKit.Danger, menu.AskStartOver, 36f);
+        UiKit.Button(card, "CloseSettings", "menu.done", new Vector2(0.5f, 1f), new Vector2(340f, -44f), new Vector2(320f, 110f), UiKit.Go, menu.CloseSettings, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
     private static void BuildHelpPanel(SceneObject canvas, Vrel_MainMenu menu)
     {
-        var (panel, card) = Dialog(canvas, "HelpScreen", "HOW TO PLAY", new Vector2(1700f, 1040f), new Color(155, 89, 182));
+        var (panel, card) = Dialog(canvas, "HelpScreen", "menu.how_to_play", new Vector2(1700f, 1040f), new Color(155, 89, 182));
         Enter(panel, card);
         menu.menu_UI.HelpScreen = panel;
 
         (string Title, string Text)[] driving =
         [
-            ("KEYBOARD", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
-            ("GAMEPAD", OptionsMenu.PadHelp(new VrelStunts.Engine.Input.InputBindings())),
-            ("MOUSE", "Hold the on-screen pedals and steering buttons; the settings put them on the left or the right."),
+            ("help.keyboard", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
+            ("help.gamepad", OptionsMenu.PadHelp(new VrelStunts.Engine.Input.InputBindings())),
+            ("help.mouse", "help.mouse_text"),
         ];
         (string Title, string Text, Color Colour)[] pieces =
         [
-            ("RAMPS", "Hit them fast and straight to fly over gaps and hurdles.", UiKit.Accent),
-            ("LOOPS AND HELICES", "Keep the speed up all the way round or you fall off.", UiKit.Sky),
-            ("SAVE POINTS", "Drive through: a lost life puts you back at the last one.", UiKit.Go),
-            ("DEAD ZONES", "Fall into one and a life is lost: back to the last save point.", UiKit.Danger),
-            ("HURDLES", "Touch one and you lose a life; jump them or go round.", new Color(241, 196, 15)),
-            ("NITRO", "A burst of speed for long jumps and steep climbs.", new Color(240, 96, 160)),
+            ("help.ramps", "help.ramps_text", UiKit.Accent),
+            ("help.loops", "help.loops_text", UiKit.Sky),
+            ("help.save_points", "help.save_points_text", UiKit.Go),
+            ("help.dead_zones", "help.dead_zones_text", UiKit.Danger),
+            ("help.hurdles", "help.hurdles_text", new Color(241, 196, 15)),
+            ("help.nitro", "help.nitro_text", new Color(240, 96, 160)),
         ];
-        UiKit.Label(card, "DrivingTitle", "DRIVING", new Vector2(0f, 0f), new Vector2(70f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
+        UiKit.Label(card, "DrivingTitle", "menu.driving", new Vector2(0f, 0f), new Vector2(70f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
         // Each block gets the room its text takes (the keyboard and pad lines name every bound action).
         float[] heights = [190f, 190f, 90f];
         float blockY = 226f;
         for (int i = 0; i < driving.Length; i++)
         {
             float y = blockY;
-            UiKit.Label(card, "Driving " + driving[i].Title, driving[i].Title, new Vector2(0f, 0f), new Vector2(70f, y), new Vector2(700f, 44f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
+            UiKit.Label(card, "Driving " + UiKit.EnglishOf(card, driving[i].Title), driving[i].Title, new Vector2(0f, 0f), new Vector2(70f, y), new Vector2(700f, 44f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
             var text = UiKit.Label(card, "DrivingText " + i.ToString(CultureInfo.InvariantCulture), driving[i].Text, new Vector2(0f, 0f), new Vector2(70f, y + 44f), new Vector2(760f, heights[i]), 26f, UiKit.TextDim, TextAlign.TopLeft);
             text.Wrap = true;
             blockY += 44f + heights[i] + 12f;
         }
-        UiKit.Label(card, "CourseTitle", "THE COURSE", new Vector2(0f, 0f), new Vector2(880f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
+        UiKit.Label(card, "CourseTitle", "menu.the_course", new Vector2(0f, 0f), new Vector2(880f, 160f), new Vector2(700f, 60f), 44f, UiKit.Accent, TextAlign.Left).Bold = true;
         for (int i = 0; i < pieces.Length; i++)
         {
             float y = 226f + i * 76f;
             UiKit.Box(card, "Bullet " + i.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 0f), new Vector2(880f, y + 8f), new Vector2(26f, 26f), pieces[i].Colour, 13f);
-            UiKit.Label(card, "Piece " + pieces[i].Title, pieces[i].Title, new Vector2(0f, 0f), new Vector2(924f, y), new Vector2(700f, 40f), 32f, UiKit.TextLight, TextAlign.Left).Bold = true;
+            UiKit.Label(card, "Piece " + UiKit.EnglishOf(card, pieces[i].Title), pieces[i].Title, new Vector2(0f, 0f), new Vector2(924f, y), new Vector2(700f, 40f), 32f, UiKit.TextLight, TextAlign.Left).Bold = true;
             UiKit.Label(card, "PieceText " + i.ToString(CultureInfo.InvariantCulture), pieces[i].Text, new Vector2(0f, 0f), new Vector2(924f, y + 40f), new Vector2(720f, 44f), 28f, UiKit.TextDim, TextAlign.Left);
         }
-        UiKit.Label(card, "Goal", "Reach the finish line before the lives, or the clock, run out. Finishing pays coins and opens the next course.",
+        UiKit.Label(card, "Goal", "menu.reach_the_finish_line_before_the_lives_o",
             new Vector2(0.5f, 1f), new Vector2(0f, -155f), new Vector2(1560f, 50f), 30f, UiKit.TextLight);
-        UiKit.Button(card, "CloseHelp", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, menu.CloseHelp, 48f).IsDefault = true;
+        UiKit.Button(card, "CloseHelp", "menu.got_it", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), UiKit.Go, menu.CloseHelp, 48f).IsDefault = true;
         panel.SetActive(false);
     }
 
     private static void BuildExitDialogue(SceneObject canvas, Vrel_MainMenu menu)
     {
-        var (panel, card) = Dialog(canvas, "ExitDialogue", "QUIT THE GAME?", new Vector2(980f, 460f), UiKit.Danger);
+        var (panel, card) = Dialog(canvas, "ExitDialogue", "menu.quit_the_game", new Vector2(980f, 460f), UiKit.Danger);
         Enter(panel, card);
         menu.menu_UI.ExitDialogue = panel;
-        UiKit.Label(card, "ExitText", "Your progress and coins are saved.", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 60f), 38f, UiKit.TextDim);
-        UiKit.Button(card, "CloseExitDialogue", "KEEP PLAYING", new Vector2(0.5f, 1f), new Vector2(-220f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CloseExitDialogue, 44f).IsDefault = true;
-        UiKit.Button(card, "Exit", "QUIT", new Vector2(0.5f, 1f), new Vector2(220f, -44f), new Vector2(400f, 110f), UiKit.Danger, menu.Exit, 48f);
+        UiKit.Label(card, "ExitText", "menu.your_progress_and_coins_are_saved", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 60f), 38f, UiKit.TextDim);
+        UiKit.Button(card, "CloseExitDialogue", "menu.keep_playing", new Vector2(0.5f, 1f), new Vector2(-220f, -44f), new Vector2(400f, 110f), UiKit.Go, menu.CloseExitDialogue, 44f).IsDefault = true;
+        UiKit.Button(card, "Exit", "menu.quit", new Vector2(0.5f, 1f), new Vector2(220f, -44f), new Vector2(400f, 110f), UiKit.Danger, menu.Exit, 48f);
         panel.SetActive(false);
     }
 
@@ -438,7 +438,7 @@ public static class MainMenuScene
         panel.AddComponent(new Image { Sprite = BootArt.Backdrop, RaycastTarget = true, CornerRadius = BootWidgets.SquareCorner }).Stretch();
         var logo = panel.CreateChild("LoadingLogo").AddComponent(new Image { Sprite = BootArt.Logo, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
         logo.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(900f, 450f));
-        UiKit.Label(panel, "LoadingText", "LOADING THE GARAGE", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(900f, 60f), 40f).Bold = true;
+        UiKit.Label(panel, "LoadingText", "menu.loading_the_garage", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(900f, 60f), 40f).Bold = true;
         ui.fillBar = UiKit.Bar(panel, "LoadingBar", new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(900f, 36f), new Color(0, 0, 0, 140), BootArt.Orange);
         ui.fillBar.FillAmount = 0.1f;
         ui.loadProgressText = UiKit.Label(panel, "loadProgressText", "0%", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(400f, 50f), 36f, UiKit.Gold);

@@ -36,7 +36,7 @@ public static class OptionsPanel
         var holder = canvas.CreateChild("OptionsMenu");
         var menu = holder.AddComponent(new OptionsMenu { closed = closed });
 
-        var (panel, card) = UiKit.Dialog(holder, "OptionsPanel", "OPTIONS", CardSize, UiKit.Sky);
+        var (panel, card) = UiKit.Dialog(holder, "OptionsPanel", "options.options", CardSize, UiKit.Sky);
         menu.optionsPanel = panel;
         // Low on the screen and the title to the left, clear of the advert banner along the top.
         card.GetComponent<Image>()!.Position = new Vector2(0f, (Canvas.Height - CardSize.Y) / 2f - 8f);
@@ -64,46 +64,50 @@ public static class OptionsPanel
 
         // Sound.
         float y = PageTop;
-        Slider(pages[0], menu, PlayerOptions.MasterVolume, "MASTER VOLUME", ref y);
-        Slider(pages[0], menu, PlayerOptions.MusicVolume, "MUSIC VOLUME", ref y);
-        Slider(pages[0], menu, PlayerOptions.EffectsVolume, "EFFECTS VOLUME", ref y);
-        Switch(pages[0], menu, PlayerOptions.QuietInBackground, "QUIET IN THE BACKGROUND", ref y);
-        Note(pages[0], "The SOUND and MUSIC switches of the settings still turn them off altogether.", y + 20f);
+        Slider(pages[0], menu, PlayerOptions.MasterVolume, "options.master_volume", ref y);
+        Slider(pages[0], menu, PlayerOptions.MusicVolume, "options.music_volume", ref y);
+        Slider(pages[0], menu, PlayerOptions.EffectsVolume, "options.effects_volume", ref y);
+        Switch(pages[0], menu, PlayerOptions.QuietInBackground, "options.quiet_in_background", ref y);
+        Note(pages[0], "options.the_sound_and_music_switches_of_the_sett", y + 20f);
 
         // Controls.
         BuildBindings(pages[1], menu);
 
         // Camera.
         y = PageTop;
-        Slider(pages[2], menu, PlayerOptions.FieldOfView, "FIELD OF VIEW", ref y);
-        Slider(pages[2], menu, PlayerOptions.CameraDistance, "DISTANCE", ref y);
-        Slider(pages[2], menu, PlayerOptions.CameraHeight, "HEIGHT", ref y);
-        Switch(pages[2], menu, PlayerOptions.CameraView, "CAMERA", ref y);
-        Switch(pages[2], menu, PlayerOptions.ShowGhosts, "GHOST OF YOUR BEST RUN", ref y);
-        Note(pages[2], "The CAMERA key (C, or the gamepad's Y) switches between the two while driving.", y + 20f);
+        Slider(pages[2], menu, PlayerOptions.FieldOfView, "options.field_of_view", ref y);
+        Slider(pages[2], menu, PlayerOptions.CameraDistance, "options.distance", ref y);
+        Slider(pages[2], menu, PlayerOptions.CameraHeight, "options.height", ref y);
+        Switch(pages[2], menu, PlayerOptions.CameraView, "options.camera", ref y);
+        Switch(pages[2], menu, PlayerOptions.ShowGhosts, "options.ghost_of_your_best_run", ref y);
+        Note(pages[2], "options.the_camera_key_c_or_the_gamepad_s_y_swit", y + 20f);
 
         // Display.
         y = PageTop;
-        Switch(pages[3], menu, PlayerOptions.Fullscreen, "FULL SCREEN (BORDERLESS)", ref y, DenseRowHeight);
-        var row = Row(pages[3], "WINDOW SIZE", y, DenseRowHeight);
+        Switch(pages[3], menu, PlayerOptions.Fullscreen, "options.full_screen_borderless", ref y, DenseRowHeight);
+        var row = Row(pages[3], "options.window_size", y, DenseRowHeight);
         menu.resolution = UiKit.Button(row, "NextResolution", "1280 x 720", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, DenseRowHeight - 16f), UiKit.PanelMid, menu.NextResolution, 38f)
             .SceneObject.GetComponentInChildren<Text>();
         y += DenseRowHeight;
-        Switch(pages[3], menu, PlayerOptions.VSync, "VSYNC", ref y, DenseRowHeight);
-        Switch(pages[3], menu, PlayerOptions.Antialiasing, "SMOOTH EDGES (NEXT START)", ref y, DenseRowHeight);
-        Slider(pages[3], menu, PlayerOptions.RenderScale, "3D RESOLUTION", ref y, DenseRowHeight);
-        Slider(pages[3], menu, PlayerOptions.FrameRateCap, "FRAME-RATE CAP", ref y, DenseRowHeight);
-        Switch(pages[3], menu, PlayerOptions.ShowFrameRate, "SHOW FRAMES A SECOND", ref y, DenseRowHeight);
+        Switch(pages[3], menu, PlayerOptions.VSync, "options.vsync", ref y, DenseRowHeight);
+        Switch(pages[3], menu, PlayerOptions.Antialiasing, "options.smooth_edges_next_start", ref y, DenseRowHeight);
+        Slider(pages[3], menu, PlayerOptions.RenderScale, "options.3d_resolution", ref y, DenseRowHeight);
+        Slider(pages[3], menu, PlayerOptions.FrameRateCap, "options.frame_rate_cap", ref y, DenseRowHeight);
+        Switch(pages[3], menu, PlayerOptions.ShowFrameRate, "options.show_frames_a_second", ref y, DenseRowHeight);
 
         // Accessibility.
         y = PageTop;
-        Slider(pages[4], menu, PlayerOptions.UiScale, "MENU AND HUD SIZE", ref y);
-        Switch(pages[4], menu, PlayerOptions.HighContrastHud, "HIGH-CONTRAST HUD", ref y);
-        Switch(pages[4], menu, PlayerOptions.ColourBlindMarkers, "COLOUR-BLIND-SAFE MARKERS", ref y);
-        Note(pages[4], "Safe markers differ in shape and brightness, not only in colour; they show from the next course.", y + 20f);
+        Slider(pages[4], menu, PlayerOptions.UiScale, "options.menu_and_hud_size", ref y);
+        Switch(pages[4], menu, PlayerOptions.HighContrastHud, "options.high_contrast_hud", ref y);
+        Switch(pages[4], menu, PlayerOptions.ColourBlindMarkers, "options.colour_blind_safe_markers", ref y);
+        var languageRow = Row(pages[4], "options.language", y);
+        menu.language = UiKit.Button(languageRow, "NextLanguage", "language.name", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, 72f), UiKit.PanelMid, menu.NextLanguage, 38f)
+            .SceneObject.GetComponentInChildren<Text>();
+        y += RowHeight;
+        Note(pages[4], "options.safe_markers_differ_in_shape_and_brightn", y + 20f);
 
-        UiKit.Button(card, "ResetPage", "DEFAULTS", new Vector2(0.5f, 1f), new Vector2(-300f, -30f), new Vector2(440f, 100f), BootWidgets.Decline, menu.ResetPage, 40f);
-        UiKit.Button(card, "CloseOptions", "DONE", new Vector2(0.5f, 1f), new Vector2(300f, -30f), new Vector2(440f, 100f), UiKit.Go, menu.CloseOptions, 44f).IsDefault = true;
+        UiKit.Button(card, "ResetPage", "options.defaults", new Vector2(0.5f, 1f), new Vector2(-300f, -30f), new Vector2(440f, 100f), BootWidgets.Decline, menu.ResetPage, 40f);
+        UiKit.Button(card, "CloseOptions", "options.done", new Vector2(0.5f, 1f), new Vector2(300f, -30f), new Vector2(440f, 100f), UiKit.Go, menu.CloseOptions, 44f).IsDefault = true;
         panel.SetActive(false);
         return menu;
     }
@@ -135,8 +139,8 @@ public static class OptionsPanel
             i++;
         }
         float noticeY = top + 40f + i * height + 8f;
-        menu.bindingNotice = UiKit.Label(page, "bindingNotice", "Click a key to change it, then press the new key.", new Vector2(0f, 0f), new Vector2(80f, noticeY), new Vector2(1220f, 56f), 30f, UiKit.Gold, TextAlign.Left);
-        UiKit.Button(page, "ResetBindings", "RESET KEYS", new Vector2(0f, 0f), new Vector2(1320f, noticeY), new Vector2(380f, 56f), UiKit.Danger, menu.ResetBindings, 32f);
+        menu.bindingNotice = UiKit.Label(page, "bindingNotice", "options.click_a_key_to_change_it_then_press_the", new Vector2(0f, 0f), new Vector2(80f, noticeY), new Vector2(1220f, 56f), 30f, UiKit.Gold, TextAlign.Left);
+        UiKit.Button(page, "ResetBindings", "options.reset_keys", new Vector2(0f, 0f), new Vector2(1320f, noticeY), new Vector2(380f, 56f), UiKit.Danger, menu.ResetBindings, 32f);
     }
 
     private static Text BindButton(SceneObject row, string name, int column, Action onClick)
@@ -147,7 +151,7 @@ public static class OptionsPanel
 
     private static SceneObject Row(SceneObject page, string label, float y, float step = RowHeight)
     {
-        var row = UiKit.Box(page, "Row " + label, new Vector2(0f, 0f), new Vector2(60f, y), new Vector2(1640f, step - 12f), new Color(255, 255, 255, 14), 22f).SceneObject;
+        var row = UiKit.Box(page, "Row " + UiKit.EnglishOf(page, label), new Vector2(0f, 0f), new Vector2(60f, y), new Vector2(1640f, step - 12f), new Color(255, 255, 255, 14), 22f).SceneObject;
         UiKit.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(580f, 60f), 34f, UiKit.TextLight, TextAlign.Left).Bold = true;
         return row;
     }
@@ -172,7 +176,7 @@ public static class OptionsPanel
     private static void Switch(SceneObject page, OptionsMenu menu, OptionSpec option, string label, ref float y, float step = RowHeight)
     {
         var row = Row(page, label, y, step);
-        var button = UiKit.Button(row, option.Key, "OFF", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, MathF.Min(72f, step - 16f)), UiKit.PanelMid, () => menu.Toggle(option.Key), 38f);
+        var button = UiKit.Button(row, option.Key, "options.off", new Vector2(0f, 0.5f), new Vector2(1010f, 0f), new Vector2(600f, MathF.Min(72f, step - 16f)), UiKit.PanelMid, () => menu.Toggle(option.Key), 38f);
         menu.values[option.Key] = button.SceneObject.GetComponentInChildren<Text>()!;
         y += step;
     }

@@ -220,20 +220,20 @@ public static class PlayerSelectionScene
         var topRight = new Vector2(1f, 0f);
 
         // Along the top: back, the profile, the settings, the coins and the unlock-all offer.
-        keys.backBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.BackBtn), "BACK", topLeft, new Vector2(40, 36), new Vector2(200, 96), UiKit.PanelMid, controller.BackBtn);
+        keys.backBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.BackBtn), "garage.back", topLeft, new Vector2(40, 36), new Vector2(200, 96), UiKit.PanelMid, controller.BackBtn);
         var profile = UiKit.Box(canvas, "ProfileChip", topLeft, new Vector2(270, 36), new Vector2(470, 96), UiKit.PanelDark, 48f).SceneObject;
         var avatar = UiKit.Box(profile, "profileImg", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(80, 80), Color.White, 40f);
         avatar.Sprite = AvatarArt.All[0];
         ui.profileImg = avatar;
         ui.profileName = UiKit.Label(profile, "profileName", MainMenuScene.NoProfileName, new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(340, 80), 42f, UiKit.TextLight, TextAlign.Left);
 
-        var title = UiKit.Label(canvas, "GarageTitle", "GARAGE", new Vector2(0.5f, 0f), new Vector2(40, 36), new Vector2(420, 96), 60f, UiKit.Accent);
+        var title = UiKit.Label(canvas, "GarageTitle", "garage.garage", new Vector2(0.5f, 0f), new Vector2(40, 36), new Vector2(420, 96), 60f, UiKit.Accent);
         title.Bold = true;
         var coins = UiKit.Box(canvas, "CoinChip", topRight, new Vector2(-40, 36), new Vector2(340, 96), UiKit.PanelDark, 48f).SceneObject;
         UiKit.CoinIcon(coins, "CoinIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64));
         ui.totalCoins = UiKit.Label(coins, "totalCoins", "000", new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(230, 80), 54f, UiKit.Gold, TextAlign.Right);
-        var openSettings = UiKit.Button(canvas, "OpenSettings", "SETTINGS", topRight, new Vector2(-400, 36), new Vector2(250, 96), UiKit.Sky, null, 38f);
-        ui.unlockAllPlayersBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.UnlockAllPlayers), "UNLOCK ALL CARS", topRight, new Vector2(-40, 150), new Vector2(340, 80), new Color(150, 70, 230), controller.AskUnlockAllPlayers, 34f).SceneObject;
+        var openSettings = UiKit.Button(canvas, "OpenSettings", "garage.settings", topRight, new Vector2(-400, 36), new Vector2(250, 96), UiKit.Sky, null, 38f);
+        ui.unlockAllPlayersBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.UnlockAllPlayers), "garage.unlock_all_cars", topRight, new Vector2(-40, 150), new Vector2(340, 80), new Color(150, 70, 230), controller.AskUnlockAllPlayers, 34f).SceneObject;
 
         // The shown car's name and the stat panel on the left.
         ui.vehicleName = UiKit.Label(canvas, "vehicleName", "", new Vector2(0, 0), new Vector2(60, 250), new Vector2(700, 100), 78f, UiKit.TextLight, TextAlign.Left);
@@ -241,11 +241,12 @@ public static class PlayerSelectionScene
         BuildStats(canvas, controller.playerStats);
 
         // The price tag over a locked car; its first child is the price.
-        var slot = UiKit.Box(canvas, "buyingCoinSlot", new Vector2(0.5f, 0f), new Vector2(70, 210), new Vector2(420, 110), new Color(18, 24, 38, 235), 55f);
+        // The caption sits in the tag's top edge, the price below it.
+        var slot = UiKit.Box(canvas, "buyingCoinSlot", new Vector2(0.5f, 0f), new Vector2(70, 180), new Vector2(420, 150), new Color(18, 24, 38, 235), 55f);
         slot.Outline = Locked;
-        UiKit.Label(slot.SceneObject, "PriceText", "0", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(250, 90), 64f, UiKit.Gold, TextAlign.Right).Bold = true;
-        UiKit.CoinIcon(slot.SceneObject, "CoinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(64, 64));
-        UiKit.Label(slot.SceneObject, "LockedCaption", "LOCKED", new Vector2(0.5f, 0f), new Vector2(0, -44), new Vector2(300, 40), 32f, Locked);
+        UiKit.Label(slot.SceneObject, "PriceText", "0", new Vector2(1, 0.5f), new Vector2(-40, 18), new Vector2(250, 90), 64f, UiKit.Gold, TextAlign.Right).Bold = true;
+        UiKit.CoinIcon(slot.SceneObject, "CoinIcon", new Vector2(0, 0.5f), new Vector2(30, 18), new Vector2(64, 64));
+        UiKit.Label(slot.SceneObject, "LockedCaption", "garage.locked", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(300, 40), 32f, Locked);
         slot.SceneObject.SetActive(false);
         ui.buyingCoinSlot = slot;
 
@@ -256,8 +257,8 @@ public static class PlayerSelectionScene
         BuildStrip(canvas, controller, designs);
 
         // Buy or play, bottom right.
-        ui.buyBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.BuyBtn), "BUY", new Vector2(1, 1), new Vector2(-40, -50), new Vector2(400, 140), UiKit.Accent, controller.BuyBtn, 60f);
-        ui.nextBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.PlayLevel), "PLAY", new Vector2(1, 1), new Vector2(-40, -50), new Vector2(400, 140), UiKit.Go, controller.PlayLevel, 64f);
+        ui.buyBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.BuyBtn), "garage.buy", new Vector2(1, 1), new Vector2(-40, -50), new Vector2(400, 140), UiKit.Accent, controller.BuyBtn, 60f);
+        ui.nextBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.PlayLevel), "garage.play", new Vector2(1, 1), new Vector2(-40, -50), new Vector2(400, 140), UiKit.Go, controller.PlayLevel, 64f);
         ui.buyBtn.SceneObject.SetActive(false);
 
         BuildBuyPopup(canvas, controller, keys);
@@ -273,17 +274,21 @@ public static class PlayerSelectionScene
         var panel = UiKit.Box(canvas, "StatsPanel", new Vector2(0, 0), new Vector2(40, 370), new Vector2(600, 400), UiKit.PanelDark, 30f).SceneObject;
         (Image Fill, Text Value) Row(string caption, string hint, float y, Color colour, string fillName, string textName)
         {
-            UiKit.Label(panel, caption.Replace(' ', '_') + "Caption", caption, new Vector2(0, 0), new Vector2(36, y), new Vector2(380, 50), 38f, UiKit.TextLight, TextAlign.Left).Bold = true;
-            UiKit.Label(panel, caption.Replace(' ', '_') + "Hint", hint, new Vector2(0, 0), new Vector2(36, y + 44), new Vector2(380, 36), 26f, UiKit.TextDim, TextAlign.Left);
+            var name = UiKit.EnglishOf(panel, caption).Replace(' ', '_');
+            // The caption keeps clear of the value at the row's right end, shrinking for a long word.
+            var label = UiKit.Label(panel, name + "Caption", caption, new Vector2(0, 0), new Vector2(36, y), new Vector2(300, 50), 38f, UiKit.TextLight, TextAlign.Left);
+            label.Bold = true;
+            label.Wrap = false;
+            UiKit.Label(panel, name + "Hint", hint, new Vector2(0, 0), new Vector2(36, y + 44), new Vector2(380, 36), 26f, UiKit.TextDim, TextAlign.Left);
             var value = UiKit.Label(panel, textName, "", new Vector2(1, 0), new Vector2(-36, y), new Vector2(220, 50), 40f, colour, TextAlign.Right);
             value.Bold = true;
             var fill = UiKit.Bar(panel, fillName.Replace("Fill", "Bar"), new Vector2(0, 0), new Vector2(36, y + 84), new Vector2(528, 26), new Color(50, 60, 84), colour);
             fill.SceneObject.Name = fillName;
             return (fill, value);
         }
-        (stats.healthFill, stats.vehicleSpeed) = Row("TOP SPEED", "on the flat, without nitro", 26, UiKit.Accent, "healthFill", "vehicleSpeed");
-        (stats.damageFill, stats.vehicleHandling) = Row("ACCELERATION", "speed 4 s after a standing start", 150, UiKit.Go, "damageFill", "vehicleHandling");
-        (stats.rangeFill, stats.vehicleBraking) = Row("POWER TO WEIGHT", "wheel power per 3 kg of car", 274, UiKit.Sky, "rangeFill", "vehicleBraking");
+        (stats.healthFill, stats.vehicleSpeed) = Row("garage.top_speed", "garage.on_the_flat_without_nitro", 26, UiKit.Accent, "healthFill", "vehicleSpeed");
+        (stats.damageFill, stats.vehicleHandling) = Row("garage.acceleration", "garage.speed_4_s_after_a_standing_start", 150, UiKit.Go, "damageFill", "vehicleHandling");
+        (stats.rangeFill, stats.vehicleBraking) = Row("garage.power_to_weight", "garage.wheel_power_per_3_kg_of_car", 274, UiKit.Sky, "rangeFill", "vehicleBraking");
     }
 
     /// <summary>The strip of small cards, one per car; each card picks its car.</summary>
@@ -325,18 +330,18 @@ public static class PlayerSelectionScene
     private static void BuildBuyPopup(SceneObject canvas, Vrel_PlayerSelection controller, GarageKeys keys)
     {
         var ui = controller.uIElements;
-        var (popup, card) = UiKit.Dialog(canvas, "buyingPopup", "BUY THIS CAR?", new Vector2(960, 640), UiKit.Accent);
+        var (popup, card) = UiKit.Dialog(canvas, "buyingPopup", "garage.buy_this_car", new Vector2(960, 640), UiKit.Accent);
         ui.buyingVehicleName = UiKit.Label(card, "buyingVehicleName", "", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(860, 80), 56f, UiKit.TextLight);
         ui.buyingVehicleName.Bold = true;
-        UiKit.Label(card, "PriceCaption", "PRICE", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(400, 44), 32f, UiKit.TextDim);
+        UiKit.Label(card, "PriceCaption", "garage.price", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(400, 44), 32f, UiKit.TextDim);
         UiKit.CoinIcon(card, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-170, 312), new Vector2(80, 80));
         ui.requiredCoins = UiKit.Label(card, "requiredCoins", "0", new Vector2(0.5f, 0), new Vector2(60, 300), new Vector2(380, 104), 88f, UiKit.Gold);
         ui.requiredCoins.Bold = true;
-        var notice = UiKit.Label(card, "notEnoughCoins", "Not enough coins yet: win levels to earn more.", new Vector2(0.5f, 0), new Vector2(0, 416), new Vector2(860, 50), 36f, new Color(255, 110, 100));
+        var notice = UiKit.Label(card, "notEnoughCoins", "garage.not_enough_coins_yet_win_levels_to_earn", new Vector2(0.5f, 0), new Vector2(0, 416), new Vector2(860, 50), 36f, new Color(255, 110, 100));
         notice.Enabled = false;
         ui.notEnoughCoins = notice;
-        keys.buyWithCoinsBtn = UiKit.Button(card, nameof(Vrel_PlayerSelection.BuyWithCoins), "BUY", new Vector2(0.5f, 1), new Vector2(190, -40), new Vector2(340, 110), UiKit.Go, controller.BuyWithCoins);
-        keys.cancelBtn = UiKit.Button(card, nameof(Vrel_PlayerSelection.CancelPopup), "CANCEL", new Vector2(0.5f, 1), new Vector2(-190, -40), new Vector2(340, 110), UiKit.PanelMid, controller.CancelPopup);
+        keys.buyWithCoinsBtn = UiKit.Button(card, nameof(Vrel_PlayerSelection.BuyWithCoins), "garage.buy", new Vector2(0.5f, 1), new Vector2(190, -40), new Vector2(340, 110), UiKit.Go, controller.BuyWithCoins);
+        keys.cancelBtn = UiKit.Button(card, nameof(Vrel_PlayerSelection.CancelPopup), "garage.cancel", new Vector2(0.5f, 1), new Vector2(-190, -40), new Vector2(340, 110), UiKit.PanelMid, controller.CancelPopup);
         popup.SetActive(false);
         ui.buyingPopup = popup;
     }
@@ -345,7 +350,7 @@ public static class PlayerSelectionScene
     {
         var loading = canvas.CreateChild("loadingPanel");
         loading.AddComponent(new Image { Color = new Color(10, 14, 24), RaycastTarget = true }).Stretch();
-        UiKit.Label(loading, "LoadingTitle", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 120), 80f, UiKit.Accent);
+        UiKit.Label(loading, "LoadingTitle", "garage.loading", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 120), 80f, UiKit.Accent);
         ui.loadingFillBar = UiKit.Bar(loading, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(900, 48), UiKit.PanelMid, UiKit.Accent);
         ui.loadingFillBar.SceneObject.Name = "loadingFillBar";
         ui.loadProgressText = UiKit.Label(loading, "loadProgressText", "0%", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(400, 80), 52f);

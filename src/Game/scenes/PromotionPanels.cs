@@ -50,17 +50,17 @@ public static class PromotionPanels
         banner.Outline = Edge;
         promotion.BannerPanel = banner.SceneObject;
         promotion.Icon_banner = UiKit.Box(banner.SceneObject, "Icon_banner", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(128, 128), Color.White, 24f);
-        UiKit.Label(banner.SceneObject, "BannerCaption", "MORE GAMES", new Vector2(0, 0), new Vector2(176, 22), new Vector2(260, 40), 28f, UiKit.Accent, TextAlign.Left);
+        UiKit.Label(banner.SceneObject, "BannerCaption", "promo.more_games", new Vector2(0, 0), new Vector2(176, 22), new Vector2(260, 40), 28f, UiKit.Accent, TextAlign.Left);
         promotion.Name_banner = UiKit.Label(banner.SceneObject, "Name_banner", "", new Vector2(0, 0), new Vector2(176, 68), new Vector2(280, 70), 40f, UiKit.TextLight, TextAlign.Left);
-        var bannerPlay = UiKit.Button(banner.SceneObject, "OpenPromoGame", "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(160, 90), UiKit.Go, play, 38f).SceneObject;
+        var bannerPlay = UiKit.Button(banner.SceneObject, "OpenPromoGame", "promo.play", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(160, 90), UiKit.Go, play, 38f).SceneObject;
 
         // The frame: the icon large, with its button below.
         var frame = UiKit.Box(panel, "FramePanel", anchor, position, new Vector2(320, 400), Card, 30f, catchesClicks: true);
         frame.Outline = Edge;
         promotion.FramePanel = frame.SceneObject;
-        UiKit.Label(frame.SceneObject, "FrameCaption", "MORE GAMES", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(280, 44), 30f, UiKit.Accent);
+        UiKit.Label(frame.SceneObject, "FrameCaption", "promo.more_games", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(280, 44), 30f, UiKit.Accent);
         promotion.Icon_frame = UiKit.Box(frame.SceneObject, "Icon_frame", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(220, 220), Color.White, 36f);
-        var framePlay = UiKit.Button(frame.SceneObject, "OpenPromoGame", "PLAY", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(240, 84), UiKit.Go, play, 38f).SceneObject;
+        var framePlay = UiKit.Button(frame.SceneObject, "OpenPromoGame", "promo.play", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(240, 84), UiKit.Go, play, 38f).SceneObject;
         promotion.PlayButtons = [bannerPlay, framePlay];
 
         // What the panel shows before the first turn: the studio's first game.
@@ -92,7 +92,7 @@ public static class PromotionPanels
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(canvas);
         var size = new Vector2(1240, 800);
-        var (panel, card) = UiKit.Dialog(canvas, "LinksPanel", "MORE GAMES", size, UiKit.Sky);
+        var (panel, card) = UiKit.Dialog(canvas, "LinksPanel", "promo.more_games", size, UiKit.Sky);
         // Below the centre, clear of a banner advert along the top.
         card.GetComponent<Image>()!.Position = new Vector2(0f, MathF.Min(70f, (Canvas.Height - size.Y) / 2f - 8f));
         var links = panel.AddComponent(new RateUs());
@@ -107,11 +107,11 @@ public static class PromotionPanels
             icon.Sprite = scene.Host.Resources.LoadPicture(Vrel_CrossPromotion.IconFolder + PromoLinks.MoreGameStudios[i] + "/" + PromoLinks.MoreGames[i]);
             UiKit.Label(tile, "Name", PromoLinks.MoreGameNames[i], new Vector2(0.5f, 0), new Vector2(0, 176), new Vector2(200, 40), 28f);
             // A link with no address is not offered: without the store's address in the data folder there is no GET.
-            UiKit.Button(tile, name, "GET", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(170, 72), UiKit.Go, open[i], 34f).SceneObject.SetActive(offersStore);
+            UiKit.Button(tile, name, "promo.get", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(170, 72), UiKit.Go, open[i], 34f).SceneObject.SetActive(offersStore);
         }
-        UiKit.Button(card, "PrivacyPolicy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(-300, -150), new Vector2(440, 100), UiKit.PanelMid, links.ReadPrivacyPolicy, 36f);
-        UiKit.Button(card, "QuitBtn", "QUIT GAME", new Vector2(0.5f, 1), new Vector2(240, -150), new Vector2(340, 100), UiKit.Danger, () => ConfirmDialog.For(scene.Host).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", links.QuitBtn), 36f);
-        UiKit.Button(card, "CloseLinksBtn", "BACK", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 90), UiKit.Accent, () => panel.SetActive(false), 36f).IsDefault = true;
+        UiKit.Button(card, "PrivacyPolicy", "promo.privacy_policy", new Vector2(0.5f, 1), new Vector2(-300, -150), new Vector2(440, 100), UiKit.PanelMid, links.ReadPrivacyPolicy, 36f);
+        UiKit.Button(card, "QuitBtn", "promo.quit_game", new Vector2(0.5f, 1), new Vector2(240, -150), new Vector2(340, 100), UiKit.Danger, () => ConfirmDialog.For(scene.Host).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", links.QuitBtn), 36f);
+        UiKit.Button(card, "CloseLinksBtn", "promo.back", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 90), UiKit.Accent, () => panel.SetActive(false), 36f).IsDefault = true;
         panel.SetActive(false);
         return (panel, links);
     }
@@ -151,5 +151,5 @@ public static class PromotionPanels
 
     /// <summary>A button named "MoreGamesBtn" on <paramref name="parent"/> that shows <paramref name="linksPanel"/> (when given; else add the listener later).</summary>
     public static Button LinksButton(SceneObject parent, SceneObject? linksPanel, Vector2 anchor, Vector2 position) =>
-        UiKit.Button(parent, "MoreGamesBtn", "MORE GAMES", anchor, position, new Vector2(360, 100), UiKit.Sky, linksPanel is null ? null : () => linksPanel.SetActive(true), 36f);
+        UiKit.Button(parent, "MoreGamesBtn", "promo.more_games", anchor, position, new Vector2(360, 100), UiKit.Sky, linksPanel is null ? null : () => linksPanel.SetActive(true), 36f);
 }

@@ -56,27 +56,27 @@ public static class SettingsPanel
         float y = top;
         if (handlers.AdjustSound is { } sound)
         {
-            var row = Row(card, "SoundRow", "SOUND EFFECTS", y, width);
+            var row = Row(card, "SoundRow", "settings.sound_effects", y, width);
             (props.soundOn, props.soundOff) = Switch(row, "AdjustSound", "sound", sound);
             y += RowHeight;
         }
         if (handlers.AdjustMusic is { } music)
         {
-            var row = Row(card, "MusicRow", "MUSIC", y, width);
+            var row = Row(card, "MusicRow", "settings.music", y, width);
             (props.musicOn, props.musicOff) = Switch(row, "AdjustMusic", "music", music);
             y += RowHeight;
         }
         if (handlers.AdjustVibration is { } vibration)
         {
-            var row = Row(card, "VibrationRow", "VIBRATION", y, width);
+            var row = Row(card, "VibrationRow", "settings.vibration", y, width);
             (props.vibrationOn, props.vibrationOff) = Switch(row, "AdjustVibration", "vibration", vibration);
             y += RowHeight;
         }
         if (handlers.RightControls is not null || handlers.LeftControls is not null)
         {
-            var row = Row(card, "ControlsRow", "CONTROLS", y, width);
-            (props.leftControlOn, props.leftControlOff) = SideButton(row, "LeftControls", "leftControl", "LEFT", new Vector2(-250f, 0f), handlers.LeftControls);
-            (props.rightControlOn, props.rightControlOff) = SideButton(row, "RightControls", "rightControl", "RIGHT", new Vector2(-40f, 0f), handlers.RightControls);
+            var row = Row(card, "ControlsRow", "settings.controls", y, width);
+            (props.leftControlOn, props.leftControlOff) = SideButton(row, "LeftControls", "leftControl", "settings.left", new Vector2(-250f, 0f), handlers.LeftControls);
+            (props.rightControlOn, props.rightControlOff) = SideButton(row, "RightControls", "rightControl", "settings.right", new Vector2(-40f, 0f), handlers.RightControls);
         }
         return props;
     }
@@ -99,8 +99,8 @@ public static class SettingsPanel
         button.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), size);
         button.AddListener(onClick);
 
-        var on = SwitchFace(obj, field + "On", "ON", UiKit.Go, knobRight: true, size);
-        var off = SwitchFace(obj, field + "Off", "OFF", OffColour, knobRight: false, size);
+        var on = SwitchFace(obj, field + "On", "settings.on", UiKit.Go, knobRight: true, size);
+        var off = SwitchFace(obj, field + "Off", "settings.off", OffColour, knobRight: false, size);
         return (on, off);
     }
 
@@ -113,6 +113,7 @@ public static class SettingsPanel
         knob.Place(new Vector2(0.5f, 0.5f), new Vector2(knobX, 0f), new Vector2(size.Y - 16f, size.Y - 16f));
         var text = face.CreateChild("Caption").AddComponent(new Text { Content = caption, FontSize = 32f, Bold = true, Color = UiKit.TextLight });
         text.Place(new Vector2(0.5f, 0.5f), new Vector2(knobRight ? -30f : 30f, 0f), new Vector2(110f, 60f));
+        UiKit.Localise(text, caption);
         return face;
     }
 
@@ -138,6 +139,7 @@ public static class SettingsPanel
         face.AddComponent(new Image { Color = colour, CornerRadius = 26f, Outline = new Color(255, 255, 255, 60), RaycastTarget = false }).Stretch();
         var text = face.CreateChild("Caption").AddComponent(new Text { Content = caption, FontSize = 34f, Bold = true, Color = textColour, Shadow = false });
         text.Stretch();
+        UiKit.Localise(text, caption);
         return face;
     }
 }

@@ -62,11 +62,11 @@ public class ConfirmDialog : Component
         field.Place(new Vector2(0.5f, 0f), new Vector2(0, 360), new Vector2(600, 90));
         dialog.typedWord = field;
         dialog.notice = UiKit.Label(card, "ConfirmNotice", "", new Vector2(0.5f, 0f), new Vector2(0, 455), new Vector2(980, 40), 30f, UiKit.Gold);
-        var no = UiKit.Button(card, "ConfirmNo", "CANCEL", new Vector2(0.5f, 1f), new Vector2(-240, -36), new Vector2(420, 100), UiKit.PanelMid, dialog.Cancel, 44f);
+        var no = UiKit.Button(card, "ConfirmNo", "dialog.cancel", new Vector2(0.5f, 1f), new Vector2(-240, -36), new Vector2(420, 100), UiKit.PanelMid, dialog.Cancel, 44f);
         no.IsDefault = true;
         dialog.cancelCaption = no.SceneObject.Find("Caption")!.GetComponent<Text>();
         dialog.cancelButton = no.SceneObject;
-        var yes = UiKit.Button(card, "ConfirmYes", "YES", new Vector2(0.5f, 1f), new Vector2(240, -36), new Vector2(420, 100), UiKit.Danger, dialog.Confirm, 44f);
+        var yes = UiKit.Button(card, "ConfirmYes", "dialog.yes", new Vector2(0.5f, 1f), new Vector2(240, -36), new Vector2(420, 100), UiKit.Danger, dialog.Confirm, 44f);
         dialog.confirmButton = yes.SceneObject;
         dialog.confirmCaption = yes.SceneObject.Find("Caption")!.GetComponent<Text>();
         panel.SetActive(false);
@@ -100,7 +100,7 @@ public class ConfirmDialog : Component
         if (title is not null) title.Content = question;
         if (message is not null) message.Content = details;
         if (confirmCaption is not null) confirmCaption.Content = confirm;
-        if (cancelCaption is not null) cancelCaption.Content = "CANCEL";
+        if (cancelCaption is not null) cancelCaption.Content = Host is { } cancelHost ? core.Strings.Of(cancelHost).Get("dialog.cancel") : "CANCEL";
         confirmButton?.SetActive(true);
         MoveCancel(-240f);
         if (notice is not null) notice.Content = wordToType is null ? "" : "Type " + wordToType + " to confirm.";
@@ -121,7 +121,7 @@ public class ConfirmDialog : Component
     {
         Ask(heading, details, "", static () => { });
         confirmButton?.SetActive(false);
-        if (cancelCaption is not null) cancelCaption.Content = "OK";
+        if (cancelCaption is not null) cancelCaption.Content = Host is { } okHost ? core.Strings.Of(okHost).Get("dialog.ok") : "OK";
         MoveCancel(0f);
     }
 

@@ -3,6 +3,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
+using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.ui;
 
@@ -59,6 +60,7 @@ public static class UiKit
         var obj = parent.CreateChild(name);
         var text = obj.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color ?? TextLight, Alignment = align });
         text.Place(anchor, position, size);
+        Localise(text, content);
         return text;
     }
 
@@ -74,8 +76,30 @@ public static class UiKit
             button.AddListener(onClick);
         var label = obj.CreateChild("Caption").AddComponent(new Text { Content = caption, FontSize = fontSize, Color = TextLight });
         label.Stretch();
+        Localise(label, caption);
         return button;
     }
+
+    /// <summary>
+    /// When <paramref name="content"/> is a key of the text tables ("menu.play"), the text shows that
+    /// key's text in the player's language from now on (read again when the language changes);
+    /// any other content is shown as it is (a number, a name the player typed).
+    /// </summary>
+    public static void Localise(Text text, string content)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (content.IndexOf('.') <= 0 || StringsOf(text.SceneObject) is not { } strings || !strings.Has(content))
+            return;
+        text.SceneObject.AddComponent(new LocalText { text = text, key = content }).Apply(strings);
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the player's language (the English one outside a running scene).</summary>
+    public static string Say(SceneObject near, string key) => StringsOf(near)?.Get(key) ?? key;
+
+    /// <summary>The English text of <paramref name="key"/>: the names of the objects built from it stay the same in every language.</summary>
+    public static string EnglishOf(SceneObject near, string key) => StringsOf(near)?.EnglishText(key) ?? key;
+
+    private static Strings? StringsOf(SceneObject obj) => obj.Scene?.Host is { } host ? Strings.Of(host) : null;
 
     /// <summary>A centred dialog card over a dark veil; returns the veil (the panel to show and hide) and the card.</summary>
     public static (SceneObject Panel, SceneObject Card) Dialog(SceneObject canvas, string name, string title, Vector2 size, Color titleColor)
