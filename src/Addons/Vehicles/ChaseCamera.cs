@@ -6,11 +6,14 @@ using VrelStunts.Engine.Rendering;
 namespace VrelStunts.Addons.Vehicles;
 
 /// <summary>
-/// The scene's chase camera rig: follows <see cref="Target"/> from behind and above in the target's own
-/// up frame (smoothed, so it goes round loops with the car and does not shake at speed), pulls in when
-/// a ray from the car toward the camera meets the track, and eases its camera's vertical field of view
-/// toward <see cref="TargetFieldOfView"/> by 5 x frame time every frame, so a widening made by the game
-/// dies away by itself. Runs after the frame callbacks; the camera is a child named "Camera".
+/// The scene's chase camera rig: follows <see cref="Target"/> from behind and above, turning with its
+/// heading at once (so a corner's exit is in view, not the outside of the bend), looking ahead of the
+/// car along its motion (further the faster it goes, <see cref="LookAheadSeconds"/>), and keeping the
+/// horizon level when the car tips or banks (it rolls only <see cref="RollShare"/> of the car's
+/// roll) while pitching with it; with its wheels on a road far from level (a loop, a wall) it goes
+/// round with the car. It pulls in when a ray from the car toward the camera meets the track, and eases its camera's vertical field of view toward <see cref="TargetFieldOfView"/> by
+/// 5 x frame time every frame, so a widening made by the game dies away by itself. Runs after the
+/// frame callbacks; the camera is a child named "Camera".
 /// </summary>
 public sealed class ChaseCamera : Component
 {
@@ -21,6 +24,7 @@ public sealed class ChaseCamera : Component
     private Vector3 _back = -Vector3.UnitZ;
     private float _distance;
     private bool _placed;
+    private float _steepFor;
 
     /// <summary>The followed object; while unset (or hidden, or destroyed) the camera follows the scene's active vehicle.</summary>
     public SceneObject? Target { get; set; }
@@ -54,8 +58,22 @@ public sealed class ChaseCamera : Component
     /// <summary>How fast the camera's position catches up, per second.</summary>
     public float FollowRate { get; set; } = 10f;
 
-    /// <summary>How fast the camera's frame (up and behind) turns after the target's, per second.</summary>
-    public float TurnRate { get; set; } = 4f;
+    /// <summary>How fast the camera's up turns after the target's, per second.</summary>
+    public float TurnRate { get; set; } = 8f;
+
+    /// <summary>How fast the camera's place behind the car turns after the car's heading, per second (high: no lag in corners).</summary>
+    public float HeadingRate { get; set; } = 14f;
+
+    /// <summary>Seconds of travel ahead of the car the camera looks at (the faster, the further).</summary>
+    public float LookAheadSeconds { get; set; } = 0.35f;
+
+    /// <summary>The most metres ahead of the car the camera looks.</summary>
+    public float MaxLookAhead { get; set; } = 14f;
+
+    /// <summary>The share of the car's tip or bank the camera rolls with while the car is the right way up.</summary>
+    public float RollShare { get; set; } = 0.2f;
+
+
 
     /// <summary>
     /// How far the smoothed camera may trail its place behind the target, metres: the follow easing
@@ -128,9 +146,24 @@ public sealed class ChaseCamera : Component
         var planar = velocity - up * Vector3.Dot(velocity, up);
         var along = planar.LengthSquared() > 25f && Vector3.Dot(planar, forward) > 0f ? Vector3.Normalize(planar) : forward;
 
+        // The horizon stays level while the car tips or banks (it rolls only a share of it), but the
+        // camera pitches with the car: the car's up without its roll.
+        // The level right: across the car's heading while the nose points along the ground, the car's
+        // own right (which stays level in a loop) while it points up or down.
+        var right = target.Transform.Right;
+        var levelRight = MathF.Abs(forward.Y) < 0.7f ? Vector3.Cross(forward, Vector3.UnitY) : right - Vector3.UnitY * right.Y;
+        var unrolled = levelRight.LengthSquared() > 0.04f ? SafeNormal(Vector3.Cross(Vector3.Normalize(levelRight), forward), up) : up;
+        var wantedUp = SafeNormal(Vector3.Lerp(unrolled, up, Math.Clamp(RollShare, 0f, 1f)), up);
+        // Wheels on a road far from level (a loop, a wall), now or a moment ago: the road is the camera's floor.
+        if (target.GetComponent<VehicleController>() is { GroundedWheels: >= 3 } && up.Y < MathF.Cos(40f * MathF.PI / 180f))
+            _steepFor = 0.6f;
+        else
+            _steepFor -= dt;
+        if (_steepFor > 0f)
+            wantedUp = up;
         if (!_placed)
         {
-            _up = up;
+            _up = wantedUp;
             _back = -along;
             _distance = Distance;
             _placed = true;
@@ -138,25 +171,30 @@ public sealed class ChaseCamera : Component
         else
         {
             float turn = Math.Clamp(TurnRate * dt, 0f, 1f);
-            _up = SafeNormal(Vector3.Lerp(_up, up, turn), up);
-            _back = SafeNormal(Vector3.Lerp(_back, -along, turn), -along);
+            _up = SafeNormal(Vector3.Lerp(_up, wantedUp, turn), wantedUp);
+            _back = SafeNormal(Vector3.Lerp(_back, -along, Math.Clamp(HeadingRate * dt, 0f, 1f)), -along);
         }
         var back = SafeNormal(_back - _up * Vector3.Dot(_back, _up), -forward);
 
-        var look = focus + _up * LookHeight;
+        // Looking ahead along the way the car goes, more at speed: the road to come is in view.
+        // Only on a road about level: in a loop the way ahead curls away from the straight line.
+        float level = Math.Clamp((up.Y - 0.6f) / 0.3f, 0f, 1f);
+        float ahead = Math.Clamp(planar.Length() * LookAheadSeconds, 0f, MathF.Max(0f, MaxLookAhead)) * level;
+        var look = focus + _up * LookHeight - back * ahead;
         var wanted = focus + back * Distance + _up * Height;
-        var ray = wanted - look;
+        var eye = focus + _up * LookHeight;
+        var ray = wanted - eye;
         float reach = ray.Length();
         float allowed = Distance;
         if (reach > 1e-3f && SceneObject.Scene?.Physics is { } world
-            && world.Raycast(look, ray, reach + 0.3f, ObstacleLayers, out var hit, body))
+            && world.Raycast(eye, ray, reach + 0.3f, ObstacleLayers, out var hit, body))
         {
             allowed = MathF.Max(MinDistance, Distance * (hit.Distance - 0.3f) / reach);
         }
         // Pull in at once, let out gently.
         _distance = allowed < _distance ? allowed : _distance + (allowed - _distance) * Math.Clamp(2f * dt, 0f, 1f);
         float share = _distance / Distance;
-        var goal = look + (wanted - look) * share;
+        var goal = eye + (wanted - eye) * share;
 
         var current = Transform.Position;
         var next = Vector3.Distance(current, goal) > 30f ? goal : Vector3.Lerp(current, goal, Math.Clamp(FollowRate * dt, 0f, 1f));

@@ -270,9 +270,11 @@ public static partial class LevelBuilder
                 int count = p.count!.Value;
                 for (int k = 0; k < count; k++)
                 {
+                    // Short bars against the edges, one side then the other: a line through the middle threads them
+                    // with a little room, so the keyboard's steering is quick enough at any speed the course leads in with.
                     var s = Along(layout, span, (k + 0.5f) * length / count);
-                    float offset = (k % 2 == 0 ? 1f : -1f) * (s.Width * 0.5f - 2.6f);
-                    result.Add(Hurdle(layout, span, (k + 0.5f) * length / count, offset, "bar", ++hurdles));
+                    float offset = (k % 2 == 0 ? 1f : -1f) * (s.Width * 0.5f - SlalomBarLength * 0.5f - 0.2f);
+                    result.Add(Hurdle(layout, span, (k + 0.5f) * length / count, offset, "bar", ++hurdles, SlalomBarLength));
                 }
             }
             if (span.Kind == PieceKind.helix)
@@ -284,8 +286,10 @@ public static partial class LevelBuilder
             }
             if (span.Kind == PieceKind.finish)
             {
+                // The line counts at any height across its plane: a car flying over the arch after a last jump has crossed it.
                 var s = Along(layout, span, FinishLineAt);
-                result.Add(new Volume("Finish", "Finish", Layers.Triggers, s.Position + s.Up * 3f, Facing(s), new Vector3(s.Width + 4f, 6f, 3f), true, []));
+                result.Add(new Volume("Finish", "Finish", Layers.Triggers, s.Position + s.Up * (FinishHeight * 0.5f - 1f), Facing(s),
+                    new Vector3(s.Width + 4f, FinishHeight, 3f), true, []));
             }
             if (span.Kind == PieceKind.gap)
             {
@@ -307,10 +311,16 @@ public static partial class LevelBuilder
         return result;
     }
 
+    /// <summary>Metres above the road up to which a car crossing the finish line's plane counts as finished.</summary>
+    public const float FinishHeight = 80f;
+
     /// <summary>Metres into the finish piece where the finish line is.</summary>
     public const float FinishLineAt = 15f;
 
-    private static Volume Hurdle(TrackLayout layout, PieceSpan span, float at, float offset, string kind, int number)
+    /// <summary>Metres across the road a slalom's bar reaches from its edge.</summary>
+    public const float SlalomBarLength = 3.6f;
+
+    private static Volume Hurdle(TrackLayout layout, PieceSpan span, float at, float offset, string kind, int number, float barLength = 4.4f)
     {
         var s = Along(layout, span, at);
         var batch = new MeshBatch();
@@ -323,10 +333,10 @@ public static partial class LevelBuilder
                 batch.Box("Stripe", new Vector3(0, 0.55f, 0), new Vector3(1.65f, 0.12f, 1.65f), Quaternion.Identity);
                 break;
             case "bar":
-                size = new Vector3(4.4f, 1.3f, 0.5f);
-                batch.Box("Bar", new Vector3(0, 0.25f, 0), new Vector3(4.4f, 0.4f, 0.4f), Quaternion.Identity);
-                batch.Box("Post", new Vector3(1.9f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
-                batch.Box("Post", new Vector3(-1.9f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
+                size = new Vector3(barLength, 1.3f, 0.5f);
+                batch.Box("Bar", new Vector3(0, 0.25f, 0), new Vector3(barLength, 0.4f, 0.4f), Quaternion.Identity);
+                batch.Box("Post", new Vector3(barLength * 0.5f - 0.3f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
+                batch.Box("Post", new Vector3(0.3f - barLength * 0.5f, -0.2f, 0), new Vector3(0.25f, 0.9f, 0.25f), Quaternion.Identity);
                 break;
             default:
                 size = new Vector3(1.2f, 1.4f, 1.2f);

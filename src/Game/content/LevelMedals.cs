@@ -2,7 +2,7 @@ namespace VrelStunts.Game.content;
 
 /// <summary>
 /// A level's medal times in seconds, fastest first, set by the medal tool from the autopilot's
-/// fastest finish; a finish at or under a time wins that medal.
+/// fastest finish and the human-like driver's runs; a finish at or under a time wins that medal.
 /// </summary>
 public sealed class LevelMedals
 {
@@ -15,8 +15,11 @@ public sealed class LevelMedals
     /// <summary>The bronze time, seconds (above silver).</summary>
     public float bronze;
 
-    /// <summary>The vehicle (from 1) whose autopilot run set the gold time.</summary>
+    /// <summary>The vehicle (from 1) whose run set the gold time.</summary>
     public int goldVehicle = 1;
+
+    /// <summary>0: the autopilot's run set the gold time; otherwise the seed of the human-like driver's run (reactions 0.18-0.35 s) that reaches it.</summary>
+    public int goldSeed;
 
     /// <summary>The medal a finish in <paramref name="seconds"/> wins: 3 gold, 2 silver, 1 bronze, 0 none.</summary>
     public int MedalFor(float seconds) =>

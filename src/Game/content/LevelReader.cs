@@ -250,6 +250,7 @@ public static partial class LevelReader
             CheckRange(fault, "medals.silver", m.silver, 1f, 3600f);
             CheckRange(fault, "medals.bronze", m.bronze, 1f, 3600f);
             CheckRange(fault, "medals.goldVehicle", m.goldVehicle, 1, 1000);
+            CheckRange(fault, "medals.goldSeed", m.goldSeed, 0, int.MaxValue);
             if (!(m.gold < m.silver && m.silver < m.bronze))
                 throw fault($"medal times must rise from gold to silver to bronze, got {m.gold.ToString(CultureInfo.InvariantCulture)}, {m.silver.ToString(CultureInfo.InvariantCulture)}, {m.bronze.ToString(CultureInfo.InvariantCulture)}");
         }

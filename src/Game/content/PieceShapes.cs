@@ -75,8 +75,21 @@ internal static class PieceShapes
         PieceKind.wallRide => WallRide(p, roadWidth, t),
         PieceKind.bumps => Bumps(p, roadWidth, t),
         PieceKind.finish => new Local(new Vector3(0, 0, t * (p.length ?? 60f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + 4f),
+        // A slalom's road is wider than the course's, so the line between its bars has room for the keyboard's steering.
+        PieceKind.slalom => new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth + SlalomExtraWidth * SlalomWidening(p.length ?? 0f, t)),
         _ => new Local(new Vector3(0, 0, t * (p.length ?? 0f)), Vector3.UnitZ, Vector3.UnitY, roadWidth),
     };
+
+    /// <summary>Metres a slalom's road is wider than the course's.</summary>
+    public const float SlalomExtraWidth = 3f;
+
+    // A slalom widens over its first 12 m and narrows over its last, so its edges and rails meet the road's.
+    private static float SlalomWidening(float length, float t)
+    {
+        float fromEnd = MathF.Min(t, 1f - t) * length;
+        float k = Math.Clamp(fromEnd / 12f, 0f, 1f);
+        return k * k * (3f - 2f * k);
+    }
 
     // +1 for a piece that turns (or leans) to the left, -1 to the right.
     private static float SideSign(PieceEntry p) => p.side == "right" ? -1f : 1f;
@@ -143,8 +156,11 @@ internal static class PieceShapes
         float r = p.radius!.Value;
         float shift = roadWidth + 4f;
         float phi = 2f * MathF.PI * t;
-        var pos = new Vector3(sgn * shift * (1f - MathF.Cos(MathF.PI * t)) * 0.5f, r * (1f - MathF.Cos(phi)), r * MathF.Sin(phi));
-        var d = new Vector3(sgn * shift * MathF.PI * MathF.Sin(MathF.PI * t) * 0.5f, 2f * MathF.PI * r * MathF.Sin(phi), 2f * MathF.PI * r * MathF.Cos(phi));
+        // The road moves sideways mostly over the top, where the car is slow, and not at all at the
+        // bottom: the sideways turn it asks of the car fades to nothing at the entry and the exit,
+        // so a car that goes in straight comes out straight on the road beside it.
+        var pos = new Vector3(sgn * shift * (t - MathF.Sin(phi) / (2f * MathF.PI)), r * (1f - MathF.Cos(phi)), r * MathF.Sin(phi));
+        var d = new Vector3(sgn * shift * (1f - MathF.Cos(phi)), 2f * MathF.PI * r * MathF.Sin(phi), 2f * MathF.PI * r * MathF.Cos(phi));
         var fwd = Vector3.Normalize(d);
         var toCentre = new Vector3(pos.X, r, 0) - pos;
         var up = Vector3.Normalize(toCentre - Vector3.Dot(toCentre, fwd) * fwd);

@@ -88,6 +88,13 @@ public class GameplayKeys : Component
             SetNitro(false);
         }
 
+        // Escape over the start instruction starts the run, as Enter does.
+        if (back && panel == controller.gameplay_UI.instructionPanel && panel is not null && !Loading)
+        {
+            _nitroBlocked = true;
+            Press(panel, InstructionDefault);
+            return;
+        }
         if (back || input.WasPressed(InputAction.Pause))
         {
             TogglePause();

@@ -42,7 +42,7 @@ public class LevelRunRecords : Component
     /// <summary>What the finished run meant for the records.</summary>
     public RunRecord? LastRecord { get; private set; }
 
-    /// <summary>The medal the finished run won (0 none, 1 bronze, 2 silver, 3 gold).</summary>
+    /// <summary>The medal the finished run's time is worth (0 none, 1 bronze, 2 silver, 3 gold); an autopilot run's is shown as not recorded and kept nowhere.</summary>
     public int LastMedal { get; private set; }
 
     /// <summary>The ghost raced in this run, or null.</summary>
@@ -94,10 +94,22 @@ public class LevelRunRecords : Component
         float seconds = (float)(host.Time.Time - started);
         LastTime = seconds;
         var run = _recorder?.Stop();
-        if (_level is null)
+        // A run the autopilot drove (all of it or a part) is the game's, not the player's: no best, medal or ghost.
+        bool autopilot = controller?.SceneObject.GetComponent<Autopilot>() is { DrivingSince: not null };
+        if (_level is null || autopilot)
         {
+            LastMedal = _level?.Data.medals?.MedalFor(seconds) ?? 0;
             foreach (var view in summaries)
+            {
                 SetText(view.runTime, "TIME " + Seconds(seconds));
+                if (autopilot)
+                {
+                    SetText(view.bestTime, "AUTOPILOT RUN");
+                    SetText(view.medalName, "NOT RECORDED");
+                    for (int i = 0; i < view.medalStars.Length; i++)
+                        view.medalStars[i].Color = StarDim;
+                }
+            }
             return;
         }
         var records = LevelRecords.Load(host.DataDirectory);

@@ -6,8 +6,10 @@ namespace VrelStunts.Game.gameplay;
 
 /// <summary>
 /// Brings up the gameplay scene's <see cref="GameTutorial"/> on one level (the first): once the
-/// run is going, after the start instruction. While a message is on screen, Enter dismisses it as
-/// its button does, unless a panel of the run (pause, end, loading) is up: Enter is that panel's.
+/// run is going, after the start instruction, and once per profile (a retry does not bring it
+/// back; the preference <see cref="SeenPreference"/> keeps whose it was). While a message is on
+/// screen, Enter dismisses it as its button does, unless a panel of the run (pause, end, loading)
+/// is up: Enter is that panel's.
 /// </summary>
 public class LevelTutorial : Component
 {
@@ -16,6 +18,9 @@ public class LevelTutorial : Component
 
     /// <summary>The level (from 0) that carries the tutorial.</summary>
     public int levelIndex;
+
+    /// <summary>Preference key: the profile name the tutorial was last shown to.</summary>
+    public const string SeenPreference = "TutorialSeenBy";
 
     private bool _shown;
     private bool _panelShown;
@@ -35,6 +40,15 @@ public class LevelTutorial : Component
             if (ui.instructionPanel is { ActiveSelf: true } || GameManager.Instance.isFinished)
                 return;
             _shown = true;
+            var prefs = RequireHost.Preferences;
+            string profile = "profile:" + SaveData.Instance.ProfileName;
+            if (prefs.GetString(SeenPreference, "") == profile)
+            {
+                Enabled = false;
+                return;
+            }
+            prefs.SetString(SeenPreference, profile);
+            prefs.Save();
             tutorial.SceneObject.SetActive(true);
             return;
         }

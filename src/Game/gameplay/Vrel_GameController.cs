@@ -41,6 +41,8 @@ public class Vrel_GameController : Component, IRewardDoubler
 
     /// <summary>Times the run against the player's best and races its ghost (none in a scene without records).</summary>
     public LevelRunRecords? runRecords;
+    /// <summary>The watch for a car stuck on its side, roof or a kerb (its prompt makes the respawn key free).</summary>
+    public StuckCarWatch? stuckWatch;
 
     private int totalMinutes;
     private int totalSeconds;
@@ -139,6 +141,12 @@ public class Vrel_GameController : Component, IRewardDoubler
 
     /// <summary>Whether the level in play is a special event level.</summary>
     public bool IsEventLevel => currentLevel >= gameplay_Level_Props.Length;
+
+    /// <summary>Whether a panel of the run is on screen (instruction, pause, the ends, loading).</summary>
+    public bool PanelUp =>
+        gameplay_UI.instructionPanel is { ActiveSelf: true } || gameplay_UI.pausePanel is { ActiveSelf: true }
+        || gameplay_UI.levelCompletePanel is { ActiveSelf: true } || gameplay_UI.levelFailPanel is { ActiveSelf: true }
+        || gameplay_UI.gameCompletePanel is { ActiveSelf: true } || gameplay_UI.loadingPanel is { ActiveSelf: true };
 
     // The record at an index counted over the normal levels, then the events; null outside.
     private Gameplay_Level_Props? LevelAt(int index)
@@ -441,6 +449,13 @@ public class Vrel_GameController : Component, IRewardDoubler
     {
         if (!HasLevel || GameManager.Instance.isFinished || RequireHost.Time.TimeScale == 0f)
             return;
+        // A stuck car that the prompt sent back costs nothing.
+        if (stuckWatch is { PromptShown: true } watch)
+        {
+            watch.Clear();
+            ResetVehicle();
+            return;
+        }
         GameManager.Instance.isFinished = true;
         CheckLevelStatus();
     }

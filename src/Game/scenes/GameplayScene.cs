@@ -96,6 +96,7 @@ public static class GameplayScene
         records.LevelOf = LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
         records.GhostModelOf = (vehicle, paint) => GhostModel(scene, vehicle, paint);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
+        controllerObject.AddComponent(new LoopGuide { controller = controller, LayoutOf = LayoutOf(scene) });
         if (UseAutopilot)
         {
             AddAutopilot(scene, controllerObject, controller);
@@ -309,6 +310,9 @@ public static class GameplayScene
         // Lives, speed, course progress and the life-lost notice, drawn under every panel that follows.
         GameplayHudView.Build(canvas, controller, LayoutOf(scene));
 
+        // The first level's tutorial, under the panels that follow (instruction, pause, end).
+        FirstLevelTutorial(canvas, controller);
+
         // The typed start instruction.
         var (instruction, instructionCard) = UiKit.Dialog(canvas, "InstructionPanel", "HOW TO PLAY", new Vector2(1100, 560), UiKit.Sky);
         ui.instructionPanel = instruction;
@@ -360,7 +364,6 @@ public static class GameplayScene
             notice.AddComponent(new TimedNotice());
         }
 
-        FirstLevelTutorial(canvas, controller);
 
         ui.totalKills = UiKit.Label(canvas, "TotalKills", "", topLeft, new Vector2(40, 140), new Vector2(10, 10), 10f);
         ui.totalKills.SceneObject.SetActive(false);
@@ -382,18 +385,24 @@ public static class GameplayScene
         ];
         var root = canvas.CreateChild("Tutorial");
         var tutorial = root.AddComponent(new GameTutorial());
-        var panel = UiKit.Box(root, "MsgPanel", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1240, 200), new Color(18, 24, 38, 235), 40f).SceneObject;
+        // On the left, under the lives: clear of the HUD's chips and of the road ahead in the middle.
+        var panel = UiKit.Box(root, "MsgPanel", new Vector2(0, 0), new Vector2(40, 400), new Vector2(700, 300), new Color(18, 24, 38, 235), 36f).SceneObject;
         panel.GetComponent<Image>()!.Outline = new Color(255, 176, 32, 200);
-        UiKit.Label(panel, "TutorialTitle", "HOW TO DRIVE", new Vector2(0, 0), new Vector2(40, 14), new Vector2(600, 50), 34f, UiKit.Accent, TextAlign.Left);
+        UiKit.Label(panel, "TutorialTitle", "HOW TO DRIVE", new Vector2(0, 0), new Vector2(30, 14), new Vector2(380, 50), 34f, UiKit.Accent, TextAlign.Left);
         var instructions = new SceneObject?[messages.Length];
         for (int i = 0; i < messages.Length; i++)
         {
             int number = i + 1;
             var message = panel.CreateChild("Instruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            UiKit.Label(message, "InstructionText", messages[i], new Vector2(0, 0.5f), new Vector2(40, 22), new Vector2(880, 120), 40f, UiKit.TextLight, TextAlign.Left);
+            UiKit.Label(message, "InstructionText", messages[i], new Vector2(0, 0), new Vector2(30, 70), new Vector2(640, 120), 38f, UiKit.TextLight, TextAlign.Left);
             UiKit.Label(message, "InstructionStep", "ENTER or GOT IT   " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(1, 0), new Vector2(-40, 14), new Vector2(520, 50), 30f, UiKit.TextDim, TextAlign.Right);
-            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "GOT IT", new Vector2(1, 0.5f), new Vector2(-40, 22), new Vector2(250, 96), UiKit.Go, () => tutorial.ShowInstruction(number), 40f);
+                new Vector2(0, 1), new Vector2(30, -34), new Vector2(380, 50), 28f, UiKit.TextDim, TextAlign.Left);
+            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "GOT IT", new Vector2(1, 1), new Vector2(-30, -20), new Vector2(240, 90), UiKit.Go, () =>
+            {
+                // Under a pause or end panel the game's time is the panel's: GOT IT waits.
+                if (!controller.PanelUp)
+                    tutorial.ShowInstruction(number);
+            }, 40f);
             message.SetActive(false);
             instructions[i] = message;
         }

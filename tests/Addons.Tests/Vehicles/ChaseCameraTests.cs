@@ -147,4 +147,71 @@ public class ChaseCameraTests
         Assert.True(worstLag <= chase.MaxLag + 1e-3f, $"lag {worstLag:F2} m");
         Assert.True(farthest <= place + chase.MaxLag + 0.2f, $"camera {farthest:F2} m from the car at {speed} m/s (its place is {place:F2} m)");
     }
+    [Theory]
+    [InlineData(25f)]
+    [InlineData(60f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    public void WhenTheCarTipsTheHorizonStaysNearlyLevel(float roll)
+    {
+        using var rig = new CarRig();
+        var chase = Rig(rig);
+        rig.Host.FrameTime = 1.0 / 60.0;
+        rig.Host.Advance(0.5);
+        // Tipped over sideways, as off an edge or against a kerb.
+        var body = rig.Car.Body!;
+        rig.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
+        body.AngularVelocity = Vector3.Zero;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
+            rig.Host.RunFrames(1);
+        }
+        float cameraRoll = MathF.Acos(Math.Clamp(Vector3.Dot(chase.Transform.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(cameraRoll <= roll * chase.RollShare + 12f, $"the camera rolled {cameraRoll:0.0} degrees with a car tipped {roll} degrees");
+    }
+
+    [Fact]
+    public void AtSpeedTheCameraLooksAheadOfTheCar()
+    {
+        using var rig = new CarRig();
+        var chase = Rig(rig);
+        rig.Car.ThrottleInput = 1f;
+        rig.Host.FrameTime = 1.0 / 60.0;
+        rig.Host.Advance(5.0);
+        float speed = rig.Car.Body!.Velocity.Length();
+        Assert.True(speed > 15f);
+        // Where the camera's line of sight passes the car: ahead of it by the look-ahead.
+        var car = rig.Car.Transform.Position;
+        var eye = chase.Transform.Position;
+        var sight = chase.Transform.Forward;
+        float along = Vector3.Dot(car - eye, sight);
+        var nearest = eye + sight * along;
+        float ahead = Vector3.Dot(nearest - car, rig.Car.Transform.Forward);
+        Assert.True(ahead > 0f, $"the camera looks {ahead:0.00} m ahead of the car");
+        float horizontal = new Vector2(sight.X, sight.Z).Length();
+        Assert.True(MathF.Atan2(-sight.Y, horizontal) * 180f / MathF.PI < 12f, "the camera looks along the road, not down at the car");
+    }
+
+    [Fact]
+    public void InATurnTheCameraStaysBehindTheCarsHeading()
+    {
+        using var rig = new CarRig();
+        var chase = Rig(rig);
+        rig.Car.ThrottleInput = 0.7f;
+        rig.Host.FrameTime = 1.0 / 60.0;
+        rig.Host.Advance(3.0);
+        rig.Car.SteerInput = 0.6f;
+        float worst = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Host.RunFrames(1);
+            var v = rig.Car.Body!.Velocity;
+            var flatV = Vector3.Normalize(new Vector3(v.X, 0, v.Z));
+            var f = chase.Transform.Forward;
+            var flatF = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+            worst = MathF.Max(worst, MathF.Acos(Math.Clamp(Vector3.Dot(flatV, flatF), -1f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.True(worst < 12f, $"the camera pointed {worst:0.0} degrees off the car's way in the turn");
+    }
 }

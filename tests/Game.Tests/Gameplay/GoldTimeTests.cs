@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 
-/// <summary>Every medal time is one the game can be seen to reach: the autopilot wins gold on each level with the car that set it.</summary>
+/// <summary>Every medal time is one the game can be seen to reach: the autopilot wins gold on each level with the car that set it, or, where the level names the human-like driver's run that set it, that run wins gold.</summary>
 public sealed class GoldTimeTests(ITestOutputHelper output)
 {
     public static IEnumerable<object[]> Levels()
@@ -25,6 +25,18 @@ public sealed class GoldTimeTests(ITestOutputHelper output)
     public void TheAutopilotWinsGoldWithTheCarThatSetIt(int level)
     {
         var medals = ShippedLevels.Catalog.Slot(level)!.Definition!.Data.medals!;
+        if (medals.goldSeed != 0)
+        {
+            using var game = new GameTestHost();
+            VrelStunts.Game.scenes.GameplayScene.DebugStart = (level, medals.goldVehicle, 1);
+            game.Load(VrelStunts.Game.scenes.GameplayScene.Name, start: false);
+            var driven = HumanDriverRun.Drive(game.Host, medals.goldSeed, 0.18f, 0.35f);
+            var kept = game.Component<LevelRunRecords>()!;
+            output.WriteLine($"level {level}: gold {medals.gold:0.0} s, the human-like driver's run {medals.goldSeed} in car {medals.goldVehicle} finished in {kept.LastTime:0.00} s");
+            Assert.True(driven.Finished, $"the driver's run {medals.goldSeed} did not finish");
+            Assert.True(kept.LastMedal == 3, $"{kept.LastTime:0.00} s is not gold ({medals.gold:0.0} s)");
+            return;
+        }
         using var run = new AutopilotGame(level, vehicle: medals.goldVehicle);
 
         var result = run.Drive();

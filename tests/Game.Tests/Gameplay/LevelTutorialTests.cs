@@ -100,4 +100,96 @@ public class LevelTutorialTests
         Assert.False(game.Find("Tutorial").ActiveSelf);
         Assert.False(game.CanPress("ShowInstruction 1"));
     }
+    private static void Tap(GameTestHost game, Key key)
+    {
+        game.Host.Input.SetKey(key, true);
+        game.RunFrames(1);
+        game.Host.Input.SetKey(key, false);
+        game.RunFrames(1);
+    }
+
+    [Fact]
+    public void The_tutorial_shows_once_per_profile_and_not_on_a_retry()
+    {
+        using var game = Start(1);
+        Assert.True(game.Find("MsgPanel").ActiveInHierarchy);
+
+        // The restart key, then a retry from the pause panel: the level starts again without it.
+        Tap(game, Key.R);
+        game.RunFrames(2);
+        if (game.CanPress("ContinueButton"))
+            game.Press("ContinueButton");
+        game.Advance(2.0);
+        Assert.False(game.Find("Tutorial").ActiveSelf);
+        Assert.False(game.CanPress("ShowInstruction 1"));
+
+        // A new game on the same data (the same profile) does not show it either.
+        game.Restart();
+        GameplayScene.DebugStart = (1, 1, 1);
+        game.Load(GameplayScene.Name);
+        game.Advance(1.0);
+        if (game.CanPress("ContinueButton"))
+            game.Press("ContinueButton");
+        game.Advance(2.0);
+        Assert.False(game.Find("Tutorial").ActiveSelf);
+
+        // Another profile sees it.
+        VrelStunts.Game.core.SaveData.Instance.ProfileName = "someone else";
+        GameplayScene.DebugStart = (1, 1, 1);
+        game.Load(GameplayScene.Name);
+        game.Advance(1.0);
+        if (game.CanPress("ContinueButton"))
+            game.Press("ContinueButton");
+        game.Advance(1.0);
+        Assert.True(game.Find("MsgPanel").ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("PausePanel")]
+    [InlineData("LevelCompletePanel")]
+    [InlineData("LevelFailPanel")]
+    public void The_tutorial_draws_under_the_pause_and_end_panels(string panel)
+    {
+        using var game = Start(1);
+        var canvas = game.Find("HUD");
+        int Order(string name)
+        {
+            for (int i = 0; i < canvas.Children.Count; i++)
+                if (canvas.Children[i].Name == name)
+                    return i;
+            return -1;
+        }
+        Assert.InRange(Order("Tutorial"), 0, Order(panel) - 1);
+        Assert.True(Order("Tutorial") < Order("InstructionPanel"));
+    }
+
+    [Fact]
+    public void Got_it_under_the_pause_panel_does_not_start_the_game_again()
+    {
+        using var game = Start(1);
+        game.Press("PauseButton");
+        game.RunFrames(1);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
+        Assert.True(game.Find("ShowInstruction 1").GetComponent<VrelStunts.Engine.UI.Button>()!.Click());
+        game.RunFrames(1);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
+        Assert.True(game.Find("PausePanel").ActiveSelf);
+        Assert.True(game.Find("Instruction 1").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void Enter_and_escape_dismiss_the_start_instruction(Key key)
+    {
+        using var game = new GameTestHost();
+        GameplayScene.DebugStart = (1, 1, 1);
+        game.Load(GameplayScene.Name);
+        game.Advance(1.0);
+        Assert.True(game.Find("InstructionPanel").ActiveSelf);
+        Tap(game, key);
+        Assert.False(game.Find("InstructionPanel").ActiveSelf);
+        Assert.False(game.Find("PausePanel").ActiveSelf);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
+    }
 }
