@@ -44,6 +44,9 @@ public sealed class CommandLine
     /// <summary>The script to play (null: the game runs as usual).</summary>
     public string? ScriptPath { get; private set; }
 
+    /// <summary>A course file to add to the own courses (null: none).</summary>
+    public string? ImportPath { get; private set; }
+
     /// <summary>Show the usage and exit.</summary>
     public bool Help { get; private set; }
 
@@ -71,6 +74,8 @@ public sealed class CommandLine
           --script FILE       play the script FILE against the game, headless (on a 1/60 s
                               clock, as fast as it goes) or in the window; exits 0 at its end,
                               4 when an action fails, 2 when the script cannot be read
+          --import FILE       check the course file FILE like a level file and add it
+                              to your own courses; exits 0 (added) or 1 (refused, with why)
           -h, --help          show this text
 
         Script actions, one a line; '#' starts a comment; a NAME or TEXT holding spaces
@@ -152,6 +157,10 @@ public sealed class CommandLine
                 case "--script":
                     if (!TakeText(args, ref i, arg, out var script, out error)) return null;
                     result.ScriptPath = script;
+                    break;
+                case "--import":
+                    if (!TakeText(args, ref i, arg, out var import, out error)) return null;
+                    result.ImportPath = import;
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";
