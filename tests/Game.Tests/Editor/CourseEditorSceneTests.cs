@@ -1,0 +1,82 @@
+using VrelStunts.Game.content;
+using VrelStunts.Game.editor;
+using VrelStunts.Game.scenes;
+using VrelStunts.Tests.Support;
+using Xunit;
+
+namespace VrelStunts.Game.Tests.Editor;
+
+public class CourseEditorSceneTests
+{
+    private static SceneStage Editor()
+    {
+        var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(CourseEditorScene.Name));
+        stage.RunFrames(2);
+        return stage;
+    }
+
+    [Fact]
+    public void The_palette_has_a_button_for_every_kind_a_course_adds_and_each_adds_its_piece_after_the_selected_one()
+    {
+        using var stage = Editor();
+        var session = CourseEditorSession.Of(stage.Host);
+        foreach (var kind in Enum.GetValues<PieceKind>())
+        {
+            if (kind == PieceKind.finish)
+                continue;
+            int before = session.Editor.Draft.Pieces.Count;
+            Assert.True(stage.Click("AddPiece " + kind), kind.ToString());
+            stage.RunFrames(1);
+            Assert.Equal(before + 1, session.Editor.Draft.Pieces.Count);
+            Assert.Equal(kind.ToString(), session.Editor.Draft.Pieces[session.Selected].kind);
+            Assert.True(stage.Click("Undo"));
+            stage.RunFrames(1);
+            Assert.Equal(before, session.Editor.Draft.Pieces.Count);
+        }
+    }
+
+    [Fact]
+    public void The_buttons_edit_the_selected_piece_and_the_status_names_a_piece_the_reader_refuses()
+    {
+        using var stage = Editor();
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        stage.RunFrames(1);
+        float radius = session.Editor.Draft.Pieces[1].radius!.Value;
+        Assert.True(stage.Click("Increase radius"));
+        stage.RunFrames(1);
+        Assert.True(session.Editor.Draft.Pieces[1].radius > radius);
+        Assert.True(stage.Click("FlipSide"));
+        stage.RunFrames(1);
+        Assert.Equal("right", session.Editor.Draft.Pieces[1].side);
+        Assert.True(stage.Click("DuplicatePiece"));
+        stage.RunFrames(1);
+        Assert.Equal(4, session.Editor.Draft.Pieces.Count);
+        Assert.True(stage.Click("DeletePiece"));
+        stage.RunFrames(1);
+        Assert.Equal(3, session.Editor.Draft.Pieces.Count);
+
+        Assert.True(stage.Click("AddPiece kicker"));
+        stage.RunFrames(1);
+        Assert.Contains("Piece 3 (kicker)", stage.FindText("Status")!.Content);
+        Assert.True(stage.Click("AddPiece gap"));
+        stage.RunFrames(1);
+        Assert.Contains("the course reads", stage.FindText("Status")!.Content);
+    }
+
+    [Fact]
+    public void Save_writes_the_course_among_the_own_courses()
+    {
+        using var stage = Editor();
+        Assert.True(stage.Click("AddPiece loop"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("Save"));
+        stage.RunFrames(1);
+        var listing = CourseStore.List(stage.DataDirectory);
+        Assert.Equal("my-course.json", Assert.Single(listing.Courses).FileName);
+        Assert.Equal(4, listing.Courses[0].Data.pieces!.Count);
+    }
+}
