@@ -17,4 +17,7 @@ public enum Scenes
 
     /// <summary>Gameplay.</summary>
     MyGamePlay = 4,
+
+    /// <summary>The course editor.</summary>
+    CourseEditor = 5,
 }

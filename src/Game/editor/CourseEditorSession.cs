@@ -36,6 +36,9 @@ public sealed class CourseEditorSession
     /// <summary>The file the course was last saved as ("sunday-drive.json"), or null.</summary>
     public string? SavedAs { get; set; }
 
+    /// <summary>The level the player had chosen before a test drive took its place, put back on return.</summary>
+    public int? LevelBeforeTestDrive { get; set; }
+
     /// <summary>What the editor last told the player (saved, refused, published), shown when it comes back.</summary>
     public string? Notice { get; set; }
 }

@@ -57,6 +57,13 @@ public sealed class CourseEditorView : Component
 
     protected override void OnStarted()
     {
+        if (Host is { } host)
+        {
+            OwnCoursePlay.Stop(host);
+            if (Session.LevelBeforeTestDrive is { } chosen)
+                core.GameManager.Instance.selectedLevel = chosen;
+            Session.LevelBeforeTestDrive = null;
+        }
         if (Session.Notice is { } notice)
             Tell(notice);
         Session.Notice = null;
@@ -263,7 +270,14 @@ public sealed class CourseEditorView : Component
             Tell("Mend the course first: " + fault.Fault, UiKit.Danger);
             return;
         }
-        Tell("Test drives come with the next version of the editor.");
+        if (Host is not { } host || !Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out _))
+            return;
+        // The run plays the draft as the only level; the player's own choice of level is put back on return.
+        Session.LevelBeforeTestDrive ??= core.GameManager.Instance.selectedLevel;
+        core.GameManager.Instance.selectedLevel = 0;
+        OwnCoursePlay.Start(host, level!, testDrive: true);
+        Session.Notice = "Back from the test drive.";
+        host.Scenes.Load(GameplayScene.Name);
     }
 
     /// <summary>Proves the course finishable and publishes it.</summary>

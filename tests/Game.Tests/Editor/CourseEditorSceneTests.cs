@@ -80,3 +80,44 @@ public class CourseEditorSceneTests
         Assert.Equal(4, listing.Courses[0].Data.pieces!.Count);
     }
 }
+
+public class CourseTestDriveTests
+{
+    [Fact]
+    public void A_test_drive_plays_the_draft_alone_without_coins_and_comes_back_to_the_editor_with_the_course_as_it_was()
+    {
+        using var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(CourseEditorScene.Name));
+        stage.RunFrames(2);
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("SelectPiece 2"));
+        stage.RunFrames(1);
+        var before = session.Editor.Draft.ToJson();
+        int undo = session.Editor.UndoCount;
+
+        Assert.True(stage.Click("TestDrive"));
+        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != GameplayScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.Equal(GameplayScene.Name, stage.Host.ActiveScene!.Name);
+        var controller = stage.Host.FindObjectOfType<VrelStunts.Game.gameplay.Vrel_GameController>()!;
+        var level = Assert.Single(controller.gameplay_Level_Props);
+        Assert.Equal(0, level.winReward);
+        Assert.Equal(0, level.loseReward);
+        Assert.Equal("EDITOR", stage.Scene.FindAll<VrelStunts.Engine.UI.Button>(includeInactive: true).Single(b => b.SceneObject.Name == "PauseMenuButton").SceneObject.Find("Caption")!.GetComponent<VrelStunts.Engine.UI.Text>()!.Content);
+
+        controller.MainMenu();
+        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
+            stage.RunFrames(1);
+
+        Assert.Equal(CourseEditorScene.Name, stage.Host.ActiveScene!.Name);
+        Assert.Null(OwnCoursePlay.Of(stage.Host));
+        Assert.Equal(before, session.Editor.Draft.ToJson());
+        Assert.Equal(undo, session.Editor.UndoCount);
+        Assert.Equal(1, session.Selected);
+        Assert.True(stage.Click("Undo"));
+    }
+}
