@@ -17,7 +17,7 @@ public sealed class CourseEditorSession
     /// <summary>Starts editing <paramref name="draft"/> in <paramref name="host"/> (a new course, an own course, a copy of a shipped level).</summary>
     public static CourseEditorSession Begin(GameHost host, CourseDraft draft, string? savedAs = null)
     {
-        var session = new CourseEditorSession(draft) { SavedAs = savedAs };
+        var session = new CourseEditorSession(draft) { SavedAs = savedAs, PublishedVersion = draft.Data.medals is null ? -1 : 0 };
         s_ofHost.AddOrUpdate(host, session);
         return session;
     }
@@ -38,6 +38,9 @@ public sealed class CourseEditorSession
 
     /// <summary>The level the player had chosen before a test drive took its place, put back on return.</summary>
     public int? LevelBeforeTestDrive { get; set; }
+
+    /// <summary>The draft's version when it was last proven by the drives (-1: never): a later edit makes it a draft again.</summary>
+    public int PublishedVersion { get; set; } = -1;
 
     /// <summary>What the editor last told the player (saved, refused, published), shown when it comes back.</summary>
     public string? Notice { get; set; }

@@ -81,6 +81,18 @@ public static class CourseEditorScene
         view.StatusText = UiKit.Label(foot, "Status", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040, 64), 28f, UiKit.TextLight);
         view.NoticeText = UiKit.Label(canvas, "Notice", "", new Vector2(0.5f, 1), new Vector2(-90, -96), new Vector2(1080, 48), 30f, UiKit.Gold);
 
+        // The publish report: the drives' progress, then what they found.
+        var report = UiKit.Box(canvas, "PublishReport", new Vector2(0.5f, 0.5f), new Vector2(-90, 20), new Vector2(1000, 560), UiKit.PanelDark, 30f, catchesClicks: true).SceneObject;
+        report.GetComponent<Image>()!.Outline = new Color(255, 255, 255, 50);
+        UiKit.Box(report, "ReportTitleBar", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1000, 90), UiKit.Accent, 30f);
+        UiKit.Label(report, "ReportTitle", "PUBLISH", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(900, 90), 52f).Bold = true;
+        view.ProgressFill = UiKit.Bar(report, "PublishProgress", new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(900, 36), UiKit.PanelMid, UiKit.Go);
+        view.ProgressText = UiKit.Label(report, "PublishProgressText", "", new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(900, 40), 26f, UiKit.TextDim);
+        view.ReportText = UiKit.Label(report, "ReportText", "", new Vector2(0.5f, 0f), new Vector2(0, 204), new Vector2(900, 260), 28f, UiKit.TextLight, TextAlign.Left);
+        UiKit.Button(report, "CloseReport", "OK", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(240, 72), UiKit.PanelMid, view.CloseReport, 34f);
+        report.SetActive(false);
+        view.ReportPanel = report;
+
         scene.CreateObject("CourseEditorController").AddComponent(view);
     }
 }

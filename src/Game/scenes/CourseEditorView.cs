@@ -74,6 +74,7 @@ public sealed class CourseEditorView : Component
     {
         if (Host is not { } host)
             return;
+        WatchProving();
         if (Editor.Version != _shownVersion || Session.Selected != _shownSelection)
             Refresh();
         if (host.UI.FocusedField is null)
@@ -244,6 +245,9 @@ public sealed class CourseEditorView : Component
             return;
         if (NameField is not null && NameField.Text != Editor.Draft.Data.name)
             Rename(NameField.Text);
+        // A course changed since it was proven is a draft again: its medal times go.
+        if (Editor.Version != Session.PublishedVersion)
+            Editor.Draft.Data.medals = null;
         try
         {
             var saved = CourseStore.Save(host.DataDirectory, Editor.Draft);
@@ -288,7 +292,107 @@ public sealed class CourseEditorView : Component
             Tell("Mend the course first: " + fault.Fault, UiKit.Danger);
             return;
         }
-        Tell("Publishing comes with the next version of the editor.");
+        if (Host is not { } host || _proving is not null || !Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out _))
+            return;
+        // The drives run in the background on games of their own; the editor stays usable meanwhile.
+        _provingVersion = Editor.Version;
+        _runsDone = 0;
+        _lastRun = "Starting the drives...";
+        var contentRoot = host.Resources.Root;
+        var log = host.Log;
+        _proving = Task.Run(() => CoursePublisher.Prove(level!, contentRoot, (done, what) =>
+        {
+            Volatile.Write(ref _runsDone, done);
+            Volatile.Write(ref _lastRun, what);
+        }));
+        ShowReport(null);
+    }
+
+    private Task<PublishReport>? _proving;
+    private int _provingVersion;
+    private int _runsDone;
+    private string _lastRun = "";
+    internal SceneObject? ReportPanel;
+    internal Text? ReportText;
+    internal Image? ProgressFill;
+    internal Text? ProgressText;
+
+    // The progress of the drives while they run, then their report.
+    private void WatchProving()
+    {
+        if (_proving is null)
+            return;
+        if (ProgressFill is not null)
+            ProgressFill.FillAmount = Volatile.Read(ref _runsDone) / (float)CoursePublisher.RunCount;
+        if (ProgressText is not null)
+            ProgressText.Content = $"{Volatile.Read(ref _runsDone)} of {CoursePublisher.RunCount} drives: {Volatile.Read(ref _lastRun)}";
+        if (!_proving.IsCompleted)
+            return;
+        var task = _proving;
+        _proving = null;
+        if (task.IsFaulted)
+        {
+            Host?.Log.Warning($"CourseEditor: the drives failed: {task.Exception?.GetBaseException().Message}");
+            ShowReport(null, "The drives could not be run: " + task.Exception?.GetBaseException().Message);
+            return;
+        }
+        var report = task.Result;
+        if (report.Published && Editor.Version == _provingVersion)
+        {
+            Editor.Draft.Data.medals = report.Medals;
+            Session.PublishedVersion = Editor.Version;
+            Save();
+        }
+        ShowReport(report, Editor.Version != _provingVersion ? "The course was changed during the drives: publish it again." : null);
+    }
+
+    private void ShowReport(PublishReport? report, string? note = null)
+    {
+        if (ReportPanel is null || ReportText is null)
+            return;
+        ReportPanel.SetActive(true);
+        if (report is null)
+        {
+            ReportText.Content = note ?? "The autopilot drives the course with every car, then the human-like driver drives it " + CoursePublisher.DriverRuns + " times with the first car.";
+            return;
+        }
+        var lines = new System.Text.StringBuilder();
+        lines.Append(report.Published ? "PUBLISHED" : "STILL A DRAFT").Append('\n');
+        if (report.Medals is { } m)
+            lines.Append(string.Create(CultureInfo.InvariantCulture, $"Medals: gold {m.gold:0.0} s, silver {m.silver:0.0} s, bronze {m.bronze:0.0} s\n"));
+        lines.Append("Cars that finish: ");
+        bool any = false;
+        foreach (var (car, seconds) in report.Autopilot)
+        {
+            if (seconds is not { } t)
+                continue;
+            lines.Append(any ? ", " : "").Append(string.Create(CultureInfo.InvariantCulture, $"{car} {t:0.0} s"));
+            any = true;
+        }
+        lines.Append(any ? "" : "none").Append('\n');
+        lines.Append(string.Create(CultureInfo.InvariantCulture, $"Human-like driver: {report.DriverFinished} of {report.Driver.Count} runs finish ({PublishReport.DriverRunsNeeded} needed)\n"));
+        foreach (var (index, kind, how, times) in report.Losses.OrderByDescending(l => l.Times).Take(4))
+            lines.Append(string.Create(CultureInfo.InvariantCulture, $"Lives lost on piece {index + 1} ({kind}): {times} ({how})\n"));
+        foreach (var reason in report.Reasons)
+            if (!reason.StartsWith("Piece ", StringComparison.Ordinal))
+                lines.Append(reason).Append('\n');
+        if (note is not null)
+            lines.Append(note);
+        ReportText.Content = lines.ToString();
+        ReportText.Color = report.Published ? UiKit.TextLight : new Color(255, 200, 190);
+        _lossPieces.Clear();
+        foreach (var loss in report.Losses)
+            _lossPieces.Add(loss.PieceIndex);
+        _shownSelection = -1;
+    }
+
+    private readonly HashSet<int> _lossPieces = [];
+
+    /// <summary>Closes the publish report.</summary>
+    public void CloseReport()
+    {
+        if (_proving is null)
+            ReportPanel?.SetActive(false);
     }
 
     /// <summary>Back to the level screen.</summary>
@@ -380,7 +484,7 @@ public sealed class CourseEditorView : Component
         for (int i = first; i < Math.Min(pieces.Count, first + Rows); i++)
         {
             int index = i;
-            bool faulty = Fault?.PieceIndex == i;
+            bool faulty = Fault?.PieceIndex == i || _lossPieces.Contains(i);
             var colour = i == selected ? CourseEditorScene.RowSelected : faulty ? UiKit.Danger : CourseEditorScene.Row;
             var caption = string.Create(CultureInfo.InvariantCulture, $"{i + 1}. {Describe(pieces[i])}");
             var button = UiKit.Button(_panel, "SelectPiece " + (i + 1).ToString(CultureInfo.InvariantCulture), caption, new Vector2(0.5f, 0), new Vector2(0, 60 + (i - first) * 46), new Vector2(440, 42), colour, () => Select(index), 24f);
