@@ -20,4 +20,7 @@ public enum Scenes
 
     /// <summary>The course editor.</summary>
     CourseEditor = 5,
+
+    /// <summary>The player's own courses.</summary>
+    MyCourses = 6,
 }

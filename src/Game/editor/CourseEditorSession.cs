@@ -36,9 +36,6 @@ public sealed class CourseEditorSession
     /// <summary>The file the course was last saved as ("sunday-drive.json"), or null.</summary>
     public string? SavedAs { get; set; }
 
-    /// <summary>The level the player had chosen before a test drive took its place, put back on return.</summary>
-    public int? LevelBeforeTestDrive { get; set; }
-
     /// <summary>The draft's version when it was last proven by the drives (-1: never): a later edit makes it a draft again.</summary>
     public int PublishedVersion { get; set; } = -1;
 

@@ -3,7 +3,6 @@ using VrelStunts.Game.content;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 using VrelStunts.Game.gameplay;
-using VrelStunts.Game.scenes;
 
 namespace VrelStunts.Game.editor;
 
@@ -120,7 +119,7 @@ public static class CoursePublisher
             new GameRunOptions { DebugStart = (1, vehicle, 1), UseAutopilot = autopilot }.Use(host);
             OwnCoursePlay.Start(host, level, testDrive: false);
             GameSetup.RegisterScenes(host.Scenes);
-            if (!host.Scenes.LoadNow(GameplayScene.Name))
+            if (!host.Scenes.LoadNow(nameof(Scenes.MyGamePlay)))
                 throw new InvalidOperationException("the gameplay scene did not load");
             return drive(host);
         }

@@ -37,11 +37,21 @@ public sealed class OwnCoursePlay
     /// <summary>Plays <paramref name="level"/> in <paramref name="host"/> from now on.</summary>
     public static OwnCoursePlay Start(GameHost host, LevelDefinition level, bool testDrive)
     {
-        var play = new OwnCoursePlay(level, testDrive);
+        // The course plays as the only level, at index 0; the player's own choice of level comes back at Stop.
+        var play = new OwnCoursePlay(level, testDrive) { _levelBefore = Of(host)?._levelBefore ?? core.GameManager.Instance.selectedLevel };
+        core.GameManager.Instance.selectedLevel = 0;
         s_ofHost.AddOrUpdate(host, play);
         return play;
     }
 
-    /// <summary>Back to the shipped levels.</summary>
-    public static void Stop(GameHost host) => s_ofHost.Remove(host);
+    private int _levelBefore;
+
+    /// <summary>Back to the shipped levels, with the level the player had chosen before.</summary>
+    public static void Stop(GameHost host)
+    {
+        if (Of(host) is not { } play)
+            return;
+        core.GameManager.Instance.selectedLevel = play._levelBefore;
+        s_ofHost.Remove(host);
+    }
 }

@@ -58,12 +58,7 @@ public sealed class CourseEditorView : Component
     protected override void OnStarted()
     {
         if (Host is { } host)
-        {
             OwnCoursePlay.Stop(host);
-            if (Session.LevelBeforeTestDrive is { } chosen)
-                core.GameManager.Instance.selectedLevel = chosen;
-            Session.LevelBeforeTestDrive = null;
-        }
         if (Session.Notice is { } notice)
             Tell(notice);
         Session.Notice = null;
@@ -276,9 +271,6 @@ public sealed class CourseEditorView : Component
         }
         if (Host is not { } host || !Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out _))
             return;
-        // The run plays the draft as the only level; the player's own choice of level is put back on return.
-        Session.LevelBeforeTestDrive ??= core.GameManager.Instance.selectedLevel;
-        core.GameManager.Instance.selectedLevel = 0;
         OwnCoursePlay.Start(host, level!, testDrive: true);
         Session.Notice = "Back from the test drive.";
         host.Scenes.Load(GameplayScene.Name);
@@ -395,8 +387,8 @@ public sealed class CourseEditorView : Component
             ReportPanel?.SetActive(false);
     }
 
-    /// <summary>Back to the level screen.</summary>
-    public void Back() => Host?.Scenes.Load(LevelSelectionScene.Name);
+    /// <summary>Back to the list of own courses.</summary>
+    public void Back() => Host?.Scenes.Load(MyCoursesScene.Name);
 
     private void ClampSelection() => Session.Selected = Math.Clamp(Session.Selected, 0, Editor.Draft.Pieces.Count - 1);
 

@@ -89,8 +89,7 @@ public static class GameplayScene
         if (own is not null)
         {
             controller.gameplay_Level_Props = [OwnLevel(scene, own)];
-            if (own.IsTestDrive)
-                controller.PreviousScene = Scenes.CourseEditor;
+            controller.PreviousScene = own.IsTestDrive ? Scenes.CourseEditor : Scenes.MyCourses;
         }
         else
         {

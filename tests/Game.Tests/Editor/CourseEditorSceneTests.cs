@@ -121,3 +121,53 @@ public class CourseTestDriveTests
         Assert.True(stage.Click("Undo"));
     }
 }
+
+public class MyCoursesTests
+{
+    [Fact]
+    public void A_course_built_from_nothing_is_published_and_then_played_from_my_courses_to_its_finish_with_a_record_and_no_coins()
+    {
+        using var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(MyCoursesScene.Name));
+        stage.RunFrames(2);
+        Assert.True(stage.Click("NewCourse"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
+            stage.RunFrames(1);
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("Publish"));
+        for (int i = 0; i < 20000 && session.Editor.Draft.Data.medals is null; i++)
+        {
+            stage.RunFrames(1);
+            Thread.Sleep(i % 10 == 0 ? 1 : 0);
+        }
+        Assert.NotNull(session.Editor.Draft.Data.medals);
+        Assert.StartsWith("PUBLISHED", stage.FindText("ReportText")!.Content);
+        int coins = VrelStunts.Game.core.SaveData.Instance.Coins;
+
+        Assert.True(stage.Click("BackBtn"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != MyCoursesScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.True(stage.Click("PlayCourse 1"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != GameplayScene.Name; i++)
+            stage.RunFrames(1);
+        // A person at the wheel (the autopilot's runs keep no records).
+        var own = OwnCoursePlay.Of(stage.Host)!;
+        var driver = new VrelStunts.Game.gameplay.HumanDriver(stage.Host, own.Built.Layout, 3, 0.18f, 0.35f);
+        var controller = stage.Host.FindObjectOfType<VrelStunts.Game.gameplay.Vrel_GameController>()!;
+        for (int i = 0; i < 60 * 240 && !controller.LevelWon; i++)
+        {
+            driver.Step();
+            stage.RunFrames(1);
+        }
+        stage.RunFrames(300);
+
+        Assert.True(controller.LevelWon);
+        var records = VrelStunts.Game.gameplay.LevelRecords.Load(stage.DataDirectory);
+        Assert.NotNull(records.BestTime("my-course"));
+        Assert.Equal(coins, VrelStunts.Game.core.SaveData.Instance.Coins);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.Scenes;
+using VrelStunts.Engine.UI;
+using VrelStunts.Game.content;
+using VrelStunts.Game.editor;
+using VrelStunts.Game.gameplay;
+
+namespace VrelStunts.Game.scenes;
+
+/// <summary>
+/// "MyCourses": the player's own courses with their state (published with medal times, or a
+/// draft), best time and medal; PLAY plays a published course like any level (records, ghosts
+/// and medals, no coins), EDIT opens it in the editor, NEW COURSE starts one. Damaged files are
+/// set aside and told.
+/// </summary>
+public static class MyCoursesScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = nameof(core.Scenes.MyCourses);
+
+    /// <summary>The most courses the list shows.</summary>
+    public const int Shown = 9;
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var host = scene.Host;
+        OwnCoursePlay.Stop(host);
+        var canvas = BootWidgets.CanvasWithBackdrop(scene);
+        var bar = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), CourseEditorScene.Header).SceneObject;
+        UiKit.Button(bar, "BackBtn", "BACK", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, () => host.Scenes.Load(LevelSelectionScene.Name), 40f);
+        UiKit.Label(bar, "ScreenTitle", "MY COURSES", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 96), 68f, UiKit.TextLight).Bold = true;
+        UiKit.Button(bar, "NewCourse", "NEW COURSE", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(340, 88), UiKit.Go, () =>
+        {
+            CourseEditorSession.Begin(host, CourseDraft.NewCourse("My Course"));
+            host.Scenes.Load(CourseEditorScene.Name);
+        }, 40f);
+
+        var listing = CourseStore.List(host.DataDirectory);
+        foreach (var fault in listing.Faults)
+            host.Log.Warning("MyCourses: " + fault);
+        var records = LevelRecords.Load(host.DataDirectory);
+        var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
+        if (listing.Courses.Count == 0)
+            UiKit.Label(list, "NoCourses", "No courses yet. NEW COURSE opens the editor: build a course from pieces, test drive it and publish it.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
+        for (int i = 0; i < Math.Min(Shown, listing.Courses.Count); i++)
+        {
+            var course = listing.Courses[i];
+            int n = i + 1;
+            float y = 24 + i * 84;
+            var row = UiKit.Box(list, "Course " + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(1440, 74), UiKit.PanelMid, 20f).SceneObject;
+            UiKit.Label(row, "name", course.Name, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(560, 64), 36f, UiKit.TextLight, TextAlign.Left).Bold = true;
+            string state;
+            if (course.Data.medals is { } medals)
+            {
+                var best = records.BestTime(course.Id);
+                string[] medalNames = ["", "BRONZE", "SILVER", "GOLD"];
+                state = best is { } b
+                    ? string.Create(CultureInfo.InvariantCulture, $"best {b:0.0} s  {medalNames[medals.MedalFor(b)]}   gold {medals.gold:0.0}")
+                    : string.Create(CultureInfo.InvariantCulture, $"published   gold {medals.gold:0.0}  silver {medals.silver:0.0}  bronze {medals.bronze:0.0}");
+            }
+            else
+            {
+                state = "draft: publish it in the editor to play it";
+            }
+            UiKit.Label(row, "state", state, new Vector2(0, 0.5f), new Vector2(600, 0), new Vector2(520, 64), 28f, course.Data.medals is null ? UiKit.TextDim : UiKit.Gold, TextAlign.Left);
+            UiKit.Button(row, "EditCourse " + n.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(150, 60), UiKit.Sky, () =>
+            {
+                CourseEditorSession.Begin(host, CourseDraft.CopyOf(course.Data), course.FileName);
+                host.Scenes.Load(CourseEditorScene.Name);
+            }, 30f);
+            var play = UiKit.Button(row, "PlayCourse " + n.ToString(CultureInfo.InvariantCulture), "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 60), UiKit.Go, () => Play(host, course), 30f);
+            play.Interactable = course.Data.medals is not null;
+        }
+        if (listing.Courses.Count > Shown)
+            UiKit.Label(list, "MoreCourses", $"{listing.Courses.Count - Shown} more in the folder {CourseStore.FolderName}", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(1300, 40), 26f, UiKit.TextDim);
+        if (listing.Faults.Count > 0)
+            UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1 ? "A damaged course file was set aside: " + listing.Faults[0] : $"{listing.Faults.Count} damaged course files were set aside (see the log).", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 90), 26f, UiKit.Danger);
+    }
+
+    // A published own course, played like any level: the player's car, records and ghosts under its own name.
+    private static void Play(Engine.Hosting.GameHost host, LevelDefinition course)
+    {
+        if (course.Data.medals is null)
+            return;
+        OwnCoursePlay.Start(host, course, testDrive: false);
+        host.Scenes.Load(GameplayScene.Name);
+    }
+}
