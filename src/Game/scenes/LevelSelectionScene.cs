@@ -119,7 +119,7 @@ public static class LevelSelectionScene
         ui.levelsBtn = UiKit.Button(canvas, "NormalLevels", "ALL LEVELS", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), UiKit.Accent, controller.NormalLevels, 36f).SceneObject;
         ui.levelsBtn.SetActive(false);
         // The player's own courses, made in the course editor, on a screen of their own.
-        UiKit.Button(canvas, "MyCourses", "MY COURSES", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(340, 72), UiKit.Go, () => canvas.Scene!.Host.Scenes.Load(MyCoursesScene.Name), 36f);
+        UiKit.Button(canvas, "MyCourses", "MY COURSES", new Vector2(1, 0), new Vector2(-790, 142), new Vector2(300, 72), UiKit.Go, () => canvas.Scene!.Host.Scenes.Load(MyCoursesScene.Name), 36f);
         ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "REFRESH", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.UnlockAllLevels, 34f).SceneObject;
     }
 
