@@ -90,6 +90,8 @@ public static class CourseEditorScene
         view.ProgressText = UiKit.Label(report, "PublishProgressText", "", new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(900, 40), 26f, UiKit.TextDim);
         view.ReportText = UiKit.Label(report, "ReportText", "", new Vector2(0.5f, 0f), new Vector2(0, 204), new Vector2(900, 260), 28f, UiKit.TextLight, TextAlign.Left);
         UiKit.Button(report, "CloseReport", "OK", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(240, 72), UiKit.PanelMid, view.CloseReport, 34f);
+        // Shown once the drives are over (scripts wait for it).
+        view.ReportDone = UiKit.Label(report, "ReportDone", "DONE", new Vector2(1f, 0f), new Vector2(-30, 20), new Vector2(160, 50), 30f, UiKit.TextLight, TextAlign.Right).SceneObject;
         report.SetActive(false);
         view.ReportPanel = report;
 

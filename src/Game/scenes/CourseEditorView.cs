@@ -292,11 +292,15 @@ public sealed class CourseEditorView : Component
         _lastRun = "Starting the drives...";
         var contentRoot = host.Resources.Root;
         var log = host.Log;
-        _proving = Task.Run(() => CoursePublisher.Prove(level!, contentRoot, (done, what) =>
+        var drives = Task.Run(() => CoursePublisher.Prove(level!, contentRoot, (done, what) =>
         {
             Volatile.Write(ref _runsDone, done);
             Volatile.Write(ref _lastRun, what);
         }));
+        // Without a window (scripts, tests) the frames run on a clock of their own: wait for the drives here.
+        if (host.Headless)
+            ((IAsyncResult)drives).AsyncWaitHandle.WaitOne();
+        _proving = drives;
         ShowReport(null);
     }
 
@@ -306,6 +310,7 @@ public sealed class CourseEditorView : Component
     private string _lastRun = "";
     internal SceneObject? ReportPanel;
     internal Text? ReportText;
+    internal SceneObject? ReportDone;
     internal Image? ProgressFill;
     internal Text? ProgressText;
 
@@ -343,6 +348,7 @@ public sealed class CourseEditorView : Component
         if (ReportPanel is null || ReportText is null)
             return;
         ReportPanel.SetActive(true);
+        ReportDone?.SetActive(_proving is null);
         if (report is null)
         {
             ReportText.Content = note ?? "The autopilot drives the course with every car, then the human-like driver drives it " + CoursePublisher.DriverRuns + " times with the first car.";
