@@ -73,7 +73,11 @@ public sealed class CourseEditorView : Component
         if (Editor.Version != _shownVersion || Session.Selected != _shownSelection)
             Refresh();
         if (host.UI.FocusedField is null)
+        {
+            // The arrows select pieces here; they do not walk the buttons' focus.
+            host.UI.HoldArrowKeys();
             Keys(host.Input);
+        }
         Orbit(host);
     }
 
