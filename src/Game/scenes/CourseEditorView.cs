@@ -398,7 +398,19 @@ public sealed class CourseEditorView : Component
     }
 
     /// <summary>Back to the list of own courses.</summary>
-    public void Back() => Host?.Scenes.Load(MyCoursesScene.Name);
+    public void Back()
+    {
+        // Unsaved edits are told once; BACK again leaves them.
+        if (Editor.HasUnsavedEdits && Editor.UndoCount > 0 && _warnedAtVersion != Editor.Version)
+        {
+            _warnedAtVersion = Editor.Version;
+            Tell("The course has edits that are not saved: SAVE them, or BACK again to leave them.", UiKit.Danger);
+            return;
+        }
+        Host?.Scenes.Load(MyCoursesScene.Name);
+    }
+
+    private int _warnedAtVersion = -1;
 
     private void ClampSelection() => Session.Selected = Math.Clamp(Session.Selected, 0, Editor.Draft.Pieces.Count - 1);
 

@@ -67,6 +67,22 @@ public class CourseEditorSceneTests
     }
 
     [Fact]
+    public void Back_with_unsaved_edits_warns_once_and_leaves_at_the_second_press()
+    {
+        using var stage = Editor();
+        Assert.True(stage.Click("AddPiece loop"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("BackBtn"));
+        stage.RunFrames(2);
+        Assert.Equal(CourseEditorScene.Name, stage.Host.ActiveScene!.Name);
+        Assert.Contains("not saved", stage.FindText("Notice")!.Content);
+        Assert.True(stage.Click("BackBtn"));
+        for (int i = 0; i < 120 && stage.Host.ActiveScene?.Name != MyCoursesScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.Equal(MyCoursesScene.Name, stage.Host.ActiveScene!.Name);
+    }
+
+    [Fact]
     public void Save_writes_the_course_among_the_own_courses()
     {
         using var stage = Editor();
