@@ -22,7 +22,7 @@ public static class MyCoursesScene
     public const string Name = nameof(core.Scenes.MyCourses);
 
     /// <summary>The most courses the list shows.</summary>
-    public const int Shown = 9;
+    public const int Shown = 8;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
@@ -40,11 +40,13 @@ public static class MyCoursesScene
             host.Scenes.Load(CourseEditorScene.Name);
         }, 40f);
 
+        BuildCopyRow(canvas, host);
+
         var listing = CourseStore.List(host.DataDirectory);
         foreach (var fault in listing.Faults)
             host.Log.Warning("MyCourses: " + fault);
         var records = LevelRecords.Load(host.DataDirectory);
-        var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
+        var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
         if (listing.Courses.Count == 0)
             UiKit.Label(list, "NoCourses", "No courses yet. NEW COURSE opens the editor: build a course from pieces, test drive it and publish it.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
         for (int i = 0; i < Math.Min(Shown, listing.Courses.Count); i++)
@@ -80,6 +82,31 @@ public static class MyCoursesScene
             UiKit.Label(list, "MoreCourses", $"{listing.Courses.Count - Shown} more in the folder {CourseStore.FolderName}", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(1300, 40), 26f, UiKit.TextDim);
         if (listing.Faults.Count > 0)
             UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1 ? "A damaged course file was set aside: " + listing.Faults[0] : $"{listing.Faults.Count} damaged course files were set aside (see the log).", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 90), 26f, UiKit.Danger);
+    }
+
+    // A shipped level as the start of a course of one's own: the level itself stays as it is.
+    private static void BuildCopyRow(SceneObject canvas, Engine.Hosting.GameHost host)
+    {
+        var catalog = GameplayScene.Catalog(canvas.Scene!);
+        var levels = catalog.Levels;
+        if (levels.Count == 0)
+            return;
+        int chosen = 0;
+        var row = UiKit.Box(canvas, "CopyRow", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1500, 84), new Color(8, 10, 24, 170), 24f).SceneObject;
+        UiKit.Label(row, "CopyCaption", "START FROM A LEVEL:", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(400, 64), 32f, UiKit.TextDim, TextAlign.Left);
+        var name = UiKit.Label(row, "levelToCopy", "", new Vector2(0, 0.5f), new Vector2(520, 0), new Vector2(520, 64), 34f, UiKit.TextLight);
+        void Show() => name.Content = string.Create(CultureInfo.InvariantCulture, $"{chosen + 1}. {levels[chosen].Name}");
+        Show();
+        UiKit.Button(row, "PreviousLevelToCopy", "<", new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(80, 64), UiKit.PanelMid, () => { chosen = (chosen + levels.Count - 1) % levels.Count; Show(); }, 40f);
+        UiKit.Button(row, "NextLevelToCopy", ">", new Vector2(0, 0.5f), new Vector2(1050, 0), new Vector2(80, 64), UiKit.PanelMid, () => { chosen = (chosen + 1) % levels.Count; Show(); }, 40f);
+        UiKit.Button(row, "CopyLevel", "COPY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 64), UiKit.Sky, () =>
+        {
+            var draft = CourseDraft.CopyOf(levels[chosen].Data);
+            draft.Data.medals = null;
+            draft.Data.name = DraftEditor.CleanName("Copy of " + levels[chosen].Name);
+            CourseEditorSession.Begin(host, draft);
+            host.Scenes.Load(CourseEditorScene.Name);
+        }, 32f);
     }
 
     // A published own course, played like any level: the player's car, records and ghosts under its own name.

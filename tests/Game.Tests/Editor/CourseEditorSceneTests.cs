@@ -141,6 +141,28 @@ public class CourseTestDriveTests
 public class MyCoursesTests
 {
     [Fact]
+    public void A_shipped_level_is_copied_into_the_editor_as_a_draft_and_the_level_itself_is_left_as_it_is()
+    {
+        using var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(MyCoursesScene.Name));
+        stage.RunFrames(2);
+        var shipped = GameplayScene.Catalog(stage.Scene).Levels[1];
+        var before = CourseDraft.CopyOf(shipped.Data).ToJson();
+        Assert.True(stage.Click("NextLevelToCopy"));
+        Assert.True(stage.Click("CopyLevel"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
+            stage.RunFrames(1);
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.Equal("Copy of " + shipped.Name, session.Editor.Draft.Data.name);
+        Assert.Null(session.Editor.Draft.Data.medals);
+        Assert.True(stage.Click("DeletePiece"));
+        stage.RunFrames(1);
+        Assert.Equal(before, CourseDraft.CopyOf(shipped.Data).ToJson());
+        Assert.Equal(shipped.Data.pieces!.Count - 1, session.Editor.Draft.Pieces.Count);
+    }
+
+    [Fact]
     public void A_course_built_from_nothing_is_published_and_then_played_from_my_courses_to_its_finish_with_a_record_and_no_coins()
     {
         using var stage = new SceneStage();
