@@ -46,6 +46,7 @@ public static class MyCoursesScene
         foreach (var fault in listing.Faults)
             host.Log.Warning("MyCourses: " + fault);
         var records = LevelRecords.Load(host.DataDirectory);
+        Text notice = null!;
         var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
         if (listing.Courses.Count == 0)
             UiKit.Label(list, "NoCourses", "No courses yet. NEW COURSE opens the editor: build a course from pieces, test drive it and publish it.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
@@ -67,21 +68,24 @@ public static class MyCoursesScene
             }
             else
             {
-                state = "draft: publish it in the editor to play it";
+                state = "draft: not published yet";
             }
-            UiKit.Label(row, "state", state, new Vector2(0, 0.5f), new Vector2(600, 0), new Vector2(520, 64), 28f, course.Data.medals is null ? UiKit.TextDim : UiKit.Gold, TextAlign.Left);
+            UiKit.Label(row, "state", state, new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(380, 64), 24f, course.Data.medals is null ? UiKit.TextDim : UiKit.Gold, TextAlign.Left);
             UiKit.Button(row, "EditCourse " + n.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(150, 60), UiKit.Sky, () =>
             {
                 CourseEditorSession.Begin(host, CourseDraft.CopyOf(course.Data), course.FileName);
                 host.Scenes.Load(CourseEditorScene.Name);
             }, 30f);
+            UiKit.Button(row, "ExportCourse " + n.ToString(CultureInfo.InvariantCulture), "EXPORT", new Vector2(1, 0.5f), new Vector2(-356, 0), new Vector2(150, 60), UiKit.PanelMid, () => Export(host, course, notice), 26f);
             var play = UiKit.Button(row, "PlayCourse " + n.ToString(CultureInfo.InvariantCulture), "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 60), UiKit.Go, () => Play(host, course), 30f);
             play.Interactable = course.Data.medals is not null;
         }
+        // Drawn over the list.
+        notice = UiKit.Label(canvas, "Notice", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 50), 30f, UiKit.Gold);
         if (listing.Courses.Count > Shown)
             UiKit.Label(list, "MoreCourses", $"{listing.Courses.Count - Shown} more in the folder {CourseStore.FolderName}", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(1300, 40), 26f, UiKit.TextDim);
         if (listing.Faults.Count > 0)
-            UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1 ? "A damaged course file was set aside: " + listing.Faults[0] : $"{listing.Faults.Count} damaged course files were set aside (see the log).", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 90), 26f, UiKit.Danger);
+            UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1 ? "A damaged course file was set aside: " + listing.Faults[0] : $"{listing.Faults.Count} damaged course files were set aside (see the log).", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1700, 90), 26f, UiKit.Danger);
     }
 
     // A shipped level as the start of a course of one's own: the level itself stays as it is.
@@ -107,6 +111,23 @@ public static class MyCoursesScene
             CourseEditorSession.Begin(host, draft);
             host.Scenes.Load(CourseEditorScene.Name);
         }, 32f);
+    }
+
+    // A copy of the course file to share, in the data folder's export folder.
+    private static void Export(Engine.Hosting.GameHost host, LevelDefinition course, Text notice)
+    {
+        try
+        {
+            var path = CourseStore.Export(host.DataDirectory, CourseDraft.CopyOf(course.Data));
+            notice.Content = $"Exported to {CourseStore.ExportFolderName}/{Path.GetFileName(path)} in the game's data folder.";
+            notice.Color = UiKit.Gold;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelLoadException)
+        {
+            host.Log.Warning($"MyCourses: '{course.Name}' could not be exported: {e.Message}");
+            notice.Content = "Not exported: " + e.Message;
+            notice.Color = UiKit.Danger;
+        }
     }
 
     // A published own course, played like any level: the player's car, records and ghosts under its own name.
