@@ -125,10 +125,29 @@ public static class CoursePublisher
         }
         finally
         {
+            RemoveFolder(data);
+        }
+    }
+
+    // The run's folder goes; a save the game was still finishing as its host closed may land a moment later, so look twice.
+    private static void RemoveFolder(string data)
+    {
+        for (int attempt = 0; attempt < 3 && Directory.Exists(data); attempt++)
+        {
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
+            if (Directory.Exists(data) || attempt == 0)
+                Thread.Sleep(20);
         }
+        var parent = Path.GetDirectoryName(data);
+        try
+        {
+            if (parent is not null && Directory.Exists(parent) && Directory.GetFileSystemEntries(parent).Length == 0)
+                Directory.Delete(parent);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private sealed record DriverRun(float? Seconds, string? Failed, IReadOnlyList<HumanDriver.LifeLost> Losses);
