@@ -23,6 +23,8 @@ public static class GameSetup
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
         scenes.Register(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         scenes.Register(LevelSelectionScene.Name, LevelSelectionScene.Build);
+        scenes.Register(CourseEditorScene.Name, CourseEditorScene.Build);
+        scenes.Register(MyCoursesScene.Name, MyCoursesScene.Build);
         // A link no browser could open is shown to the player on every screen.
         scenes.SceneLoaded += LinkNoticeOverlay.EnsureFor;
     }

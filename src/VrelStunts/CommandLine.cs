@@ -53,6 +53,9 @@ public sealed class CommandLine
     /// <summary>The language of the run ("en", "de", "es", "fr"; null: the player's choice), not stored.</summary>
     public string? Language { get; private set; }
 
+    /// <summary>A course file to add to the own courses (null: none).</summary>
+    public string? ImportPath { get; private set; }
+
     /// <summary>Show the usage and exit.</summary>
     public bool Help { get; private set; }
 
@@ -87,6 +90,8 @@ public sealed class CommandLine
                               as the machine draws (a script's seconds are the game's)
           --language LANG     show the game in en, de, es or fr for this run
           --version           print the game's name and version and exit
+          --import FILE       check the course file FILE like a level file and add it
+                              to your own courses; exits 0 (added) or 1 (refused, with why)
           -h, --help          show this text
 
         A headless run needs something to do and an end: --level N (with --autopilot
@@ -197,6 +202,10 @@ public sealed class CommandLine
                         return null;
                     }
                     result.Language = language;
+                    break;
+                case "--import":
+                    if (!TakeText(args, ref i, arg, out var import, out error)) return null;
+                    result.ImportPath = import;
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";

@@ -22,6 +22,9 @@ if (options.Version)
     return 0;
 }
 
+if (options.ImportPath is { } importPath)
+    return VrelStunts.Game.editor.CourseImport.FromCommandLine(importPath, options.DataDirectory, Console.Out, Console.Error);
+
 var startScene = options.Scene ?? GameSetup.FirstScene;
 // What this run was asked for (a level to start in, the autopilot), given to each host it makes.
 var runOptions = new GameRunOptions { Language = options.Language };

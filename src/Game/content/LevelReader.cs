@@ -44,6 +44,9 @@ public static partial class LevelReader
     private static readonly string[] SceneryKinds = ["desert", "city", "snow", "night", "canyon", "forest"];
     private static readonly string[] HurdleKinds = ["barrel", "crate", "bar"];
 
+    /// <summary>The sceneries a theme may name.</summary>
+    internal static IReadOnlyList<string> Sceneries => SceneryKinds;
+
     /// <summary>Reads and checks the level file at <paramref name="path"/> (a regular file of at most <see cref="MaxFileBytes"/>).</summary>
     public static LevelDefinition Load(string path, bool isEvent = false)
     {

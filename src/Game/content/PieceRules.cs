@@ -131,6 +131,27 @@ internal static class PieceRules
         }
     }
 
+    /// <summary>The number fields a kind takes and the range of each, the ones it needs first ("side" is a word, not listed).</summary>
+    internal static IEnumerable<(string Name, float Min, float Max, bool Required)> FieldsOf(PieceKind kind)
+    {
+        var (required, optional) = Table[kind];
+        foreach (var f in required)
+            if (f.Name != "side")
+                yield return (f.Name, f.Min, f.Max, true);
+        foreach (var f in optional)
+            if (f.Name != "side")
+                yield return (f.Name, f.Min, f.Max, false);
+    }
+
+    /// <summary>Whether a kind takes "side", and whether it needs it.</summary>
+    internal static (bool Allowed, bool Required) SideOf(PieceKind kind)
+    {
+        var (required, optional) = Table[kind];
+        if (Find(required, "side") is not null)
+            return (true, true);
+        return (Find(optional, "side") is not null, false);
+    }
+
     /// <summary>Whether a piece of this kind has solid road to stand things on.</summary>
     internal static bool IsSolidRoad(PieceKind kind) => SolidRoad.Contains(kind);
 

@@ -17,4 +17,10 @@ public enum Scenes
 
     /// <summary>Gameplay.</summary>
     MyGamePlay = 4,
+
+    /// <summary>The course editor.</summary>
+    CourseEditor = 5,
+
+    /// <summary>The player's own courses.</summary>
+    MyCourses = 6,
 }

@@ -87,16 +87,28 @@ public static class GameplayScene
             DebugStart = null;
         }
 
-        controller.gameplay_Level_Props = (LevelSource ?? DefaultLevels)(scene).ToArray();
-        if (LevelSource is null)
+        // A course of the player's own plays alone (see OwnCoursePlay); a test drive leads back to the editor.
+        var own = editor.OwnCoursePlay.Of(scene.Host);
+        if (own is not null)
+        {
+            controller.gameplay_Level_Props = [OwnLevel(scene, own)];
+            controller.PreviousScene = own.IsTestDrive ? Scenes.CourseEditor : Scenes.MyCourses;
+        }
+        else
+        {
+            controller.gameplay_Level_Props = (LevelSource ?? DefaultLevels)(scene).ToArray();
+        }
+        if (LevelSource is null && own is null)
             controller.gameplay_Event_Props = DefaultEvents(scene).ToArray();
         controller.playerProps = (VehicleSource ?? DefaultVehicles)(scene);
         controller.soundProps = BuildSounds(scene);
         controller.gameplay_UI = BuildUi(scene, controller);
         scene.Find("HUD")!.AddComponent(new HudContrast());
+        if (own is { IsTestDrive: true })
+            NameWayBackEditor(scene);
         controllerObject.AddComponent(controller);
         var records = controllerObject.AddComponent(controller.runRecords!);
-        records.LevelOf = LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
+        records.LevelOf = own is not null ? (own.IsTestDrive ? null : _ => own.Level) : LevelSource is null ? index => Catalog(scene).Slot(index + 1)?.Definition : null;
         records.GhostModelOf = (vehicle, paint) => GhostModel(scene, vehicle, paint);
         controllerObject.AddComponent(new GameplayKeys { controller = controller });
         controllerObject.AddComponent(new PadRumble { controller = controller });
@@ -119,6 +131,8 @@ public static class GameplayScene
     // The centre line of the shipped level at an index (normal levels, then the events); none for a test's own levels.
     private static Func<int, TrackLayout?> LayoutOf(Scene scene)
     {
+        if (editor.OwnCoursePlay.Of(scene.Host) is { } own)
+            return _ => own.Built.Layout;
         var shipped = LevelSource is null ? Catalog(scene) : null;
         return index => shipped?.Slot(index + 1)?.Definition is { } level ? shipped.Build(level).Layout : null;
     }
@@ -185,6 +199,38 @@ public static class GameplayScene
             });
         }
         return list;
+    }
+
+    // In a test drive the menu buttons lead back to the course editor, and say so.
+    private static void NameWayBackEditor(Scene scene)
+    {
+        foreach (var name in new[] { "PauseMenuButton", "LevelCompletePanelMenuButton", "LevelFailPanelMenuButton", "GameCompletePanelMenuButton" })
+            foreach (var button in scene.FindAll<Button>(includeInactive: true))
+                if (button.SceneObject.Name == name && button.SceneObject.Find("Caption")?.GetComponent<Text>() is { } caption)
+                    caption.Content = "EDITOR";
+    }
+
+    // The record of an own course: built here, as the editor builds it, and kept for retries.
+    private static Gameplay_Level_Props OwnLevel(Scene scene, editor.OwnCoursePlay own)
+    {
+        var level = own.Level;
+        var spawns = scene.Find("SpawnPoints") ?? scene.CreateObject("SpawnPoints");
+        var layout = TrackLayout.Create(level);
+        var spawn = spawns.CreateChild("Spawn_" + level.FileName);
+        spawn.Transform.Position = layout.SpawnPosition;
+        spawn.Transform.Rotation = layout.SpawnRotation;
+        var data = level.Data;
+        return new Gameplay_Level_Props
+        {
+            gameLevel = new Template(level.Name, () => own.Built.Template.Build()),
+            spawnPoint = spawn.Transform,
+            survivalChances = data.survivalChances,
+            isTimeBased = data.isTimeBased,
+            timeInSeconds = data.timeInSeconds,
+            failOnTimeUp = data.failOnTimeUp,
+            showInstruction = data.showInstruction,
+            levelInstruction = data.levelInstruction ?? "",
+        };
     }
 
     /// <summary>A see-through, collider-free model of a catalogue vehicle in one of its paints, hidden until its run plays.</summary>
@@ -315,7 +361,9 @@ public static class GameplayScene
         GameplayHudView.Build(canvas, controller, LayoutOf(scene));
 
         // The first level's tutorial, under the panels that follow (instruction, pause, end).
-        FirstLevelTutorial(canvas, controller);
+        // The first level's tutorial belongs to the first shipped level, not to an own course played in its place.
+        if (editor.OwnCoursePlay.Of(canvas.Scene!.Host) is null)
+            FirstLevelTutorial(canvas, controller);
 
         // The typed start instruction.
         var (instruction, instructionCard) = UiKit.Dialog(canvas, "InstructionPanel", "play.how_to_play", new Vector2(1100, 560), UiKit.Sky);

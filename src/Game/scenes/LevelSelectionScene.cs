@@ -121,6 +121,8 @@ public static class LevelSelectionScene
         ui.eventsBtn = UiKit.Button(canvas, "SpecialEvents", "levels.special_events", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), Events, controller.SpecialEvents, 36f).SceneObject;
         ui.levelsBtn = UiKit.Button(canvas, "NormalLevels", "levels.all_levels", new Vector2(1, 0), new Vector2(-99, 142), new Vector2(400, 72), UiKit.Accent, controller.NormalLevels, 36f).SceneObject;
         ui.levelsBtn.SetActive(false);
+        // The player's own courses, made in the course editor, on a screen of their own.
+        UiKit.Button(canvas, "MyCourses", "levels.my_courses", new Vector2(1, 0), new Vector2(-790, 142), new Vector2(300, 72), UiKit.Go, () => canvas.Scene!.Host.Scenes.Load(MyCoursesScene.Name), 36f);
         ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "levels.open_all", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.AskUnlockAllLevels, 34f).SceneObject;
     }
 

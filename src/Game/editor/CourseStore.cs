@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Text;
+using VrelStunts.Engine.Platform;
+using VrelStunts.Game.content;
+
+namespace VrelStunts.Game.editor;
+
+/// <summary>
+/// The player's own courses, kept as level files in the data folder's "Courses" folder and read
+/// by the same reader and limits as the shipped levels. Files are written atomically; one that
+/// no longer reads is set aside under a damaged name, and the others are listed. A course
+/// carries medal times only once it has been published: a draft, an imported file and an edited
+/// course have none until the drives prove them.
+/// </summary>
+public static class CourseStore
+{
+    /// <summary>The folder of own courses under the data folder.</summary>
+    public const string FolderName = "Courses";
+
+    /// <summary>The folder exported courses are written to under the data folder.</summary>
+    public const string ExportFolderName = "Exported courses";
+
+    /// <summary>The longest file name made from a course's name, without ".json".</summary>
+    public const int MaxFileNameLength = 40;
+
+    private static readonly string[] s_reserved =
+        ["con", "prn", "aux", "nul", "com1", "com2", "com3", "com4", "com5", "com6", "com7", "com8", "com9",
+         "lpt1", "lpt2", "lpt3", "lpt4", "lpt5", "lpt6", "lpt7", "lpt8", "lpt9"];
+
+    /// <summary>The folder of own courses in <paramref name="dataDirectory"/>.</summary>
+    public static string Folder(string dataDirectory) => Path.Combine(dataDirectory, FolderName);
+
+    /// <summary>
+    /// A file name (without ".json") for a course name: lower-case letters and digits of any script,
+    /// words joined by "-", nothing that could leave the folder or name a device, never a shipped
+    /// level's ("level07" becomes "my-level07"), and "course" when nothing is left.
+    /// </summary>
+    public static string FileNameFor(string? name)
+    {
+        var text = new StringBuilder();
+        bool dash = false;
+        foreach (var c in (name ?? "").Normalize(NormalizationForm.FormKC))
+        {
+            if (char.IsLetterOrDigit(c) && !char.IsSurrogate(c))
+            {
+                if (dash && text.Length > 0)
+                    text.Append('-');
+                text.Append(char.ToLowerInvariant(c));
+                dash = false;
+            }
+            else
+            {
+                dash = true;
+            }
+            if (text.Length >= MaxFileNameLength)
+                break;
+        }
+        var file = text.Length > MaxFileNameLength ? text.ToString(0, MaxFileNameLength) : text.ToString();
+        file = file.Trim('-');
+        if (file.Length == 0)
+            return "course";
+        if (Array.IndexOf(s_reserved, file) >= 0 || IsShippedName(file))
+            file = "my-" + file;
+        return file;
+    }
+
+    private static bool IsShippedName(string file)
+    {
+        foreach (var prefix in new[] { "level", "event" })
+        {
+            if (file.Length > prefix.Length && file.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                bool digits = true;
+                for (int i = prefix.Length; i < file.Length; i++)
+                    digits &= file[i] is >= '0' and <= '9';
+                if (digits)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Saves <paramref name="draft"/> as Courses/NAME.json and returns the course as it reads back.
+    /// A draft the reader refuses is not written: its fault (naming the piece and the field) is
+    /// thrown as a <see cref="LevelLoadException"/>. I/O failures throw <see cref="IOException"/>
+    /// with the old file untouched.
+    /// </summary>
+    public static LevelDefinition Save(string dataDirectory, CourseDraft draft)
+    {
+        var fileName = FileNameFor(draft.Data.name) + ".json";
+        var json = draft.ToJson();
+        var level = LevelReader.Parse(fileName, json);
+        Directory.CreateDirectory(Folder(dataDirectory));
+        AtomicFile.WriteAllText(Path.Combine(Folder(dataDirectory), fileName), json);
+        return level;
+    }
+
+    /// <summary>What <see cref="List"/> found: the courses that read, and the damaged files it set aside.</summary>
+    public sealed record Listing(IReadOnlyList<LevelDefinition> Courses, IReadOnlyList<string> Faults);
+
+    /// <summary>
+    /// Reads every own course, in name order (at most as many files as a level folder may hold).
+    /// A file that fails the reader is set aside as damaged and its fault listed.
+    /// </summary>
+    public static Listing List(string dataDirectory, DateTime? now = null)
+    {
+        var courses = new List<LevelDefinition>();
+        var faults = new List<string>();
+        var folder = Folder(dataDirectory);
+        if (!Directory.Exists(folder))
+            return new Listing(courses, faults);
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            faults.Add($"The folder '{FolderName}' cannot be read: {e.Message}");
+            return new Listing(courses, faults);
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileName(file);
+            if (name.Contains(".damaged-", StringComparison.Ordinal))
+                continue;
+            if (courses.Count >= LevelCatalog.MaxFilesPerFolder)
+            {
+                faults.Add($"More than {LevelCatalog.MaxFilesPerFolder} courses in '{FolderName}': the rest are not listed.");
+                break;
+            }
+            try
+            {
+                courses.Add(LevelReader.Load(file));
+            }
+            catch (LevelLoadException e)
+            {
+                var aside = DamagedFile.SetAside(file, now);
+                faults.Add(aside is null ? e.Message : $"{e.Message} (kept as {Path.GetFileName(aside)})");
+            }
+        }
+        return new Listing(courses, faults);
+    }
+
+    /// <summary>
+    /// Reads a course file from anywhere with the level reader and every limit of the level files,
+    /// and keeps a copy among the own courses (under a free name; medal times dropped: the course
+    /// is proven again here before it is published). A refused file throws the reader's
+    /// <see cref="LevelLoadException"/>, which names the file, the piece and the field.
+    /// </summary>
+    public static LevelDefinition Import(string dataDirectory, string path)
+    {
+        var level = LevelReader.Load(path);
+        var draft = CourseDraft.CopyOf(level.Data);
+        draft.Data.medals = null;
+        var folder = Folder(dataDirectory);
+        var baseName = FileNameFor(draft.Data.name);
+        var fileName = baseName + ".json";
+        for (int n = 2; File.Exists(Path.Combine(folder, fileName)) && n < 1000; n++)
+            fileName = baseName + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json";
+        var json = draft.ToJson();
+        var copy = LevelReader.Parse(fileName, json);
+        Directory.CreateDirectory(folder);
+        AtomicFile.WriteAllText(Path.Combine(folder, fileName), json);
+        return copy;
+    }
+
+    /// <summary>Writes <paramref name="draft"/> to the data folder's export folder for sharing; returns the file's path.</summary>
+    public static string Export(string dataDirectory, CourseDraft draft)
+    {
+        var fileName = FileNameFor(draft.Data.name) + ".json";
+        var json = draft.ToJson();
+        LevelReader.Parse(fileName, json);
+        var folder = Path.Combine(dataDirectory, ExportFolderName);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, fileName);
+        AtomicFile.WriteAllText(path, json);
+        return path;
+    }
+
+    /// <summary>Removes an own course's file; returns whether it was there.</summary>
+    public static bool Delete(string dataDirectory, string fileName)
+    {
+        var path = Path.Combine(Folder(dataDirectory), Path.GetFileName(fileName));
+        if (!File.Exists(path))
+            return false;
+        File.Delete(path);
+        return true;
+    }
+}

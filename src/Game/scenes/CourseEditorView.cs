@@ -1,0 +1,582 @@
+using System.Globalization;
+using System.Numerics;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Input;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.UI;
+using VrelStunts.Game.content;
+using VrelStunts.Game.editor;
+using VrelStunts.Game.ui;
+
+namespace VrelStunts.Game.scenes;
+
+/// <summary>
+/// The course editor's working part: it turns the buttons and keys into edits of the session's
+/// draft, rebuilds the course in 3D and the piece panel whenever the draft changes, checks the
+/// draft with the level reader and says what it finds, and moves the orbit camera round the
+/// selected piece (drag with the mouse over the course; A and D turn, W and S zoom).
+/// Keys: Ctrl+Z undo, Ctrl+Y redo, Delete removes the piece, Up and Down select, Ctrl+Up and
+/// Ctrl+Down move it, Ctrl+D duplicates it, Ctrl+S saves.
+/// </summary>
+public sealed class CourseEditorView : Component
+{
+    /// <summary>The draft and its history.</summary>
+    public CourseEditorSession Session { get; init; } = null!;
+
+    /// <summary>The camera that orbits the selected piece.</summary>
+    public SceneObject CameraObject { get; init; } = null!;
+
+    internal InputField? NameField;
+    internal Text? ThemeText;
+    internal Text? StatusText;
+    internal Text? NoticeText;
+    internal SceneObject? Inspector;
+
+    /// <summary>What the reader says of the draft as it is: null when it reads, else the fault.</summary>
+    public LevelLoadException? Fault { get; private set; }
+
+    /// <summary>The course as last built in 3D (the last draft that read).</summary>
+    public BuiltLevel? Built { get; private set; }
+
+    private int _shownVersion = -1;
+    private int _shownSelection = -1;
+    private SceneObject? _course;
+    private SceneObject? _panel;
+    private SceneObject? _markers;
+    private bool _dragging;
+    private Vector2 _dragFrom;
+
+    private DraftEditor Editor => Session.Editor;
+
+    internal static string Title(PieceKind kind) => kind switch
+    {
+        PieceKind.rampUp => "RAMP UP",
+        PieceKind.rampDown => "RAMP DOWN",
+        PieceKind.wallRide => "WALL RIDE",
+        _ => kind.ToString().ToUpperInvariant(),
+    };
+
+    protected override void OnStarted()
+    {
+        if (Host is { } host)
+            OwnCoursePlay.Stop(host);
+        if (Session.Notice is { } notice)
+            Tell(notice);
+        Session.Notice = null;
+        Refresh();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Host is not { } host)
+            return;
+        WatchProving();
+        if (Editor.Version != _shownVersion || Session.Selected != _shownSelection)
+            Refresh();
+        if (host.UI.FocusedField is null)
+        {
+            // The arrows select pieces here; they do not walk the buttons' focus.
+            host.UI.HoldArrowKeys();
+            Keys(host.Input);
+        }
+        Orbit(host);
+    }
+
+    private void Keys(InputState input)
+    {
+        bool ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl);
+        if (ctrl && input.WasPressed(Key.Z)) Undo();
+        else if (ctrl && input.WasPressed(Key.Y)) Redo();
+        else if (ctrl && input.WasPressed(Key.D)) Duplicate();
+        else if (ctrl && input.WasPressed(Key.S)) Save();
+        else if (ctrl && input.WasPressed(Key.Up)) MoveUp();
+        else if (ctrl && input.WasPressed(Key.Down)) MoveDown();
+        else if (input.WasPressed(Key.Delete)) Delete();
+        else if (input.WasPressed(Key.Up)) Select(Session.Selected - 1);
+        else if (input.WasPressed(Key.Down)) Select(Session.Selected + 1);
+    }
+
+    private void Orbit(Engine.Hosting.GameHost host)
+    {
+        var input = host.Input;
+        var (yaw, pitch, distance) = Session.Camera;
+        float dt = (float)host.Time.UnscaledDeltaTime;
+        bool ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl);
+        if (host.UI.FocusedField is null && !ctrl)
+        {
+            if (input.IsDown(Key.A)) yaw -= 70f * dt;
+            if (input.IsDown(Key.D)) yaw += 70f * dt;
+            if (input.IsDown(Key.W)) distance *= 1f - 1.2f * dt;
+            if (input.IsDown(Key.S)) distance *= 1f + 1.2f * dt;
+        }
+        if (input.MousePressed && host.UI.HitTop(input.MousePosition) is null)
+        {
+            _dragging = true;
+            _dragFrom = input.MousePosition;
+        }
+        if (!input.MouseDown)
+            _dragging = false;
+        if (_dragging)
+        {
+            var delta = input.MousePosition - _dragFrom;
+            _dragFrom = input.MousePosition;
+            yaw += delta.X * 0.3f;
+            pitch += delta.Y * 0.2f;
+        }
+        pitch = Math.Clamp(pitch, 8f, 85f);
+        distance = Math.Clamp(distance, 20f, 600f);
+        Session.Camera = (yaw, pitch, distance);
+
+        var target = FocusPoint();
+        float y = yaw * MathF.PI / 180f, p = pitch * MathF.PI / 180f;
+        var offset = new Vector3(MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p)) * distance;
+        CameraObject.Transform.Position = target + offset;
+        CameraObject.Transform.Rotation = EulerMath.LookRotation(-offset, Vector3.UnitY);
+    }
+
+    // The middle of the selected piece's road on the course as last built.
+    private Vector3 FocusPoint()
+    {
+        if (Built?.Layout is not { } layout || layout.Pieces.Count == 0)
+            return Vector3.UnitY * 30f;
+        var span = layout.Pieces[Math.Clamp(Session.Selected, 0, layout.Pieces.Count - 1)];
+        return layout.Samples[(span.First + span.Last) / 2].Position;
+    }
+
+    // -- The operations the buttons call -------------------------------------------------
+
+    /// <summary>Adds a piece of <paramref name="kind"/> after the selected one and selects it.</summary>
+    public void Add(PieceKind kind)
+    {
+        int at = Editor.Insert(Session.Selected + 1, kind);
+        if (at < 0)
+        {
+            Tell(Editor.Draft.Pieces.Count >= LevelReader.MaxPieces ? $"A course has at most {LevelReader.MaxPieces} pieces." : "That piece cannot go there.");
+            return;
+        }
+        Session.Selected = at;
+    }
+
+    /// <summary>Removes the selected piece.</summary>
+    public void Delete()
+    {
+        if (!Editor.Delete(Session.Selected))
+            Tell("The finish stays, and a course keeps a piece before it.");
+        Session.Selected = Math.Min(Session.Selected, Editor.Draft.Pieces.Count - 1);
+    }
+
+    /// <summary>Moves the selected piece one place towards the start.</summary>
+    public void MoveUp() => Moved(Editor.Move(Session.Selected, -1));
+
+    /// <summary>Moves the selected piece one place towards the finish.</summary>
+    public void MoveDown() => Moved(Editor.Move(Session.Selected, 1));
+
+    private void Moved(int to)
+    {
+        if (to >= 0)
+            Session.Selected = to;
+    }
+
+    /// <summary>Puts a copy of the selected piece after it and selects the copy.</summary>
+    public void Duplicate()
+    {
+        int at = Editor.Duplicate(Session.Selected);
+        if (at >= 0)
+            Session.Selected = at;
+    }
+
+    /// <summary>Takes back the last edit.</summary>
+    public void Undo()
+    {
+        if (!Editor.Undo())
+            Tell("Nothing to undo.");
+        ClampSelection();
+    }
+
+    /// <summary>Makes the last undone edit again.</summary>
+    public void Redo()
+    {
+        if (!Editor.Redo())
+            Tell("Nothing to redo.");
+        ClampSelection();
+    }
+
+    /// <summary>Selects piece <paramref name="index"/>.</summary>
+    public void Select(int index) => Session.Selected = Math.Clamp(index, 0, Editor.Draft.Pieces.Count - 1);
+
+    /// <summary>Moves the selected piece's field <paramref name="field"/> by <paramref name="steps"/> steps.</summary>
+    public void Step(string field, int steps) => Editor.Step(Session.Selected, field, steps);
+
+    /// <summary>Clears an optional field of the selected piece.</summary>
+    public void Clear(string field) => Editor.SetField(Session.Selected, field, null);
+
+    /// <summary>Turns the selected piece the other way.</summary>
+    public void FlipSide() => Editor.FlipSide(Session.Selected);
+
+    /// <summary>Puts rails on the selected piece or takes them off.</summary>
+    public void ToggleRails() => Editor.ToggleRails(Session.Selected);
+
+    /// <summary>Adds a barrel to the selected piece.</summary>
+    public void AddHurdle()
+    {
+        if (!Editor.AddHurdle(Session.Selected))
+            Tell("Hurdles stand on solid road, at most " + LevelReader.MaxHurdlesPerPiece + " a piece.");
+    }
+
+    /// <summary>Takes the last hurdle off the selected piece.</summary>
+    public void RemoveHurdle() => Editor.RemoveHurdle(Session.Selected);
+
+    /// <summary>The next scenery.</summary>
+    public void NextTheme() => Editor.NextTheme();
+
+    /// <summary>Names the course from the name field.</summary>
+    public void Rename(string name)
+    {
+        if (!Editor.SetName(name) && DraftEditor.CleanName(name).Length == 0)
+            Tell("A course needs a name.");
+        if (NameField is not null)
+            NameField.Text = Editor.Draft.Data.name ?? "";
+    }
+
+    /// <summary>Saves the course among the own courses.</summary>
+    public void Save()
+    {
+        if (Host is not { } host)
+            return;
+        if (NameField is not null && NameField.Text != Editor.Draft.Data.name)
+            Rename(NameField.Text);
+        // A course changed since it was proven is a draft again: its medal times go.
+        if (Editor.Version != Session.PublishedVersion)
+            Editor.Draft.Data.medals = null;
+        try
+        {
+            var saved = CourseStore.Save(host.DataDirectory, Editor.Draft);
+            Session.SavedAs = saved.FileName;
+            Editor.MarkSaved();
+            Tell($"Saved as {CourseStore.FolderName}/{saved.FileName}.");
+        }
+        catch (LevelLoadException e)
+        {
+            Tell("Not saved: " + e.Fault + (e.PieceIndex >= 0 ? $" (piece {e.PieceIndex + 1})" : ""), UiKit.Danger);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Warning($"CourseEditor: the course could not be saved: {e.Message}");
+            Tell("Not saved: the course cannot be written (" + e.Message + ")", UiKit.Danger);
+        }
+    }
+
+    /// <summary>Drives the course in the real game from the start, then comes back here.</summary>
+    public void TestDrive()
+    {
+        if (Fault is { } fault)
+        {
+            Tell("Mend the course first: " + fault.Fault, UiKit.Danger);
+            return;
+        }
+        if (Host is not { } host || !Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out _))
+            return;
+        OwnCoursePlay.Start(host, level!, testDrive: true);
+        Session.Notice = "Back from the test drive.";
+        host.Scenes.Load(GameplayScene.Name);
+    }
+
+    /// <summary>Proves the course finishable and publishes it.</summary>
+    public void Publish()
+    {
+        if (Fault is { } fault)
+        {
+            Tell("Mend the course first: " + fault.Fault, UiKit.Danger);
+            return;
+        }
+        if (Host is not { } host || _proving is not null || !Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out _))
+            return;
+        // The drives run in the background on games of their own; the editor stays usable meanwhile.
+        _provingVersion = Editor.Version;
+        _runsDone = 0;
+        _lastRun = "Starting the drives...";
+        var contentRoot = host.Resources.Root;
+        var log = host.Log;
+        var drives = Task.Run(() => CoursePublisher.Prove(level!, contentRoot, (done, what) =>
+        {
+            Volatile.Write(ref _runsDone, done);
+            Volatile.Write(ref _lastRun, what);
+        }));
+        // Without a window (scripts, tests) the frames run on a clock of their own: wait for the drives here.
+        if (host.Headless)
+            ((IAsyncResult)drives).AsyncWaitHandle.WaitOne();
+        _proving = drives;
+        ShowReport(null);
+    }
+
+    private Task<PublishReport>? _proving;
+    private int _provingVersion;
+    private int _runsDone;
+    private string _lastRun = "";
+    internal SceneObject? ReportPanel;
+    internal Text? ReportText;
+    internal SceneObject? ReportDone;
+    internal Image? ProgressFill;
+    internal Text? ProgressText;
+
+    // The progress of the drives while they run, then their report.
+    private void WatchProving()
+    {
+        if (_proving is null)
+            return;
+        if (ProgressFill is not null)
+            ProgressFill.FillAmount = Volatile.Read(ref _runsDone) / (float)CoursePublisher.RunCount;
+        if (ProgressText is not null)
+            ProgressText.Content = $"{Volatile.Read(ref _runsDone)} of {CoursePublisher.RunCount} drives: {Volatile.Read(ref _lastRun)}";
+        if (!_proving.IsCompleted)
+            return;
+        var task = _proving;
+        _proving = null;
+        if (task.IsFaulted)
+        {
+            Host?.Log.Warning($"CourseEditor: the drives failed: {task.Exception?.GetBaseException().Message}");
+            ShowReport(null, "The drives could not be run: " + task.Exception?.GetBaseException().Message);
+            return;
+        }
+        var report = task.Result;
+        if (report.Published && Editor.Version == _provingVersion)
+        {
+            Editor.Draft.Data.medals = report.Medals;
+            Session.PublishedVersion = Editor.Version;
+            Save();
+        }
+        ShowReport(report, Editor.Version != _provingVersion ? "The course was changed during the drives: publish it again." : null);
+    }
+
+    private void ShowReport(PublishReport? report, string? note = null)
+    {
+        if (ReportPanel is null || ReportText is null)
+            return;
+        ReportPanel.SetActive(true);
+        ReportDone?.SetActive(_proving is null);
+        if (report is null)
+        {
+            ReportText.Content = note ?? "The autopilot drives the course with every car, then the human-like driver drives it " + CoursePublisher.DriverRuns + " times with the first car.";
+            return;
+        }
+        var lines = new System.Text.StringBuilder();
+        lines.Append(report.Published ? "PUBLISHED" : "STILL A DRAFT").Append('\n');
+        if (report.Medals is { } m)
+            lines.Append(string.Create(CultureInfo.InvariantCulture, $"Medals: gold {m.gold:0.0} s, silver {m.silver:0.0} s, bronze {m.bronze:0.0} s\n"));
+        lines.Append("Cars that finish: ");
+        bool any = false;
+        foreach (var (car, seconds) in report.Autopilot)
+        {
+            if (seconds is not { } t)
+                continue;
+            lines.Append(any ? ", " : "").Append(string.Create(CultureInfo.InvariantCulture, $"{car} {t:0.0} s"));
+            any = true;
+        }
+        lines.Append(any ? "" : "none").Append('\n');
+        lines.Append(string.Create(CultureInfo.InvariantCulture, $"Human-like driver: {report.DriverFinished} of {report.Driver.Count} runs finish ({PublishReport.DriverRunsNeeded} needed)\n"));
+        foreach (var (index, kind, how, times) in report.Losses.OrderByDescending(l => l.Times).Take(4))
+            lines.Append(string.Create(CultureInfo.InvariantCulture, $"Lives lost on piece {index + 1} ({kind}): {times} ({how})\n"));
+        foreach (var reason in report.Reasons)
+            if (!reason.StartsWith("Piece ", StringComparison.Ordinal))
+                lines.Append(reason).Append('\n');
+        if (note is not null)
+            lines.Append(note);
+        ReportText.Content = lines.ToString();
+        ReportText.Color = report.Published ? UiKit.TextLight : new Color(255, 200, 190);
+        _lossPieces.Clear();
+        foreach (var loss in report.Losses)
+            _lossPieces.Add(loss.PieceIndex);
+        _shownSelection = -1;
+    }
+
+    private readonly HashSet<int> _lossPieces = [];
+
+    /// <summary>Closes the publish report.</summary>
+    public void CloseReport()
+    {
+        if (_proving is null)
+            ReportPanel?.SetActive(false);
+    }
+
+    /// <summary>Back to the list of own courses.</summary>
+    public void Back()
+    {
+        // Unsaved edits are told once; BACK again leaves them.
+        if (Editor.HasUnsavedEdits && Editor.UndoCount > 0 && _warnedAtVersion != Editor.Version)
+        {
+            _warnedAtVersion = Editor.Version;
+            Tell("The course has edits that are not saved: SAVE them, or BACK again to leave them.", UiKit.Danger);
+            return;
+        }
+        Host?.Scenes.Load(MyCoursesScene.Name);
+    }
+
+    private int _warnedAtVersion = -1;
+
+    private void ClampSelection() => Session.Selected = Math.Clamp(Session.Selected, 0, Editor.Draft.Pieces.Count - 1);
+
+    private void Tell(string message, Color? colour = null)
+    {
+        if (NoticeText is null)
+            return;
+        NoticeText.Content = message;
+        NoticeText.Color = colour ?? UiKit.Gold;
+    }
+
+    // -- What the screen shows -----------------------------------------------------------
+
+    private void Refresh()
+    {
+        bool changed = Editor.Version != _shownVersion;
+        _shownVersion = Editor.Version;
+        _shownSelection = Session.Selected;
+        if (changed || Built is null)
+            Rebuild();
+        BuildPanel();
+        BuildMarkers();
+        if (ThemeText is not null)
+            ThemeText.Content = Editor.Draft.Data.theme?.scenery ?? "";
+        if (NameField is not null && Host?.UI.FocusedField != NameField)
+            NameField.Text = Editor.Draft.Data.name ?? "";
+    }
+
+    private void Rebuild()
+    {
+        if (!Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out var fault))
+        {
+            Fault = fault;
+            if (StatusText is not null)
+            {
+                StatusText.Content = (fault!.PieceIndex >= 0 ? $"Piece {fault.PieceIndex + 1} ({fault.PieceKind}): " : "") + fault.Fault;
+                StatusText.Color = UiKit.Danger;
+            }
+            return;
+        }
+        Fault = null;
+        var scene = SceneObject.Scene!;
+        _course?.Destroy();
+        Built = LevelBuilder.Build(level!);
+        _course = scene.Instantiate(Built.Template);
+        if (StatusText is not null)
+        {
+            var length = Built.Layout.Samples.Count > 0 ? Built.Layout.Samples[^1].Distance : 0f;
+            StatusText.Content = string.Create(CultureInfo.InvariantCulture, $"{Editor.Draft.Pieces.Count} pieces, {length:0} m: the course reads. TEST DRIVE it, then PUBLISH.");
+            StatusText.Color = UiKit.Go;
+        }
+    }
+
+    private void BuildMarkers()
+    {
+        _markers?.Destroy();
+        if (Built?.Layout is not { } layout || layout.Pieces.Count == 0)
+            return;
+        _markers = SceneObject.Scene!.CreateObject("SelectionMarkers");
+        var span = layout.Pieces[Math.Clamp(Session.Selected, 0, layout.Pieces.Count - 1)];
+        var material = new Material("Selected", UiKit.Accent) { Emission = 1f };
+        foreach (int sample in new[] { span.First, span.Last })
+        {
+            var s = layout.Samples[sample];
+            var post = _markers.CreateChild("Post");
+            post.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.8f, 9f, 0.8f)) }).SetMaterial(material);
+            post.Transform.Position = s.Position + s.Up * 4.5f;
+        }
+    }
+
+    private void BuildPanel()
+    {
+        if (Inspector is null)
+            return;
+        _panel?.Destroy();
+        _panel = Inspector.CreateChild("PiecePanel");
+        var panel = _panel.AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false });
+        panel.Stretch();
+
+        var pieces = Editor.Draft.Pieces;
+        int selected = Session.Selected;
+        UiKit.Label(_panel, "PiecesTitle", $"PIECES  {pieces.Count}/{LevelReader.MaxPieces}", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(440, 46), 32f, UiKit.Gold).Bold = true;
+        const int Rows = 8;
+        int first = Math.Clamp(selected - Rows / 2, 0, Math.Max(0, pieces.Count - Rows));
+        for (int i = first; i < Math.Min(pieces.Count, first + Rows); i++)
+        {
+            int index = i;
+            bool faulty = Fault?.PieceIndex == i || _lossPieces.Contains(i);
+            var colour = i == selected ? CourseEditorScene.RowSelected : faulty ? UiKit.Danger : CourseEditorScene.Row;
+            var caption = string.Create(CultureInfo.InvariantCulture, $"{i + 1}. {Describe(pieces[i])}");
+            var button = UiKit.Button(_panel, "SelectPiece " + (i + 1).ToString(CultureInfo.InvariantCulture), caption, new Vector2(0.5f, 0), new Vector2(0, 60 + (i - first) * 46), new Vector2(440, 42), colour, () => Select(index), 24f);
+            button.SceneObject.Find("Caption")!.GetComponent<Text>()!.Alignment = TextAlign.Left;
+        }
+
+        float y = 60 + Rows * 46 + 8;
+        Small(_panel, "MovePieceUp", "UP", 0, y, MoveUp);
+        Small(_panel, "MovePieceDown", "DOWN", 1, y, MoveDown);
+        Small(_panel, "DuplicatePiece", "COPY", 2, y, Duplicate);
+        Small(_panel, "DeletePiece", "DELETE", 3, y, Delete, UiKit.Danger);
+        y += 62;
+
+        if (selected < 0 || selected >= pieces.Count || !LevelReader.TryKind(pieces[selected].kind ?? "", out var kind))
+            return;
+        var piece = pieces[selected];
+        UiKit.Label(_panel, "PieceTitle", $"PIECE {selected + 1}: {Title(kind)}", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(440, 44), 30f, UiKit.Gold).Bold = true;
+        y += 50;
+        foreach (var field in PieceField.Of(kind))
+        {
+            Stepper(field.Name, CourseRecords.Get(piece, field.Name), field.Required, y);
+            y += 50;
+        }
+        if (PieceRules.IsSolidRoad(kind))
+        {
+            Stepper("savePoint", piece.savePoint, false, y);
+            y += 50;
+        }
+        if (PieceRules.SideOf(kind).Allowed)
+        {
+            Toggle("FlipSide", "side: " + (piece.side ?? "none"), y, FlipSide);
+            y += 50;
+        }
+        if (kind != PieceKind.gap)
+        {
+            Toggle("ToggleRails", "rails: " + (piece.rails == true ? "yes" : "no"), y, ToggleRails);
+            y += 50;
+        }
+        if (PieceRules.IsSolidRoad(kind))
+        {
+            int hurdles = piece.hurdles?.Count ?? 0;
+            UiKit.Label(_panel, "hurdles", "hurdles: " + hurdles.ToString(CultureInfo.InvariantCulture), new Vector2(0, 0), new Vector2(20, y), new Vector2(200, 44), 26f, UiKit.TextLight, TextAlign.Left);
+            UiKit.Button(_panel, "RemoveHurdle", "-", new Vector2(0, 0), new Vector2(300, y), new Vector2(70, 44), UiKit.PanelMid, RemoveHurdle, 30f);
+            UiKit.Button(_panel, "AddHurdle", "+", new Vector2(0, 0), new Vector2(384, y), new Vector2(70, 44), UiKit.PanelMid, AddHurdle, 30f);
+        }
+    }
+
+    private void Stepper(string field, float? value, bool required, float y)
+    {
+        var shown = value is { } v ? v.ToString("0.##", CultureInfo.InvariantCulture) : "none";
+        UiKit.Label(_panel!, field, $"{field}: {shown}", new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 26f, UiKit.TextLight, TextAlign.Left);
+        if (!required && value is not null)
+            UiKit.Button(_panel!, "Clear " + field, "x", new Vector2(0, 0), new Vector2(216, y), new Vector2(70, 44), UiKit.PanelMid, () => Clear(field), 26f);
+        UiKit.Button(_panel!, "Decrease " + field, "-", new Vector2(0, 0), new Vector2(300, y), new Vector2(70, 44), UiKit.PanelMid, () => Step(field, -1), 30f);
+        UiKit.Button(_panel!, "Increase " + field, "+", new Vector2(0, 0), new Vector2(384, y), new Vector2(70, 44), UiKit.PanelMid, () => Step(field, 1), 30f);
+    }
+
+    private void Toggle(string name, string caption, float y, Action action)
+    {
+        UiKit.Label(_panel!, name + "Text", caption, new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 26f, UiKit.TextLight, TextAlign.Left);
+        UiKit.Button(_panel!, name, "CHANGE", new Vector2(0, 0), new Vector2(300, y), new Vector2(154, 44), UiKit.PanelMid, action, 24f);
+    }
+
+    private static void Small(SceneObject parent, string name, string caption, int column, float y, Action action, Color? colour = null) =>
+        UiKit.Button(parent, name, caption, new Vector2(0, 0), new Vector2(20 + column * 112, y), new Vector2(104, 50), colour ?? UiKit.PanelMid, action, 24f);
+
+    private static string Describe(PieceEntry p)
+    {
+        var text = p.kind ?? "?";
+        if (p.length is { } l)
+            text += string.Create(CultureInfo.InvariantCulture, $" {l:0} m");
+        else if (p.radius is { } r)
+            text += string.Create(CultureInfo.InvariantCulture, $" r {r:0}");
+        if (p.angle is { } a && p.kind == nameof(PieceKind.curve))
+            text += string.Create(CultureInfo.InvariantCulture, $" {a:0}°");
+        if (p.side is { } s)
+            text += " " + s;
+        return text;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Rendering;
+using VrelStunts.Engine.Scenes;
+using VrelStunts.Engine.UI;
+using VrelStunts.Game.content;
+using VrelStunts.Game.editor;
+using VrelStunts.Game.gameplay;
+using VrelStunts.Game.ui;
+
+namespace VrelStunts.Game.scenes;
+
+/// <summary>
+/// "MyCourses": the player's own courses with their state (published with medal times, or a
+/// draft), best time and medal; PLAY plays a published course like any level (records, ghosts
+/// and medals, no coins), EDIT opens it in the editor, NEW COURSE starts one. Damaged files are
+/// set aside and told.
+/// </summary>
+public static class MyCoursesScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = nameof(core.Scenes.MyCourses);
+
+    /// <summary>The most courses the list shows.</summary>
+    public const int Shown = 8;
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var host = scene.Host;
+        OwnCoursePlay.Stop(host);
+        var canvas = BootWidgets.CanvasWithBackdrop(scene);
+        var bar = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), CourseEditorScene.Header).SceneObject;
+        UiKit.Button(bar, "BackBtn", "BACK", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, () => host.Scenes.Load(LevelSelectionScene.Name), 40f);
+        UiKit.Label(bar, "ScreenTitle", "MY COURSES", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 96), 68f, UiKit.TextLight).Bold = true;
+        UiKit.Button(bar, "NewCourse", "NEW COURSE", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(340, 88), UiKit.Go, () =>
+        {
+            CourseEditorSession.Begin(host, CourseDraft.NewCourse("My Course"));
+            host.Scenes.Load(CourseEditorScene.Name);
+        }, 40f);
+
+        BuildCopyRow(canvas, host);
+
+        var listing = CourseStore.List(host.DataDirectory);
+        foreach (var fault in listing.Faults)
+            host.Log.Warning("MyCourses: " + fault);
+        var records = LevelRecords.Load(host.DataDirectory);
+        Text notice = null!;
+        var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
+        if (listing.Courses.Count == 0)
+            UiKit.Label(list, "NoCourses", "No courses yet. NEW COURSE opens the editor: build a course from pieces, test drive it and publish it.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
+        for (int i = 0; i < Math.Min(Shown, listing.Courses.Count); i++)
+        {
+            var course = listing.Courses[i];
+            int n = i + 1;
+            float y = 24 + i * 84;
+            var row = UiKit.Box(list, "Course " + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(1440, 74), UiKit.PanelMid, 20f).SceneObject;
+            UiKit.Label(row, "name", course.Name, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(560, 64), 36f, UiKit.TextLight, TextAlign.Left).Bold = true;
+            string state;
+            if (course.Data.medals is { } medals)
+            {
+                var best = records.BestTime(course.Id);
+                string[] medalNames = ["", "BRONZE", "SILVER", "GOLD"];
+                state = best is { } b
+                    ? string.Create(CultureInfo.InvariantCulture, $"best {b:0.0} s  {medalNames[medals.MedalFor(b)]}   gold {medals.gold:0.0}")
+                    : string.Create(CultureInfo.InvariantCulture, $"published   gold {medals.gold:0.0}  silver {medals.silver:0.0}  bronze {medals.bronze:0.0}");
+            }
+            else
+            {
+                state = "draft: not published yet";
+            }
+            UiKit.Label(row, "state", state, new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(380, 64), 24f, course.Data.medals is null ? UiKit.TextDim : UiKit.Gold, TextAlign.Left);
+            UiKit.Button(row, "EditCourse " + n.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(150, 60), UiKit.Sky, () =>
+            {
+                CourseEditorSession.Begin(host, CourseDraft.CopyOf(course.Data), course.FileName);
+                host.Scenes.Load(CourseEditorScene.Name);
+            }, 30f);
+            UiKit.Button(row, "ExportCourse " + n.ToString(CultureInfo.InvariantCulture), "EXPORT", new Vector2(1, 0.5f), new Vector2(-356, 0), new Vector2(150, 60), UiKit.PanelMid, () => Export(host, course, notice), 26f);
+            var play = UiKit.Button(row, "PlayCourse " + n.ToString(CultureInfo.InvariantCulture), "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 60), UiKit.Go, () => Play(host, course), 30f);
+            play.Interactable = course.Data.medals is not null;
+        }
+        // Drawn over the list.
+        notice = UiKit.Label(canvas, "Notice", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 50), 30f, UiKit.Gold);
+        if (listing.Courses.Count > Shown)
+            UiKit.Label(list, "MoreCourses", $"{listing.Courses.Count - Shown} more in the folder {CourseStore.FolderName}", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(1300, 40), 26f, UiKit.TextDim);
+        if (listing.Faults.Count > 0)
+            UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1 ? "A damaged course file was set aside: " + listing.Faults[0] : $"{listing.Faults.Count} damaged course files were set aside (see the log).", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1700, 90), 26f, UiKit.Danger);
+    }
+
+    // A shipped level as the start of a course of one's own: the level itself stays as it is.
+    private static void BuildCopyRow(SceneObject canvas, Engine.Hosting.GameHost host)
+    {
+        var catalog = GameplayScene.Catalog(canvas.Scene!);
+        var levels = catalog.Levels;
+        if (levels.Count == 0)
+            return;
+        int chosen = 0;
+        var row = UiKit.Box(canvas, "CopyRow", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1500, 84), new Color(8, 10, 24, 170), 24f).SceneObject;
+        UiKit.Label(row, "CopyCaption", "START FROM A LEVEL:", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(400, 64), 32f, UiKit.TextDim, TextAlign.Left);
+        var name = UiKit.Label(row, "levelToCopy", "", new Vector2(0, 0.5f), new Vector2(520, 0), new Vector2(520, 64), 34f, UiKit.TextLight);
+        void Show() => name.Content = string.Create(CultureInfo.InvariantCulture, $"{chosen + 1}. {levels[chosen].Name}");
+        Show();
+        UiKit.Button(row, "PreviousLevelToCopy", "<", new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(80, 64), UiKit.PanelMid, () => { chosen = (chosen + levels.Count - 1) % levels.Count; Show(); }, 40f);
+        UiKit.Button(row, "NextLevelToCopy", ">", new Vector2(0, 0.5f), new Vector2(1050, 0), new Vector2(80, 64), UiKit.PanelMid, () => { chosen = (chosen + 1) % levels.Count; Show(); }, 40f);
+        UiKit.Button(row, "CopyLevel", "COPY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 64), UiKit.Sky, () =>
+        {
+            var draft = CourseDraft.CopyOf(levels[chosen].Data);
+            draft.Data.medals = null;
+            draft.Data.name = DraftEditor.CleanName("Copy of " + levels[chosen].Name);
+            CourseEditorSession.Begin(host, draft);
+            host.Scenes.Load(CourseEditorScene.Name);
+        }, 32f);
+    }
+
+    // A copy of the course file to share, in the data folder's export folder.
+    private static void Export(Engine.Hosting.GameHost host, LevelDefinition course, Text notice)
+    {
+        try
+        {
+            var path = CourseStore.Export(host.DataDirectory, CourseDraft.CopyOf(course.Data));
+            notice.Content = $"Exported to {CourseStore.ExportFolderName}/{Path.GetFileName(path)} in the game's data folder.";
+            notice.Color = UiKit.Gold;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelLoadException)
+        {
+            host.Log.Warning($"MyCourses: '{course.Name}' could not be exported: {e.Message}");
+            notice.Content = "Not exported: " + e.Message;
+            notice.Color = UiKit.Danger;
+        }
+    }
+
+    // A published own course, played like any level: the player's car, records and ghosts under its own name.
+    private static void Play(Engine.Hosting.GameHost host, LevelDefinition course)
+    {
+        if (course.Data.medals is null)
+            return;
+        OwnCoursePlay.Start(host, course, testDrive: false);
+        host.Scenes.Load(GameplayScene.Name);
+    }
+}

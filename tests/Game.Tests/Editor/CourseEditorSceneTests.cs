@@ -1,0 +1,213 @@
+using VrelStunts.Game.content;
+using VrelStunts.Game.editor;
+using VrelStunts.Game.scenes;
+using VrelStunts.Tests.Support;
+using Xunit;
+
+namespace VrelStunts.Game.Tests.Editor;
+
+public class CourseEditorSceneTests
+{
+    private static SceneStage Editor()
+    {
+        var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(CourseEditorScene.Name));
+        stage.RunFrames(2);
+        return stage;
+    }
+
+    [Fact]
+    public void The_palette_has_a_button_for_every_kind_a_course_adds_and_each_adds_its_piece_after_the_selected_one()
+    {
+        using var stage = Editor();
+        var session = CourseEditorSession.Of(stage.Host);
+        foreach (var kind in Enum.GetValues<PieceKind>())
+        {
+            if (kind == PieceKind.finish)
+                continue;
+            int before = session.Editor.Draft.Pieces.Count;
+            Assert.True(stage.Click("AddPiece " + kind), kind.ToString());
+            stage.RunFrames(1);
+            Assert.Equal(before + 1, session.Editor.Draft.Pieces.Count);
+            Assert.Equal(kind.ToString(), session.Editor.Draft.Pieces[session.Selected].kind);
+            Assert.True(stage.Click("Undo"));
+            stage.RunFrames(1);
+            Assert.Equal(before, session.Editor.Draft.Pieces.Count);
+        }
+    }
+
+    [Fact]
+    public void The_buttons_edit_the_selected_piece_and_the_status_names_a_piece_the_reader_refuses()
+    {
+        using var stage = Editor();
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        stage.RunFrames(1);
+        float radius = session.Editor.Draft.Pieces[1].radius!.Value;
+        Assert.True(stage.Click("Increase radius"));
+        stage.RunFrames(1);
+        Assert.True(session.Editor.Draft.Pieces[1].radius > radius);
+        Assert.True(stage.Click("FlipSide"));
+        stage.RunFrames(1);
+        Assert.Equal("right", session.Editor.Draft.Pieces[1].side);
+        Assert.True(stage.Click("DuplicatePiece"));
+        stage.RunFrames(1);
+        Assert.Equal(4, session.Editor.Draft.Pieces.Count);
+        Assert.True(stage.Click("DeletePiece"));
+        stage.RunFrames(1);
+        Assert.Equal(3, session.Editor.Draft.Pieces.Count);
+
+        Assert.True(stage.Click("AddPiece kicker"));
+        stage.RunFrames(1);
+        Assert.Contains("Piece 3 (kicker)", stage.FindText("Status")!.Content);
+        Assert.True(stage.Click("AddPiece gap"));
+        stage.RunFrames(1);
+        Assert.Contains("the course reads", stage.FindText("Status")!.Content);
+    }
+
+    [Fact]
+    public void Back_with_unsaved_edits_warns_once_and_leaves_at_the_second_press()
+    {
+        using var stage = Editor();
+        Assert.True(stage.Click("AddPiece loop"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("BackBtn"));
+        stage.RunFrames(2);
+        Assert.Equal(CourseEditorScene.Name, stage.Host.ActiveScene!.Name);
+        Assert.Contains("not saved", stage.FindText("Notice")!.Content);
+        Assert.True(stage.Click("BackBtn"));
+        for (int i = 0; i < 120 && stage.Host.ActiveScene?.Name != MyCoursesScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.Equal(MyCoursesScene.Name, stage.Host.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void Save_writes_the_course_among_the_own_courses()
+    {
+        using var stage = Editor();
+        Assert.True(stage.Click("AddPiece loop"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("Save"));
+        stage.RunFrames(1);
+        var listing = CourseStore.List(stage.DataDirectory);
+        Assert.Equal("my-course.json", Assert.Single(listing.Courses).FileName);
+        Assert.Equal(4, listing.Courses[0].Data.pieces!.Count);
+    }
+}
+
+public class CourseTestDriveTests
+{
+    [Fact]
+    public void A_test_drive_plays_the_draft_alone_without_coins_and_comes_back_to_the_editor_with_the_course_as_it_was()
+    {
+        using var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(CourseEditorScene.Name));
+        stage.RunFrames(2);
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("SelectPiece 2"));
+        stage.RunFrames(1);
+        var before = session.Editor.Draft.ToJson();
+        int undo = session.Editor.UndoCount;
+
+        Assert.True(stage.Click("TestDrive"));
+        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != GameplayScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.Equal(GameplayScene.Name, stage.Host.ActiveScene!.Name);
+        var controller = stage.Host.FindObjectOfType<VrelStunts.Game.gameplay.Vrel_GameController>()!;
+        var level = Assert.Single(controller.gameplay_Level_Props);
+        Assert.Equal(0, level.winReward);
+        Assert.Equal(0, level.loseReward);
+        Assert.Equal("EDITOR", stage.Scene.FindAll<VrelStunts.Engine.UI.Button>(includeInactive: true).Single(b => b.SceneObject.Name == "PauseMenuButton").SceneObject.Find("Caption")!.GetComponent<VrelStunts.Engine.UI.Text>()!.Content);
+
+        controller.MainMenu();
+        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
+            stage.RunFrames(1);
+
+        Assert.Equal(CourseEditorScene.Name, stage.Host.ActiveScene!.Name);
+        Assert.Null(OwnCoursePlay.Of(stage.Host));
+        Assert.Equal(before, session.Editor.Draft.ToJson());
+        Assert.Equal(undo, session.Editor.UndoCount);
+        Assert.Equal(1, session.Selected);
+        Assert.True(stage.Click("Undo"));
+    }
+}
+
+public class MyCoursesTests
+{
+    [Fact]
+    public void A_shipped_level_is_copied_into_the_editor_as_a_draft_and_the_level_itself_is_left_as_it_is()
+    {
+        using var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(MyCoursesScene.Name));
+        stage.RunFrames(2);
+        var shipped = GameplayScene.Catalog(stage.Scene).Levels[1];
+        var before = CourseDraft.CopyOf(shipped.Data).ToJson();
+        Assert.True(stage.Click("NextLevelToCopy"));
+        Assert.True(stage.Click("CopyLevel"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
+            stage.RunFrames(1);
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.Equal("Copy of " + shipped.Name, session.Editor.Draft.Data.name);
+        Assert.Null(session.Editor.Draft.Data.medals);
+        Assert.True(stage.Click("DeletePiece"));
+        stage.RunFrames(1);
+        Assert.Equal(before, CourseDraft.CopyOf(shipped.Data).ToJson());
+        Assert.Equal(shipped.Data.pieces!.Count - 1, session.Editor.Draft.Pieces.Count);
+    }
+
+    [Fact]
+    public void A_course_built_from_nothing_is_published_and_then_played_from_my_courses_to_its_finish_with_a_record_and_no_coins()
+    {
+        using var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(MyCoursesScene.Name));
+        stage.RunFrames(2);
+        Assert.True(stage.Click("NewCourse"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
+            stage.RunFrames(1);
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("Publish"));
+        for (int i = 0; i < 20000 && session.Editor.Draft.Data.medals is null; i++)
+        {
+            stage.RunFrames(1);
+            Thread.Sleep(i % 10 == 0 ? 1 : 0);
+        }
+        Assert.NotNull(session.Editor.Draft.Data.medals);
+        Assert.StartsWith("PUBLISHED", stage.FindText("ReportText")!.Content);
+        int coins = VrelStunts.Game.core.SaveData.Instance.Coins;
+
+        Assert.True(stage.Click("BackBtn"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != MyCoursesScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.True(stage.Click("ExportCourse 1"));
+        Assert.NotNull(LevelReader.Load(Path.Combine(stage.DataDirectory, CourseStore.ExportFolderName, "my-course.json")).Data.medals);
+        Assert.True(stage.Click("PlayCourse 1"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != GameplayScene.Name; i++)
+            stage.RunFrames(1);
+        // A person at the wheel (the autopilot's runs keep no records).
+        var own = OwnCoursePlay.Of(stage.Host)!;
+        var driver = new VrelStunts.Game.gameplay.HumanDriver(stage.Host, own.Built.Layout, 3, 0.18f, 0.35f);
+        var controller = stage.Host.FindObjectOfType<VrelStunts.Game.gameplay.Vrel_GameController>()!;
+        for (int i = 0; i < 60 * 240 && !controller.LevelWon; i++)
+        {
+            driver.Step();
+            stage.RunFrames(1);
+        }
+        stage.RunFrames(300);
+
+        Assert.True(controller.LevelWon);
+        var records = VrelStunts.Game.gameplay.LevelRecords.Load(stage.DataDirectory);
+        Assert.NotNull(records.BestTime("my-course"));
+        Assert.Equal(coins, VrelStunts.Game.core.SaveData.Instance.Coins);
+    }
+}
