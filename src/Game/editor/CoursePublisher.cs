@@ -152,36 +152,10 @@ public static class CoursePublisher
 
     private sealed record DriverRun(float? Seconds, string? Failed, IReadOnlyList<HumanDriver.LifeLost> Losses);
 
-    // The human-like driver at the wheel until the end panel shows, as its own runs of the shipped levels go.
+    // The human-like driver at the wheel until the end panel shows, as on the shipped levels.
     private static DriverRun DriveLikeAPerson(HeadlessHost host, LevelDefinition level, int seed)
     {
-        Vrel_GameController? controller = null;
-        for (int i = 0; i < 600 && controller is null; i++)
-        {
-            host.RunFrames(1);
-            controller = host.FindObjectOfType<Vrel_GameController>();
-        }
-        if (controller is null || controller.gameplay_Level_Props.Length == 0)
-            return new DriverRun(null, "no level", []);
-        var driver = new HumanDriver(host, TrackLayout.Create(level), seed, ReactionMin, ReactionMax);
-        var props = controller.gameplay_Level_Props[0];
-        double limit = Math.Max(RunLimit, props.isTimeBased ? 2.0 * props.timeInSeconds : 0.0);
-        var ui = controller.gameplay_UI;
-        double start = host.Time.RealTime;
-        while (true)
-        {
-            driver.Step();
-            host.RunFrames(1);
-            if (controller.LevelWon)
-            {
-                for (int i = 0; i < 600 && ui.levelCompletePanel is not { ActiveSelf: true } && ui.gameCompletePanel is not { ActiveSelf: true }; i++)
-                    host.RunFrames(1);
-                return new DriverRun(controller.runRecords?.LastTime ?? (float)(host.Time.RealTime - start), null, driver.Losses);
-            }
-            if (ui.levelFailPanel is { ActiveSelf: true } || (GameManager.Instance.isFinished && controller.ResetChances > props.survivalChances))
-                return new DriverRun(null, props.isTimeBased && controller.SecondsLeft <= 0 ? "time" : "lives", driver.Losses);
-            if (host.Time.RealTime - start > limit || controller.IsDestroyed)
-                return new DriverRun(null, "time", driver.Losses);
-        }
+        var result = HumanDriverRun.Drive(host, level, seed, ReactionMin, ReactionMax);
+        return new DriverRun(result.Finished ? result.Seconds : null, result.Failed, result.Losses);
     }
 }

@@ -32,16 +32,44 @@ public static class HumanDriverRun
     {
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
+        var controller = ControllerOf(host);
+        int level = (controller?.CurrentLevel ?? -1) + 1;
+        var definition = controller is null ? null : LevelCatalog.OfContent(host.Resources.Root, host.Log).Slot(level)?.Definition;
+        if (controller is null || definition is null)
+            return new Result(level, seed, false, null, [], "no level");
+        return DriveWith(host, controller, definition, level, seed, reactionMin, reactionMax, trace);
+    }
+
+    /// <summary>
+    /// As <see cref="Drive(HeadlessHost, int, float, float, Action{string}?)"/>, on a level the host
+    /// plays from <paramref name="definition"/> rather than from the shipped ones (a course of the player's).
+    /// </summary>
+    public static Result Drive(HeadlessHost host, LevelDefinition definition, int seed, float reactionMin, float reactionMax, Action<string>? trace = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(definition);
+        host.MakeCurrent();
+        var controller = ControllerOf(host);
+        int level = (controller?.CurrentLevel ?? -1) + 1;
+        if (controller is null || controller.gameplay_Level_Props.Length == 0)
+            return new Result(level, seed, false, null, [], "no level");
+        return DriveWith(host, controller, definition, level, seed, reactionMin, reactionMax, trace);
+    }
+
+    // The level's controller, once the scene has made it.
+    private static Vrel_GameController? ControllerOf(HeadlessHost host)
+    {
         Vrel_GameController? controller = null;
         for (int i = 0; i < 600 && controller is null; i++)
         {
             host.RunFrames(1);
             controller = host.FindObjectOfType<Vrel_GameController>();
         }
-        int level = (controller?.CurrentLevel ?? -1) + 1;
-        var definition = controller is null || host.ActiveScene is null ? null : LevelCatalog.OfContent(host.Resources.Root, host.Log).Slot(level)?.Definition;
-        if (controller is null || definition is null)
-            return new Result(level, seed, false, null, [], "no level");
+        return controller;
+    }
+
+    private static Result DriveWith(HeadlessHost host, Vrel_GameController controller, LevelDefinition definition, int level, int seed, float reactionMin, float reactionMax, Action<string>? trace)
+    {
         var layout = TrackLayout.Create(definition);
         var driver = new HumanDriver(host, layout, seed, reactionMin, reactionMax) { Trace = trace };
         var props = controller.gameplay_Level_Props.Length > controller.CurrentLevel ? controller.gameplay_Level_Props[controller.CurrentLevel]
@@ -58,7 +86,7 @@ public static class HumanDriverRun
                 // The end panel comes after the win delay; the records are written by then.
                 for (int i = 0; i < 600 && ui.levelCompletePanel is not { ActiveSelf: true } && ui.gameCompletePanel is not { ActiveSelf: true }; i++)
                     host.RunFrames(1);
-                return new Result(level, seed, true, controller.runRecords?.LastTime, driver.Losses, null);
+                return new Result(level, seed, true, controller.runRecords?.LastTime ?? (float)(host.Time.RealTime - start), driver.Losses, null);
             }
             if (ui.levelFailPanel is { ActiveSelf: true } || (GameManager.Instance.isFinished && controller.ResetChances > (props?.survivalChances ?? int.MaxValue)))
                 return new Result(level, seed, false, null, driver.Losses, props is { isTimeBased: true } && controller.SecondsLeft <= 0 ? "time" : "lives");
