@@ -11,6 +11,7 @@ public class HostLifetimeTests
     {
         var stage = new SceneStage();
         var disposed = new ManualResetEventSlim();
+        var written = new ManualResetEventSlim();
         var seenBefore = default(GameHost);
         GameHost? seenAfter = stage.Host;
         Exception? writeAfter = null;
@@ -18,13 +19,14 @@ public class HostLifetimeTests
         {
             seenBefore = GameHost.Current;
             Score.Value = 5;
+            written.Set();
             disposed.Wait(TimeSpan.FromSeconds(10));
             seenAfter = GameHost.Current;
             writeAfter = Record.Exception(() => Score.Value = 6);
         });
         worker.Start();
-        while (seenBefore is null && worker.IsAlive)
-            Thread.Sleep(1);
+        // The host goes only once the worker has written under it.
+        Assert.True(written.Wait(TimeSpan.FromSeconds(10)));
 
         stage.Dispose();
         disposed.Set();
