@@ -13,16 +13,7 @@ public partial class FolderGraphTests(Xunit.Abstractions.ITestOutputHelper outpu
     // Edges that still close a cycle, each to be cut by the change named beside it. A new cycle
     // fails the test; an edge here that the sources no longer have fails it too, so the list
     // only shrinks.
-    private static readonly string[] KnownCycleEdges =
-    [
-        // The save record's grant actions switch the adverts off through their facade (core/Helper.Grants):
-        // the grants move beside the adverts, or reach them through an interface, and core uses no other folder.
-        "core -> ads",
-        // The level builders put the gameplay extras' ObjectRotator (and its Axis) on the finish stars and
-        // the enemies (content/LevelBuilder.Extras, content/EnemyTemplates): the spinning moves into
-        // what content owns, or the rotator below both folders, and gameplay alone uses content.
-        "content -> gameplay",
-    ];
+    private static readonly string[] KnownCycleEdges = [];
 
     [Fact]
     public void The_folders_of_the_game_use_each_other_without_a_cycle_beyond_the_known_edges()

@@ -102,6 +102,7 @@ public class MyAdsManager : Component
         {
             instance.Value = this;
             Host?.KeepAcrossLoads(SceneObject);
+            Helper.AdvertsRemoved += OnAdvertsRemoved;
         }
         else if (instance.Value != this)
         {
@@ -130,9 +131,13 @@ public class MyAdsManager : Component
     /// <inheritdoc />
     protected override void OnDestroyed()
     {
+        Helper.AdvertsRemoved -= OnAdvertsRemoved;
         if (instance.Value == this)
             instance.Value = null;
     }
+
+    // The player bought adverts off: the banner goes at once, later requests are refused by the facade.
+    private void OnAdvertsRemoved() => HideAdwellBanner();
 
     private void OnNetworkInitialized(InitializationStatus status)
     {

@@ -4,7 +4,6 @@ using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Game.animation;
 using VrelStunts.Game.core;
-using VrelStunts.Game.gameplay;
 
 namespace VrelStunts.Game.content;
 
@@ -120,7 +119,7 @@ public static class EnemyTemplates
         h.Frustum("RobotDark", new Vector3(0.18f, 0.4f, 0), Vector3.UnitY, 0.03f, 0.03f, 0.3f, 6);
         h.Box("Beacon", new Vector3(0.18f, 0.74f, 0), new Vector3(0.1f, 0.1f, 0.1f), Quaternion.Identity);
         Draw(head, h);
-        head.AddComponent(new ObjectRotator { RotateAxis = gameplay.Axis.Y, RotarSpeed = 70f });
+        head.AddComponent(new ObjectRotator { RotateAxis = animation.Axis.Y, RotarSpeed = 70f });
 
         foreach (float side in new[] { 1f, -1f })
         {
@@ -169,7 +168,7 @@ public static class EnemyTemplates
         d.Frustum("RobotDark", Vector3.Zero, Vector3.UnitY, 0.04f, 0.04f, 0.2f, 6);
         d.Box("Beacon", new Vector3(0, 0.22f, 0), new Vector3(0.7f, 0.06f, 0.14f), Quaternion.Identity);
         Draw(dish, d);
-        dish.AddComponent(new ObjectRotator { RotateAxis = gameplay.Axis.Y, RotarSpeed = -160f });
+        dish.AddComponent(new ObjectRotator { RotateAxis = animation.Axis.Y, RotarSpeed = -160f });
         return root;
     }
 
@@ -281,7 +280,7 @@ public static class EnemyTemplates
         b.Box(left, new Vector3(0.3f, 0.12f, 0), new Vector3(0.3f, 0.16f, 0.16f), Quaternion.Identity);
         b.Box(right, new Vector3(-0.3f, 0.12f, 0), new Vector3(0.3f, 0.16f, 0.16f), Quaternion.Identity);
         Draw(beacon, b);
-        beacon.AddComponent(new ObjectRotator { RotateAxis = gameplay.Axis.Y, RotarSpeed = 270f });
+        beacon.AddComponent(new ObjectRotator { RotateAxis = animation.Axis.Y, RotarSpeed = 270f });
     }
 
     // A limb that swings to an angle and back without end.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Rendering;
-using VrelStunts.Game.gameplay;
+using VrelStunts.Game.animation;
 
 namespace VrelStunts.Game.content;
 
@@ -41,7 +41,7 @@ public static partial class LevelBuilder
                 part.Layer = Layers.Scenery;
                 part.AddComponent(new MeshRenderer { Mesh = mesh }).SetMaterial(materialOf(material));
             }
-            star.AddComponent(new ObjectRotator { RotateAxis = gameplay.Axis.Y, RotarSpeed = side * FinishSpinSpeed });
+            star.AddComponent(new ObjectRotator { RotateAxis = animation.Axis.Y, RotarSpeed = side * FinishSpinSpeed });
         }
     }
 

@@ -1,4 +1,4 @@
-using VrelStunts.Game.ads;
+using VrelStunts.Engine.Hosting;
 
 namespace VrelStunts.Game.core;
 
@@ -8,11 +8,23 @@ public static partial class Helper
     /// <summary>The levels <see cref="UnlockEverything"/> opens: a fixed count, whatever the number of levels shipped.</summary>
     public const int EverythingLevels = 25;
 
+    /// <summary>
+    /// Raised by <see cref="RemoveAds"/> once the flag is set, before the file is written: the
+    /// advert service listens here and hides its banner. One list of listeners for each host.
+    /// </summary>
+    public static event Action? AdvertsRemoved
+    {
+        add => s_advertsRemoved.Value += value;
+        remove => s_advertsRemoved.Value -= value;
+    }
+
+    private static readonly HostLocal<Action?> s_advertsRemoved = new();
+
     /// <summary>Switches adverts off for good: the flag, the banner hidden, the file written.</summary>
     public static void RemoveAds()
     {
         SaveData.Instance.RemoveAds = true;
-        Vrel_AdsManager.RemoveAdvertisements();
+        s_advertsRemoved.Value?.Invoke();
         Vrel_SaveLoad.SaveProgress();
     }
 

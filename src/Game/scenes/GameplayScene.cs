@@ -308,11 +308,6 @@ public static class GameplayScene
     private static GamePlay_Sounds BuildSounds(Scene scene)
     {
         var root = scene.CreateObject("Sounds");
-        AudioSource Source(string name, AudioClip clip, float volume = 1f, bool loop = false, bool playOnShown = false)
-        {
-            var source = root.CreateChild(name).AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop, PlayOnShown = playOnShown });
-            return source;
-        }
         static AudioSource Music(AudioSource source)
         {
             source.Bus = AudioBus.Music;
@@ -320,15 +315,15 @@ public static class GameplayScene
         }
         return new GamePlay_Sounds
         {
-            bgMusic = Music(Source("BgMusic", GameSounds.GameplayMusic, 0.45f, loop: true, playOnShown: true)),
-            defaultBtnSFX = Source("ButtonSFX", GameSounds.Click),
-            winSFX = Source("WinSFX", GameSounds.Win),
-            loseSFX = Source("LoseSFX", GameSounds.Lose),
-            gameCompleteSFX = Source("GameCompleteSFX", GameSounds.Win),
-            countDownSFX = Source("CountDownSFX", GameSounds.Tick, 0.5f),
-            nosSFX = Source("NosSFX", GameSounds.Nitro, 0.8f, loop: true),
-            checkPointSFX = Source("CheckPointSFX", GameSounds.CheckPoint),
-            fireWorkSFX = Source("FireWorkSFX", GameSounds.Fireworks, 0.8f, loop: true),
+            bgMusic = Music(SceneSounds.Source(root, "BgMusic", GameSounds.GameplayMusic, 0.45f, loop: true, playOnShown: true)),
+            defaultBtnSFX = SceneSounds.Source(root, "ButtonSFX", GameSounds.Click),
+            winSFX = SceneSounds.Source(root, "WinSFX", GameSounds.Win),
+            loseSFX = SceneSounds.Source(root, "LoseSFX", GameSounds.Lose),
+            gameCompleteSFX = SceneSounds.Source(root, "GameCompleteSFX", GameSounds.Win),
+            countDownSFX = SceneSounds.Source(root, "CountDownSFX", GameSounds.Tick, 0.5f),
+            nosSFX = SceneSounds.Source(root, "NosSFX", GameSounds.Nitro, 0.8f, loop: true),
+            checkPointSFX = SceneSounds.Source(root, "CheckPointSFX", GameSounds.CheckPoint),
+            fireWorkSFX = SceneSounds.Source(root, "FireWorkSFX", GameSounds.Fireworks, 0.8f, loop: true),
         };
     }
 

@@ -278,16 +278,14 @@ public static class LevelSelectionScene
     private static LevelSelection_Sounds BuildSounds(Scene scene)
     {
         var root = scene.CreateObject("Sounds");
-        AudioSource Source(string name, AudioClip clip, float volume = 1f, bool loop = false, bool playOnShown = false) =>
-            root.CreateChild(name).AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop, PlayOnShown = playOnShown });
         return new LevelSelection_Sounds
         {
-            bgMusic = Source("BgMusic", BootMusic.Theme, 0.5f, loop: true, playOnShown: true),
-            defaultBtnSFX = Source("ButtonSFX", GameSounds.Click),
-            nextBtnSFX = Source("NextSFX", GameSounds.CheckPoint, 0.8f),
-            backBtnSFX = Source("BackSFX", GameSounds.Click),
-            selectionBtnSFX = Source("SelectionSFX", GameSounds.Tick),
-            buyingBtnSFX = Source("BuyingSFX", GameSounds.Win, 0.8f),
+            bgMusic = SceneSounds.Source(root, "BgMusic", BootMusic.Theme, 0.5f, loop: true, playOnShown: true),
+            defaultBtnSFX = SceneSounds.Source(root, "ButtonSFX", GameSounds.Click),
+            nextBtnSFX = SceneSounds.Source(root, "NextSFX", GameSounds.CheckPoint, 0.8f),
+            backBtnSFX = SceneSounds.Source(root, "BackSFX", GameSounds.Click),
+            selectionBtnSFX = SceneSounds.Source(root, "SelectionSFX", GameSounds.Tick),
+            buyingBtnSFX = SceneSounds.Source(root, "BuyingSFX", GameSounds.Win, 0.8f),
         };
     }
 }

@@ -217,7 +217,7 @@ public static class MainMenuScene
         var face = coin.CreateChild("CoinFace");
         face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         face.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(1.3f, 0.3f, 32) }).SetMaterial(new Material("SpinningCoin", new Color(255, 200, 50)) { Gloss = 0.8f, Emission = 0.45f });
-        coin.AddComponent(new VrelStunts.Game.gameplay.ObjectRotator { RotateAxis = VrelStunts.Game.gameplay.Axis.Y, RotarSpeed = 90f });
+        coin.AddComponent(new ObjectRotator { RotateAxis = Axis.Y, RotarSpeed = 90f });
         for (int i = 0; i < 6; i++)
         {
             float x = -24f + i * 7f;

@@ -197,16 +197,14 @@ public static class PlayerSelectionScene
     private static PlayerSelection_Sounds BuildSounds(Scene scene)
     {
         var root = scene.CreateObject("Sounds");
-        AudioSource Source(string name, AudioClip clip, float volume = 1f, bool loop = false, bool playOnShown = false) =>
-            root.CreateChild(name).AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop, PlayOnShown = playOnShown });
         return new PlayerSelection_Sounds
         {
-            bgMusic = Source("BgMusic", GameSounds.GarageMusic, 0.4f, loop: true, playOnShown: true),
-            defaultBtnSFX = Source("DefaultBtnSFX", GameSounds.Click),
-            nextBtnSFX = Source("NextBtnSFX", GameSounds.CheckPoint, 0.8f),
-            backBtnSFX = Source("BackBtnSFX", GameSounds.Click),
-            selectionBtnSFX = Source("SelectionBtnSFX", GameSounds.Swish, 0.8f),
-            purchasingSFX = Source("PurchasingSFX", GameSounds.Purchase),
+            bgMusic = SceneSounds.Source(root, "BgMusic", GameSounds.GarageMusic, 0.4f, loop: true, playOnShown: true),
+            defaultBtnSFX = SceneSounds.Source(root, "DefaultBtnSFX", GameSounds.Click),
+            nextBtnSFX = SceneSounds.Source(root, "NextBtnSFX", GameSounds.CheckPoint, 0.8f),
+            backBtnSFX = SceneSounds.Source(root, "BackBtnSFX", GameSounds.Click),
+            selectionBtnSFX = SceneSounds.Source(root, "SelectionBtnSFX", GameSounds.Swish, 0.8f),
+            purchasingSFX = SceneSounds.Source(root, "PurchasingSFX", GameSounds.Purchase),
         };
     }
 

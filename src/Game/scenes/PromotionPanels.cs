@@ -143,10 +143,10 @@ public static class PromotionPanels
     }
 
     /// <summary>Spins a decoration of a screen (a wheel, a star, a badge) about its own centre, <paramref name="degreesPerSecond"/> a second.</summary>
-    public static gameplay.ObjectRotator Spin(SceneObject decoration, float degreesPerSecond = 40f)
+    public static animation.ObjectRotator Spin(SceneObject decoration, float degreesPerSecond = 40f)
     {
         ArgumentNullException.ThrowIfNull(decoration);
-        return decoration.AddComponent(new gameplay.ObjectRotator { RotateAxis = gameplay.Axis.Z, RotarSpeed = degreesPerSecond });
+        return decoration.AddComponent(new animation.ObjectRotator { RotateAxis = animation.Axis.Z, RotarSpeed = degreesPerSecond });
     }
 
     /// <summary>A button named "MoreGamesBtn" on <paramref name="parent"/> that shows <paramref name="linksPanel"/> (when given; else add the listener later).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Physics;
+using VrelStunts.Game.animation;
 using VrelStunts.Game.content;
 using VrelStunts.Game.core;
 using VrelStunts.Game.gameplay;
@@ -146,7 +147,7 @@ public class EnemyLevelTests
         Assert.Equal(2, stars.Count);
         stage.AdvanceTo(stage.Now + 0.5);
         var rotator = stars[0].GetComponent<ObjectRotator>()!;
-        Assert.Equal(gameplay.Axis.Y, rotator.RotateAxis);
+        Assert.Equal(animation.Axis.Y, rotator.RotateAxis);
         Assert.InRange(rotator.rotateDegree, 55f, 65f);
         Assert.InRange(stars[1].GetComponent<ObjectRotator>()!.rotateDegree, -65f, -55f);
     }

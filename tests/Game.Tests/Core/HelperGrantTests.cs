@@ -92,4 +92,27 @@ public class HelperGrantTests
         stage.Settle();
         Assert.False(ads.adwellBannerView!.IsOnScreen);
     }
+
+    [Fact]
+    public void RemoveAdsReachesTheLiveServiceAfterACopyArrivesWithAnotherSceneAndGoes()
+    {
+        using var stage = new AdsStage();
+        var ads = stage.StartWithService();
+        stage.Register("SecondScene");
+        stage.Game.Load("SecondScene");
+        stage.Settle();
+        Assert.Equal(1, stage.CountServices());
+        Vrel_AdsManager.ShowBanner(0, "Main Menu", AdPosition.Top);
+        stage.Settle();
+        Assert.True(ads.adwellBannerView!.IsOnScreen);
+
+        Helper.RemoveAds();
+        Assert.False(ads.adwellBannerView!.IsOnScreen);
+
+        ads.SceneObject.Destroy();
+        stage.Settle();
+        File.Delete(stage.Game.SaveFilePath);
+        Helper.RemoveAds();
+        Assert.True(Saved(stage.Game, "RemoveAds").GetBoolean());
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VrelStunts.Engine.Core;
+using VrelStunts.Game.animation;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.Tests.Animation;
 

@@ -1,6 +1,6 @@
 using VrelStunts.Engine.Core;
 
-namespace VrelStunts.Game.gameplay;
+namespace VrelStunts.Game.content;
 
 /// <summary>
 /// The course's own call of its <see cref="MyEnemySpawner"/>: when the level comes into the scene

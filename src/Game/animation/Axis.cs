@@ -1,4 +1,4 @@
-namespace VrelStunts.Game.gameplay;
+namespace VrelStunts.Game.animation;
 
 /// <summary>The local axis an <see cref="ObjectRotator"/> spins its object about.</summary>
 public enum Axis

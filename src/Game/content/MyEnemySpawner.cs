@@ -1,7 +1,7 @@
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Scenes;
 
-namespace VrelStunts.Game.gameplay;
+namespace VrelStunts.Game.content;
 
 /// <summary>
 /// Fills a level with opponents made from templates: robots and animals go to the level's spawn

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VrelStunts.Engine.Core;
 
-namespace VrelStunts.Game.gameplay;
+namespace VrelStunts.Game.animation;
 
 /// <summary>
 /// Spins its object without end about one of its local axes (pickups, signs, beacons, the finish

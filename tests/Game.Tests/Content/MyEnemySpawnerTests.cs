@@ -1,10 +1,10 @@
 using System.Numerics;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Scenes;
-using VrelStunts.Game.gameplay;
+using VrelStunts.Game.content;
 using VrelStunts.Game.Tests.Animation;
 
-namespace VrelStunts.Game.Tests.Gameplay;
+namespace VrelStunts.Game.Tests.Content;
 
 public class MyEnemySpawnerTests
 {
