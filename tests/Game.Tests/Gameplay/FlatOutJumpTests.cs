@@ -79,6 +79,9 @@ public sealed class FlatOutJumpTests(ITestOutputHelper output)
             // A crash after the landing brings the car back on the road at the last save point it flew over.
             if (lastAt > lip.Distance)
                 Assert.True(Vector3.Distance(run.Controller.resetPos, lastRestart + Vector3.UnitY) < 0.1f, $"level {level}: the car would come back at {run.Controller.resetPos}, not on the road at {lastRestart}");
+            float before = savePoints.Select(sp => layout.Samples[layout.NearestSample(sp.Find(LevelBuilder.RestartPointName)!.Transform.Position)].Distance)
+                .Where(d => d < lip.Distance).DefaultIfEmpty(0f).Max();
+            output.WriteLine($"level {level} kicker {kicker.Index}: back to {before:0} m (a save point or the start) after a crash on the jump;");
             output.WriteLine($"level {level} kicker {kicker.Index}: lip at {lip.Distance:0} m, down at {reached:0} m on a {landing.Kind} ({Vector3.Distance(landing.Position, run.Car.Transform.Position):0.0} m from the line), lives lost {run.Controller.ResetChances}");
         }
     }
