@@ -29,7 +29,8 @@ public static partial class LevelBuilder
 
     private sealed record Part(string Material, Mesh Mesh, int Layer, bool Solid);
 
-    private sealed record Volume(string Name, string Tag, int Layer, Vector3 Position, Quaternion Rotation, Vector3 Size, bool Trigger, List<Part> Visual);
+    private sealed record Volume(string Name, string Tag, int Layer, Vector3 Position, Quaternion Rotation, Vector3 Size, bool Trigger, List<Part> Visual,
+        Vector3? RestartAt = null, Quaternion RestartFacing = default);
 
     /// <summary>Builds a level: geometry now, objects on each template build.</summary>
     public static BuiltLevel Build(LevelDefinition level)
@@ -145,6 +146,12 @@ public static partial class LevelBuilder
             obj.Transform.LocalPosition = v.Position;
             obj.Transform.LocalRotation = v.Rotation;
             TrackColliders.AttachBox(obj, v.Size, v.Trigger);
+            if (v.RestartAt is { } restart)
+            {
+                var point = obj.CreateChild(RestartPointName);
+                point.Transform.Position = restart;
+                point.Transform.Rotation = v.RestartFacing;
+            }
             if (v.Tag == "Finish")
             {
                 var celebration = obj.CreateChild(CelebrationName);
@@ -253,10 +260,13 @@ public static partial class LevelBuilder
             var p = data.pieces![span.Index];
             if (p.savePoint is { } sp)
             {
+                // Counted at any height across its plane, like the finish line, so a car jumping flat out over the
+                // arch has passed it; the car comes back on the road under the arch, facing along it.
                 var s = Along(layout, span, sp);
                 savePoints++;
-                var size = new Vector3(s.Width + 2f * 0.8f + 1f, 5f, 3f);
-                result.Add(new Volume($"SavePoint {savePoints}", "SavePoint", Layers.Triggers, s.Position + s.Up * 2.5f, Facing(s), size, true, SavePointArch(s.Width)));
+                var (centre, size) = CrossingPlane(s, 2f * 0.8f + 1f);
+                result.Add(new Volume($"SavePoint {savePoints}", "SavePoint", Layers.Triggers, centre, Facing(s), size, true,
+                    SavePointArch(s.Width, 2.5f - (CrossingHeight * 0.5f - 1f)), s.Position, Heading(s)));
             }
             if (p.hurdles is not null)
             {
@@ -287,8 +297,8 @@ public static partial class LevelBuilder
             {
                 // The line counts at any height across its plane: a car flying over the arch after a last jump has crossed it.
                 var s = Along(layout, span, FinishLineAt);
-                result.Add(new Volume("Finish", "Finish", Layers.Triggers, s.Position + s.Up * (FinishHeight * 0.5f - 1f), Facing(s),
-                    new Vector3(s.Width + 4f, FinishHeight, 3f), true, []));
+                var (centre, size) = CrossingPlane(s, 4f);
+                result.Add(new Volume("Finish", "Finish", Layers.Triggers, centre, Facing(s), size, true, []));
             }
             if (span.Kind == PieceKind.gap)
             {
@@ -311,7 +321,18 @@ public static partial class LevelBuilder
     }
 
     /// <summary>Metres above the road up to which a car crossing the finish line's plane counts as finished.</summary>
-    public const float FinishHeight = 80f;
+    public const float FinishHeight = CrossingHeight;
+
+    /// <summary>Metres above the road up to which a car crossing a line's plane (the finish, a save point) is counted.</summary>
+    public const float CrossingHeight = 80f;
+
+    /// <summary>The child of a save point that marks where the car comes back: on the road's centre line, facing along it.</summary>
+    public const string RestartPointName = "RestartPoint";
+
+    // A line across the road that counts a car crossing its plane at any height: a box from just under the road
+    // up to CrossingHeight, as wide as the road plus a margin, thin along it.
+    private static (Vector3 Centre, Vector3 Size) CrossingPlane(CentreLineSample s, float margin) =>
+        (s.Position + s.Up * (CrossingHeight * 0.5f - 1f), new Vector3(s.Width + margin, CrossingHeight, 3f));
 
     /// <summary>Metres into the finish piece where the finish line is.</summary>
     public const float FinishLineAt = 15f;
@@ -351,15 +372,15 @@ public static partial class LevelBuilder
         return new Volume($"Hurdle {kind} {number}", "Hurdle", Layers.Hurdles, position, Facing(s), size, false, visual);
     }
 
-    // Two posts and a green banner across the road, in the save point's own space (centre 2.5 m up).
-    private static List<Part> SavePointArch(float width)
+    // Two posts and a green banner across the road, in the save point's own space, whose centre is 2.5 m + lift above the road.
+    private static List<Part> SavePointArch(float width, float lift)
     {
         var batch = new MeshBatch();
         float x = width * 0.5f + 1.2f;
-        batch.Box("Arch", new Vector3(x, 0.5f, 0), new Vector3(0.4f, 6f, 0.4f), Quaternion.Identity);
-        batch.Box("Arch", new Vector3(-x, 0.5f, 0), new Vector3(0.4f, 6f, 0.4f), Quaternion.Identity);
-        batch.Box("SaveFlag", new Vector3(0, 3.1f, 0), new Vector3(2f * x + 0.4f, 0.9f, 0.2f), Quaternion.Identity);
-        batch.Box("SaveFlag", new Vector3(x, 4.2f, 0.5f), new Vector3(0.05f, 1f, 1.2f), Quaternion.Identity);
+        batch.Box("Arch", new Vector3(x, 0.5f + lift, 0), new Vector3(0.4f, 6f, 0.4f), Quaternion.Identity);
+        batch.Box("Arch", new Vector3(-x, 0.5f + lift, 0), new Vector3(0.4f, 6f, 0.4f), Quaternion.Identity);
+        batch.Box("SaveFlag", new Vector3(0, 3.1f + lift, 0), new Vector3(2f * x + 0.4f, 0.9f, 0.2f), Quaternion.Identity);
+        batch.Box("SaveFlag", new Vector3(x, 4.2f + lift, 0.5f), new Vector3(0.05f, 1f, 1.2f), Quaternion.Identity);
         var parts = new List<Part>();
         foreach (var material in batch.Materials)
             foreach (var mesh in batch.MeshesOf(material))

@@ -3,6 +3,7 @@ using VrelStunts.Addons.Vehicles;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Physics;
 using VrelStunts.Engine.Rendering;
+using VrelStunts.Game.content;
 using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.gameplay;
@@ -58,7 +59,14 @@ public class VehicleManager : Component
                 break;
             case Tags.savePointTag:
                 volume.SetActive(false);
-                if (gameController is not null)
+                if (gameController is null)
+                    break;
+                // A course's save point says where on the road the car comes back, whatever height it crossed at.
+                if (volume.Find(LevelBuilder.RestartPointName) is { } restart)
+                {
+                    gameController.StorePosition(restart.Transform.Position, restart.Transform.EulerAngles.Y);
+                }
+                else
                 {
                     var point = volume.Transform.Position;
                     gameController.StorePosition(new Vector3(point.X, Transform.Position.Y, point.Z));

@@ -490,9 +490,14 @@ public class Vrel_GameController : Component, IRewardDoubler
 
     public void StorePosition(Vector3 _Pos)
     {
-        resetPos = _Pos + new Vector3(0, 1, 0);
         var vehicle = CurrentVehicle;
-        float heading = vehicle is null ? 0f : vehicle.Transform.EulerAngles.Y;
+        StorePosition(_Pos, vehicle is null ? 0f : vehicle.Transform.EulerAngles.Y);
+    }
+
+    /// <summary>Records a reset point one unit above <paramref name="_Pos"/>, facing <paramref name="heading"/> degrees about the vertical, level.</summary>
+    public void StorePosition(Vector3 _Pos, float heading)
+    {
+        resetPos = _Pos + new Vector3(0, 1, 0);
         resetRot = new Vector3(0, heading, 0);
         soundProps.checkPointSFX?.Play();
     }

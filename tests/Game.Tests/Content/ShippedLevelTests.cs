@@ -86,7 +86,12 @@ public class ShippedLevelTests
         Assert.NotEmpty(savePoints);
         foreach (var sp in savePoints)
         {
-            var near = built.CentreLine[built.Layout.NearestSample(sp.Transform.Position)];
+            // The point where a car comes back after a crash is on the road under the save point.
+            var restart = sp.Find(LevelBuilder.RestartPointName);
+            Assert.NotNull(restart);
+            var near = built.CentreLine[built.Layout.NearestSample(restart.Transform.Position)];
+            var off = restart.Transform.Position - near.Position;
+            Assert.True(MathF.Abs(Vector3.Dot(off, near.Left)) < 0.3f && MathF.Abs(Vector3.Dot(off, near.Up)) < 0.3f, $"{sp.Name} brings the car back {off} off the road");
             Assert.True(near.Kind is not (PieceKind.gap or PieceKind.kicker or PieceKind.loop or PieceKind.helix), $"{sp.Name} on a {near.Kind}");
             float across = MathF.Abs(Vector3.Dot(sp.Transform.Position - near.Position, near.Left));
             Assert.True(across < 0.5f, $"{sp.Name} is {across} m off the centre line");
