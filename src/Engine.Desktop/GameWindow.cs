@@ -63,7 +63,17 @@ public sealed class GameWindow : IDisposable
             return host;
         });
         bool soundReady = false;
-        var sound = StartThread.Run("Sound device", () => soundReady = AudioMixer.OpenDevice(options.Audio));
+        var sound = StartThread.Run("Sound device", () =>
+        {
+            try
+            {
+                soundReady = AudioMixer.OpenDevice(options.Audio);
+            }
+            finally
+            {
+                VrelStunts.Engine.Audio.SoundDevice.Report(soundReady);
+            }
+        });
         var known = KnownRenderer(options);
         bool opened = false;
         nint display = 0;
