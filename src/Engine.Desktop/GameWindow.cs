@@ -309,8 +309,6 @@ public sealed class GameWindow : IDisposable
         _fixedClock?.Advance(_fixedStep);
         Host.RunFrame();
         _audio.Update(Host.Audio);
-        if (_collectAfterLoad)
-            ReleaseLoadMemory();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(12, 14, 20, 255));
@@ -327,6 +325,10 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath is not null)
             written = WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        // After the draw: a new scene's first frame also merges and uploads its static geometry,
+        // and what that leaves behind goes back with the rest of the load.
+        if (_collectAfterLoad)
+            ReleaseLoadMemory();
         FrameCount++;
         NoteFrameTime(frameStart);
         return written;
