@@ -11,6 +11,7 @@ public class HostLifetimeTests
     {
         var stage = new SceneStage();
         var disposed = new ManualResetEventSlim();
+        using var ready = new ManualResetEventSlim();
         var seenBefore = default(GameHost);
         GameHost? seenAfter = stage.Host;
         Exception? writeAfter = null;
@@ -18,13 +19,14 @@ public class HostLifetimeTests
         {
             seenBefore = GameHost.Current;
             Score.Value = 5;
+            ready.Set();
             disposed.Wait(TimeSpan.FromSeconds(10));
             seenAfter = GameHost.Current;
             writeAfter = Record.Exception(() => Score.Value = 6);
         });
         worker.Start();
-        while (seenBefore is null && worker.IsAlive)
-            Thread.Sleep(1);
+        // The host goes only after the worker's first write, never between its look and its write.
+        Assert.True(ready.Wait(TimeSpan.FromSeconds(10)));
 
         stage.Dispose();
         disposed.Set();
