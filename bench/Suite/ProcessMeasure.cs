@@ -45,6 +45,10 @@ internal static partial class ProcessMeasure
             Table.Ratio("process start to first window frame (vs bare window)", first, bare, "ms", 1.5);
             Table.Add(new Row("process start to first driving frame (levels 1, 5, 25)", Stats.Median(level), Stats.Percentile(level, 0.95), "ms", Stats.Median(bare), "<= 1000 ms", Stats.Median(level) <= 1000));
 
+            // The first drive on a software renderer tries its 3D resolution (a second picture for
+            // a few seconds) and keeps the outcome in the cache: every later start draws at once.
+            double trial = PeakMegabytes(Game("--data-dir", data, "--level", "25", "--frames", "300"));
+            Table.Add(new Row("peak memory of the first windowed run of level 25 (3D resolution trial)", trial, trial, "MB", null, "-", null));
             var peaks = new List<double>();
             for (int round = 0; round < Math.Max(1, rounds / 2); round++)
                 peaks.Add(PeakMegabytes(Game("--data-dir", data, "--level", "25", "--frames", "300")));

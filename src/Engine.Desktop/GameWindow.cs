@@ -63,7 +63,17 @@ public sealed class GameWindow : IDisposable
             return host;
         });
         bool soundReady = false;
-        var sound = StartThread.Run("Sound device", () => soundReady = AudioMixer.OpenDevice(options.Audio));
+        var sound = StartThread.Run("Sound device", () =>
+        {
+            try
+            {
+                soundReady = AudioMixer.OpenDevice(options.Audio);
+            }
+            finally
+            {
+                VrelStunts.Engine.Audio.SoundDevice.Report(soundReady);
+            }
+        });
         var known = KnownRenderer(options);
         bool opened = false;
         nint display = 0;
@@ -99,8 +109,14 @@ public sealed class GameWindow : IDisposable
         // A software rasteriser pays for every pixel: unless the player chose, its frames try a
         // smaller 3D scene against the full one, and keep it if it is clearly faster.
         Host.Options.Assume(PlayerOptions.RenderScale, 100);
+        // The trial runs once per renderer: a start on the same one takes what it settled on.
         if (Renderer.Length > 0 && GpuInfo.IsSoftware(Renderer) && !Host.Preferences.HasKey(PlayerOptions.RenderScale.Key))
-            _chooser = new RenderScaleChooser(SoftwareRenderScale);
+        {
+            if (_kept.RenderScale > 0)
+                Host.Options.Assume(PlayerOptions.RenderScale, _kept.RenderScale);
+            else
+                _chooser = new RenderScaleChooser(SoftwareRenderScale);
+        }
         _scene = new SceneRenderer();
         _ui = new UIRenderer(_scene);
         ApplyDisplay(null);
@@ -174,6 +190,11 @@ public sealed class GameWindow : IDisposable
             return;
         var (full, small) = _chooser.Medians;
         Host.Options.Assume(PlayerOptions.RenderScale, _chooser.Current);
+        if (_kept.Renderer.Length > 0)
+        {
+            _kept = _kept with { RenderScale = _chooser.Current };
+            KeepRenderer();
+        }
         Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"3D resolution settled at {_chooser.Current} % of the window: frames took {full:0.0} ms at 100 % and {small:0.0} ms at {SoftwareRenderScale} %."));
         _chooser = null;
@@ -201,11 +222,23 @@ public sealed class GameWindow : IDisposable
         }
         if (Renderer.Length > 0 && (known is null || known.Renderer != RendererCache.Clean(Renderer) || known.Multisampled != wanted))
         {
-            string path = RendererCache.PathIn(Host.DataDirectory);
-            if (!RendererCache.Write(path, new RendererCache.Entry(Renderer, wanted), out var fault))
-                Host.Log.Warning($"Could not keep the renderer's name in '{path}': {fault}");
+            // A new renderer or smoothing: what was tried with the old one does not hold.
+            _kept = new RendererCache.Entry(Renderer, wanted);
+            KeepRenderer();
         }
+        else if (known is not null)
+            _kept = known;
         Host.Log.Info($"Renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}; 4x multisampling {(Multisampled ? "on" : "off")}.");
+    }
+
+    // What this start learned of the renderer, as the cache file keeps it.
+    private RendererCache.Entry _kept = new("", false);
+
+    private void KeepRenderer()
+    {
+        string path = RendererCache.PathIn(Host.DataDirectory);
+        if (!RendererCache.Write(path, _kept, out var fault))
+            Host.Log.Warning($"Could not keep the renderer's name in '{path}': {fault}");
     }
 
     private void Open(DesktopOptions options, bool smooth)
@@ -276,8 +309,6 @@ public sealed class GameWindow : IDisposable
         _fixedClock?.Advance(_fixedStep);
         Host.RunFrame();
         _audio.Update(Host.Audio);
-        if (_collectAfterLoad)
-            ReleaseLoadMemory();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(12, 14, 20, 255));
@@ -294,6 +325,10 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath is not null)
             written = WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        // After the draw: a new scene's first frame also merges and uploads its static geometry,
+        // and what that leaves behind goes back with the rest of the load.
+        if (_collectAfterLoad)
+            ReleaseLoadMemory();
         FrameCount++;
         NoteFrameTime(frameStart);
         return written;

@@ -8,23 +8,31 @@ public sealed class RendererCacheTests
     private const string Software = "llvmpipe (LLVM 15.0.6, 256 bits)";
     private const string Gpu = "AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)";
 
-    public static TheoryData<string, string?, bool> Files => new()
+    public static TheoryData<string, string?, bool, int> Files => new()
     {
         // An older build's file names the renderer only: smoothing followed the renderer.
-        { Software, Software, false },
-        { Gpu + "\n", Gpu, true },
-        { Software + "\nmultisampling on\n", Software, true },
-        { Gpu + "\r\nmultisampling off\r\n", Gpu, false },
-        { Gpu + "\nsomething else", Gpu, true },
-        { "", null, false },
-        { "\n\nmultisampling on", null, false },
-        { new string('x', 300), null, false },
-        { new string('x', 2000), null, false },
+        { Software, Software, false, 0 },
+        { Gpu + "\n", Gpu, true, 0 },
+        { Software + "\nmultisampling on\n", Software, true, 0 },
+        { Gpu + "\r\nmultisampling off\r\n", Gpu, false, 0 },
+        { Gpu + "\nsomething else", Gpu, true, 0 },
+        { "", null, false, 0 },
+        { "\n\nmultisampling on", null, false, 0 },
+        { new string('x', 300), null, false, 0 },
+        { new string('x', 2000), null, false, 0 },
+        // The 3D resolution a trial settled on: kept when in range, else tried again.
+        { Software + "\nmultisampling off\n3d resolution 70\n", Software, false, 70 },
+        { Software + "\r\nmultisampling off\r\n3d resolution 100", Software, false, 100 },
+        { Software + "\nmultisampling off\n3d resolution 40\n", Software, false, 0 },
+        { Software + "\nmultisampling off\n3d resolution 700\n", Software, false, 0 },
+        { Software + "\nmultisampling off\n3d resolution -70\n", Software, false, 0 },
+        { Software + "\nmultisampling off\n3d resolution 7O\n", Software, false, 0 },
+        { Software + "\nsomething else\n3d resolution 70\n", Software, false, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void A_kept_file_is_read_or_refused(string text, string? renderer, bool multisampled)
+    public void A_kept_file_is_read_or_refused(string text, string? renderer, bool multisampled, int scale)
     {
         using var dir = new TempFolder("vrelstunts-window");
         var path = dir.File("renderer.txt");
@@ -35,7 +43,7 @@ public sealed class RendererCacheTests
             Assert.Null(entry);
             return;
         }
-        Assert.Equal(new RendererCache.Entry(renderer, multisampled), entry);
+        Assert.Equal(new RendererCache.Entry(renderer, multisampled, scale), entry);
     }
 
     [Fact]
@@ -47,6 +55,8 @@ public sealed class RendererCacheTests
         Assert.True(RendererCache.Write(path, entry, out _));
         Assert.Equal(new RendererCache.Entry("Some GPU with a break", true), RendererCache.Read(path));
         Assert.Null(RendererCache.Read(dir.File("missing.txt")));
+        Assert.True(RendererCache.Write(path, entry with { RenderScale = 70 }, out _));
+        Assert.Equal(new RendererCache.Entry("Some GPU with a break", true, 70), RendererCache.Read(path));
 
         File.Delete(path);
         Directory.CreateDirectory(path);
@@ -81,5 +91,29 @@ public sealed class RendererCacheTests
         bool software = GpuInfo.IsSoftware(lines[0]);
         Assert.Equal(software ? "multisampling off" : "multisampling on", lines[1]);
         Assert.True(output.Contains(software ? "4x multisampling off." : "4x multisampling on.", StringComparison.Ordinal), $"Output:\n{output}");
+    }
+
+    // On a software rasteriser the 3D resolution is tried once: the outcome is kept beside the
+    // renderer's name and the next start draws at it without trying again.
+    [WindowFact]
+    public void The_resolution_trial_runs_once_per_renderer()
+    {
+        using var dir = new TempFolder("vrelstunts-window");
+        var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "240", "--data-dir", dir.File("data")]);
+        Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
+        var lines = File.ReadAllLines(dir.File("data/cache/renderer.txt"));
+        if (!GpuInfo.IsSoftware(lines[0]))
+            return;
+        string log = File.ReadAllText(dir.File("data/log.txt"));
+        Assert.True(log.Contains("3D resolution settled at", StringComparison.Ordinal), $"Log:\n{log}");
+        Assert.Equal(3, lines.Length);
+        var kept = RendererCache.Read(dir.File("data/cache/renderer.txt"));
+        Assert.True(kept is { RenderScale: 70 or 100 }, $"Kept: {kept}");
+
+        (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "240", "--data-dir", dir.File("data")]);
+        Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
+        log = File.ReadAllText(dir.File("data/log.txt"));
+        Assert.True(log.Contains($"3D resolution {kept!.RenderScale} % of the window (picked for the renderer).", StringComparison.Ordinal), $"Log:\n{log}");
+        Assert.False(log.Contains("settled at", StringComparison.Ordinal), $"The trial ran again. Log:\n{log}");
     }
 }

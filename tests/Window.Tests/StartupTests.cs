@@ -63,4 +63,18 @@ public sealed class StartupTests
         Assert.DoesNotContain("ALSA lib", output);
         Assert.Contains("Scene 'EngineDemo' loaded.", output);
     }
+
+    // Without a sound device nothing plays, so the start makes no samples (the driving music alone is megabytes).
+    [WindowFact]
+    public void Without_a_sound_device_no_sound_is_made()
+    {
+        using var dir = new TempFolder("vrelstunts-window");
+        var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "60", "--data-dir", dir.File("data")]);
+        Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
+        if (!File.ReadAllText(dir.File("data/log.txt")).Contains(VrelStunts.Engine.Desktop.Audio.AudioMixer.SoundOffMessage, StringComparison.Ordinal))
+            return;
+        var cache = dir.File("data/cache");
+        var made = Directory.Exists(cache) ? Directory.GetFiles(cache, "GameplayMusic*") : [];
+        Assert.True(made.Length == 0, "The music was made for no device: " + string.Join(", ", made));
+    }
 }

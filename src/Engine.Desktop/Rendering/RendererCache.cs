@@ -2,19 +2,21 @@ namespace VrelStunts.Engine.Desktop.Rendering;
 
 /// <summary>
 /// What drew the window at the last start, kept in the data directory's cache folder
-/// ("renderer.txt": the renderer's name on the first line, then "multisampling on" or "off"), so
-/// the next start opens its window that way at once. A missing, damaged or older file (the name
-/// alone) only costs a second opening of the window.
+/// ("renderer.txt": the renderer's name on the first line, then "multisampling on" or "off", then,
+/// once a software rasteriser's trial of the 3D resolution has settled, "3d resolution N"), so the
+/// next start opens its window that way at once and does not try the resolution again. A missing,
+/// damaged or older file (the name alone) only costs a second opening of the window, or the trial again.
 /// </summary>
 internal static class RendererCache
 {
-    /// <summary>The last start's renderer and whether its window was multisampled.</summary>
-    internal sealed record Entry(string Renderer, bool Multisampled);
+    /// <summary>The last start's renderer, whether its window was multisampled, and the 3D resolution (percent) a trial settled on with them (0: not tried).</summary>
+    internal sealed record Entry(string Renderer, bool Multisampled, int RenderScale = 0);
 
     private const int MaxNameLength = 256;
     private const int MaxFileBytes = 1024;
     private const string On = "multisampling on";
     private const string Off = "multisampling off";
+    private const string Resolution = "3d resolution ";
 
     /// <summary>The cache file of a data directory.</summary>
     public static string PathIn(string dataDirectory) => Path.Combine(VrelStunts.Engine.Platform.CacheDirectory.For(dataDirectory), "renderer.txt");
@@ -42,15 +44,37 @@ internal static class RendererCache
             string name = Ascii(text[..end]);
             if (name.Length is 0 or > MaxNameLength)
                 return null;
-            string second = end < text.Length ? Ascii(text[(end + 1)..]) : "";
+            var rest = end < text.Length ? text[(end + 1)..] : default;
+            string second = Ascii(rest);
+            int next = 0;
+            while (next < rest.Length && rest[next] != (byte)'\n')
+                next++;
+            string third = next < rest.Length ? Ascii(rest[(next + 1)..]) : "";
             // A file of an older build names the renderer only: smoothing followed the renderer then.
             bool smooth = second == On || (second != Off && !GpuInfo.IsSoftware(name));
-            return new Entry(name, smooth);
+            // Only a known smoothing line vouches for the resolution after it.
+            int scale = second is On or Off ? ScaleOf(third) : 0;
+            return new Entry(name, smooth, scale);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return null;
         }
+    }
+
+    // The percent of a line "3d resolution N", N from 50 to 100; 0 for anything else.
+    private static int ScaleOf(string line)
+    {
+        if (!line.StartsWith(Resolution, StringComparison.Ordinal) || line.Length - Resolution.Length is < 2 or > 3)
+            return 0;
+        int value = 0;
+        for (int i = Resolution.Length; i < line.Length; i++)
+        {
+            if (line[i] is < '0' or > '9')
+                return 0;
+            value = value * 10 + (line[i] - '0');
+        }
+        return value is >= 50 and <= 100 ? value : 0;
     }
 
     /// <summary>A renderer's name as the file keeps it: one line of ASCII (a space for a control character, '?' for anything else), trimmed.</summary>
@@ -89,7 +113,10 @@ internal static class RendererCache
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string name = Clean(entry.Renderer);
-            File.WriteAllText(path, name + "\n" + (entry.Multisampled ? On : Off) + "\n");
+            string text = name + "\n" + (entry.Multisampled ? On : Off) + "\n";
+            if (entry.RenderScale is >= 50 and <= 100)
+                text += Resolution + entry.RenderScale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
+            VrelStunts.Engine.Platform.AtomicFile.WriteAllText(path, text);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

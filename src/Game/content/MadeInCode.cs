@@ -37,7 +37,8 @@ public static class MadeInCode
                 _ = BootArt.Backdrop;
                 _ = BootArt.Logo;
             }
-            if (sounds)
+            // Samples are made only for a sound device that will play them.
+            if (sounds && VrelStunts.Engine.Audio.SoundDevice.WillPlay(TimeSpan.FromSeconds(10)))
                 GameSounds.WarmUp();
         });
     }
