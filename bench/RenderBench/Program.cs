@@ -5,8 +5,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using VrelStunts.Engine.Desktop;
 using VrelStunts.Demos.Rendering;
+using VrelStunts.Engine.Desktop;
 using VrelStunts.Engine.Rendering;
 
 const int Warmup = 120;

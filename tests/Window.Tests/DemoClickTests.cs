@@ -1,7 +1,7 @@
 using System.Globalization;
+using VrelStunts.Demos.Rendering;
 using VrelStunts.Engine.Desktop;
 using VrelStunts.Engine.Desktop.Audio;
-using VrelStunts.Demos.Rendering;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.UI;
 

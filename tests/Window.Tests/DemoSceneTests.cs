@@ -1,6 +1,6 @@
 using System.Numerics;
-using VrelStunts.Engine.Desktop;
 using VrelStunts.Demos.Rendering;
+using VrelStunts.Engine.Desktop;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Input;
 using VrelStunts.Engine.UI;

@@ -1,5 +1,5 @@
-using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
 

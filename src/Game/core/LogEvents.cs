@@ -1,6 +1,6 @@
-using VrelStunts.Engine.Hosting;
 using System.Globalization;
 using VrelStunts.Engine.Core;
+using VrelStunts.Engine.Hosting;
 
 namespace VrelStunts.Game.core;
 

@@ -29,22 +29,46 @@ internal static class CourseRecords
 
     public static ThemeEntry Clone(ThemeEntry t) => new()
     {
-        scenery = t.scenery, skyTop = t.skyTop, skyHorizon = t.skyHorizon, fog = t.fog, ambient = t.ambient,
-        ground = t.ground, road = t.road, fogStart = t.fogStart, fogEnd = t.fogEnd, sunHeading = t.sunHeading,
-        sunElevation = t.sunElevation, density = t.density,
+        scenery = t.scenery,
+        skyTop = t.skyTop,
+        skyHorizon = t.skyHorizon,
+        fog = t.fog,
+        ambient = t.ambient,
+        ground = t.ground,
+        road = t.road,
+        fogStart = t.fogStart,
+        fogEnd = t.fogEnd,
+        sunHeading = t.sunHeading,
+        sunElevation = t.sunElevation,
+        density = t.density,
     };
 
     public static PieceEntry Clone(PieceEntry p) => new()
     {
-        kind = p.kind, length = p.length, angle = p.angle, radius = p.radius, bank = p.bank, turns = p.turns,
-        climb = p.climb, width = p.width, landingLength = p.landingLength, landingAngle = p.landingAngle,
-        drop = p.drop, count = p.count, height = p.height, side = p.side, rails = p.rails, savePoint = p.savePoint,
+        kind = p.kind,
+        length = p.length,
+        angle = p.angle,
+        radius = p.radius,
+        bank = p.bank,
+        turns = p.turns,
+        climb = p.climb,
+        width = p.width,
+        landingLength = p.landingLength,
+        landingAngle = p.landingAngle,
+        drop = p.drop,
+        count = p.count,
+        height = p.height,
+        side = p.side,
+        rails = p.rails,
+        savePoint = p.savePoint,
         hurdles = p.hurdles?.ConvertAll(h => h is null ? null! : new HurdleEntry { at = h.at, offset = h.offset, kind = h.kind }),
     };
 
     public static EnemyEntry Clone(EnemyEntry e) => new()
     {
-        robots = e.robots, vehicles = e.vehicles, animals = e.animals,
+        robots = e.robots,
+        vehicles = e.vehicles,
+        animals = e.animals,
         points = e.points?.ConvertAll(Clone),
         parking = e.parking?.ConvertAll(Clone),
     };

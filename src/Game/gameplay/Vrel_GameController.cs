@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using VrelStunts.Addons.Adverts;
+using VrelStunts.Addons.Vehicles;
 using VrelStunts.Engine.Audio;
 using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Platform;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Routines;
-using VrelStunts.Addons.Adverts;
-using VrelStunts.Addons.Vehicles;
 using VrelStunts.Game.ads;
 using VrelStunts.Game.core;
 

@@ -46,17 +46,17 @@ internal sealed class GameplayFixture : IDisposable
     public static Gameplay_Level_Props Level(int winReward = 500, int loseReward = 50, int survivalChances = 2,
         bool isTimeBased = false, int timeInSeconds = 0, int timeReward = 0, bool failOnTimeUp = false,
         bool showInstruction = false, string levelInstruction = "") => new()
-    {
-        winReward = winReward,
-        loseReward = loseReward,
-        survivalChances = survivalChances,
-        isTimeBased = isTimeBased,
-        timeInSeconds = timeInSeconds,
-        timeReward = timeReward,
-        failOnTimeUp = failOnTimeUp,
-        showInstruction = showInstruction,
-        levelInstruction = levelInstruction,
-    };
+        {
+            winReward = winReward,
+            loseReward = loseReward,
+            survivalChances = survivalChances,
+            isTimeBased = isTimeBased,
+            timeInSeconds = timeInSeconds,
+            timeReward = timeReward,
+            failOnTimeUp = failOnTimeUp,
+            showInstruction = showInstruction,
+            levelInstruction = levelInstruction,
+        };
 
     private List<Gameplay_Level_Props> BuildLevels(Scene scene)
     {

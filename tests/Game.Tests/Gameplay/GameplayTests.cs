@@ -227,7 +227,7 @@ public class RewardTests
         using var f = new GameplayFixture(levels);
         var reported = new List<string>();
         LogEvents.Reported += (name, value) => reported.Add(name + "=" + value);
-            SaveData.Instance.LevelsUnlocked = 3;
+        SaveData.Instance.LevelsUnlocked = 3;
         GameManager.Instance.selectedLevel = 2;
         GameManager.Instance.Initialized = true;
         f.Start();

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Xunit.Abstractions;
 using VrelStunts.Game.gameplay;
+using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

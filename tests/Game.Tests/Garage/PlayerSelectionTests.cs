@@ -1,6 +1,6 @@
-using VrelStunts.Game.garage;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
+using VrelStunts.Game.garage;
 
 namespace VrelStunts.Game.Tests.Garage;
 

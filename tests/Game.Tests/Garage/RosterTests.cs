@@ -15,8 +15,14 @@ public class RosterTests
         {
             list.Add(new VehicleDesign
             {
-                Name = "Newcomer " + (i + 1), Health = 10 + i, Damage = 20 + i, Range = 30 + i, Locked = i == 0, Price = 20000,
-                Paints = [.. hyper.Paints, .. hyper.Paints], BuildModel = hyper.BuildModel,
+                Name = "Newcomer " + (i + 1),
+                Health = 10 + i,
+                Damage = 20 + i,
+                Range = 30 + i,
+                Locked = i == 0,
+                Price = 20000,
+                Paints = [.. hyper.Paints, .. hyper.Paints],
+                BuildModel = hyper.BuildModel,
             });
         }
         return list;

@@ -1,5 +1,5 @@
-using VrelStunts.Engine.UI;
 using System.Globalization;
+using VrelStunts.Engine.UI;
 using VrelStunts.Game.core;
 using VrelStunts.Game.levels;
 
