@@ -26,9 +26,6 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public const string ExecutableVariable = "VRELSTUNTS_TEST_GAME";
 
-    /// <summary>Whether the tests start a published executable named by <see cref="ExecutableVariable"/>.</summary>
-    public static bool RunsPublishedGame => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ExecutableVariable));
-
     /// <summary>The game's main assembly, as recorded at build time.</summary>
     public static string GameAssembly
     {
