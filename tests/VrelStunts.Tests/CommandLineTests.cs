@@ -40,11 +40,7 @@ public class CommandLineTests
 
     internal static (int Code, string Out, string Err) RunGame(params string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "VrelStunts.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(exe);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
+        var start = GameExecutable.StartInfo(args);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

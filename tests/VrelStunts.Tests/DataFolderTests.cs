@@ -11,10 +11,7 @@ public class DataFolderTests
     public async Task Without_a_data_directory_every_run_keeps_its_files_in_the_games_folder_under_the_data_home(params string[] args)
     {
         using var home = new TempFolder("vrelstunts-data-home");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VrelStunts.dll"));
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
+        var start = GameExecutable.StartInfo(args);
         start.Environment.Remove(Engine.Platform.DataDirectory.EnvironmentVariable);
         start.Environment["XDG_DATA_HOME"] = home.Path;
         using var process = Process.Start(start)!;

@@ -20,6 +20,12 @@ public sealed class GameProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>
+    /// The environment variable naming a game executable (a published release, such as the
+    /// Native AOT one) to start instead of the build output's assembly under dotnet.
+    /// </summary>
+    public const string ExecutableVariable = "VRELSTUNTS_TEST_GAME";
+
     /// <summary>The game's main assembly, as recorded at build time.</summary>
     public static string GameAssembly
     {
@@ -50,13 +56,17 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the game with arguments; <paramref name="environment"/> entries with a null value are removed.</summary>
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var named = Environment.GetEnvironmentVariable(ExecutableVariable);
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(named) ? "dotnet" : Path.GetFullPath(named))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(GameAssembly);
+        if (string.IsNullOrEmpty(named))
+            info.ArgumentList.Add(GameAssembly);
+        else
+            Assert.True(File.Exists(named), $"{ExecutableVariable} names '{named}', which does not exist.");
         foreach (var a in args)
             info.ArgumentList.Add(a);
         if (environment is not null)

@@ -1,19 +1,23 @@
 // Builds the game's releases, one self-contained archive per platform, from this working tree:
 //
-//   dotnet run --project tools/Release -- --rid linux-x64 [--rid win-x64 ...] [--all] [--aot] [--out DIR] [--property NAME=VALUE ...]
+//   dotnet run --project tools/Release -- --rid linux-x64 [--rid win-x64 ...] [--all] [--aot | --ready-to-run] [--out DIR] [--property NAME=VALUE ...]
 //   dotnet run --project tools/Release -- --icons     (draws the icon files into src/VrelStunts/icon)
 //
 // Each platform is published into a folder of its own, checked (launcher and precompiled code
 // for that platform, no symbols or doc files, the licences and fonts inside) and packed into
 // DIR (default artifacts/release): VrelStunts-VERSION-linux-x64.tar.gz, -win-x64.zip,
-// -osx-arm64.zip and -osx-x64.zip. Exits 0 when every archive was made, 1 when one failed,
-// 2 on a command-line mistake.
+// -osx-arm64.zip and -osx-x64.zip. The Linux release is compiled ahead of time to native code
+// (Native AOT: starts sooner, needs less memory, a fifth of the size); Windows and macOS ones are
+// ReadyToRun, as Native AOT is built only on the platform it is for. --ready-to-run makes a
+// ReadyToRun Linux release (named -readytorun), --aot a Native AOT one for every platform named
+// (named -aot where that is not the default). Exits 0 when every archive was made, 1 when one
+// failed, 2 on a command-line mistake.
 using System.Diagnostics;
 using VrelStunts.Release;
 
 string[] known = ["linux-x64", "win-x64", "osx-arm64", "osx-x64"];
 var rids = new List<string>();
-bool aot = false, icons = false;
+bool aot = false, readyToRun = false, icons = false;
 string? output = null;
 var properties = new List<string>();
 for (int i = 0; i < args.Length; i++)
@@ -29,6 +33,9 @@ for (int i = 0; i < args.Length; i++)
         case "--aot":
             aot = true;
             break;
+        case "--ready-to-run":
+            readyToRun = true;
+            break;
         case "--icons":
             icons = true;
             break;
@@ -39,7 +46,7 @@ for (int i = 0; i < args.Length; i++)
             output = Path.GetFullPath(args[++i]);
             break;
         default:
-            Console.Error.WriteLine($"Release: '{args[i]}' is not understood (--rid {string.Join('|', known)}, --all, --aot, --out DIR, --property NAME=VALUE, --icons).");
+            Console.Error.WriteLine($"Release: '{args[i]}' is not understood (--rid {string.Join('|', known)}, --all, --aot, --ready-to-run, --out DIR, --property NAME=VALUE, --icons).");
             return 2;
     }
 }
@@ -53,6 +60,11 @@ if (icons)
 if (rids.Count == 0)
 {
     Console.Error.WriteLine("Release: name a platform with --rid RID or --all.");
+    return 2;
+}
+if (aot && readyToRun)
+{
+    Console.Error.WriteLine("Release: --aot and --ready-to-run ask for different builds; name one.");
     return 2;
 }
 output ??= Path.Combine(root, "artifacts", "release");
@@ -69,12 +81,14 @@ int failed = 0;
 foreach (var rid in rids.Distinct())
 {
     var clock = Stopwatch.StartNew();
+    bool linux = rid.StartsWith("linux-", StringComparison.Ordinal);
+    bool native = aot || (linux && !readyToRun);
     string work = Path.Combine(output, "work", rid);
     if (Directory.Exists(work))
         Directory.Delete(work, recursive: true);
     string published = Path.Combine(work, "publish");
     var publish = new List<string> { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-o", published, "-nologo" };
-    if (aot)
+    if (native)
         publish.Add("-p:PublishAot=true");
     publish.AddRange(properties);
     var (code, log) = Run("dotnet", publish);
@@ -85,7 +99,7 @@ foreach (var rid in rids.Distinct())
         failed++;
         continue;
     }
-    var faults = BinaryCheck.Faults(published, rid, aot);
+    var faults = BinaryCheck.Faults(published, rid, native);
     if (faults.Count > 0)
     {
         foreach (var fault in faults)
@@ -93,7 +107,8 @@ foreach (var rid in rids.Distinct())
         failed++;
         continue;
     }
-    string name = $"VrelStunts-{version}-{rid}{(aot ? "-aot" : "")}";
+    string kind = native == linux ? "" : native ? "-aot" : "-readytorun";
+    string name = $"VrelStunts-{version}-{rid}{kind}";
     string archive = Path.Combine(output, name + (rid.StartsWith("linux-", StringComparison.Ordinal) ? ".tar.gz" : ".zip"));
     File.Delete(archive);
     string staging = Path.Combine(work, "staging");
