@@ -23,4 +23,29 @@ public readonly record struct CentreLineSample(
 {
     /// <summary>The road's left direction (unit): up × forward.</summary>
     public Vector3 Left => Vector3.Normalize(Vector3.Cross(Up, Forward));
+
+    /// <summary>
+    /// The index of the sample nearest to <paramref name="position"/> (straight-line distance) among
+    /// <paramref name="samples"/>[<paramref name="from"/>..<paramref name="to"/>], both ends kept inside
+    /// the list; <paramref name="fallback"/> when no distance compares (a position that is not a number).
+    /// A window around the last known sample keeps a course's crossings and the rings of loops and
+    /// helices from being mistaken for each other.
+    /// </summary>
+    public static int Nearest(IReadOnlyList<CentreLineSample> samples, Vector3 position, int from, int to, int fallback)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        int best = fallback;
+        float bestD = float.MaxValue;
+        int first = Math.Max(0, from), last = Math.Min(samples.Count - 1, to);
+        for (int i = first; i <= last; i++)
+        {
+            float d = Vector3.DistanceSquared(samples[i].Position, position);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+        return best;
+    }
 }

@@ -55,21 +55,7 @@ public sealed class TrackLayout
     }
 
     /// <summary>The sample nearest to <paramref name="position"/> (straight-line distance).</summary>
-    public int NearestSample(Vector3 position)
-    {
-        int best = 0;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < _samples.Count; i++)
-        {
-            float d = Vector3.DistanceSquared(_samples[i].Position, position);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = i;
-            }
-        }
-        return best;
-    }
+    public int NearestSample(Vector3 position) => CentreLineSample.Nearest(_samples, position, 0, _samples.Count - 1, 0);
 
     /// <summary>Metres of road along which two points count as neighbours, never as a crossing.</summary>
     public const float CrossingNeighbourhood = 40f;

@@ -582,21 +582,7 @@ public sealed class Autopilot : Component
         Progress = s.Distance + along;
     }
 
-    private int NearestIn(Vector3 position, int from, int to)
-    {
-        int best = from;
-        float bestD = float.MaxValue;
-        for (int i = from; i <= to; i++)
-        {
-            float d = Vector3.DistanceSquared(_line[i].Position, position);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = i;
-            }
-        }
-        return best;
-    }
+    private int NearestIn(Vector3 position, int from, int to) => CentreLineSample.Nearest(_line, position, from, to, from);
 
     private int NearestByDistance(float distance)
     {

@@ -334,22 +334,8 @@ public class GameplayHud : Component
 
     // The nearest sample a little behind or ahead of the last one, so the course's crossings and
     // the rings of loops and helices are not mistaken for each other.
-    private static int NearestAround(IReadOnlyList<CentreLineSample> samples, Vector3 position, int from)
-    {
-        int best = from;
-        float bestD = float.MaxValue;
-        int first = Math.Max(0, from - 40), last = Math.Min(samples.Count - 1, from + 80);
-        for (int i = first; i <= last; i++)
-        {
-            float d = Vector3.DistanceSquared(samples[i].Position, position);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = i;
-            }
-        }
-        return best;
-    }
+    private static int NearestAround(IReadOnlyList<CentreLineSample> samples, Vector3 position, int from) =>
+        CentreLineSample.Nearest(samples, position, from - 40, from + 80, from);
 
     private static void SetText(Text? text, string value)
     {

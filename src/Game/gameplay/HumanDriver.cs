@@ -230,19 +230,8 @@ public sealed class HumanDriver
     private int Nearest(Vector3 position, int around)
     {
         var samples = _layout.Samples;
-        int from = Math.Max(0, around - 30), to = Math.Min(samples.Count - 1, around + 60);
-        int best = around;
-        float bestD = float.MaxValue;
-        for (int i = from; i <= to; i++)
-        {
-            float d = Vector3.DistanceSquared(samples[i].Position, position);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = i;
-            }
-        }
-        if (bestD > 30f * 30f)
+        int best = CentreLineSample.Nearest(samples, position, around - 30, around + 60, around);
+        if (!(Vector3.DistanceSquared(samples[best].Position, position) <= 30f * 30f))
             best = _layout.NearestSample(position);
         return best;
     }

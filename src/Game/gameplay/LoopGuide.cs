@@ -128,20 +128,6 @@ public class LoopGuide : Component
         body.AngularVelocity = spin + up * ((15f * angle - yawRate) * pull);
     }
 
-    private static int Nearest(IReadOnlyList<CentreLineSample> samples, Vector3 position, int around)
-    {
-        int best = around;
-        float bestD = float.MaxValue;
-        int from = Math.Max(0, around - 20), to = Math.Min(samples.Count - 1, around + 40);
-        for (int i = from; i <= to; i++)
-        {
-            float d = Vector3.DistanceSquared(samples[i].Position, position);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = i;
-            }
-        }
-        return best;
-    }
+    private static int Nearest(IReadOnlyList<CentreLineSample> samples, Vector3 position, int around) =>
+        CentreLineSample.Nearest(samples, position, around - 20, around + 40, around);
 }
