@@ -6,11 +6,18 @@ namespace VrelStunts.Addons.Vehicles;
 // The springs, dampers and bump stops of each wheel, and the anti-roll bars.
 public sealed partial class VehicleController
 {
+    // Metres above a wheel's mount within which a road the wheel went under is still found: a little more than the
+    // body's box leaves under its floor when it rests on the road.
+    private const float SunkReach = 0.15f;
+
     private int Suspend(PhysicsWorld world, Rigidbody body, Vector3 position, Quaternion rotation, Vector3 up, float dt)
     {
         int grounded = 0;
         float share = body.Mass / MathF.Max(1, _wheels.Count);
         float reach = SuspensionRestLength + WheelRadius;
+        float sunk = float.NegativeInfinity;
+        var sunkUnder = Vector3.Zero;
+        int sunkWheels = 0;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var wheel = _wheels[i];
@@ -22,6 +29,18 @@ public sealed partial class VehicleController
                 wheel.Compression = 0f;
                 wheel.Load = 0f;
                 wheel.SuspensionLength = SuspensionRestLength;
+                // A landing hard enough to squash the springs through the road leaves the mount under its surface,
+                // where the ray starts behind the road's face and misses it: look from a little above the mount.
+                if (world.Raycast(mount + up * SunkReach, -up, SunkReach, GroundLayers, out var above, body)
+                    && Vector3.Dot(above.Normal, up) > 0.9f)
+                {
+                    sunkWheels++;
+                    if (SunkReach - above.Distance > sunk)
+                    {
+                        sunk = SunkReach - above.Distance;
+                        sunkUnder = above.Normal;
+                    }
+                }
                 continue;
             }
             grounded++;
@@ -52,12 +71,30 @@ public sealed partial class VehicleController
             body.AddForceAtPosition(hit.Normal * force, mount);
         }
 
+        // Every wheel under the road's face, the car lying level on it (no wheel touched, so no spring pushed): a nose
+        // driven into the end of a landing (a jump come up short) is a crash, not this.
+        if (sunkWheels == _wheels.Count && sunkWheels > 0)
+        {
+            Unsink(body, position, sunkUnder, MathF.Max(0f, sunk) + reach - SuspensionTravel);
+            return 0;
+        }
+
         if (_wheels.Count == 4)
         {
             AntiRoll(body, position, rotation, up, _wheels[0], _wheels[1]);
             AntiRoll(body, position, rotation, up, _wheels[2], _wheels[3]);
         }
         return grounded;
+    }
+
+    // Puts a car whose wheels went under the road back on top of it, springs pressed by their travel, and takes
+    // out the speed it still has into the road: on its body alone it would lie there with no wheel touching.
+    private static void Unsink(Rigidbody body, Vector3 position, Vector3 normal, float lift)
+    {
+        body.MovePosition(position + normal * lift);
+        float into = Vector3.Dot(body.Velocity, normal);
+        if (into < 0f)
+            body.Velocity -= normal * into;
     }
 
     private void AntiRoll(Rigidbody body, Vector3 position, Quaternion rotation, Vector3 up, VehicleWheel left, VehicleWheel right)
