@@ -56,6 +56,24 @@ public sealed class OnScreenControls : Component
     /// <summary>The canvas object holding the widgets, or null before the controls are first shown.</summary>
     public SceneObject? Root => _root;
 
+    /// <summary>How many widgets <see cref="Control"/> counts.</summary>
+    public const int ControlCount = 6;
+
+    /// <summary>
+    /// One of the widgets a player presses, 0 to <see cref="ControlCount"/> - 1 (gas, brake, left, right,
+    /// the wheel, the stick), or null where this control type has none; the screen keeps its own widgets clear of them.
+    /// </summary>
+    public Widget? Control(int index) => index switch
+    {
+        0 => _gas,
+        1 => _brake,
+        2 => _left,
+        3 => _right,
+        4 => _wheel,
+        5 => _stickBase,
+        _ => null,
+    };
+
     /// <inheritdoc />
     protected override void OnShown() => Rebuild();
 

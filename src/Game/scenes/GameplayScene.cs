@@ -354,6 +354,7 @@ public static class GameplayScene
 
         // Lives, speed, course progress and the life-lost notice, drawn under every panel that follows.
         GameplayHudView.Build(canvas, controller, LayoutOf(scene));
+        KeepChipsClearOfControls(canvas, controller);
 
         // The first level's tutorial, under the panels that follow (instruction, pause, end).
         // The first level's tutorial belongs to the first shipped level, not to an own course played in its place.
@@ -415,6 +416,33 @@ public static class GameplayScene
         ui.totalKills = UiKit.Label(canvas, "TotalKills", "", topLeft, new Vector2(40, 140), new Vector2(10, 10), 10f);
         ui.totalKills.SceneObject.SetActive(false);
         return ui;
+    }
+
+    // Grown by a large UI scale, the pedals and arrows reach the course and speed chips at the bottom:
+    // while they are shown, the chips rise above them (at the usual sizes nothing meets and they stay put).
+    private static void KeepChipsClearOfControls(SceneObject canvas, Vrel_GameController controller)
+    {
+        Widget? Control(int index)
+        {
+            var props = controller.playerProps;
+            int player = controller.currentPlayer;
+            return player >= 0 && player < props.Length ? props[player].playerControls?.GetComponent<OnScreenControls>()?.Control(index) : null;
+        }
+        var controls = new Func<Widget?>[OnScreenControls.ControlCount];
+        for (int i = 0; i < controls.Length; i++)
+        {
+            int index = i;
+            controls[i] = () => Control(index);
+        }
+        var progress = canvas.Find("ProgressChip")?.GetComponent<Image>();
+        var speed = canvas.Find("SpeedChip")?.GetComponent<Image>();
+        if (progress is null || speed is null)
+            return;
+        progress.SceneObject.AddComponent(new KeepClear { widget = progress, of = controls, away = new Vector2(0, -1) });
+        speed.SceneObject.AddComponent(new KeepClear { widget = speed, of = [.. controls, () => progress], away = new Vector2(0, -1) });
+        // The cue of the road ahead rises in turn above a risen speed chip.
+        if (canvas.Find("AheadChip")?.GetComponent<Image>() is { } ahead)
+            ahead.SceneObject.AddComponent(new KeepClear { widget = ahead, of = [() => speed], away = new Vector2(0, -1) });
     }
 
     /// <summary>The messages of the first level, one at a time below the top bar; each button (or Enter) dismisses its message.</summary>

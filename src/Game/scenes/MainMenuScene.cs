@@ -74,8 +74,9 @@ public static class MainMenuScene
         var (_, linksPanel) = PromotionPanels.MainMenu(scene, canvas, new Vector2(0f, 1f), new Vector2(730f, -235f), new Vector2(0f, 1f), new Vector2(60f, -200f), menu.menu_UI.menuPanel);
         // Above the bar of buttons the promotion keeps its size: grown, it would cover the logo.
         foreach (var name in new[] { "BannerPanel", "FramePanel", "MoreGamesBtn" })
-            if (menu.menu_UI.menuPanel?.FindDeep(name)?.GetComponent<Widget>() is { } promoted)
-                promoted.FollowsUiScale = false;
+            if (menu.menu_UI.menuPanel?.FindDeep(name) is { } promotedObject)
+                foreach (var promoted in promotedObject.GetComponents<Widget>())
+                    promoted.FollowsUiScale = false;
         menu.optionsMenu = OptionsPanel.Build(canvas);
         BuildLoadingPanel(canvas, menu);
         BuildSounds(scene, menu);
@@ -273,6 +274,12 @@ public static class MainMenuScene
         UiKit.Label(due.SceneObject, "Mark", "!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f), 34f).Bold = true;
         rewards.dueBadge = due.SceneObject;
         items.Add(daily.SceneObject);
+        // Grown by a large UI scale, the badge reaches under the banner's middle place: the banner then takes
+        // the top-right corner, and the coins and the daily reward make room below it.
+        panel.AddComponent(new MenuBannerSpot { badge = badge });
+        Widget? Banner() => MyAdsManager.Instance?.adwellBannerView?.Strip;
+        coins.SceneObject.AddComponent(new KeepClear { widget = coins, of = [Banner] });
+        daily.SceneObject.AddComponent(new KeepClear { widget = daily, of = [Banner, () => coins] });
 
         // The logo and the line under it.
         var logo = panel.CreateChild("Logo").AddComponent(new Image { Sprite = BootArt.Logo, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
