@@ -294,7 +294,8 @@ public class GameplayHud : Component
     private void ShowCue(float distance)
     {
         string? cue = null;
-        if (!GameManager.Instance.isFinished)
+        // The cue waits while the life-lost notice tells the player where the car goes back to.
+        if (!GameManager.Instance.isFinished && lifeLostNotice is not { ActiveSelf: true })
         {
             for (int i = 0; i < _cues.Length; i++)
             {

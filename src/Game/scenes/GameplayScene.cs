@@ -440,9 +440,13 @@ public static class GameplayScene
             return;
         progress.SceneObject.AddComponent(new KeepClear { widget = progress, of = controls, away = new Vector2(0, -1) });
         speed.SceneObject.AddComponent(new KeepClear { widget = speed, of = [.. controls, () => progress], away = new Vector2(0, -1) });
-        // The cue of the road ahead rises in turn above a risen speed chip.
+        // The timer grows towards the advert banner in the top-right corner: it then goes down under it.
+        var timer = canvas.Find("TimerFrame")?.GetComponent<Image>();
+        Widget? Banner() => MyAdsManager.Instance?.adwellBannerView?.Strip;
+        timer?.SceneObject.AddComponent(new KeepClear { widget = timer, of = [Banner] });
+        // The cue of the road ahead rises in turn above a risen speed chip, and stays under a lowered timer.
         if (canvas.Find("AheadChip")?.GetComponent<Image>() is { } ahead)
-            ahead.SceneObject.AddComponent(new KeepClear { widget = ahead, of = [() => speed], away = new Vector2(0, -1) });
+            ahead.SceneObject.AddComponent(new KeepClear { widget = ahead, of = [() => speed, () => timer], aways = [new Vector2(0, -1), new Vector2(0, 1)] });
     }
 
     /// <summary>The messages of the first level, one at a time below the top bar; each button (or Enter) dismisses its message.</summary>

@@ -115,7 +115,11 @@ public static class LevelSelectionScene
 
     private static void BuildHeader(SceneObject canvas, SceneObject levels, Vrel_LevelSelection controller, LevelSelectionUI ui)
     {
-        var bar = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), Header).SceneObject;
+        var header = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), Header);
+        // Along the whole top edge at every UI scale (a small scale would otherwise leave its right end bare).
+        header.AnchorMax = new Vector2(1, 0);
+        header.Size = new Vector2(0, 128);
+        var bar = header.SceneObject;
         UiKit.Button(bar, "BackBtn", "levels.back", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, controller.BackBtn, 40f);
         UiKit.Label(bar, "ScreenTitle", "levels.select_level", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 96), 68f, UiKit.TextLight).Bold = true;
 
@@ -133,24 +137,9 @@ public static class LevelSelectionScene
         // The player's own courses, made in the course editor, on a screen of their own.
         UiKit.Button(canvas, "MyCourses", "levels.my_courses", new Vector2(1, 0), new Vector2(-790, 142), new Vector2(300, 72), UiKit.Go, () => canvas.Scene!.Host.Scenes.Load(MyCoursesScene.Name), 36f);
         ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "levels.open_all", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.AskUnlockAllLevels, 34f).SceneObject;
+        // The row between the header and the cards grows about its middle line: larger, it stays between them.
         foreach (var inRow in new[] { ui.eventsBtn, ui.levelsBtn, canvas.Find("MyCourses"), ui.unlockAllLevelsBtn, ui.levelsProgress.SceneObject })
-            GrowAboutRowMiddle(inRow);
-    }
-
-    // The row between the header and the cards grows about its middle line: larger, it stays between them.
-    private static void GrowAboutRowMiddle(SceneObject? item)
-    {
-        if (item is null)
-            return;
-        foreach (var widget in item.GetComponents<Widget>())
-        {
-            var rect = widget.LayoutRect;
-            float middle = (rect.Y + rect.Height / 2f) / Canvas.Height;
-            widget.AnchorMin = new Vector2(widget.AnchorMin.X, middle);
-            widget.AnchorMax = new Vector2(widget.AnchorMax.X, middle);
-            widget.Pivot = new Vector2(widget.Pivot.X, 0.5f);
-            widget.Position = new Vector2(widget.Position.X, 0f);
-        }
+            RowGrowth.AboutMiddle(inRow);
     }
 
     private static LevelCardInfo BuildCard(SceneObject content, LevelEntry slot, int position)

@@ -49,6 +49,10 @@ public static class MyCoursesScene
         var records = LevelRecords.Load(host.DataDirectory);
         Text notice = null!;
         var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
+        // Shrunk by a small UI scale, the list's top comes up to the row above it: it then stays under the row.
+        var listBox = list.GetComponent<Image>();
+        var copyRow = canvas.Find("CopyRow")?.GetComponent<Image>();
+        list.AddComponent(new KeepClear { widget = listBox, of = [() => copyRow], gap = 8f });
         if (listing.Courses.Count == 0)
             UiKit.Label(list, "NoCourses", "No courses yet. NEW COURSE opens the editor: build a course from pieces, test drive it and publish it.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
         for (int i = 0; i < Math.Min(Shown, listing.Courses.Count); i++)
@@ -98,6 +102,8 @@ public static class MyCoursesScene
             return;
         int chosen = 0;
         var row = UiKit.Box(canvas, "CopyRow", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1500, 84), new Color(8, 10, 24, 170), 24f).SceneObject;
+        // Between the header and the list: larger, it grows about its middle line and stays between them.
+        RowGrowth.AboutMiddle(row);
         UiKit.Label(row, "CopyCaption", "START FROM A LEVEL:", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(400, 64), 32f, UiKit.TextDim, TextAlign.Left);
         var name = UiKit.Label(row, "levelToCopy", "", new Vector2(0, 0.5f), new Vector2(520, 0), new Vector2(520, 64), 34f, UiKit.TextLight);
         void Show() => name.Content = string.Create(CultureInfo.InvariantCulture, $"{chosen + 1}. {levels[chosen].Name}");

@@ -68,6 +68,12 @@ public class ScreenWalkTests
             game.Load(ConsentScene.Name);
             game.Advance(1.5);
             look("consent", []);
+            open("PrivacyPolicyButton", 1.0);
+            look("consent, privacy policy", ["ReadingDialog"]);
+            open("CloseReading", 1.0);
+            open("TermsButton", 1.0);
+            look("consent, terms", ["ReadingDialog"]);
+            open("CloseReading", 1.0);
             game.Load("MySplashScreen");
             game.Advance(0.8);
             look("splash", []);
@@ -118,6 +124,9 @@ public class ScreenWalkTests
             open("ConfirmNo", 1.5);
             open("MoreGamesBtn", 1.0);
             look("main menu, more games", ["LinksPanel"]);
+            open("PrivacyPolicy", 1.0);
+            look("main menu, more games, privacy policy", ["LinksPanel", "ReadingDialog"]);
+            open("CloseReading", 1.0);
             open("CloseLinksBtn", 1.5);
         },
         ["garage"] = (game, look, open) =>
@@ -154,6 +163,10 @@ public class ScreenWalkTests
             look("level screen, events", []);
             open("UnlockBtn 0", 1.0);
             look("level screen, buy an event", ["UnlockPanel"]);
+            open("CancleBtn", 1.0);
+            open("NormalLevels", 1.0);
+            open("MyCourses", 2.0);
+            look("my courses", []);
         },
         ["play"] = (game, look, open) =>
         {
@@ -162,7 +175,8 @@ public class ScreenWalkTests
             game.Load(GameplayScene.Name);
             game.Advance(1.0);
             look("level 1, start instruction", ["InstructionPanel"]);
-            open("ContinueButton", 1.5);
+            // Long enough for the advert banner to come.
+            open("ContinueButton", 4.0);
             look("level 1, HUD and tutorial", []);
             open("PauseButton", 0.5);
             look("level 1, pause", ["PausePanel"]);
@@ -189,6 +203,36 @@ public class ScreenWalkTests
             game.Component<Vrel_GameController>()!.LevelFailed();
             game.Advance(4.0);
             look("level 2, failed", ["LevelFailPanel"]);
+
+            VehicleSettings.Instance.SteeringOnRight = false;
+            GameplayScene.DebugStart = (3, 1, 1);
+            game.Load(GameplayScene.Name);
+            game.Advance(1.0);
+            if (game.CanPress("ContinueButton"))
+                open("ContinueButton", 1.5);
+            game.Advance(3.0);
+            look("level 3, HUD with the timer", []);
+            game.Component<Vrel_GameController>()!.CheckLevelStatus();
+            game.Advance(0.3);
+            look("level 3, a life lost", []);
+
+            GameplayScene.DebugStart = (25, 1, 1);
+            game.Load(GameplayScene.Name);
+            game.Advance(1.0);
+            if (game.CanPress("ContinueButton"))
+                open("ContinueButton", 1.5);
+            game.Component<Vrel_GameController>()!.LevelComplete();
+            game.Advance(4.0);
+            look("level 25, all levels done", ["GameCompletePanel"]);
+
+            GameplayScene.DebugStart = (26, 1, 1);
+            game.Load(GameplayScene.Name);
+            game.Advance(1.0);
+            if (game.CanPress("ContinueButton"))
+                open("ContinueButton", 1.5);
+            game.Component<Vrel_GameController>()!.LevelComplete();
+            game.Advance(4.0);
+            look("special event, complete", ["LevelCompletePanel"]);
         },
     };
 
@@ -198,6 +242,7 @@ public class ScreenWalkTests
         ["LeftShade"] = "the menu's shade lies under the logo and the buttons so that they read over the showroom",
         ["RewardDue"] = "the red mark sits on the daily-reward button's corner",
         ["Claimed"] = "a claimed day is dimmed by a veil over its cell",
+        ["LifeLostNotice"] = "the life-lost notice is a passing alert over the HUD (the cue of the road ahead waits for it)",
     };
 
     private static readonly Dictionary<string, string> MayLeave = new()
@@ -223,6 +268,7 @@ public class ScreenWalkTests
         ("MsgPanel", "SpeedChip", "grown, the first level's tutorial (1050 x 450) finds no place clear of the lives, the bottom chips and the on-screen controls"),
         ("MsgPanel", "LeftButton", "grown, the first level's tutorial (1050 x 450) finds no place clear of the lives, the bottom chips and the on-screen controls"),
         ("MsgPanel", "RightButton", "grown, the first level's tutorial (1050 x 450) finds no place clear of the lives, the bottom chips and the on-screen controls"),
+        ("SpeedChip", "AheadChip", "with the on-screen controls shown, the risen speed chip and a timer lowered under the banner leave the cue of the road ahead 99 units of the 126 it needs"),
         ("LevelsProgress", "MyCourses", "grown, the levels count and the three buttons beside it are wider together than the row under the header"),
     ];
 
