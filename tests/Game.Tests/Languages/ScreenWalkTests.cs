@@ -170,6 +170,15 @@ public class ScreenWalkTests
         },
         ["play"] = (game, look, open) =>
         {
+            // A level from its start, past the start instruction when it shows.
+            void Drive(int level)
+            {
+                GameplayScene.DebugStart = (level, 1, 1);
+                game.Load(GameplayScene.Name);
+                game.Advance(1.0);
+                if (game.CanPress("ContinueButton"))
+                    open("ContinueButton", 1.5);
+            }
             VehicleSettings.Instance.PinOnScreenControls = true;
             GameplayScene.DebugStart = (1, 1, 1);
             game.Load(GameplayScene.Name);
@@ -188,48 +197,29 @@ public class ScreenWalkTests
             game.Advance(4.0);
             look("level 1, complete", ["LevelCompletePanel"]);
 
-            GameplayScene.DebugStart = (2, 1, 1);
-            game.Load(GameplayScene.Name);
-            game.Advance(1.0);
-            if (game.CanPress("ContinueButton"))
-                open("ContinueButton", 1.5);
+            Drive(2);
             look("level 2, HUD", []);
             VehicleSettings.Instance.SteeringOnRight = true;
-            game.Load(GameplayScene.Name);
-            game.Advance(1.0);
-            if (game.CanPress("ContinueButton"))
-                open("ContinueButton", 1.5);
+            Drive(2);
             look("level 2, HUD, steering on the right", []);
             game.Component<Vrel_GameController>()!.LevelFailed();
             game.Advance(4.0);
             look("level 2, failed", ["LevelFailPanel"]);
 
             VehicleSettings.Instance.SteeringOnRight = false;
-            GameplayScene.DebugStart = (3, 1, 1);
-            game.Load(GameplayScene.Name);
-            game.Advance(1.0);
-            if (game.CanPress("ContinueButton"))
-                open("ContinueButton", 1.5);
+            Drive(3);
             game.Advance(3.0);
             look("level 3, HUD with the timer", []);
             game.Component<Vrel_GameController>()!.CheckLevelStatus();
             game.Advance(0.3);
             look("level 3, a life lost", []);
 
-            GameplayScene.DebugStart = (25, 1, 1);
-            game.Load(GameplayScene.Name);
-            game.Advance(1.0);
-            if (game.CanPress("ContinueButton"))
-                open("ContinueButton", 1.5);
+            Drive(25);
             game.Component<Vrel_GameController>()!.LevelComplete();
             game.Advance(4.0);
             look("level 25, all levels done", ["GameCompletePanel"]);
 
-            GameplayScene.DebugStart = (26, 1, 1);
-            game.Load(GameplayScene.Name);
-            game.Advance(1.0);
-            if (game.CanPress("ContinueButton"))
-                open("ContinueButton", 1.5);
+            Drive(26);
             game.Component<Vrel_GameController>()!.LevelComplete();
             game.Advance(4.0);
             look("special event, complete", ["LevelCompletePanel"]);
@@ -304,7 +294,7 @@ public class ScreenWalkTests
                 CheckFit(text, where, faults);
             if (IsGroup(main))
                 continue;
-            shown.Add(new Shown(main, main is Text t ? Ink(t) : main.CanvasRect, i, FamilyOf(main)));
+            shown.Add(new Shown(main, main is Text t ? TextFitWalkTests.Ink(t) : main.CanvasRect, i, FamilyOf(main)));
         }
 
         foreach (var item in shown)
@@ -312,9 +302,9 @@ public class ScreenWalkTests
             var name = item.Widget.SceneObject.Name;
             if (MayLeave.ContainsKey(name) || !IsSolid(item.Widget))
                 continue;
-            if (item.Parent is { } parent && !Within(item.Rect, parent.CanvasRect))
+            if (item.Parent is { } parent && !TextFitWalkTests.Within(item.Rect, parent.CanvasRect))
                 faults.Add($"'{PathOf(item.Widget.SceneObject)}' leaves its parent '{parent.SceneObject.Name}' ({Describe(item.Rect)} in {Describe(parent.CanvasRect)}) at {where}");
-            if (!Within(item.Rect, Canvas.Full))
+            if (!TextFitWalkTests.Within(item.Rect, Canvas.Full))
                 faults.Add($"'{PathOf(item.Widget.SceneObject)}' leaves the screen ({Describe(item.Rect)}) at {where}");
         }
 
@@ -401,26 +391,4 @@ public class ScreenWalkTests
 
     private static string Describe(UIRect r) =>
         string.Create(CultureInfo.InvariantCulture, $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
-
-    private static bool Within(UIRect inner, UIRect outer) =>
-        inner.X >= outer.X - 3f && inner.Y >= outer.Y - 3f && inner.X + inner.Width <= outer.X + outer.Width + 3f && inner.Y + inner.Height <= outer.Y + outer.Height + 3f;
-
-    // The part of a text's box its letters take (the widest line by the lines' height, placed as aligned), on the canvas.
-    private static UIRect Ink(Text text)
-    {
-        var content = text.Shown ?? text.Content;
-        var rect = text.LayoutRect;
-        float size = text.FittedFontSize;
-        int lines = TextMetrics.Lines(content, size, text.Bold, rect.Width, text.Wrap, out float widest);
-        float height = TextMetrics.BlockHeight(lines, size);
-        int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
-        float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - widest) / 2f, _ => rect.X + rect.Width - widest };
-        float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - height) / 2f, _ => rect.Y + rect.Height - height };
-        var m = text.CanvasMatrix;
-        var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x, y), m);
-        var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x + widest, y + height), m);
-        var min = System.Numerics.Vector2.Min(a, b);
-        var max = System.Numerics.Vector2.Max(a, b);
-        return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
 }
