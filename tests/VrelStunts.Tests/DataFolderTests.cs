@@ -15,7 +15,7 @@ public class DataFolderTests
         start.Environment.Remove(Engine.Platform.DataDirectory.EnvironmentVariable);
         start.Environment["XDG_DATA_HOME"] = home.Path;
         using var process = Process.Start(start)!;
-        var reading = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        var reading = Task.WhenAll(process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken), process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken));
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         try
         {

@@ -4,7 +4,6 @@ using System.Text;
 using VrelStunts.Addons.DailyRewards;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.levels;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Core;
 
