@@ -250,10 +250,17 @@ public sealed class CourseEditorView : Component
             Editor.Draft.Data.medals = null;
         try
         {
-            var saved = CourseStore.Save(host.DataDirectory, Editor.Draft);
+            var before = Session.SavedAs;
+            var saved = CourseStore.Save(host.DataDirectory, Editor.Draft, before);
             Session.SavedAs = saved.FileName;
             Editor.MarkSaved();
-            Tell($"Saved as {CourseStore.FolderName}/{saved.FileName}.");
+            Tell(before is not null && before != saved.FileName
+                ? $"Renamed: saved as {CourseStore.FolderName}/{saved.FileName}, and {before} is gone."
+                : $"Saved as {CourseStore.FolderName}/{saved.FileName}.");
+        }
+        catch (CourseNameTakenException e)
+        {
+            Tell("Not saved: " + e.Message + " Choose another name.", UiKit.Danger);
         }
         catch (LevelLoadException e)
         {

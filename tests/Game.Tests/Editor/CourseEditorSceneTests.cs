@@ -95,6 +95,30 @@ public class CourseEditorSceneTests
         Assert.Equal("my-course.json", Assert.Single(listing.Courses).FileName);
         Assert.Equal(4, listing.Courses[0].Data.pieces!.Count);
     }
+
+    [Fact]
+    public void Saving_under_a_new_name_renames_the_course_and_a_name_another_course_has_is_refused_on_screen()
+    {
+        using var stage = Editor();
+        CourseStore.Save(stage.DataDirectory, CourseDraft.NewCourse("Taken Road"));
+        Assert.True(stage.Click("Save"));
+        stage.RunFrames(1);
+        var name = stage.Scene.FindAll<VrelStunts.Engine.UI.InputField>(includeInactive: true).Single();
+
+        name.Text = "Sunday Drive";
+        Assert.True(stage.Click("Save"));
+        stage.RunFrames(1);
+        Assert.Equal(["sunday-drive.json", "taken-road.json"], CourseStore.List(stage.DataDirectory).Courses.Select(c => c.FileName).ToArray());
+        Assert.Contains("Renamed", stage.FindText("Notice")!.Content);
+
+        name.Text = "Taken Road";
+        Assert.True(stage.Click("Save"));
+        stage.RunFrames(1);
+        Assert.Contains("taken", stage.FindText("Notice")!.Content);
+        Assert.Equal(["sunday-drive.json", "taken-road.json"], CourseStore.List(stage.DataDirectory).Courses.Select(c => c.FileName).ToArray());
+        Assert.Equal("Taken Road", CourseStore.List(stage.DataDirectory).Courses[1].Name);
+        Assert.Equal("sunday-drive.json", CourseEditorSession.Of(stage.Host).SavedAs);
+    }
 }
 
 public class CourseTestDriveTests
