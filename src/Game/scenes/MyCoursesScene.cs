@@ -51,42 +51,66 @@ public static class MyCoursesScene
         var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
         if (listing.Courses.Count == 0)
             UiKit.Label(list, "NoCourses", "No courses yet. NEW COURSE opens the editor: build a course from pieces, test drive it and publish it.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
-        for (int i = 0; i < Math.Min(Shown, listing.Courses.Count); i++)
+        SceneObject? rows = null;
+        int pages = Math.Max(1, (listing.Courses.Count + Shown - 1) / Shown);
+        Text? pageText = null;
+        Button? previous = null, next = null;
+        void ShowPage(int page)
         {
-            var course = listing.Courses[i];
-            int n = i + 1;
-            float y = 24 + i * 84;
-            var row = UiKit.Box(list, "Course " + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(1440, 74), UiKit.PanelMid, 20f).SceneObject;
-            UiKit.Label(row, "name", course.Name, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(560, 64), 36f, UiKit.TextLight, TextAlign.Left).Bold = true;
-            string state;
-            if (course.Data.medals is { } medals)
-            {
-                var best = records.BestTime(course.Id);
-                string[] medalNames = ["", "BRONZE", "SILVER", "GOLD"];
-                state = best is { } b
-                    ? string.Create(CultureInfo.InvariantCulture, $"best {b:0.0} s  {medalNames[medals.MedalFor(b)]}   gold {medals.gold:0.0}")
-                    : string.Create(CultureInfo.InvariantCulture, $"published   gold {medals.gold:0.0}  silver {medals.silver:0.0}  bronze {medals.bronze:0.0}");
-            }
-            else
-            {
-                state = "draft: not published yet";
-            }
-            UiKit.Label(row, "state", state, new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(380, 64), 24f, course.Data.medals is null ? UiKit.TextDim : UiKit.Gold, TextAlign.Left);
-            UiKit.Button(row, "EditCourse " + n.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(150, 60), UiKit.Sky, () =>
-            {
-                CourseEditorSession.Begin(host, CourseDraft.CopyOf(course.Data), course.FileName);
-                host.Scenes.Load(CourseEditorScene.Name);
-            }, 30f);
-            UiKit.Button(row, "ExportCourse " + n.ToString(CultureInfo.InvariantCulture), "EXPORT", new Vector2(1, 0.5f), new Vector2(-356, 0), new Vector2(150, 60), UiKit.PanelMid, () => Export(host, course, notice), 26f);
-            var play = UiKit.Button(row, "PlayCourse " + n.ToString(CultureInfo.InvariantCulture), "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 60), UiKit.Go, () => Play(host, course), 30f);
-            play.Interactable = course.Data.medals is not null;
+            // The rows of the page before go at once: their buttons' names come back on this page.
+            rows?.SetActive(false);
+            rows?.Destroy();
+            rows = list.CreateChild("CourseRows");
+            for (int i = page * Shown; i < Math.Min((page + 1) * Shown, listing.Courses.Count); i++)
+                BuildRow(rows, host, listing.Courses[i], i + 1, 24 + (i - page * Shown) * 84, records, () => notice);
+            if (pageText is not null)
+                pageText.Content = string.Create(CultureInfo.InvariantCulture, $"{page + 1} / {pages}");
+            if (previous is not null)
+                previous.Interactable = page > 0;
+            if (next is not null)
+                next.Interactable = page < pages - 1;
+        }
+        var pager = list.AddComponent(new MyCoursesPager { Owner = host, Pages = pages, Show = ShowPage });
+        if (pages > 1)
+        {
+            previous = UiKit.Button(list, "PrevPage", "<", new Vector2(0.5f, 1), new Vector2(-160, -14), new Vector2(100, 64), UiKit.PanelMid, pager.Previous, 40f);
+            pageText = UiKit.Label(list, "page", "", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(200, 64), 32f, UiKit.TextLight);
+            next = UiKit.Button(list, "NextPage", ">", new Vector2(0.5f, 1), new Vector2(160, -14), new Vector2(100, 64), UiKit.PanelMid, pager.Next, 40f);
         }
         // Drawn over the list.
         notice = UiKit.Label(canvas, "Notice", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 50), 30f, UiKit.Gold);
-        if (listing.Courses.Count > Shown)
-            UiKit.Label(list, "MoreCourses", $"{listing.Courses.Count - Shown} more in the folder {CourseStore.FolderName}", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(1300, 40), 26f, UiKit.TextDim);
+        pager.TurnTo(MyCoursesPager.RememberedPage(host));
         if (listing.Faults.Count > 0)
             UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1 ? "A damaged course file was set aside: " + listing.Faults[0] : $"{listing.Faults.Count} damaged course files were set aside (see the log).", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1700, 90), 26f, UiKit.Danger);
+    }
+
+    // One course of the list: its name, its state and best time, EDIT, EXPORT and PLAY (n counts from 1 over the whole list).
+    private static void BuildRow(SceneObject rows, Engine.Hosting.GameHost host, LevelDefinition course, int n, float y, LevelRecords records, Func<Text> notice)
+    {
+        var row = UiKit.Box(rows, "Course " + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(1440, 74), UiKit.PanelMid, 20f).SceneObject;
+        UiKit.Label(row, "name", course.Name, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(560, 64), 36f, UiKit.TextLight, TextAlign.Left).Bold = true;
+        string state;
+        if (course.Data.medals is { } medals)
+        {
+            var best = records.BestTime(course.Id);
+            string[] medalNames = ["", "BRONZE", "SILVER", "GOLD"];
+            state = best is { } b
+                ? string.Create(CultureInfo.InvariantCulture, $"best {b:0.0} s  {medalNames[medals.MedalFor(b)]}   gold {medals.gold:0.0}")
+                : string.Create(CultureInfo.InvariantCulture, $"published   gold {medals.gold:0.0}  silver {medals.silver:0.0}  bronze {medals.bronze:0.0}");
+        }
+        else
+        {
+            state = "draft: not published yet";
+        }
+        UiKit.Label(row, "state", state, new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(380, 64), 24f, course.Data.medals is null ? UiKit.TextDim : UiKit.Gold, TextAlign.Left);
+        UiKit.Button(row, "EditCourse " + n.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(150, 60), UiKit.Sky, () =>
+        {
+            CourseEditorSession.Begin(host, CourseDraft.CopyOf(course.Data), course.FileName);
+            host.Scenes.Load(CourseEditorScene.Name);
+        }, 30f);
+        UiKit.Button(row, "ExportCourse " + n.ToString(CultureInfo.InvariantCulture), "EXPORT", new Vector2(1, 0.5f), new Vector2(-356, 0), new Vector2(150, 60), UiKit.PanelMid, () => Export(host, course, notice()), 26f);
+        var play = UiKit.Button(row, "PlayCourse " + n.ToString(CultureInfo.InvariantCulture), "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 60), UiKit.Go, () => Play(host, course), 30f);
+        play.Interactable = course.Data.medals is not null;
     }
 
     // A shipped level as the start of a course of one's own: the level itself stays as it is.

@@ -187,6 +187,63 @@ public class MyCoursesTests
     }
 
     [Fact]
+    public void Every_one_of_thirty_courses_is_reached_by_the_page_buttons_the_wheel_and_the_page_keys_and_the_page_stays_after_editing()
+    {
+        using var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        for (int i = 1; i <= 30; i++)
+            CourseStore.Save(stage.DataDirectory, CourseDraft.NewCourse($"Course {i:00}"));
+        Assert.True(stage.Host.Scenes.LoadNow(MyCoursesScene.Name));
+        stage.RunFrames(2);
+        var input = stage.Host.Input;
+
+        string[] Shown()
+        {
+            stage.RunFrames(1);
+            var names = new List<string>();
+            for (int n = 1; n <= 30; n++)
+                if (stage.IsShown("EditCourse " + n))
+                    names.Add(stage.Scene.Find("Course " + n)!.Find("name")!.GetComponent<VrelStunts.Engine.UI.Text>()!.Content);
+            return [.. names];
+        }
+        void Press(VrelStunts.Engine.Input.Key key)
+        {
+            input.SetKey(key, true);
+            stage.RunFrames(1);
+            input.SetKey(key, false);
+        }
+
+        var seen = new List<string>(Shown());
+        Assert.Equal(8, seen.Count);
+        Assert.Equal("1 / 4", stage.FindText("page")!.Content);
+        Assert.False(stage.Click("PrevPage"));
+        Assert.True(stage.Click("NextPage"));
+        seen.AddRange(Shown());
+        input.MouseWheel = -1f;
+        seen.AddRange(Shown());
+        Press(VrelStunts.Engine.Input.Key.PageDown);
+        var last = Shown();
+        seen.AddRange(last);
+        Assert.Equal(6, last.Length);
+        Assert.Equal("4 / 4", stage.FindText("page")!.Content);
+        Assert.False(stage.Click("NextPage"));
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => $"Course {i:00}").ToArray(), seen.ToArray());
+
+        Press(VrelStunts.Engine.Input.Key.PageUp);
+        input.MouseWheel = 1f;
+        Assert.Equal("Course 09", Shown()[0]);
+        Assert.True(stage.Click("EditCourse 12"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.Equal("Course 12", CourseEditorSession.Of(stage.Host).Editor.Draft.Data.name);
+        Assert.True(stage.Click("BackBtn"));
+        for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != MyCoursesScene.Name; i++)
+            stage.RunFrames(1);
+        stage.RunFrames(1);
+        Assert.Equal("Course 09", Shown()[0]);
+    }
+
+    [Fact]
     public void A_course_built_from_nothing_is_published_and_then_played_from_my_courses_to_its_finish_with_a_record_and_no_coins()
     {
         using var stage = new SceneStage();
