@@ -16,7 +16,8 @@ namespace VrelStunts.Game.scenes;
 /// draft with the level reader and says what it finds, and moves the orbit camera round the
 /// selected piece (drag with the mouse over the course; A and D turn, W and S zoom).
 /// Keys: Ctrl+Z undo, Ctrl+Y redo, Delete removes the piece, Up and Down select, Ctrl+Up and
-/// Ctrl+Down move it, Ctrl+D duplicates it, Ctrl+S saves.
+/// Ctrl+Down move it, Ctrl+D duplicates it, Ctrl+S saves, Ctrl+T test drives from the start and
+/// Ctrl+Shift+T from the selected piece.
 /// </summary>
 public sealed class CourseEditorView : Component
 {
@@ -89,6 +90,8 @@ public sealed class CourseEditorView : Component
         else if (ctrl && input.WasPressed(Key.Y)) Redo();
         else if (ctrl && input.WasPressed(Key.D)) Duplicate();
         else if (ctrl && input.WasPressed(Key.S)) Save();
+        else if (ctrl && input.WasPressed(Key.T) && (input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift))) TestDriveHere();
+        else if (ctrl && input.WasPressed(Key.T)) TestDrive();
         else if (ctrl && input.WasPressed(Key.Up)) MoveUp();
         else if (ctrl && input.WasPressed(Key.Down)) MoveDown();
         else if (input.WasPressed(Key.Delete)) Delete();
@@ -274,7 +277,12 @@ public sealed class CourseEditorView : Component
     }
 
     /// <summary>Drives the course in the real game from the start, then comes back here.</summary>
-    public void TestDrive()
+    public void TestDrive() => TestDriveFrom(0);
+
+    /// <summary>Drives the course in the real game from the start of the selected piece, then comes back here.</summary>
+    public void TestDriveHere() => TestDriveFrom(Session.Selected);
+
+    private void TestDriveFrom(int piece)
     {
         if (Fault is { } fault)
         {
@@ -283,7 +291,7 @@ public sealed class CourseEditorView : Component
         }
         if (Host is not { } host || !Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out _))
             return;
-        OwnCoursePlay.Start(host, level!, testDrive: true);
+        OwnCoursePlay.Start(host, level!, testDrive: true, piece);
         Session.Notice = "Back from the test drive.";
         host.Scenes.Load(GameplayScene.Name);
     }
@@ -523,7 +531,8 @@ public sealed class CourseEditorView : Component
         if (selected < 0 || selected >= pieces.Count || !LevelReader.TryKind(pieces[selected].kind ?? "", out var kind))
             return;
         var piece = pieces[selected];
-        UiKit.Label(_panel, "PieceTitle", $"PIECE {selected + 1}: {Title(kind)}", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(440, 44), 30f, UiKit.Gold).Bold = true;
+        UiKit.Label(_panel, "PieceTitle", $"PIECE {selected + 1}: {Title(kind)}", new Vector2(0, 0), new Vector2(20, y), new Vector2(250, 44), 30f, UiKit.Gold, TextAlign.Left).Bold = true;
+        UiKit.Button(_panel, "TestDriveHere", "DRIVE FROM HERE", new Vector2(0, 0), new Vector2(264, y), new Vector2(190, 44), UiKit.Go, TestDriveHere, 22f);
         y += 50;
         foreach (var field in PieceField.Of(kind))
         {

@@ -217,8 +217,7 @@ public static class GameplayScene
         var spawns = scene.Find("SpawnPoints") ?? scene.CreateObject("SpawnPoints");
         var layout = TrackLayout.Create(level);
         var spawn = spawns.CreateChild("Spawn_" + level.FileName);
-        spawn.Transform.Position = layout.SpawnPosition;
-        spawn.Transform.Rotation = layout.SpawnRotation;
+        (spawn.Transform.Position, spawn.Transform.Rotation) = editor.OwnCoursePlay.StartOf(layout, own.StartPiece);
         var data = level.Data;
         return new Gameplay_Level_Props
         {

@@ -160,6 +160,74 @@ public class CourseTestDriveTests
         Assert.Equal(1, session.Selected);
         Assert.True(stage.Click("Undo"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_test_drive_from_the_selected_piece_puts_the_car_on_that_piece_facing_along_the_road_and_comes_back_as_it_was(bool byKey)
+    {
+        using var stage = new SceneStage();
+        GameSetup.RegisterScenes(stage.Host.Scenes);
+        Assert.True(stage.Host.Scenes.LoadNow(CourseEditorScene.Name));
+        stage.RunFrames(2);
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        Assert.True(stage.Click("AddPiece rampUp"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("SelectPiece 4"));
+        stage.RunFrames(1);
+        var before = session.Editor.Draft.ToJson();
+        var layout = TrackLayout.Create(session.Editor.Draft.Check("check.json"));
+        var start = layout.Samples[layout.Pieces[3].First];
+
+        if (byKey)
+        {
+            stage.Host.Input.SetKey(VrelStunts.Engine.Input.Key.LeftControl, true);
+            stage.Host.Input.SetKey(VrelStunts.Engine.Input.Key.LeftShift, true);
+            stage.Host.Input.SetKey(VrelStunts.Engine.Input.Key.T, true);
+            stage.RunFrames(1);
+            stage.Host.Input.ReleaseAll();
+        }
+        else
+        {
+            Assert.True(stage.Click("TestDriveHere"));
+        }
+        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != GameplayScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.Equal(GameplayScene.Name, stage.Host.ActiveScene!.Name);
+        var controller = stage.Host.FindObjectOfType<VrelStunts.Game.gameplay.Vrel_GameController>()!;
+        stage.RunFrames(90);
+        var car = controller.CurrentVehicle!.Transform;
+        Assert.True(System.Numerics.Vector3.Distance(car.Position, start.Position) < 3f, $"the car stands at {car.Position}, the piece starts at {start.Position}");
+        var facing = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, car.Rotation);
+        Assert.True(System.Numerics.Vector3.Dot(facing, start.Forward) > 0.95f, $"the car faces {facing}, the road runs {start.Forward}");
+        Assert.True(start.Forward.X is > 0.3f or < -0.3f, "the piece starts after a curve, off the start's heading");
+        Assert.Equal(0, controller.ResetChances);
+
+        controller.MainMenu();
+        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
+            stage.RunFrames(1);
+        Assert.Equal(CourseEditorScene.Name, stage.Host.ActiveScene!.Name);
+        Assert.Equal(before, session.Editor.Draft.ToJson());
+        Assert.Equal(3, session.Selected);
+    }
+
+    [Fact]
+    public void A_test_drive_from_a_gap_starts_on_the_road_before_it_and_from_the_first_piece_at_the_course_start()
+    {
+        var editor = new DraftEditor(CourseDraft.NewCourse("Jump"));
+        editor.Insert(1, PieceKind.kicker);
+        editor.Insert(2, PieceKind.gap);
+        editor.Insert(3, PieceKind.straight);
+        var layout = TrackLayout.Create(editor.Draft.Check("jump.json"));
+
+        var (atGap, _) = OwnCoursePlay.StartOf(layout, 2);
+        var kicker = layout.Samples[layout.Pieces[1].First];
+        Assert.Equal(kicker.Position + kicker.Up * TrackLayout.SpawnHeight, atGap);
+        Assert.Equal((layout.SpawnPosition, layout.SpawnRotation), OwnCoursePlay.StartOf(layout, 0));
+        Assert.Equal(OwnCoursePlay.StartOf(layout, layout.Pieces.Count - 1), OwnCoursePlay.StartOf(layout, 999));
+    }
 }
 
 public class MyCoursesTests
