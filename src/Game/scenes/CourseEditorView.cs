@@ -17,7 +17,8 @@ namespace VrelStunts.Game.scenes;
 /// selected piece (drag with the mouse over the course; A and D turn, W and S zoom).
 /// Keys: Ctrl+Z undo, Ctrl+Y redo, Delete removes the piece, Up and Down select, Ctrl+Up and
 /// Ctrl+Down move it, Ctrl+D duplicates it, Ctrl+S saves, Ctrl+T test drives from the start and
-/// Ctrl+Shift+T from the selected piece.
+/// Ctrl+Shift+T from the selected piece; Shift+Up and Shift+Down choose a field of the piece, Left and
+/// Right change it by a step (with Shift by ten).
 /// </summary>
 public sealed class CourseEditorView : Component
 {
@@ -86,18 +87,56 @@ public sealed class CourseEditorView : Component
     private void Keys(InputState input)
     {
         bool ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl);
+        bool shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         if (ctrl && input.WasPressed(Key.Z)) Undo();
         else if (ctrl && input.WasPressed(Key.Y)) Redo();
         else if (ctrl && input.WasPressed(Key.D)) Duplicate();
         else if (ctrl && input.WasPressed(Key.S)) Save();
-        else if (ctrl && input.WasPressed(Key.T) && (input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift))) TestDriveHere();
+        else if (ctrl && shift && input.WasPressed(Key.T)) TestDriveHere();
         else if (ctrl && input.WasPressed(Key.T)) TestDrive();
         else if (ctrl && input.WasPressed(Key.Up)) MoveUp();
         else if (ctrl && input.WasPressed(Key.Down)) MoveDown();
         else if (input.WasPressed(Key.Delete)) Delete();
+        else if (shift && input.WasPressed(Key.Up)) ChooseField(Session.Field - 1);
+        else if (shift && input.WasPressed(Key.Down)) ChooseField(Session.Field + 1);
         else if (input.WasPressed(Key.Up)) Select(Session.Selected - 1);
         else if (input.WasPressed(Key.Down)) Select(Session.Selected + 1);
+        else if (input.WasPressed(Key.Left)) StepChosen(shift ? -10 : -1);
+        else if (input.WasPressed(Key.Right)) StepChosen(shift ? 10 : 1);
     }
+
+    // The number fields of the selected piece, in the order the panel shows them.
+    private List<string> FieldsOfSelected()
+    {
+        var names = new List<string>();
+        var pieces = Editor.Draft.Pieces;
+        if (Session.Selected < 0 || Session.Selected >= pieces.Count || !LevelReader.TryKind(pieces[Session.Selected].kind ?? "", out var kind))
+            return names;
+        foreach (var field in PieceField.Of(kind))
+            names.Add(field.Name);
+        if (PieceRules.IsSolidRoad(kind))
+            names.Add("savePoint");
+        return names;
+    }
+
+    /// <summary>Chooses the field of the selected piece that Left and Right change.</summary>
+    public void ChooseField(int index)
+    {
+        int count = FieldsOfSelected().Count;
+        Session.Field = count == 0 ? 0 : Math.Clamp(index, 0, count - 1);
+        _shownSelection = -1;
+    }
+
+    /// <summary>Moves the chosen field of the selected piece by <paramref name="steps"/> steps.</summary>
+    public void StepChosen(int steps)
+    {
+        var fields = FieldsOfSelected();
+        if (fields.Count > 0)
+            Step(fields[Math.Clamp(Session.Field, 0, fields.Count - 1)], steps);
+    }
+
+    /// <summary>Sets the selected piece's field <paramref name="field"/> (brought into the reader's range).</summary>
+    public void SetField(string field, float value) => Editor.SetField(Session.Selected, field, value);
 
     private void Orbit(Engine.Hosting.GameHost host)
     {
@@ -205,7 +244,13 @@ public sealed class CourseEditorView : Component
     }
 
     /// <summary>Selects piece <paramref name="index"/>.</summary>
-    public void Select(int index) => Session.Selected = Math.Clamp(index, 0, Editor.Draft.Pieces.Count - 1);
+    public void Select(int index)
+    {
+        int next = Math.Clamp(index, 0, Editor.Draft.Pieces.Count - 1);
+        if (next != Session.Selected)
+            Session.Field = 0;
+        Session.Selected = next;
+    }
 
     /// <summary>Moves the selected piece's field <paramref name="field"/> by <paramref name="steps"/> steps.</summary>
     public void Step(string field, int steps) => Editor.Step(Session.Selected, field, steps);
@@ -228,6 +273,23 @@ public sealed class CourseEditorView : Component
 
     /// <summary>Takes the last hurdle off the selected piece.</summary>
     public void RemoveHurdle() => Editor.RemoveHurdle(Session.Selected);
+
+    /// <summary>Puts an opponent of <paramref name="kind"/> on the selected piece.</summary>
+    public void AddEnemy(string kind)
+    {
+        if (!Editor.AddEnemy(Session.Selected, kind))
+            Tell($"Opponents stand on solid road after the first piece: at most {LevelReader.MaxRobots} robots, {LevelReader.MaxAnimals} animals and {LevelReader.MaxVehicles} vehicles, {LevelReader.MaxEnemyPoints} spots in all.");
+    }
+
+    /// <summary>Takes the last opponent off the selected piece.</summary>
+    public void RemoveEnemy() => Editor.RemoveEnemy(Session.Selected);
+
+    /// <summary>Moves the selected piece's last opponent to the road before (<paramref name="by"/> &lt; 0) or after it.</summary>
+    public void MoveEnemy(int by)
+    {
+        if (Editor.MoveEnemy(Session.Selected, by) < 0)
+            Tell("There is no road that way for it to stand on.");
+    }
 
     /// <summary>The next scenery.</summary>
     public void NextTheme() => Editor.NextTheme();
@@ -509,7 +571,7 @@ public sealed class CourseEditorView : Component
         var pieces = Editor.Draft.Pieces;
         int selected = Session.Selected;
         UiKit.Label(_panel, "PiecesTitle", $"PIECES  {pieces.Count}/{LevelReader.MaxPieces}", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(440, 46), 32f, UiKit.Gold).Bold = true;
-        const int Rows = 8;
+        const int Rows = 6;
         int first = Math.Clamp(selected - Rows / 2, 0, Math.Max(0, pieces.Count - Rows));
         for (int i = first; i < Math.Min(pieces.Count, first + Rows); i++)
         {
@@ -534,49 +596,90 @@ public sealed class CourseEditorView : Component
         UiKit.Label(_panel, "PieceTitle", $"PIECE {selected + 1}: {Title(kind)}", new Vector2(0, 0), new Vector2(20, y), new Vector2(250, 44), 30f, UiKit.Gold, TextAlign.Left).Bold = true;
         UiKit.Button(_panel, "TestDriveHere", "DRIVE FROM HERE", new Vector2(0, 0), new Vector2(264, y), new Vector2(190, 44), UiKit.Go, TestDriveHere, 22f);
         y += 50;
+        int row = 0;
         foreach (var field in PieceField.Of(kind))
         {
-            Stepper(field.Name, CourseRecords.Get(piece, field.Name), field.Required, y);
-            y += 50;
+            Stepper(field.Name, CourseRecords.Get(piece, field.Name), field.Required, field.Min, field.Max, field.Step, row++ == Session.Field, y);
+            y += RowPitch;
         }
         if (PieceRules.IsSolidRoad(kind))
         {
-            Stepper("savePoint", piece.savePoint, false, y);
-            y += 50;
+            Stepper("savePoint", piece.savePoint, false, 0f, PieceShapes.RoadLength(piece, kind), 5f, row == Session.Field, y);
+            y += RowPitch;
         }
         if (PieceRules.SideOf(kind).Allowed)
         {
             Toggle("FlipSide", "side: " + (piece.side ?? "none"), y, FlipSide);
-            y += 50;
+            y += RowPitch;
         }
         if (kind != PieceKind.gap)
         {
             Toggle("ToggleRails", "rails: " + (piece.rails == true ? "yes" : "no"), y, ToggleRails);
-            y += 50;
+            y += RowPitch;
         }
         if (PieceRules.IsSolidRoad(kind))
         {
             int hurdles = piece.hurdles?.Count ?? 0;
-            UiKit.Label(_panel, "hurdles", "hurdles: " + hurdles.ToString(CultureInfo.InvariantCulture), new Vector2(0, 0), new Vector2(20, y), new Vector2(200, 44), 26f, UiKit.TextLight, TextAlign.Left);
-            UiKit.Button(_panel, "RemoveHurdle", "-", new Vector2(0, 0), new Vector2(300, y), new Vector2(70, 44), UiKit.PanelMid, RemoveHurdle, 30f);
-            UiKit.Button(_panel, "AddHurdle", "+", new Vector2(0, 0), new Vector2(384, y), new Vector2(70, 44), UiKit.PanelMid, AddHurdle, 30f);
+            UiKit.Label(_panel, "hurdles", "hurdles: " + hurdles.ToString(CultureInfo.InvariantCulture), new Vector2(0, 0), new Vector2(20, y), new Vector2(200, 44), 24f, UiKit.TextLight, TextAlign.Left);
+            UiKit.Button(_panel, "RemoveHurdle", "-", new Vector2(0, 0), new Vector2(316, y), new Vector2(64, 44), UiKit.PanelMid, RemoveHurdle, 30f);
+            UiKit.Button(_panel, "AddHurdle", "+", new Vector2(0, 0), new Vector2(390, y), new Vector2(64, 44), UiKit.PanelMid, AddHurdle, 30f);
+            y += RowPitch;
+        }
+        if (PieceRules.IsSolidRoad(kind) && selected > 0)
+            Enemies(selected, y);
+    }
+
+    private const float RowPitch = 48f;
+
+    // The opponents of the selected piece: how many of each, add one of a kind, move or remove the last.
+    private void Enemies(int piece, float y)
+    {
+        var (robots, animals, vehicles) = Editor.EnemiesOn(piece);
+        UiKit.Label(_panel!, "enemies", string.Create(CultureInfo.InvariantCulture, $"robots {robots}  animals {animals}  cars {vehicles}"), new Vector2(0, 0), new Vector2(20, y), new Vector2(260, 44), 22f, UiKit.TextLight, TextAlign.Left);
+        UiKit.Button(_panel!, "MoveEnemyBack", "<", new Vector2(0, 0), new Vector2(284, y), new Vector2(52, 44), UiKit.PanelMid, () => MoveEnemy(-1), 28f);
+        UiKit.Button(_panel!, "RemoveEnemy", "-", new Vector2(0, 0), new Vector2(343, y), new Vector2(52, 44), UiKit.Danger, RemoveEnemy, 30f);
+        UiKit.Button(_panel!, "MoveEnemyOn", ">", new Vector2(0, 0), new Vector2(402, y), new Vector2(52, 44), UiKit.PanelMid, () => MoveEnemy(1), 28f);
+        y += RowPitch;
+        string[] captions = ["+ ROBOT", "+ ANIMAL", "+ CAR"];
+        for (int i = 0; i < DraftEditor.EnemyKinds.Count; i++)
+        {
+            var kind = DraftEditor.EnemyKinds[i];
+            UiKit.Button(_panel!, "AddEnemy " + kind, captions[i], new Vector2(0, 0), new Vector2(20 + i * 146, y), new Vector2(140, 44), UiKit.PanelMid, () => AddEnemy(kind), 22f);
         }
     }
 
-    private void Stepper(string field, float? value, bool required, float y)
+    private void Stepper(string field, float? value, bool required, float min, float max, float step, bool chosen, float y)
     {
-        var shown = value is { } v ? v.ToString("0.##", CultureInfo.InvariantCulture) : "none";
-        UiKit.Label(_panel!, field, $"{field}: {shown}", new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 26f, UiKit.TextLight, TextAlign.Left);
+        static string Shown(float? v) => v is { } x ? x.ToString("0.##", CultureInfo.InvariantCulture) : "none";
+        var label = UiKit.Label(_panel!, field, $"{field}: {Shown(value)}", new Vector2(0, 0), new Vector2(20, y), new Vector2(170, 44), 22f, chosen ? UiKit.Gold : UiKit.TextLight, TextAlign.Left);
+        UiKit.Button(_panel!, "Decrease " + field, "-", new Vector2(0, 0), new Vector2(192, y), new Vector2(44, 44), UiKit.PanelMid, () => Step(field, -1), 28f);
+        var trackObject = _panel!.CreateChild("Slide " + field);
+        var track = trackObject.AddComponent(new Button());
+        track.Place(new Vector2(0, 0), new Vector2(240, y), new Vector2(130, 44));
+        var rail = UiKit.Box(trackObject, "Rail", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 16), new Color(0, 0, 0, 150), 8f);
+        var fill = rail.SceneObject.CreateChild("Fill").AddComponent(new Image { Color = chosen ? UiKit.Gold : UiKit.Accent, Fill = FillMethod.Horizontal, FillAmount = 0f, CornerRadius = 8f, RaycastTarget = false });
+        fill.Stretch(2f);
+        var slider = trackObject.AddComponent(new FieldSlider
+        {
+            Min = min,
+            Max = max,
+            Step = step,
+            Value = value ?? min,
+            Fill = fill,
+            Shown = label,
+            Format = v => $"{field}: {Shown(v)}",
+            Commit = v => SetField(field, v),
+        });
+        track.AddListener(slider.Clicked);
+        UiKit.Button(_panel!, "Increase " + field, "+", new Vector2(0, 0), new Vector2(374, y), new Vector2(44, 44), UiKit.PanelMid, () => Step(field, 1), 28f);
         if (!required && value is not null)
-            UiKit.Button(_panel!, "Clear " + field, "x", new Vector2(0, 0), new Vector2(216, y), new Vector2(70, 44), UiKit.PanelMid, () => Clear(field), 26f);
-        UiKit.Button(_panel!, "Decrease " + field, "-", new Vector2(0, 0), new Vector2(300, y), new Vector2(70, 44), UiKit.PanelMid, () => Step(field, -1), 30f);
-        UiKit.Button(_panel!, "Increase " + field, "+", new Vector2(0, 0), new Vector2(384, y), new Vector2(70, 44), UiKit.PanelMid, () => Step(field, 1), 30f);
+            UiKit.Button(_panel!, "Clear " + field, "x", new Vector2(0, 0), new Vector2(422, y), new Vector2(36, 44), UiKit.PanelMid, () => Clear(field), 22f);
     }
 
     private void Toggle(string name, string caption, float y, Action action)
     {
-        UiKit.Label(_panel!, name + "Text", caption, new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 26f, UiKit.TextLight, TextAlign.Left);
-        UiKit.Button(_panel!, name, "CHANGE", new Vector2(0, 0), new Vector2(300, y), new Vector2(154, 44), UiKit.PanelMid, action, 24f);
+        UiKit.Label(_panel!, name + "Text", caption, new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 24f, UiKit.TextLight, TextAlign.Left);
+        UiKit.Button(_panel!, name, "CHANGE", new Vector2(0, 0), new Vector2(316, y), new Vector2(138, 44), UiKit.PanelMid, action, 22f);
     }
 
     private static void Small(SceneObject parent, string name, string caption, int column, float y, Action action, Color? colour = null) =>

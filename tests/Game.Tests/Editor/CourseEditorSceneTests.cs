@@ -67,6 +67,120 @@ public class CourseEditorSceneTests
     }
 
     [Fact]
+    public void A_fields_slider_follows_the_mouse_inside_the_readers_range_and_a_drag_is_one_edit()
+    {
+        using var stage = Editor();
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        stage.RunFrames(2);
+        var range = PieceField.Find(PieceKind.curve, "radius")!;
+        var track = stage.Host.UI.FindButton("Slide radius")!;
+        var rect = track.CanvasRect;
+        int undos = session.Editor.UndoCount;
+        var input = stage.Host.Input;
+
+        input.MousePosition = new System.Numerics.Vector2(rect.X + rect.Width * 0.3f, rect.Y + rect.Height / 2);
+        stage.RunFrames(2);
+        input.SetMouseButton(true);
+        stage.RunFrames(2);
+        input.MousePosition = new System.Numerics.Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height / 2);
+        stage.RunFrames(2);
+        Assert.Contains("radius: ", stage.FindText("radius")!.Content);
+        // Past the end of the track: the top of the range, not beyond.
+        input.MousePosition = new System.Numerics.Vector2(rect.X + rect.Width * 3f, rect.Y + rect.Height / 2);
+        stage.RunFrames(2);
+        input.SetMouseButton(false);
+        stage.RunFrames(2);
+
+        Assert.Equal(range.Max, session.Editor.Draft.Pieces[1].radius);
+        Assert.Equal(undos + 1, session.Editor.UndoCount);
+        session.Editor.Draft.Check("slid.json");
+
+        // A click halfway along sets the middle of the range, in the field's steps.
+        rect = stage.Host.UI.FindButton("Slide radius")!.CanvasRect;
+        input.MousePosition = new System.Numerics.Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height / 2);
+        input.SetMouseButton(true);
+        stage.RunFrames(1);
+        input.SetMouseButton(false);
+        stage.RunFrames(2);
+        float middle = range.Min + MathF.Round((range.Max - range.Min) / 2f / range.Step) * range.Step;
+        Assert.Equal(middle, session.Editor.Draft.Pieces[1].radius!.Value, 3);
+        Assert.True(stage.Click("Undo"));
+        stage.RunFrames(1);
+        Assert.Equal(range.Max, session.Editor.Draft.Pieces[1].radius);
+    }
+
+    [Fact]
+    public void The_keyboard_chooses_a_field_with_shift_and_the_arrows_and_changes_it_by_a_step_or_ten()
+    {
+        using var stage = Editor();
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        stage.RunFrames(2);
+        var input = stage.Host.Input;
+        void Press(params VrelStunts.Engine.Input.Key[] keys)
+        {
+            foreach (var key in keys)
+                input.SetKey(key, true);
+            stage.RunFrames(1);
+            input.ReleaseAll();
+            stage.RunFrames(1);
+        }
+        var fields = PieceField.Of(PieceKind.curve);
+        int radius = fields.ToList().FindIndex(f => f.Name == "radius");
+        for (int i = 0; i < radius; i++)
+            Press(VrelStunts.Engine.Input.Key.LeftShift, VrelStunts.Engine.Input.Key.Down);
+        Assert.Equal(radius, session.Field);
+        float before = session.Editor.Draft.Pieces[1].radius!.Value;
+        float step = fields[radius].Step;
+
+        Press(VrelStunts.Engine.Input.Key.Right);
+        Assert.Equal(before + step, session.Editor.Draft.Pieces[1].radius);
+        Press(VrelStunts.Engine.Input.Key.LeftShift, VrelStunts.Engine.Input.Key.Left);
+        Assert.Equal(before - 9 * step, session.Editor.Draft.Pieces[1].radius!.Value, 3);
+        Assert.Equal(1, session.Selected);
+        Assert.Equal(UiKitGold, stage.FindText("radius")!.Color);
+    }
+
+    private static readonly VrelStunts.Engine.Rendering.Color UiKitGold = VrelStunts.Game.ui.UiKit.Gold;
+
+    [Fact]
+    public void Opponents_are_added_moved_and_removed_on_the_selected_piece_with_undo()
+    {
+        using var stage = Editor();
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece straight"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("SelectPiece 2"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("AddEnemy robot"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("AddEnemy vehicle"));
+        stage.RunFrames(1);
+        Assert.Equal("robots 1  animals 0  cars 1", stage.FindText("enemies")!.Content);
+        Assert.Contains("the course reads", stage.FindText("Status")!.Content);
+        Assert.True(stage.Click("MoveEnemyOn"));
+        stage.RunFrames(1);
+        Assert.Equal((0, 0, 1), session.Editor.EnemiesOn(2));
+        Assert.Equal((1, 0, 0), session.Editor.EnemiesOn(1));
+        Assert.True(stage.Click("RemoveEnemy"));
+        stage.RunFrames(1);
+        Assert.Equal((0, 0, 0), session.Editor.EnemiesOn(1));
+        Assert.Equal(0, session.Editor.Draft.Data.enemies!.robots);
+        Assert.Equal(1, session.Editor.Draft.Data.enemies.vehicles);
+        Assert.True(stage.Click("Undo"));
+        stage.RunFrames(1);
+        Assert.Equal((1, 0, 0), session.Editor.EnemiesOn(1));
+        Assert.Equal((0, 0, 1), session.Editor.EnemiesOn(2));
+        session.Editor.Draft.Check("opponents.json");
+
+        Assert.True(stage.Click("SelectPiece 1"));
+        stage.RunFrames(1);
+        Assert.False(stage.IsShown("AddEnemy robot"));
+    }
+
+    [Fact]
     public void Back_with_unsaved_edits_warns_once_and_leaves_at_the_second_press()
     {
         using var stage = Editor();
