@@ -292,6 +292,36 @@ public static class CourseStore
         return path;
     }
 
+    /// <summary>
+    /// Writes <paramref name="draft"/> into <paramref name="folder"/>, a folder the player chose, as
+    /// NAME.json (the safe file name of its name, so nothing lands outside that folder) with the
+    /// one atomic writer, and returns the file's path. A file of that name is replaced only when
+    /// <paramref name="replace"/> is set; otherwise <see cref="CourseFileExistsException"/> asks first.
+    /// A draft the reader refuses throws its <see cref="LevelLoadException"/>; a folder that is gone
+    /// or a place that holds no file throws <see cref="IOException"/>.
+    /// </summary>
+    public static string ExportTo(string folder, CourseDraft draft, bool replace = false)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(draft);
+        var fileName = FileNameFor(draft.Data.name) + ".json";
+        var json = draft.ToJson();
+        LevelReader.Parse(fileName, json);
+        var full = Path.GetFullPath(folder);
+        if (!Directory.Exists(full))
+            throw new IOException($"the folder '{FolderBrowser.Printable(full)}' is not there");
+        var path = Path.Combine(full, fileName);
+        if (!string.Equals(Path.TrimEndingDirectorySeparator(Path.GetDirectoryName(path) ?? ""), Path.TrimEndingDirectorySeparator(full), StringComparison.Ordinal))
+            throw new IOException($"'{fileName}' would not lie in the folder chosen");
+        var kind = SafeFile.KindOf(path);
+        if (kind is FileKind.Directory or FileKind.Other)
+            throw new IOException($"'{fileName}' in that folder is not a file: nothing was written");
+        if (kind != FileKind.Missing && !replace)
+            throw new CourseFileExistsException(path);
+        AtomicFile.WriteAllText(path, json);
+        return path;
+    }
+
     /// <summary>Removes an own course's file; returns whether it was there.</summary>
     public static bool Delete(string dataDirectory, string fileName)
     {

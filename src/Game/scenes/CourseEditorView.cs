@@ -580,7 +580,9 @@ public sealed class CourseEditorView : Component
             var colour = i == selected ? CourseEditorScene.RowSelected : faulty ? UiKit.Danger : CourseEditorScene.Row;
             var caption = string.Create(CultureInfo.InvariantCulture, $"{i + 1}. {Describe(pieces[i])}");
             var button = UiKit.Button(_panel, "SelectPiece " + (i + 1).ToString(CultureInfo.InvariantCulture), caption, new Vector2(0.5f, 0), new Vector2(0, 60 + (i - first) * 46), new Vector2(440, 42), colour, () => Select(index), 24f);
-            button.SceneObject.Find("Caption")!.GetComponent<Text>()!.Alignment = TextAlign.Left;
+            var text = button.SceneObject.Find("Caption")!.GetComponent<Text>()!;
+            text.Alignment = TextAlign.Left;
+            text.Stretch(10f);
         }
 
         float y = 60 + Rows * 46 + 8;

@@ -48,6 +48,7 @@ public static class MyCoursesScene
             host.Log.Warning("MyCourses: " + fault);
         var records = LevelRecords.Load(host.DataDirectory);
         Text notice = null!;
+        ExportFolderDialog exporter = null!;
         var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
         if (listing.Courses.Count == 0)
             UiKit.Label(list, "NoCourses", "No courses yet. NEW COURSE opens the editor: build a course from pieces, test drive it and publish it.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
@@ -62,7 +63,7 @@ public static class MyCoursesScene
             rows?.Destroy();
             rows = list.CreateChild("CourseRows");
             for (int i = page * Shown; i < Math.Min((page + 1) * Shown, listing.Courses.Count); i++)
-                BuildRow(rows, host, listing.Courses[i], i + 1, 24 + (i - page * Shown) * 84, records, () => notice);
+                BuildRow(rows, host, listing.Courses[i], i + 1, 24 + (i - page * Shown) * 84, records, () => exporter);
             if (pageText is not null)
                 pageText.Content = string.Create(CultureInfo.InvariantCulture, $"{page + 1} / {pages}");
             if (previous is not null)
@@ -79,13 +80,19 @@ public static class MyCoursesScene
         }
         // Drawn over the list.
         notice = UiKit.Label(canvas, "Notice", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 50), 30f, UiKit.Gold);
-        pager.TurnTo(MyCoursesPager.RememberedPage(host));
         if (listing.Faults.Count > 0)
             UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1 ? "A damaged course file was set aside: " + listing.Faults[0] : $"{listing.Faults.Count} damaged course files were set aside (see the log).", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1700, 90), 26f, UiKit.Danger);
+        // The folder chooser is drawn over everything.
+        exporter = new ExportFolderDialog(canvas, host, path =>
+        {
+            notice.Content = "Exported to " + FolderBrowser.Printable(path);
+            notice.Color = UiKit.Gold;
+        });
+        pager.TurnTo(MyCoursesPager.RememberedPage(host));
     }
 
     // One course of the list: its name, its state and best time, EDIT, EXPORT and PLAY (n counts from 1 over the whole list).
-    private static void BuildRow(SceneObject rows, Engine.Hosting.GameHost host, LevelDefinition course, int n, float y, LevelRecords records, Func<Text> notice)
+    private static void BuildRow(SceneObject rows, Engine.Hosting.GameHost host, LevelDefinition course, int n, float y, LevelRecords records, Func<ExportFolderDialog> exporter)
     {
         var row = UiKit.Box(rows, "Course " + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(1440, 74), UiKit.PanelMid, 20f).SceneObject;
         UiKit.Label(row, "name", course.Name, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(560, 64), 36f, UiKit.TextLight, TextAlign.Left).Bold = true;
@@ -108,7 +115,7 @@ public static class MyCoursesScene
             CourseEditorSession.Begin(host, CourseDraft.CopyOf(course.Data), course.FileName);
             host.Scenes.Load(CourseEditorScene.Name);
         }, 30f);
-        UiKit.Button(row, "ExportCourse " + n.ToString(CultureInfo.InvariantCulture), "EXPORT", new Vector2(1, 0.5f), new Vector2(-356, 0), new Vector2(150, 60), UiKit.PanelMid, () => Export(host, course, notice()), 26f);
+        UiKit.Button(row, "ExportCourse " + n.ToString(CultureInfo.InvariantCulture), "EXPORT", new Vector2(1, 0.5f), new Vector2(-356, 0), new Vector2(150, 60), UiKit.PanelMid, () => exporter().Show(course), 26f);
         var play = UiKit.Button(row, "PlayCourse " + n.ToString(CultureInfo.InvariantCulture), "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 60), UiKit.Go, () => Play(host, course), 30f);
         play.Interactable = course.Data.medals is not null;
     }
@@ -136,23 +143,6 @@ public static class MyCoursesScene
             CourseEditorSession.Begin(host, draft);
             host.Scenes.Load(CourseEditorScene.Name);
         }, 32f);
-    }
-
-    // A copy of the course file to share, in the data folder's export folder.
-    private static void Export(Engine.Hosting.GameHost host, LevelDefinition course, Text notice)
-    {
-        try
-        {
-            var path = CourseStore.Export(host.DataDirectory, CourseDraft.CopyOf(course.Data));
-            notice.Content = $"Exported to {CourseStore.ExportFolderName}/{Path.GetFileName(path)} in the game's data folder.";
-            notice.Color = UiKit.Gold;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelLoadException)
-        {
-            host.Log.Warning($"MyCourses: '{course.Name}' could not be exported: {e.Message}");
-            notice.Content = "Not exported: " + e.Message;
-            notice.Color = UiKit.Danger;
-        }
     }
 
     // A published own course, played like any level: the player's car, records and ghosts under its own name.

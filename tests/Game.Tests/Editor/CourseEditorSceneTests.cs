@@ -453,6 +453,8 @@ public class MyCoursesTests
         for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != MyCoursesScene.Name; i++)
             stage.RunFrames(1);
         Assert.True(stage.Click("ExportCourse 1"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("ExportHere"));
         Assert.NotNull(LevelReader.Load(Path.Combine(stage.DataDirectory, CourseStore.ExportFolderName, "my-course.json")).Data.medals);
         Assert.True(stage.Click("PlayCourse 1"));
         for (int i = 0; i < 300 && stage.Host.ActiveScene?.Name != GameplayScene.Name; i++)
