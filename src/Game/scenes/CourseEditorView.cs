@@ -5,6 +5,7 @@ using VrelStunts.Engine.Input;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
+using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.editor;
 using VrelStunts.Game.ui;
 
@@ -50,13 +51,40 @@ public sealed class CourseEditorView : Component
 
     private DraftEditor Editor => Session.Editor;
 
-    internal static string Title(PieceKind kind) => kind switch
+    /// <summary>The text key of a piece kind's name ("editor.piece.rampUp").</summary>
+    internal static string TitleKey(PieceKind kind) => "editor.piece." + KeyWord(kind.ToString());
+
+    // A name of the level file as a part of a text key: "wallRide" gives "wall_ride".
+    private static string KeyWord(string name)
     {
-        PieceKind.rampUp => "RAMP UP",
-        PieceKind.rampDown => "RAMP DOWN",
-        PieceKind.wallRide => "WALL RIDE",
-        _ => kind.ToString().ToUpperInvariant(),
-    };
+        var word = new System.Text.StringBuilder(name.Length + 4);
+        foreach (var c in name)
+        {
+            if (char.IsUpper(c))
+                word.Append('_').Append(char.ToLowerInvariant(c));
+            else
+                word.Append(c);
+        }
+        return word.ToString();
+    }
+
+    // The player's language: a text of the tables, with its placeholders filled.
+    private string Say(string key) => UiKit.Say(SceneObject, key);
+
+    private string Say(string key, params (string Name, string Value)[] values) =>
+        Host is { } host ? core.Strings.Of(host).Format(key, values) : key;
+
+    private string Number(double value, int decimals) =>
+        Host is { } host ? core.Strings.Of(host).Number(value, decimals) : value.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+
+    private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // A field's value with at most two decimals, in the language's form ("12,5").
+    private string Trimmed(float value)
+    {
+        var text = value.ToString("0.##", CultureInfo.InvariantCulture);
+        return Say("number.decimal") is var mark && mark != "." ? text.Replace(".", mark, StringComparison.Ordinal) : text;
+    }
 
     protected override void OnStarted()
     {
@@ -193,7 +221,7 @@ public sealed class CourseEditorView : Component
         int at = Editor.Insert(Session.Selected + 1, kind);
         if (at < 0)
         {
-            Tell(Editor.Draft.Pieces.Count >= LevelReader.MaxPieces ? $"A course has at most {LevelReader.MaxPieces} pieces." : "That piece cannot go there.");
+            Tell(Editor.Draft.Pieces.Count >= LevelReader.MaxPieces ? Say("editor.too_many_pieces", ("count", Whole(LevelReader.MaxPieces))) : Say("editor.cannot_go_there"));
             return;
         }
         Session.Selected = at;
@@ -203,7 +231,7 @@ public sealed class CourseEditorView : Component
     public void Delete()
     {
         if (!Editor.Delete(Session.Selected))
-            Tell("The finish stays, and a course keeps a piece before it.");
+            Tell(Say("editor.finish_stays"));
         Session.Selected = Math.Min(Session.Selected, Editor.Draft.Pieces.Count - 1);
     }
 
@@ -231,7 +259,7 @@ public sealed class CourseEditorView : Component
     public void Undo()
     {
         if (!Editor.Undo())
-            Tell("Nothing to undo.");
+            Tell(Say("editor.nothing_to_undo"));
         ClampSelection();
     }
 
@@ -239,7 +267,7 @@ public sealed class CourseEditorView : Component
     public void Redo()
     {
         if (!Editor.Redo())
-            Tell("Nothing to redo.");
+            Tell(Say("editor.nothing_to_redo"));
         ClampSelection();
     }
 
@@ -268,7 +296,7 @@ public sealed class CourseEditorView : Component
     public void AddHurdle()
     {
         if (!Editor.AddHurdle(Session.Selected))
-            Tell("Hurdles stand on solid road, at most " + LevelReader.MaxHurdlesPerPiece + " a piece.");
+            Tell(Say("editor.hurdle_limit", ("count", Whole(LevelReader.MaxHurdlesPerPiece))));
     }
 
     /// <summary>Takes the last hurdle off the selected piece.</summary>
@@ -278,7 +306,7 @@ public sealed class CourseEditorView : Component
     public void AddEnemy(string kind)
     {
         if (!Editor.AddEnemy(Session.Selected, kind))
-            Tell($"Opponents stand on solid road after the first piece: at most {LevelReader.MaxRobots} robots, {LevelReader.MaxAnimals} animals and {LevelReader.MaxVehicles} vehicles, {LevelReader.MaxEnemyPoints} spots in all.");
+            Tell(Say("editor.enemy_limit", ("robots", Whole(LevelReader.MaxRobots)), ("animals", Whole(LevelReader.MaxAnimals)), ("vehicles", Whole(LevelReader.MaxVehicles)), ("points", Whole(LevelReader.MaxEnemyPoints))));
     }
 
     /// <summary>Takes the last opponent off the selected piece.</summary>
@@ -288,7 +316,7 @@ public sealed class CourseEditorView : Component
     public void MoveEnemy(int by)
     {
         if (Editor.MoveEnemy(Session.Selected, by) < 0)
-            Tell("There is no road that way for it to stand on.");
+            Tell(Say("editor.no_road_that_way"));
     }
 
     /// <summary>The next scenery.</summary>
@@ -298,7 +326,7 @@ public sealed class CourseEditorView : Component
     public void Rename(string name)
     {
         if (!Editor.SetName(name) && DraftEditor.CleanName(name).Length == 0)
-            Tell("A course needs a name.");
+            Tell(Say("editor.needs_name"));
         if (NameField is not null)
             NameField.Text = Editor.Draft.Data.name ?? "";
     }
@@ -319,22 +347,23 @@ public sealed class CourseEditorView : Component
             var saved = CourseStore.Save(host.DataDirectory, Editor.Draft, before);
             Session.SavedAs = saved.FileName;
             Editor.MarkSaved();
+            var file = CourseStore.FolderName + "/" + saved.FileName;
             Tell(before is not null && before != saved.FileName
-                ? $"Renamed: saved as {CourseStore.FolderName}/{saved.FileName}, and {before} is gone."
-                : $"Saved as {CourseStore.FolderName}/{saved.FileName}.");
+                ? Say("editor.renamed", ("file", file), ("old", before))
+                : Say("editor.saved", ("file", file)));
         }
         catch (CourseNameTakenException e)
         {
-            Tell("Not saved: " + e.Message + " Choose another name.", UiKit.Danger);
+            Tell(Say("editor.name_taken", ("file", CourseStore.FolderName + "/" + e.FileName)), UiKit.Danger);
         }
         catch (LevelLoadException e)
         {
-            Tell("Not saved: " + e.Fault + (e.PieceIndex >= 0 ? $" (piece {e.PieceIndex + 1})" : ""), UiKit.Danger);
+            Tell(e.PieceIndex >= 0 ? Say("editor.not_saved_piece", ("fault", e.Fault), ("piece", Whole(e.PieceIndex + 1))) : Say("editor.not_saved", ("fault", e.Fault)), UiKit.Danger);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             host.Log.Warning($"CourseEditor: the course could not be saved: {e.Message}");
-            Tell("Not saved: the course cannot be written (" + e.Message + ")", UiKit.Danger);
+            Tell(Say("editor.not_written", ("reason", e.Message)), UiKit.Danger);
         }
     }
 
@@ -354,7 +383,7 @@ public sealed class CourseEditorView : Component
         if (Host is not { } host || !Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out _))
             return;
         OwnCoursePlay.Start(host, level!, testDrive: true, piece);
-        Session.Notice = "Back from the test drive.";
+        Session.Notice = Say("editor.back_from_drive");
         host.Scenes.Load(GameplayScene.Name);
     }
 
@@ -371,14 +400,9 @@ public sealed class CourseEditorView : Component
         // The drives run in the background on games of their own; the editor stays usable meanwhile.
         _provingVersion = Editor.Version;
         _runsDone = 0;
-        _lastRun = "Starting the drives...";
         var contentRoot = host.Resources.Root;
         var log = host.Log;
-        var drives = Task.Run(() => CoursePublisher.Prove(level!, contentRoot, (done, what) =>
-        {
-            Volatile.Write(ref _runsDone, done);
-            Volatile.Write(ref _lastRun, what);
-        }));
+        var drives = Task.Run(() => CoursePublisher.Prove(level!, contentRoot, (done, _) => Volatile.Write(ref _runsDone, done)));
         // Without a window (scripts, tests) the frames run on a clock of their own: wait for the drives here.
         if (host.Headless)
             ((IAsyncResult)drives).AsyncWaitHandle.WaitOne();
@@ -389,7 +413,17 @@ public sealed class CourseEditorView : Component
     private Task<PublishReport>? _proving;
     private int _provingVersion;
     private int _runsDone;
-    private string _lastRun = "";
+
+    // What the drives do after <done> of them: the autopilot with each car, then the driver's runs.
+    private string NextDrive(int done)
+    {
+        var cars = VehicleCatalog.All;
+        if (done >= CoursePublisher.RunCount)
+            return Say("editor.done");
+        return done < cars.Count
+            ? Say("editor.drive_autopilot", ("car", cars[done].Name))
+            : Say("editor.drive_driver", ("run", Whole(done - cars.Count + 1)), ("runs", Whole(CoursePublisher.DriverRuns)));
+    }
     internal SceneObject? ReportPanel;
     internal Text? ReportText;
     internal SceneObject? ReportDone;
@@ -404,7 +438,7 @@ public sealed class CourseEditorView : Component
         if (ProgressFill is not null)
             ProgressFill.FillAmount = Volatile.Read(ref _runsDone) / (float)CoursePublisher.RunCount;
         if (ProgressText is not null)
-            ProgressText.Content = $"{Volatile.Read(ref _runsDone)} of {CoursePublisher.RunCount} drives: {Volatile.Read(ref _lastRun)}";
+            ProgressText.Content = Say("editor.drives_progress", ("done", Whole(Volatile.Read(ref _runsDone))), ("count", Whole(CoursePublisher.RunCount)), ("what", NextDrive(Volatile.Read(ref _runsDone))));
         if (!_proving.IsCompleted)
             return;
         var task = _proving;
@@ -412,7 +446,7 @@ public sealed class CourseEditorView : Component
         if (task.IsFaulted)
         {
             Host?.Log.Warning($"CourseEditor: the drives failed: {task.Exception?.GetBaseException().Message}");
-            ShowReport(null, "The drives could not be run: " + task.Exception?.GetBaseException().Message);
+            ShowReport(null, Say("editor.drives_failed", ("reason", task.Exception?.GetBaseException().Message ?? "")));
             return;
         }
         var report = task.Result;
@@ -422,7 +456,7 @@ public sealed class CourseEditorView : Component
             Session.PublishedVersion = Editor.Version;
             Save();
         }
-        ShowReport(report, Editor.Version != _provingVersion ? "The course was changed during the drives: publish it again." : null);
+        ShowReport(report, Editor.Version != _provingVersion ? Say("editor.changed_during") : null);
     }
 
     private void ShowReport(PublishReport? report, string? note = null)
@@ -433,29 +467,28 @@ public sealed class CourseEditorView : Component
         ReportDone?.SetActive(_proving is null);
         if (report is null)
         {
-            ReportText.Content = note ?? "The autopilot drives the course with every car, then the human-like driver drives it " + CoursePublisher.DriverRuns + " times with the first car.";
+            ReportText.Content = note ?? Say("editor.drives_about", ("runs", Whole(CoursePublisher.DriverRuns)));
             return;
         }
         var lines = new System.Text.StringBuilder();
-        lines.Append(report.Published ? "PUBLISHED" : "STILL A DRAFT").Append('\n');
+        lines.Append(Say(report.Published ? "editor.report_published" : "editor.report_draft")).Append('\n');
         if (report.Medals is { } m)
-            lines.Append(string.Create(CultureInfo.InvariantCulture, $"Medals: gold {m.gold:0.0} s, silver {m.silver:0.0} s, bronze {m.bronze:0.0} s\n"));
-        lines.Append("Cars that finish: ");
-        bool any = false;
+            lines.Append(Say("editor.report_medals", ("gold", Number(m.gold, 1)), ("silver", Number(m.silver, 1)), ("bronze", Number(m.bronze, 1)))).Append('\n');
+        var cars = new System.Text.StringBuilder();
         foreach (var (car, seconds) in report.Autopilot)
         {
             if (seconds is not { } t)
                 continue;
-            lines.Append(any ? ", " : "").Append(string.Create(CultureInfo.InvariantCulture, $"{car} {t:0.0} s"));
-            any = true;
+            cars.Append(cars.Length > 0 ? ", " : "").Append(car).Append(' ').Append(Number(t, 1)).Append(" s");
         }
-        lines.Append(any ? "" : "none").Append('\n');
-        lines.Append(string.Create(CultureInfo.InvariantCulture, $"Human-like driver: {report.DriverFinished} of {report.Driver.Count} runs finish ({PublishReport.DriverRunsNeeded} needed)\n"));
+        lines.Append(Say("editor.report_cars", ("cars", cars.Length > 0 ? cars.ToString() : Say("editor.none")))).Append('\n');
+        lines.Append(Say("editor.report_driver", ("finished", Whole(report.DriverFinished)), ("runs", Whole(report.Driver.Count)), ("needed", Whole(PublishReport.DriverRunsNeeded)))).Append('\n');
         foreach (var (index, kind, how, times) in report.Losses.OrderByDescending(l => l.Times).Take(4))
-            lines.Append(string.Create(CultureInfo.InvariantCulture, $"Lives lost on piece {index + 1} ({kind}): {times} ({how})\n"));
-        foreach (var reason in report.Reasons)
-            if (!reason.StartsWith("Piece ", StringComparison.Ordinal))
-                lines.Append(reason).Append('\n');
+            lines.Append(Say("editor.report_losses", ("piece", Whole(index + 1)), ("kind", Say(TitleKey(kind))), ("times", Whole(times)), ("how", how))).Append('\n');
+        if (report.CarsFinished == 0)
+            lines.Append(Say("editor.report_no_car")).Append('\n');
+        if (report.DriverFinished < PublishReport.DriverRunsNeeded)
+            lines.Append(Say("editor.report_driver_short", ("finished", Whole(report.DriverFinished)), ("runs", Whole(report.Driver.Count)), ("needed", Whole(PublishReport.DriverRunsNeeded)))).Append('\n');
         if (note is not null)
             lines.Append(note);
         ReportText.Content = lines.ToString();
@@ -482,7 +515,7 @@ public sealed class CourseEditorView : Component
         if (Editor.HasUnsavedEdits && Editor.UndoCount > 0 && _warnedAtVersion != Editor.Version)
         {
             _warnedAtVersion = Editor.Version;
-            Tell("The course has edits that are not saved: SAVE them, or BACK again to leave them.", UiKit.Danger);
+            Tell(Say("editor.unsaved"), UiKit.Danger);
             return;
         }
         Host?.Scenes.Load(MyCoursesScene.Name);
@@ -512,7 +545,7 @@ public sealed class CourseEditorView : Component
         BuildPanel();
         BuildMarkers();
         if (ThemeText is not null)
-            ThemeText.Content = Editor.Draft.Data.theme?.scenery ?? "";
+            ThemeText.Content = Editor.Draft.Data.theme?.scenery is { } scenery ? Say("editor.scenery." + scenery) : "";
         if (NameField is not null && Host?.UI.FocusedField != NameField)
             NameField.Text = Editor.Draft.Data.name ?? "";
     }
@@ -524,7 +557,7 @@ public sealed class CourseEditorView : Component
             Fault = fault;
             if (StatusText is not null)
             {
-                StatusText.Content = (fault!.PieceIndex >= 0 ? $"Piece {fault.PieceIndex + 1} ({fault.PieceKind}): " : "") + fault.Fault;
+                StatusText.Content = fault!.PieceIndex >= 0 ? Say("editor.status_fault", ("piece", Whole(fault.PieceIndex + 1)), ("kind", fault.PieceKind ?? ""), ("fault", fault.Fault)) : fault.Fault;
                 StatusText.Color = UiKit.Danger;
             }
             return;
@@ -537,7 +570,7 @@ public sealed class CourseEditorView : Component
         if (StatusText is not null)
         {
             var length = Built.Layout.Samples.Count > 0 ? Built.Layout.Samples[^1].Distance : 0f;
-            StatusText.Content = string.Create(CultureInfo.InvariantCulture, $"{Editor.Draft.Pieces.Count} pieces, {length:0} m: the course reads. TEST DRIVE it, then PUBLISH.");
+            StatusText.Content = Say("editor.status_reads", ("pieces", Whole(Editor.Draft.Pieces.Count)), ("metres", Number(length, 0)));
             StatusText.Color = UiKit.Go;
         }
     }
@@ -570,7 +603,7 @@ public sealed class CourseEditorView : Component
 
         var pieces = Editor.Draft.Pieces;
         int selected = Session.Selected;
-        UiKit.Label(_panel, "PiecesTitle", $"PIECES  {pieces.Count}/{LevelReader.MaxPieces}", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(440, 46), 32f, UiKit.Gold).Bold = true;
+        UiKit.Label(_panel, "PiecesTitle", Say("editor.pieces_title", ("count", Whole(pieces.Count)), ("max", Whole(LevelReader.MaxPieces))), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(440, 46), 32f, UiKit.Gold).Bold = true;
         const int Rows = 6;
         int first = Math.Clamp(selected - Rows / 2, 0, Math.Max(0, pieces.Count - Rows));
         for (int i = first; i < Math.Min(pieces.Count, first + Rows); i++)
@@ -586,17 +619,17 @@ public sealed class CourseEditorView : Component
         }
 
         float y = 60 + Rows * 46 + 8;
-        Small(_panel, "MovePieceUp", "UP", 0, y, MoveUp);
-        Small(_panel, "MovePieceDown", "DOWN", 1, y, MoveDown);
-        Small(_panel, "DuplicatePiece", "COPY", 2, y, Duplicate);
-        Small(_panel, "DeletePiece", "DELETE", 3, y, Delete, UiKit.Danger);
+        Small(_panel, "MovePieceUp", "editor.move_up", 0, y, MoveUp);
+        Small(_panel, "MovePieceDown", "editor.move_down", 1, y, MoveDown);
+        Small(_panel, "DuplicatePiece", "editor.copy", 2, y, Duplicate);
+        Small(_panel, "DeletePiece", "editor.delete", 3, y, Delete, UiKit.Danger);
         y += 62;
 
         if (selected < 0 || selected >= pieces.Count || !LevelReader.TryKind(pieces[selected].kind ?? "", out var kind))
             return;
         var piece = pieces[selected];
-        UiKit.Label(_panel, "PieceTitle", $"PIECE {selected + 1}: {Title(kind)}", new Vector2(0, 0), new Vector2(20, y), new Vector2(250, 44), 30f, UiKit.Gold, TextAlign.Left).Bold = true;
-        UiKit.Button(_panel, "TestDriveHere", "DRIVE FROM HERE", new Vector2(0, 0), new Vector2(264, y), new Vector2(190, 44), UiKit.Go, TestDriveHere, 22f);
+        UiKit.Label(_panel, "PieceTitle", Say("editor.piece_title", ("piece", Whole(selected + 1)), ("kind", Say(TitleKey(kind)))), new Vector2(0, 0), new Vector2(20, y), new Vector2(250, 44), 30f, UiKit.Gold, TextAlign.Left).Bold = true;
+        UiKit.Button(_panel, "TestDriveHere", "editor.drive_from_here", new Vector2(0, 0), new Vector2(264, y), new Vector2(190, 44), UiKit.Go, TestDriveHere, 22f);
         y += 50;
         int row = 0;
         foreach (var field in PieceField.Of(kind))
@@ -611,18 +644,18 @@ public sealed class CourseEditorView : Component
         }
         if (PieceRules.SideOf(kind).Allowed)
         {
-            Toggle("FlipSide", "side: " + (piece.side ?? "none"), y, FlipSide);
+            Toggle("FlipSide", Say("editor.side", ("side", Say(piece.side switch { "left" => "editor.left", "right" => "editor.right", _ => "editor.none" }))), y, FlipSide);
             y += RowPitch;
         }
         if (kind != PieceKind.gap)
         {
-            Toggle("ToggleRails", "rails: " + (piece.rails == true ? "yes" : "no"), y, ToggleRails);
+            Toggle("ToggleRails", Say("editor.rails", ("rails", Say(piece.rails == true ? "editor.yes" : "editor.no"))), y, ToggleRails);
             y += RowPitch;
         }
         if (PieceRules.IsSolidRoad(kind))
         {
             int hurdles = piece.hurdles?.Count ?? 0;
-            UiKit.Label(_panel, "hurdles", "hurdles: " + hurdles.ToString(CultureInfo.InvariantCulture), new Vector2(0, 0), new Vector2(20, y), new Vector2(200, 44), 24f, UiKit.TextLight, TextAlign.Left);
+            UiKit.Label(_panel, "hurdles", Say("editor.hurdles", ("count", Whole(hurdles))), new Vector2(0, 0), new Vector2(20, y), new Vector2(200, 44), 24f, UiKit.TextLight, TextAlign.Left);
             UiKit.Button(_panel, "RemoveHurdle", "-", new Vector2(0, 0), new Vector2(316, y), new Vector2(64, 44), UiKit.PanelMid, RemoveHurdle, 30f);
             UiKit.Button(_panel, "AddHurdle", "+", new Vector2(0, 0), new Vector2(390, y), new Vector2(64, 44), UiKit.PanelMid, AddHurdle, 30f);
             y += RowPitch;
@@ -637,12 +670,12 @@ public sealed class CourseEditorView : Component
     private void Enemies(int piece, float y)
     {
         var (robots, animals, vehicles) = Editor.EnemiesOn(piece);
-        UiKit.Label(_panel!, "enemies", string.Create(CultureInfo.InvariantCulture, $"robots {robots}  animals {animals}  cars {vehicles}"), new Vector2(0, 0), new Vector2(20, y), new Vector2(260, 44), 22f, UiKit.TextLight, TextAlign.Left);
+        UiKit.Label(_panel!, "enemies", Say("editor.enemies", ("robots", Whole(robots)), ("animals", Whole(animals)), ("vehicles", Whole(vehicles))), new Vector2(0, 0), new Vector2(20, y), new Vector2(260, 44), 22f, UiKit.TextLight, TextAlign.Left);
         UiKit.Button(_panel!, "MoveEnemyBack", "<", new Vector2(0, 0), new Vector2(284, y), new Vector2(52, 44), UiKit.PanelMid, () => MoveEnemy(-1), 28f);
         UiKit.Button(_panel!, "RemoveEnemy", "-", new Vector2(0, 0), new Vector2(343, y), new Vector2(52, 44), UiKit.Danger, RemoveEnemy, 30f);
         UiKit.Button(_panel!, "MoveEnemyOn", ">", new Vector2(0, 0), new Vector2(402, y), new Vector2(52, 44), UiKit.PanelMid, () => MoveEnemy(1), 28f);
         y += RowPitch;
-        string[] captions = ["+ ROBOT", "+ ANIMAL", "+ CAR"];
+        string[] captions = ["editor.add_robot", "editor.add_animal", "editor.add_car"];
         for (int i = 0; i < DraftEditor.EnemyKinds.Count; i++)
         {
             var kind = DraftEditor.EnemyKinds[i];
@@ -652,8 +685,10 @@ public sealed class CourseEditorView : Component
 
     private void Stepper(string field, float? value, bool required, float min, float max, float step, bool chosen, float y)
     {
-        static string Shown(float? v) => v is { } x ? x.ToString("0.##", CultureInfo.InvariantCulture) : "none";
-        var label = UiKit.Label(_panel!, field, $"{field}: {Shown(value)}", new Vector2(0, 0), new Vector2(20, y), new Vector2(170, 44), 22f, chosen ? UiKit.Gold : UiKit.TextLight, TextAlign.Left);
+        var none = Say("editor.none");
+        var name = Say("editor.field." + KeyWord(field));
+        string Shown(float? v) => Say("editor.field_value", ("field", name), ("value", v is { } x ? Trimmed(x) : none));
+        var label = UiKit.Label(_panel!, field, Shown(value), new Vector2(0, 0), new Vector2(20, y), new Vector2(170, 44), 22f, chosen ? UiKit.Gold : UiKit.TextLight, TextAlign.Left);
         UiKit.Button(_panel!, "Decrease " + field, "-", new Vector2(0, 0), new Vector2(192, y), new Vector2(44, 44), UiKit.PanelMid, () => Step(field, -1), 28f);
         var trackObject = _panel!.CreateChild("Slide " + field);
         var track = trackObject.AddComponent(new Button());
@@ -669,7 +704,7 @@ public sealed class CourseEditorView : Component
             Value = value ?? min,
             Fill = fill,
             Shown = label,
-            Format = v => $"{field}: {Shown(v)}",
+            Format = v => Shown(v),
             Commit = v => SetField(field, v),
         });
         track.AddListener(slider.Clicked);
@@ -681,23 +716,24 @@ public sealed class CourseEditorView : Component
     private void Toggle(string name, string caption, float y, Action action)
     {
         UiKit.Label(_panel!, name + "Text", caption, new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 24f, UiKit.TextLight, TextAlign.Left);
-        UiKit.Button(_panel!, name, "CHANGE", new Vector2(0, 0), new Vector2(316, y), new Vector2(138, 44), UiKit.PanelMid, action, 22f);
+        UiKit.Button(_panel!, name, "editor.change", new Vector2(0, 0), new Vector2(316, y), new Vector2(138, 44), UiKit.PanelMid, action, 22f);
     }
 
     private static void Small(SceneObject parent, string name, string caption, int column, float y, Action action, Color? colour = null) =>
         UiKit.Button(parent, name, caption, new Vector2(0, 0), new Vector2(20 + column * 112, y), new Vector2(104, 50), colour ?? UiKit.PanelMid, action, 24f);
 
-    private static string Describe(PieceEntry p)
+    // A piece in the list: its kind in the player's language and its main measures ("KURVE r 80 45° links").
+    private string Describe(PieceEntry p)
     {
-        var text = p.kind ?? "?";
+        var text = LevelReader.TryKind(p.kind ?? "", out var kind) ? Say(TitleKey(kind)) : "?";
         if (p.length is { } l)
             text += string.Create(CultureInfo.InvariantCulture, $" {l:0} m");
         else if (p.radius is { } r)
             text += string.Create(CultureInfo.InvariantCulture, $" r {r:0}");
         if (p.angle is { } a && p.kind == nameof(PieceKind.curve))
             text += string.Create(CultureInfo.InvariantCulture, $" {a:0}°");
-        if (p.side is { } s)
-            text += " " + s;
+        if (p.side is "left" or "right")
+            text += " " + Say(p.side == "left" ? "editor.left" : "editor.right");
         return text;
     }
 }

@@ -4,6 +4,7 @@ using VrelStunts.Engine.Core;
 using VrelStunts.Engine.Hosting;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
+using VrelStunts.Game.core;
 using VrelStunts.Game.editor;
 using VrelStunts.Game.ui;
 
@@ -36,17 +37,17 @@ internal sealed class ExportFolderDialog
     {
         _host = host;
         _exported = exported;
-        (_panel, _card) = UiKit.Dialog(canvas, "ExportDialog", "EXPORT", new Vector2(1400, 940), UiKit.Sky);
+        (_panel, _card) = UiKit.Dialog(canvas, "ExportDialog", "mycourses.export_title", new Vector2(1400, 940), UiKit.Sky);
         _path = UiKit.Label(_card, "folderPath", "", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(1300, 50), 28f, UiKit.Gold);
-        UiKit.Button(_card, "FolderUp", "UP", new Vector2(0, 0), new Vector2(50, 200), new Vector2(200, 64), UiKit.PanelMid, () => Go(b => b.Up()), 30f);
-        UiKit.Button(_card, "FolderHome", "HOME", new Vector2(0, 0), new Vector2(270, 200), new Vector2(200, 64), UiKit.PanelMid, () => Go(b => b.Open(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))), 30f);
-        UiKit.Button(_card, "FolderData", "GAME DATA", new Vector2(0, 0), new Vector2(490, 200), new Vector2(260, 64), UiKit.PanelMid, () => Go(b => b.Open(StartFolder())), 30f);
+        UiKit.Button(_card, "FolderUp", "mycourses.folder_up", new Vector2(0, 0), new Vector2(50, 200), new Vector2(200, 64), UiKit.PanelMid, () => Go(b => b.Up()), 30f);
+        UiKit.Button(_card, "FolderHome", "mycourses.folder_home", new Vector2(0, 0), new Vector2(270, 200), new Vector2(200, 64), UiKit.PanelMid, () => Go(b => b.Open(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))), 30f);
+        UiKit.Button(_card, "FolderData", "mycourses.folder_data", new Vector2(0, 0), new Vector2(490, 200), new Vector2(260, 64), UiKit.PanelMid, () => Go(b => b.Open(StartFolder())), 30f);
         UiKit.Button(_card, "PrevFolders", "<", new Vector2(1, 0), new Vector2(-170, 200), new Vector2(100, 64), UiKit.PanelMid, () => Page(_page - 1), 36f);
         UiKit.Button(_card, "NextFolders", ">", new Vector2(1, 0), new Vector2(-50, 200), new Vector2(100, 64), UiKit.PanelMid, () => Page(_page + 1), 36f);
         _said = UiKit.Label(_card, "exportNotice", "", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1300, 50), 26f, UiKit.TextLight);
-        UiKit.Button(_card, "CancelExport", "CANCEL", new Vector2(0.5f, 1), new Vector2(-330, -40), new Vector2(280, 76), UiKit.PanelMid, Close, 32f);
-        _replace = UiKit.Button(_card, "ReplaceExport", "REPLACE", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(280, 76), UiKit.Danger, () => Export(replace: true), 32f);
-        UiKit.Button(_card, "ExportHere", "EXPORT HERE", new Vector2(0.5f, 1), new Vector2(330, -40), new Vector2(320, 76), UiKit.Go, () => Export(replace: false), 32f);
+        UiKit.Button(_card, "CancelExport", "mycourses.cancel", new Vector2(0.5f, 1), new Vector2(-330, -40), new Vector2(280, 76), UiKit.PanelMid, Close, 32f);
+        _replace = UiKit.Button(_card, "ReplaceExport", "mycourses.replace", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(280, 76), UiKit.Danger, () => Export(replace: true), 32f);
+        UiKit.Button(_card, "ExportHere", "mycourses.export_here", new Vector2(0.5f, 1), new Vector2(330, -40), new Vector2(320, 76), UiKit.Go, () => Export(replace: false), 32f);
         _panel.SetActive(false);
     }
 
@@ -60,7 +61,7 @@ internal sealed class ExportFolderDialog
         _browser ??= new FolderBrowser(StartFolder());
         _browser.Open(_browser.Current);
         _replace.SceneObject.SetActive(false);
-        Say($"{course.Name}: choose a folder, then EXPORT HERE.", UiKit.TextLight);
+        Say(Strings.Of(_host).Format("mycourses.choose_folder", "name", course.Name), UiKit.TextLight);
         _panel.SetActive(true);
         Page(0);
     }
@@ -105,7 +106,7 @@ internal sealed class ExportFolderDialog
         _list?.Destroy();
         _list = _card.CreateChild("FolderList");
         if (folders.Count == 0)
-            UiKit.Label(_list, "NoFolders", "No folders here.", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1200, 60), 30f, UiKit.TextDim);
+            UiKit.Label(_list, "NoFolders", "mycourses.no_folders", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1200, 60), 30f, UiKit.TextDim);
         for (int i = _page * PerPage; i < Math.Min(folders.Count, (_page + 1) * PerPage); i++)
         {
             var name = folders[i];
@@ -135,12 +136,12 @@ internal sealed class ExportFolderDialog
         catch (CourseFileExistsException e)
         {
             _replace.SceneObject.SetActive(true);
-            Say(e.Message + ": REPLACE it, or choose another folder.", UiKit.Gold);
+            Say(Strings.Of(_host).Format("mycourses.file_exists", "file", FolderBrowser.Printable(Path.GetFileName(e.FilePath))), UiKit.Gold);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelLoadException)
         {
             _host.Log.Warning($"MyCourses: '{_course.Name}' could not be exported to '{_browser.Current}': {e.Message}");
-            Say("Not exported: " + e.Message, UiKit.Danger);
+            Say(Strings.Of(_host).Format("mycourses.not_exported", "reason", e.Message), UiKit.Danger);
         }
     }
 
