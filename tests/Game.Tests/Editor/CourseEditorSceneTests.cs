@@ -8,13 +8,21 @@ namespace VrelStunts.Game.Tests.Editor;
 
 public class CourseEditorSceneTests
 {
-    private static SceneStage Editor()
+    internal static SceneStage Editor()
     {
         var stage = new SceneStage();
         GameSetup.RegisterScenes(stage.Host.Scenes);
         Assert.True(stage.Host.Scenes.LoadNow(CourseEditorScene.Name));
         stage.RunFrames(2);
         return stage;
+    }
+
+    /// <summary>Runs frames until <paramref name="scene"/> is the one shown (at most ten seconds of them), and checks it is.</summary>
+    internal static void Until(SceneStage stage, string scene)
+    {
+        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != scene; i++)
+            stage.RunFrames(1);
+        Assert.Equal(scene, stage.Host.ActiveScene!.Name);
     }
 
     [Fact]
@@ -280,10 +288,7 @@ public class CourseTestDriveTests
     [InlineData(true)]
     public void A_test_drive_from_the_selected_piece_puts_the_car_on_that_piece_facing_along_the_road_and_comes_back_as_it_was(bool byKey)
     {
-        using var stage = new SceneStage();
-        GameSetup.RegisterScenes(stage.Host.Scenes);
-        Assert.True(stage.Host.Scenes.LoadNow(CourseEditorScene.Name));
-        stage.RunFrames(2);
+        using var stage = CourseEditorSceneTests.Editor();
         var session = CourseEditorSession.Of(stage.Host);
         Assert.True(stage.Click("AddPiece curve"));
         Assert.True(stage.Click("AddPiece rampUp"));
@@ -307,9 +312,7 @@ public class CourseTestDriveTests
         {
             Assert.True(stage.Click("TestDriveHere"));
         }
-        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != GameplayScene.Name; i++)
-            stage.RunFrames(1);
-        Assert.Equal(GameplayScene.Name, stage.Host.ActiveScene!.Name);
+        CourseEditorSceneTests.Until(stage, GameplayScene.Name);
         var controller = stage.Host.FindObjectOfType<VrelStunts.Game.gameplay.Vrel_GameController>()!;
         stage.RunFrames(90);
         var car = controller.CurrentVehicle!.Transform;
@@ -320,9 +323,7 @@ public class CourseTestDriveTests
         Assert.Equal(0, controller.ResetChances);
 
         controller.MainMenu();
-        for (int i = 0; i < 600 && stage.Host.ActiveScene?.Name != CourseEditorScene.Name; i++)
-            stage.RunFrames(1);
-        Assert.Equal(CourseEditorScene.Name, stage.Host.ActiveScene!.Name);
+        CourseEditorSceneTests.Until(stage, CourseEditorScene.Name);
         Assert.Equal(before, session.Editor.Draft.ToJson());
         Assert.Equal(3, session.Selected);
     }

@@ -11,14 +11,21 @@ public class CourseRenameTests
     private static string[] Files(string data) =>
         [.. Directory.GetFiles(CourseStore.Folder(data)).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
 
+    // "Sunday Drive", published, with a best time of 33 s with car <vehicle>.
+    private static DraftEditor PublishedWithABest(string data, int vehicle)
+    {
+        var editor = new DraftEditor(CourseDraft.NewCourse("Sunday Drive"));
+        editor.Draft.Data.medals = new LevelMedals { gold = 20f, silver = 24f, bronze = 28f };
+        CourseStore.Save(data, editor.Draft);
+        LevelRecords.Load(data).Record("sunday-drive", vehicle, 33f);
+        return editor;
+    }
+
     [Fact]
     public void A_renamed_course_is_kept_under_its_new_name_only_and_its_best_times_go_with_it()
     {
         using var data = new TempFolder();
-        var editor = new DraftEditor(CourseDraft.NewCourse("Sunday Drive"));
-        editor.Draft.Data.medals = new LevelMedals { gold = 20f, silver = 24f, bronze = 28f };
-        CourseStore.Save(data.Path, editor.Draft);
-        LevelRecords.Load(data.Path).Record("sunday-drive", 1, 33f);
+        var editor = PublishedWithABest(data.Path, 1);
 
         editor.SetName("Monday Drive");
         var saved = CourseStore.Save(data.Path, editor.Draft, "sunday-drive.json");
@@ -55,10 +62,7 @@ public class CourseRenameTests
     public void A_course_published_again_with_another_ride_loses_the_old_best_times_and_one_published_alike_keeps_them()
     {
         using var data = new TempFolder();
-        var editor = new DraftEditor(CourseDraft.NewCourse("Sunday Drive"));
-        editor.Draft.Data.medals = new LevelMedals { gold = 20f, silver = 24f, bronze = 28f };
-        CourseStore.Save(data.Path, editor.Draft);
-        LevelRecords.Load(data.Path).Record("sunday-drive", 0, 33f);
+        var editor = PublishedWithABest(data.Path, 0);
 
         editor.Draft.Data.medals = new LevelMedals { gold = 21f, silver = 25f, bronze = 29f };
         CourseStore.Save(data.Path, editor.Draft, "sunday-drive.json");
