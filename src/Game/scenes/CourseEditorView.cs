@@ -15,7 +15,8 @@ namespace VrelStunts.Game.scenes;
 /// The course editor's working part: it turns the buttons and keys into edits of the session's
 /// draft, rebuilds the course in 3D and the piece panel whenever the draft changes, checks the
 /// draft with the level reader and says what it finds, and moves the orbit camera round the
-/// selected piece (drag with the mouse over the course; A and D turn, W and S zoom).
+/// selected piece (drag with the mouse over the course; A and D turn, W and S zoom); a click on the
+/// course selects the piece under the pointer.
 /// Keys: Ctrl+Z undo, Ctrl+Y redo, Delete removes the piece, Up and Down select, Ctrl+Up and
 /// Ctrl+Down move it, Ctrl+D duplicates it, Ctrl+S saves, Ctrl+T test drives from the start and
 /// Ctrl+Shift+T from the selected piece; Shift+Up and Shift+Down choose a field of the piece, Left and
@@ -48,6 +49,7 @@ public sealed class CourseEditorView : Component
     private SceneObject? _markers;
     private bool _dragging;
     private Vector2 _dragFrom;
+    private Vector2 _pressedAt;
 
     private DraftEditor Editor => Session.Editor;
 
@@ -183,9 +185,15 @@ public sealed class CourseEditorView : Component
         {
             _dragging = true;
             _dragFrom = input.MousePosition;
+            _pressedAt = input.MousePosition;
         }
         if (!input.MouseDown)
+        {
+            // A click on the course, not a drag: the piece under the pointer is selected.
+            if (_dragging && Vector2.Distance(input.MousePosition, _pressedAt) < 6f && PieceAt(input.MousePosition) is int piece and >= 0)
+                Select(piece);
             _dragging = false;
+        }
         if (_dragging)
         {
             var delta = input.MousePosition - _dragFrom;
@@ -202,6 +210,37 @@ public sealed class CourseEditorView : Component
         var offset = new Vector3(MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p)) * distance;
         CameraObject.Transform.Position = target + offset;
         CameraObject.Transform.Rotation = EulerMath.LookRotation(-offset, Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// The piece whose road lies under <paramref name="point"/> of the screen (canvas units), or -1:
+    /// of the centre-line samples the ray through that point passes over (within the road), the one nearest the eye.
+    /// </summary>
+    public int PieceAt(Vector2 point)
+    {
+        if (Built?.Layout is not { } layout || layout.Samples.Count == 0 || CameraObject.GetComponent<Camera>() is not { } camera)
+            return -1;
+        var eye = CameraObject.Transform;
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float x = (point.X / Canvas.Width * 2f - 1f) * tan * (Canvas.Width / Canvas.Height);
+        float y = (1f - point.Y / Canvas.Height * 2f) * tan;
+        var ray = Vector3.Normalize(eye.Forward + eye.Right * x + eye.Up * y);
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        foreach (var sample in layout.Samples)
+        {
+            var to = sample.Position - eye.Position;
+            float along = Vector3.Dot(to, ray);
+            if (along <= 0f)
+                continue;
+            // The road nearest the eye that the ray passes over: a road in front hides those behind it.
+            if ((to - ray * along).Length() < sample.Width * 0.6f && along < bestDistance)
+            {
+                bestDistance = along;
+                best = sample.PieceIndex;
+            }
+        }
+        return best < 0 ? -1 : Math.Min(best, Editor.Draft.Pieces.Count - 1);
     }
 
     // The middle of the selected piece's road on the course as last built.

@@ -189,6 +189,57 @@ public class CourseEditorSceneTests
     }
 
     [Fact]
+    public void A_click_on_the_course_selects_the_piece_under_the_pointer_and_a_drag_turns_the_camera_instead()
+    {
+        using var stage = Editor();
+        var session = CourseEditorSession.Of(stage.Host);
+        Assert.True(stage.Click("AddPiece curve"));
+        Assert.True(stage.Click("AddPiece straight"));
+        stage.RunFrames(1);
+        Assert.True(stage.Click("SelectPiece 2"));
+        session.Camera = (35f, 60f, 260f);
+        stage.RunFrames(2);
+        var layout = TrackLayout.Create(session.Editor.Draft.Check("pick.json"));
+        var span = layout.Pieces[2];
+        var target = layout.Samples[(span.First + span.Last) / 2].Position;
+
+        // Where the middle of piece 3 shows on the screen, worked out from the editor's camera.
+        var eye = stage.Scene.Find("EditorCamera")!.Transform;
+        float fov = stage.Scene.Find("EditorCamera")!.GetComponent<VrelStunts.Engine.Rendering.Camera>()!.FieldOfView;
+        float tan = MathF.Tan(fov * MathF.PI / 360f);
+        var to = target - eye.Position;
+        float depth = System.Numerics.Vector3.Dot(to, eye.Forward);
+        float x = System.Numerics.Vector3.Dot(to, eye.Right) / depth / (tan * VrelStunts.Engine.UI.Canvas.Width / VrelStunts.Engine.UI.Canvas.Height);
+        float y = System.Numerics.Vector3.Dot(to, eye.Up) / depth / tan;
+        var point = new System.Numerics.Vector2((x + 1f) / 2f * VrelStunts.Engine.UI.Canvas.Width, (1f - y) / 2f * VrelStunts.Engine.UI.Canvas.Height);
+        Assert.True(point.X is > 320f and < 1420f && point.Y is > 130f and < 980f, $"piece 3 shows at {point}, under the panels");
+        Assert.Null(stage.Host.UI.HitTop(point));
+
+        var input = stage.Host.Input;
+        var yaw = session.Camera.Yaw;
+        input.MousePosition = point;
+        stage.RunFrames(1);
+        input.SetMouseButton(true);
+        stage.RunFrames(1);
+        input.MousePosition = point + new System.Numerics.Vector2(80f, 0f);
+        stage.RunFrames(1);
+        input.SetMouseButton(false);
+        stage.RunFrames(1);
+        Assert.Equal(1, session.Selected);
+        Assert.NotEqual(yaw, session.Camera.Yaw);
+
+        session.Camera = (yaw, 60f, 260f);
+        stage.RunFrames(2);
+        input.MousePosition = point;
+        stage.RunFrames(1);
+        input.SetMouseButton(true);
+        stage.RunFrames(1);
+        input.SetMouseButton(false);
+        stage.RunFrames(1);
+        Assert.Equal(2, session.Selected);
+    }
+
+    [Fact]
     public void Back_with_unsaved_edits_warns_once_and_leaves_at_the_second_press()
     {
         using var stage = Editor();
