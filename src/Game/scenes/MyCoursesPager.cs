@@ -6,7 +6,8 @@ using VrelStunts.Engine.Input;
 namespace VrelStunts.Game.scenes;
 
 /// <summary>
-/// Turns the pages of the MY COURSES list: the mouse wheel, Page Up and Page Down, and the
+/// Turns the pages of the MY COURSES list: the mouse wheel, Page Up and Page Down, the gamepad's
+/// shoulder buttons, and the
 /// "PrevPage" and "NextPage" buttons. The page is kept for the host, so the list comes back where
 /// the player left it after editing or playing a course.
 /// </summary>
@@ -48,9 +49,9 @@ internal sealed class MyCoursesPager : Component
         if (Host is not { } host || host.UI.FocusedField is not null)
             return;
         var input = host.Input;
-        if (input.WasPressed(Key.PageDown) || input.MouseWheel < 0f)
+        if (input.WasPressed(Key.PageDown) || input.WasPressed(PadButton.RightShoulder) || input.MouseWheel < 0f)
             Next();
-        else if (input.WasPressed(Key.PageUp) || input.MouseWheel > 0f)
+        else if (input.WasPressed(Key.PageUp) || input.WasPressed(PadButton.LeftShoulder) || input.MouseWheel > 0f)
             Previous();
     }
 }

@@ -463,6 +463,14 @@ public class MyCoursesTests
         Assert.False(stage.Click("NextPage"));
         Assert.Equal(Enumerable.Range(1, 30).Select(i => $"Course {i:00}").ToArray(), seen.ToArray());
 
+        input.SetPadButton(VrelStunts.Engine.Input.PadButton.LeftShoulder, true);
+        stage.RunFrames(1);
+        input.SetPadButton(VrelStunts.Engine.Input.PadButton.LeftShoulder, false);
+        Assert.Equal("Course 17", Shown()[0]);
+        input.SetPadButton(VrelStunts.Engine.Input.PadButton.RightShoulder, true);
+        stage.RunFrames(1);
+        input.SetPadButton(VrelStunts.Engine.Input.PadButton.RightShoulder, false);
+        Assert.Equal("Course 25", Shown()[0]);
         Press(VrelStunts.Engine.Input.Key.PageUp);
         input.MouseWheel = 1f;
         Assert.Equal("Course 09", Shown()[0]);
