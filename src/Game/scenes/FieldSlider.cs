@@ -10,7 +10,7 @@ namespace VrelStunts.Game.scenes;
 /// </summary>
 internal sealed class FieldSlider : Component
 {
-    /// <summary>The field's lowest and highest value and its step.</summary>
+    /// <summary>The field's lowest value.</summary>
     public float Min { get; init; }
 
     /// <summary>The field's highest value.</summary>
