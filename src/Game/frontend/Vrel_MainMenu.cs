@@ -59,14 +59,7 @@ public class Vrel_MainMenu : Component
     protected override void OnStarted()
     {
         var host = RequireHost;
-        host.Time.TimeScale = 1.0f;
-        host.Audio.ListenerPaused = false;
-        var game = GameManager.Instance;
-        if (!game.Initialized)
-        {
-            game.Initialized = true;
-            Vrel_SaveLoad.LoadProgress();
-        }
+        MenuScreen.Start(host);
         InitializeUI();
         SettingsAdjustment();
         ShowAds(SequenceID);
@@ -240,39 +233,19 @@ public class Vrel_MainMenu : Component
     }
 
     /// <summary>Sound effects on or off.</summary>
-    public void AdjustSound()
-    {
-        SaveData.Instance.isSound = !SaveData.Instance.isSound;
-        SettingsAdjustment();
-    }
+    public void AdjustSound() => SettingsPairs.FlipSound(SettingsAdjustment);
 
     /// <summary>Music on or off.</summary>
-    public void AdjustMusic()
-    {
-        SaveData.Instance.isMusic = !SaveData.Instance.isMusic;
-        SettingsAdjustment();
-    }
+    public void AdjustMusic() => SettingsPairs.FlipMusic(SettingsAdjustment);
 
     /// <summary>Vibration on or off.</summary>
-    public void AdjustVibration()
-    {
-        SaveData.Instance.isVibration = !SaveData.Instance.isVibration;
-        SettingsAdjustment();
-    }
+    public void AdjustVibration() => SettingsPairs.FlipVibration(SettingsAdjustment);
 
     /// <summary>Driving controls on the right.</summary>
-    public void RightControls()
-    {
-        SaveData.Instance.isRightControls = true;
-        SettingsAdjustment();
-    }
+    public void RightControls() => SettingsPairs.PutControls(right: true, SettingsAdjustment);
 
     /// <summary>Driving controls on the left.</summary>
-    public void LeftControls()
-    {
-        SaveData.Instance.isRightControls = false;
-        SettingsAdjustment();
-    }
+    public void LeftControls() => SettingsPairs.PutControls(right: false, SettingsAdjustment);
 
     /// <summary>Opens the options panel (volumes, keys, camera, display, accessibility).</summary>
     public void ShowOptions() => optionsMenu?.Open();
@@ -400,29 +373,9 @@ public class Vrel_MainMenu : Component
     private void SettingsAdjustment()
     {
         var save = SaveData.Instance;
-        SettingsPairs.ShowControls(settingsProps, save.isRightControls);
-
-        if (playBtn_SFX is not null)
-            playBtn_SFX.Enabled = save.isSound;
-        if (defaultBtn_SFX is not null)
-            defaultBtn_SFX.Enabled = save.isSound;
-        SettingsPairs.Show(settingsProps.soundOn, settingsProps.soundOff, save.isSound);
-
-        if (save.isMusic)
-        {
-            if (bgMusic is not null && !bgMusic.Enabled)
-            {
-                bgMusic.Enabled = true;
-                bgMusic.Play();
-            }
-        }
-        else if (bgMusic is not null)
-        {
-            bgMusic.Enabled = false;
-        }
-        SettingsPairs.Show(settingsProps.musicOn, settingsProps.musicOff, save.isMusic);
-
-        SettingsPairs.Show(settingsProps.vibrationOn, settingsProps.vibrationOff, save.isVibration);
+        SettingsPairs.Enable(save.isSound, playBtn_SFX, defaultBtn_SFX);
+        SettingsPairs.ApplyMusic(bgMusic, save.isMusic);
+        SettingsPairs.ShowAll(settingsProps, save);
         Vrel_SaveLoad.SaveProgress();
     }
 

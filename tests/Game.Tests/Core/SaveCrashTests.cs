@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using VrelStunts.Game.core;
 using VrelStunts.SaveCrashChild;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Core;
 

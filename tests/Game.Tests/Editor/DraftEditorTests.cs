@@ -125,7 +125,7 @@ public class DraftEditorTests
     public void Fields_stay_in_the_range_the_level_reader_allows(string kind, string field, float value)
     {
         var editor = Fixture();
-        Enum.TryParse<PieceKind>(kind, out var k);
+        Assert.True(Enum.TryParse<PieceKind>(kind, out var k));
         int at = editor.Insert(1, k);
         var range = PieceField.Find(k, field)!;
         editor.SetField(at, field, value);
