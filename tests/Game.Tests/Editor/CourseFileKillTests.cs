@@ -5,7 +5,6 @@ using VrelStunts.Game.editor;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Tests.Support;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Editor;
 
