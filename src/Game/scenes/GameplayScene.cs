@@ -207,7 +207,7 @@ public static class GameplayScene
         foreach (var name in new[] { "PauseMenuButton", "LevelCompletePanelMenuButton", "LevelFailPanelMenuButton", "GameCompletePanelMenuButton" })
             foreach (var button in scene.FindAll<Button>(includeInactive: true))
                 if (button.SceneObject.Name == name && button.SceneObject.Find("Caption")?.GetComponent<Text>() is { } caption)
-                    caption.Content = "EDITOR";
+                    caption.Content = ui.UiKit.Say(caption.SceneObject, "editor.way_back");
     }
 
     // The record of an own course: built here, as the editor builds it, and kept for retries.
@@ -217,8 +217,7 @@ public static class GameplayScene
         var spawns = scene.Find("SpawnPoints") ?? scene.CreateObject("SpawnPoints");
         var layout = TrackLayout.Create(level);
         var spawn = spawns.CreateChild("Spawn_" + level.FileName);
-        spawn.Transform.Position = layout.SpawnPosition;
-        spawn.Transform.Rotation = layout.SpawnRotation;
+        (spawn.Transform.Position, spawn.Transform.Rotation) = editor.OwnCoursePlay.StartOf(layout, own.StartPiece);
         var data = level.Data;
         return new Gameplay_Level_Props
         {
