@@ -141,7 +141,7 @@ internal sealed class FullScreenAdView : Component
                 _earned = true;
                 _skipButton?.SetActive(false);
                 _closeButton.SetActive(true);
-                _countdown.Content = "Reward earned!";
+                _countdown.Content = AdNetworkSettings.Say("Reward earned!");
                 _rewarded?.Invoke();
                 return;
             }
@@ -168,7 +168,7 @@ internal sealed class FullScreenAdView : Component
         if (whole == _shownCount)
             return;
         _shownCount = whole;
-        _countdown.Content = prefix + whole.ToString(CultureInfo.InvariantCulture);
+        _countdown.Content = AdNetworkSettings.Say(prefix) + whole.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnActionPressed() => _actionPressed?.Invoke();

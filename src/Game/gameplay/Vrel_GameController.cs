@@ -279,6 +279,8 @@ public class Vrel_GameController : Component, IRewardDoubler
     private void GamePlaySettings()
     {
         var save = SaveData.Instance;
+        VehicleSettings.Instance.GasCaption = Strings.Of(RequireHost).Get("play.gas");
+        VehicleSettings.Instance.BrakeCaption = Strings.Of(RequireHost).Get("play.brake");
         if (!save.isRightControls)
             VehicleSettings.Instance.ControlType = MobileControlType.SteeringWheel;
         if (!save.isMusic && soundProps.bgMusic is not null)
@@ -384,7 +386,7 @@ public class Vrel_GameController : Component, IRewardDoubler
         var text = CurrentLevelProps.levelInstruction ?? "";
         // The words follow the colours the course wears: the safe palette's save points are blue.
         if (Host?.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers) == true)
-            text = text.Replace("Green arch", "Blue arch", StringComparison.Ordinal).Replace("green arch", "blue arch", StringComparison.Ordinal);
+            text = text.Replace("Green arch", "Blue arch", StringComparison.Ordinal).Replace("green arch", "blue arch", StringComparison.Ordinal).Replace(Strings.Of(host).Get("play.arch_green"), Strings.Of(host).Get("play.arch_blue"), StringComparison.Ordinal);
         var typed = new System.Text.StringBuilder(text.Length);
         foreach (var c in text)
         {
@@ -633,7 +635,7 @@ public class Vrel_GameController : Component, IRewardDoubler
         if (IsEventLevel)
         {
             // A special event opens nothing; its panel offers a replay and the menu.
-            SetText(gameplay_UI.levelCompleteTitle, "EVENT COMPLETE");
+            SetText(gameplay_UI.levelCompleteTitle, Strings.Of(RequireHost).Get("play.event_complete"));
             gameplay_UI.nextLevelBtn?.SetActive(false);
             gameplay_UI.levelCompletePanel?.SetActive(true);
             LogEvents.Instance.EventCompleted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_completed", "started");

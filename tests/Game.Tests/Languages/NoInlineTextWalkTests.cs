@@ -1,0 +1,243 @@
+using System.Text.Json;
+using VrelStunts.Engine.Core;
+using VrelStunts.Engine.UI;
+using VrelStunts.Game.core;
+using VrelStunts.Game.frontend;
+using VrelStunts.Game.gameplay;
+using VrelStunts.Game.garage;
+using VrelStunts.Game.levels;
+using VrelStunts.Game.scenes;
+using VrelStunts.Game.ui;
+
+namespace VrelStunts.Game.Tests.Languages;
+
+/// <summary>
+/// Every screen, with its panels and dialogs opened, in German, Spanish and French: each word a player can read must
+/// come from the language's table. A text written inline in the code shows English words the
+/// table does not have ("DAY", "QUIT THE GAME?"), and the test names the widget and the words.
+/// </summary>
+public class NoInlineTextWalkTests
+{
+    // Words that are the same in every language: the game's name, units, the pad's START, and names
+    // (the cars', the other games' in the "more games" list).
+    private static readonly HashSet<string> SameEverywhere = BuildSameEverywhere();
+
+    private static HashSet<string> BuildSameEverywhere()
+    {
+        var words = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "VREL", "STUNTS", "VrelStunts", "km", "watt", "START", "LB", "RB", "II" };
+        foreach (var car in VrelStunts.Game.content.vehicles.VehicleCatalog.All)
+            words.UnionWith(WordsOf(car.Name));
+        foreach (var game in VrelStunts.Game.ads.PromoLinks.MoreGameNames)
+            words.UnionWith(WordsOf(game));
+        return words;
+    }
+
+    private static Dictionary<string, string> Shipped(string language) =>
+        JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Strings", language + ".json")), StringsJson.Default.DictionaryStringString)!;
+
+    private static HashSet<string> Words(IEnumerable<string> texts)
+    {
+        var words = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var text in texts)
+            foreach (var word in WordsOf(text))
+                words.Add(word);
+        return words;
+    }
+
+    private static IEnumerable<string> WordsOf(string text)
+    {
+        int start = -1;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            bool letter = i < text.Length && (char.IsLetter(text[i]) || text[i] == '\'');
+            if (letter && start < 0)
+                start = i;
+            else if (!letter && start >= 0)
+            {
+                var word = text[start..i].Trim('\'');
+                if (word.Length >= 2)
+                    yield return word;
+                start = -1;
+            }
+        }
+    }
+
+    private sealed class Walk(string language)
+    {
+        // The table's words and those of the pages the game ships translated (the privacy policy, the terms).
+        public readonly HashSet<string> Known = Words(Shipped(language).Values.Concat(
+            Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Legal"), "*." + language + ".txt").Select(File.ReadAllText)));
+        public readonly Dictionary<string, string> English = Shipped("en");
+        public readonly Dictionary<string, string> Table = Shipped(language);
+        public readonly List<string> Faults = [];
+
+        public void Check(GameTestHost game, string where)
+        {
+            var scenes = new[] { game.Host.ActiveScene, game.Host.PersistentScene };
+            foreach (var scene in scenes)
+            {
+                if (scene is null)
+                    continue;
+                foreach (var text in scene.FindAll<Text>(includeInactive: true))
+                    CheckText(text.Shown ?? text.Content, PathOf(text.SceneObject), where);
+                foreach (var field in scene.FindAll<InputField>(includeInactive: true))
+                    CheckText(field.Placeholder, PathOf(field.SceneObject) + " (placeholder)", where);
+            }
+        }
+
+        private void CheckText(string? content, string path, string where)
+        {
+            if (string.IsNullOrWhiteSpace(content))
+                return;
+            var foreign = new List<string>();
+            foreach (var word in WordsOf(content))
+                if (!Known.Contains(word) && !SameEverywhere.Contains(word))
+                    foreign.Add(word);
+            if (foreign.Count > 0)
+                Faults.Add($"'{path}' \"{Short(content)}\" has words of no {LanguageName} text: {string.Join(", ", foreign.Distinct().Take(8))}");
+            else
+                foreach (var (key, english) in English)
+                    if (english == content && Table.TryGetValue(key, out var translated) && translated != english)
+                    {
+                        Faults.Add($"'{path}' shows the English text of '{key}' \"{content}\"");
+                        break;
+                    }
+        }
+
+        public string LanguageName => language;
+
+        private static string Short(string text) => text.Length <= 70 ? text : text[..70] + "...";
+    }
+
+    private static string PathOf(SceneObject obj)
+    {
+        var path = obj.Name;
+        for (var p = obj.Parent; p is not null; p = p.Parent)
+            path = p.Name + "/" + path;
+        return path;
+    }
+
+    [Theory]
+    [InlineData("de")]
+    [InlineData("es")]
+    [InlineData("fr")]
+    public void TheFrontEndShowsOnlyTextsOfTheTable(string language)
+    {
+        using var game = new GameTestHost();
+        Strings.Of(game.Host).Use(language);
+        var walk = new Walk(language);
+
+        game.Load(ConsentScene.Name);
+        game.Advance(1.0);
+        walk.Check(game, "consent");
+        var consent = game.Component<Vrel_ConsentScript>()!;
+        consent.ReadPrivacyPolicy();
+        game.RunFrames(1);
+        walk.Check(game, "consent, privacy policy");
+        consent.ReadTerms();
+        game.RunFrames(1);
+        walk.Check(game, "consent, terms");
+
+        game.Load(SplashScene.Name);
+        game.Advance(0.3);
+        walk.Check(game, "splash");
+
+        game.Load(MainMenuScene.Name);
+        game.Advance(1.0);
+        var rewards = game.Component<DailyRewardsWindow>()!;
+        rewards.ShowDailyRewards();
+        game.Advance(0.6);
+        walk.Check(game, "menu, daily rewards");
+        rewards.Claim();
+        game.Advance(0.6);
+        walk.Check(game, "menu, reward claimed");
+        rewards.CloseRewardPanel();
+        rewards.CloseDailyRewards();
+        var menu = game.Component<Vrel_MainMenu>()!;
+        walk.Check(game, "menu");
+        menu.AskStartOver();
+        game.RunFrames(1);
+        walk.Check(game, "menu, start over");
+        game.Component<ConfirmDialog>()!.Confirm();
+        game.RunFrames(1);
+        walk.Check(game, "menu, start over without the word");
+        game.Component<ConfirmDialog>()!.Cancel();
+        menu.AskRemoveAds();
+        game.RunFrames(1);
+        walk.Check(game, "menu, no adverts");
+        game.Component<ConfirmDialog>()!.Cancel();
+        menu.ShowOptions();
+        game.Advance(0.6);
+        var options = game.Component<OptionsMenu>()!;
+        for (int page = 0; page < OptionsPanel.PageTitles.Length; page++)
+        {
+            options.OptionsTab(page);
+            game.RunFrames(1);
+            walk.Check(game, "options page " + page);
+        }
+        options.OptionsTab(OptionsMenu.ControlsPage);
+        options.Rebind(Engine.Input.InputAction.Throttle);
+        game.RunFrames(1);
+        walk.Check(game, "options, waiting for a key");
+        game.Host.Input.SetKey(Engine.Input.Key.Space, true);
+        game.RunFrames(1);
+        game.Host.Input.SetKey(Engine.Input.Key.Space, false);
+        game.RunFrames(2);
+        walk.Check(game, "options, a key bound");
+        options.CloseOptions();
+
+        game.Load(PlayerSelectionScene.Name);
+        game.Advance(1.5);
+        walk.Check(game, "garage");
+        var garage = game.Component<Vrel_PlayerSelection>()!;
+        garage.AskExit();
+        game.RunFrames(1);
+        walk.Check(game, "garage, quit");
+        game.Component<ConfirmDialog>()!.Cancel();
+        garage.AskUnlockAllPlayers();
+        game.RunFrames(1);
+        walk.Check(game, "garage, all cars");
+        game.Component<ConfirmDialog>()!.Cancel();
+
+        game.Load(LevelSelectionScene.Name);
+        game.Advance(1.5);
+        walk.Check(game, "levels");
+        var levels = game.Component<Vrel_LevelSelection>()!;
+        levels.SpecialEvents();
+        game.Advance(0.6);
+        walk.Check(game, "levels, events");
+        levels.UnlockBtn(0);
+        game.Advance(0.6);
+        walk.Check(game, "levels, unlock an event");
+
+        Assert.True(walk.Faults.Count == 0, walk.Faults.Count + " inline texts:\n" + string.Join("\n", walk.Faults.Distinct().Take(80)));
+    }
+
+    [Theory]
+    [InlineData("de")]
+    [InlineData("es")]
+    [InlineData("fr")]
+    public void TheCourseShowsOnlyTextsOfTheTable(string language)
+    {
+        using var game = new GameTestHost();
+        VrelStunts.Addons.Adverts.AdNetworkSettings.FillRate = 0f;
+        VrelStunts.Addons.Adverts.AdNetworkSettings.ServiceFillRate = 0f;
+        Strings.Of(game.Host).Use(language);
+        var walk = new Walk(language);
+        GameplayScene.DebugStart = (1, 1, 1);
+        game.Load(GameplayScene.Name);
+        // The instruction types itself letter by letter: the words are read once it is all there.
+        game.Advance(8.0);
+        walk.Check(game, "course start");
+        var controller = game.Component<Vrel_GameController>()!;
+        controller.StartPlaying();
+        game.Advance(2.0);
+        walk.Check(game, "driving");
+        controller.PauseGame();
+        game.RunFrames(1);
+        walk.Check(game, "paused");
+        controller.ResumeGame();
+
+        Assert.True(walk.Faults.Count == 0, walk.Faults.Count + " inline texts:\n" + string.Join("\n", walk.Faults.Distinct().Take(80)));
+    }
+}
