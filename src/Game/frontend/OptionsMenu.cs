@@ -98,7 +98,7 @@ public class OptionsMenu : Component
         if (_waiting is not null)
         {
             _waiting = null;
-            Say("Nothing changed.");
+            Say(Texts?.Get("options.nothing_changed") ?? "Nothing changed.");
             Refresh();
             return;
         }
@@ -191,7 +191,7 @@ public class OptionsMenu : Component
         _waiting = null;
         options.Bindings.ResetToDefaults();
         options.SaveBindings();
-        Say("Every key and button is back on its default.");
+        Say(Texts?.Get("options.keys_reset") ?? "Every key and button is back on its default.");
         Refresh();
     }
 

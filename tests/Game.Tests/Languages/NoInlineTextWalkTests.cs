@@ -79,10 +79,24 @@ public class NoInlineTextWalkTests
                 if (scene is null)
                     continue;
                 foreach (var text in scene.FindAll<Text>(includeInactive: true))
+                {
                     CheckText(text.Shown ?? text.Content, PathOf(text.SceneObject), where);
+                    CheckFit(text, where);
+                }
                 foreach (var field in scene.FindAll<InputField>(includeInactive: true))
                     CheckText(field.Placeholder, PathOf(field.SceneObject) + " (placeholder)", where);
             }
+        }
+
+        // A text on screen is not too long for its box, even at its smallest font.
+        private void CheckFit(Text text, string where)
+        {
+            var content = text.Shown ?? text.Content;
+            if (string.IsNullOrWhiteSpace(content) || !text.SceneObject.ActiveInHierarchy)
+                return;
+            var rect = text.LayoutRect;
+            if (!text.Fits(content, text.FittedFontSize, rect.Width, rect.Height))
+                Faults.Add($"'{PathOf(text.SceneObject)}' \"{Short(content)}\" is too long for its {rect.Width:0} x {rect.Height:0} box ({where})");
         }
 
         private void CheckText(string? content, string path, string where)
@@ -166,6 +180,26 @@ public class NoInlineTextWalkTests
         game.RunFrames(1);
         walk.Check(game, "menu, no adverts");
         game.Component<ConfirmDialog>()!.Cancel();
+        menu.ShowHelp();
+        game.Advance(0.6);
+        walk.Check(game, "menu, help");
+        menu.CloseHelp();
+        menu.ShowExitDialogue();
+        game.Advance(0.6);
+        walk.Check(game, "menu, quit");
+        menu.CloseExitDialogue();
+        menu.ShowProfile();
+        game.Advance(0.6);
+        walk.Check(game, "menu, profile");
+        menu.CloseProfile();
+        menu.ResetSaveData();
+        game.RunFrames(1);
+        walk.Check(game, "menu, save rewritten");
+        game.Component<ConfirmDialog>()!.Cancel();
+        VrelStunts.Engine.Platform.FileNotices.Post(VrelStunts.Engine.Platform.FileNotices.NotSaved("the disk is full"));
+        game.RunFrames(2);
+        walk.Check(game, "menu, a file notice");
+        Assert.Contains(game.TextOf("FileNoticeText"), walk.Table["notice.not_saved"].Replace("{why}", walk.Table["notice.disk_full"], StringComparison.Ordinal), StringComparison.Ordinal);
         menu.ShowOptions();
         game.Advance(0.6);
         var options = game.Component<OptionsMenu>()!;
@@ -184,6 +218,18 @@ public class NoInlineTextWalkTests
         game.Host.Input.SetKey(Engine.Input.Key.Space, false);
         game.RunFrames(2);
         walk.Check(game, "options, a key bound");
+        options.Rebind(Engine.Input.InputAction.Throttle);
+        game.Host.Input.SetKey(Engine.Input.Key.Tab, true);
+        game.RunFrames(1);
+        game.Host.Input.SetKey(Engine.Input.Key.Tab, false);
+        game.RunFrames(1);
+        walk.Check(game, "options, a key kept for the menus");
+        options.Back();
+        game.RunFrames(1);
+        walk.Check(game, "options, nothing changed");
+        options.ResetBindings();
+        game.RunFrames(1);
+        walk.Check(game, "options, keys reset");
         options.CloseOptions();
 
         game.Load(PlayerSelectionScene.Name);
@@ -198,6 +244,12 @@ public class NoInlineTextWalkTests
         game.RunFrames(1);
         walk.Check(game, "garage, all cars");
         game.Component<ConfirmDialog>()!.Cancel();
+        garage.VehicleSelection(1);
+        game.RunFrames(1);
+        garage.BuyBtn();
+        game.Advance(0.6);
+        walk.Check(game, "garage, buying a car");
+        garage.CancelPopup();
 
         game.Load(LevelSelectionScene.Name);
         game.Advance(1.5);
@@ -209,8 +261,38 @@ public class NoInlineTextWalkTests
         levels.UnlockBtn(0);
         game.Advance(0.6);
         walk.Check(game, "levels, unlock an event");
+        levels.CancleBtn();
+        levels.AskUnlockAllLevels();
+        game.RunFrames(1);
+        walk.Check(game, "levels, open all");
+        game.Component<ConfirmDialog>()!.Cancel();
 
         Assert.True(walk.Faults.Count == 0, walk.Faults.Count + " inline texts:\n" + string.Join("\n", walk.Faults.Distinct().Take(80)));
+    }
+
+    private static string Inside(GameTestHost game, string parent, string name) =>
+        game.Find(parent).FindDeep(name)!.GetComponent<Text>()!.Content;
+
+    [Fact]
+    public void TextsWithANumberFollowAChangeOfLanguageAtOnce()
+    {
+        using var game = new GameTestHost();
+        Strings.Of(game.Host).Use("de");
+        game.Load(MainMenuScene.Name);
+        game.Advance(1.0);
+        Assert.Equal("TAG 3", Inside(game, "Day 3", "DayLabel"));
+        Assert.Equal("120 MÜNZEN", Inside(game, "Day 3", "Amount"));
+        Assert.Equal("NEUER FAHRER", game.TextOf("profileName"));
+        var options = game.Component<OptionsMenu>()!;
+        options.NextLanguage();
+        options.NextLanguage();
+        game.RunFrames(1);
+        Assert.Equal("fr", Strings.Of(game.Host).Language);
+        Assert.Equal("JOUR 3", Inside(game, "Day 3", "DayLabel"));
+        Assert.Equal("120 PIÈCES", Inside(game, "Day 3", "Amount"));
+        Assert.Equal("NOUVEAU PILOTE", game.TextOf("profileName"));
+        Assert.Equal("TOURNER À GAUCHE", Inside(game, "Binding SteerLeft", "Label"));
+        Assert.Equal("AFFICHAGE", Inside(game, "OptionsTab 3", "Caption"));
     }
 
     [Theory]
@@ -237,6 +319,19 @@ public class NoInlineTextWalkTests
         game.RunFrames(1);
         walk.Check(game, "paused");
         controller.ResumeGame();
+        game.RunFrames(1);
+        controller.CurrentVehicle!.Transform.Position -= new System.Numerics.Vector3(0f, 12f, 0f);
+        Assert.True(game.Host.RunUntil(() => controller.ResetChances == 1, 600), "the fall cost a life");
+        game.RunFrames(1);
+        walk.Check(game, "a life lost");
+        controller.LevelComplete();
+        game.Advance(1.0);
+        walk.Check(game, "level complete");
+        controller.RetryLevel();
+        game.Advance(8.0);
+        controller.LevelFailed();
+        game.Advance(1.0);
+        walk.Check(game, "level failed");
 
         Assert.True(walk.Faults.Count == 0, walk.Faults.Count + " inline texts:\n" + string.Join("\n", walk.Faults.Distinct().Take(80)));
     }
