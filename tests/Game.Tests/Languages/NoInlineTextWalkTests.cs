@@ -19,7 +19,7 @@ namespace VrelStunts.Game.Tests.Languages;
 public class NoInlineTextWalkTests
 {
     // Words that are the same in every language: the game's name, units, the pad's START, and names
-    // (the cars', the other games' in the "more games" list).
+    // (the cars', the other games' of the "more games" lists).
     private static readonly HashSet<string> SameEverywhere = BuildSameEverywhere();
 
     private static HashSet<string> BuildSameEverywhere()
@@ -29,6 +29,9 @@ public class NoInlineTextWalkTests
             words.UnionWith(WordsOf(car.Name));
         foreach (var game in VrelStunts.Game.ads.PromoLinks.MoreGameNames)
             words.UnionWith(WordsOf(game));
+        foreach (var list in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "CrossPromotion", "Developers"), "*.xml"))
+            foreach (var name in System.Xml.Linq.XDocument.Load(list).Descendants("name"))
+                words.UnionWith(WordsOf(name.Value));
         return words;
     }
 
@@ -123,6 +126,8 @@ public class NoInlineTextWalkTests
         private static string Short(string text) => text.Length <= 70 ? text : text[..70] + "...";
     }
 
+    private static double AdvertSeconds => VrelStunts.Addons.Adverts.AdNetworkSettings.RewardedVideoSeconds + 1.0;
+
     private static string PathOf(SceneObject obj)
     {
         var path = obj.Name;
@@ -180,6 +185,15 @@ public class NoInlineTextWalkTests
         game.RunFrames(1);
         walk.Check(game, "menu, no adverts");
         game.Component<ConfirmDialog>()!.Cancel();
+        VrelStunts.Addons.Adverts.AdNetworkSettings.InterstitialGraceSeconds = 0f;
+        VrelStunts.Game.ads.Vrel_AdsManager.ShowRewardedVideo(5, "Rewarded Video");
+        game.Advance(2.0);
+        Assert.NotNull(game.TryFind("HouseAdOverlay"));
+        walk.Check(game, "menu, a rewarded video");
+        game.Advance(AdvertSeconds);
+        walk.Check(game, "menu, a rewarded video paid");
+        game.TryFind("AdCloseButton")?.GetComponent<Button>()?.Click();
+        game.Advance(0.5);
         menu.ShowHelp();
         game.Advance(0.6);
         walk.Check(game, "menu, help");
