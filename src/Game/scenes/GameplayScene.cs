@@ -423,13 +423,14 @@ public static class GameplayScene
         // The keys as the player bound them.
         var keys = canvas.Scene!.Host.Options.Bindings;
         var texts = core.Strings.Of(canvas.Scene!.Host);
-        string Keys(Engine.Input.InputAction action, string joint = " / ") => frontend.OptionsMenu.KeysOf(keys, action, joint, texts);
-        string[] messages =
+        string Keys(core.Strings s, Engine.Input.InputAction action, string joint = " / ") => frontend.OptionsMenu.KeysOf(keys, action, joint, s);
+        // Each message is made again in the new language when the player changes it (OPTIONS under pause).
+        Func<core.Strings, string>[] messages =
         [
-            texts.Format("play.tutorial_steer", "left", Keys(Engine.Input.InputAction.SteerLeft), "right", Keys(Engine.Input.InputAction.SteerRight)),
-            texts.Format("play.tutorial_throttle", "throttle", Keys(Engine.Input.InputAction.Throttle), "brake", Keys(Engine.Input.InputAction.Brake)),
-            texts.Format("play.tutorial_nitro", "nitro", Keys(Engine.Input.InputAction.Nitro, texts.Get("help.or"))),
-            texts.Get(canvas.Scene!.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) ? "play.tutorial_arches_blue" : "play.tutorial_arches_green"),
+            s => s.Format("play.tutorial_steer", "left", Keys(s, Engine.Input.InputAction.SteerLeft), "right", Keys(s, Engine.Input.InputAction.SteerRight)),
+            s => s.Format("play.tutorial_throttle", "throttle", Keys(s, Engine.Input.InputAction.Throttle), "brake", Keys(s, Engine.Input.InputAction.Brake)),
+            s => s.Format("play.tutorial_nitro", "nitro", Keys(s, Engine.Input.InputAction.Nitro, s.Get("help.or"))),
+            s => s.Get(canvas.Scene!.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) ? "play.tutorial_arches_blue" : "play.tutorial_arches_green"),
         ];
         var root = canvas.CreateChild("Tutorial");
         var tutorial = root.AddComponent(new GameTutorial());
@@ -442,9 +443,9 @@ public static class GameplayScene
         {
             int number = i + 1;
             var message = panel.CreateChild("Instruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            UiKit.Label(message, "InstructionText", messages[i], new Vector2(0, 0), new Vector2(30, 70), new Vector2(640, 120), 38f, UiKit.TextLight, TextAlign.Left);
-            UiKit.Label(message, "InstructionStep", texts.Format("play.tutorial_step", "number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), "count", messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                new Vector2(0, 1), new Vector2(30, -34), new Vector2(380, 50), 28f, UiKit.TextDim, TextAlign.Left);
+            UiKit.Keep(UiKit.Label(message, "InstructionText", messages[i](texts), new Vector2(0, 0), new Vector2(30, 70), new Vector2(640, 120), 38f, UiKit.TextLight, TextAlign.Left), messages[i]);
+            UiKit.With(UiKit.With(UiKit.Label(message, "InstructionStep", "play.tutorial_step",
+                new Vector2(0, 1), new Vector2(30, -34), new Vector2(380, 50), 28f, UiKit.TextDim, TextAlign.Left), "number", number.ToString(System.Globalization.CultureInfo.InvariantCulture)), "count", messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
             UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "play.got_it", new Vector2(1, 1), new Vector2(-30, -20), new Vector2(240, 90), UiKit.Go, () =>
             {
                 // Under a pause or end panel the game's time is the panel's: GOT IT waits.

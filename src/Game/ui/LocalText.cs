@@ -19,6 +19,9 @@ public class LocalText : Component
     /// <summary>The values of the text's placeholders ("day" is "3"), or none.</summary>
     public (string Name, string Value)[]? values;
 
+    /// <summary>Makes the text in a language, for a text put together from more than one key (then <see cref="key"/> is unused).</summary>
+    public Func<Strings, string>? make;
+
     private Strings? _strings;
     private int _version = -1;
     private string? _shown;
@@ -40,7 +43,7 @@ public class LocalText : Component
         // A text its screen has since given another content (a state, a count) keeps it.
         if (_shown is not null && !ReferenceEquals(text.Content, _shown) && text.Content != _shown)
             return;
-        _shown = values is null ? strings.Get(key) : strings.Format(key, values);
+        _shown = make is not null ? make(strings) : values is null ? strings.Get(key) : strings.Format(key, values);
         text.Content = _shown;
     }
 

@@ -107,6 +107,22 @@ public static class UiKit
         return text;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="text"/> in the player's language when it is put together from more
+    /// than one key (a sentence with key names in it): <paramref name="make"/> makes it again in
+    /// the new language when the language changes. Returns the text.
+    /// </summary>
+    public static Text Keep(Text text, Func<Strings, string> make)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(make);
+        if (StringsOf(text.SceneObject) is not { } strings)
+            return text;
+        text.Content = make(strings);
+        text.SceneObject.AddComponent(new LocalText { text = text, make = make }).Apply(strings);
+        return text;
+    }
+
     /// <summary>The text of <paramref name="key"/> in the player's language with its placeholder {<paramref name="name"/>} filled.</summary>
     public static string Say(SceneObject near, string key, string name, string value) =>
         StringsOf(near)?.Format(key, name, value) ?? key.Replace("{" + name + "}", value, StringComparison.Ordinal);

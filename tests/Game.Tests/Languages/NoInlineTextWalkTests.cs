@@ -309,6 +309,23 @@ public class NoInlineTextWalkTests
         Assert.Equal("AFFICHAGE", Inside(game, "OptionsTab 3", "Caption"));
     }
 
+    [Fact]
+    public void TheTutorialFollowsAChangeOfLanguageUnderPause()
+    {
+        using var game = new GameTestHost();
+        Strings.Of(game.Host).Use("de");
+        GameplayScene.DebugStart = (1, 1, 1);
+        game.Load(GameplayScene.Name);
+        game.Advance(1.0);
+        Assert.Equal("LENKEN mit LINKS / A und RECHTS / D.", Inside(game, "Instruction 1", "InstructionText"));
+        Assert.Equal("ENTER oder VERSTANDEN   1 / 4", Inside(game, "Instruction 1", "InstructionStep"));
+        game.Component<OptionsMenu>()!.NextLanguage();
+        game.RunFrames(1);
+        Assert.Equal("es", Strings.Of(game.Host).Language);
+        Assert.Equal("GIRA con IZQUIERDA / A y DERECHA / D.", Inside(game, "Instruction 1", "InstructionText"));
+        Assert.Equal("INTRO o ENTENDIDO   1 / 4", Inside(game, "Instruction 1", "InstructionStep"));
+    }
+
     [Theory]
     [InlineData("de")]
     [InlineData("es")]
