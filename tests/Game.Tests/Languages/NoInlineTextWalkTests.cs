@@ -42,7 +42,7 @@ public class NoInlineTextWalkTests
     {
         var words = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var text in texts)
-            foreach (var word in WordsOf(text))
+            foreach (var word in WordsOf(System.Text.RegularExpressions.Regex.Replace(text, "\\{[a-z_]+\\}", " ")))
                 words.Add(word);
         return words;
     }
@@ -123,7 +123,27 @@ public class NoInlineTextWalkTests
 
         public string LanguageName => language;
 
+        /// <summary>Does <paramref name="act"/>, lets <paramref name="seconds"/> pass (one frame without), then checks the texts.</summary>
+        public void After(GameTestHost game, string where, Action act, double seconds = 0)
+        {
+            act();
+            if (seconds > 0)
+                game.Advance(seconds);
+            else
+                game.RunFrames(1);
+            Check(game, where);
+        }
+
         private static string Short(string text) => text.Length <= 70 ? text : text[..70] + "...";
+    }
+
+    // A key pressed for a frame and let go.
+    private static void Tap(GameTestHost game, Engine.Input.Key key)
+    {
+        game.Host.Input.SetKey(key, true);
+        game.RunFrames(1);
+        game.Host.Input.SetKey(key, false);
+        game.RunFrames(1);
     }
 
     private static double AdvertSeconds => VrelStunts.Addons.Adverts.AdNetworkSettings.RewardedVideoSeconds + 1.0;
@@ -146,44 +166,26 @@ public class NoInlineTextWalkTests
         Strings.Of(game.Host).Use(language);
         var walk = new Walk(language);
 
-        game.Load(ConsentScene.Name);
-        game.Advance(1.0);
-        walk.Check(game, "consent");
+        walk.After(game, "consent", () => game.Load(ConsentScene.Name), 1.0);
         var consent = game.Component<Vrel_ConsentScript>()!;
-        consent.ReadPrivacyPolicy();
-        game.RunFrames(1);
-        walk.Check(game, "consent, privacy policy");
-        consent.ReadTerms();
-        game.RunFrames(1);
-        walk.Check(game, "consent, terms");
+        walk.After(game, "consent, privacy policy", () => consent.ReadPrivacyPolicy());
+        walk.After(game, "consent, terms", () => consent.ReadTerms());
 
-        game.Load(SplashScene.Name);
-        game.Advance(0.3);
-        walk.Check(game, "splash");
+        walk.After(game, "splash", () => game.Load(SplashScene.Name), 0.3);
 
         game.Load(MainMenuScene.Name);
         game.Advance(1.0);
         var rewards = game.Component<DailyRewardsWindow>()!;
-        rewards.ShowDailyRewards();
-        game.Advance(0.6);
-        walk.Check(game, "menu, daily rewards");
-        rewards.Claim();
-        game.Advance(0.6);
-        walk.Check(game, "menu, reward claimed");
+        walk.After(game, "menu, daily rewards", () => rewards.ShowDailyRewards(), 0.6);
+        walk.After(game, "menu, reward claimed", () => rewards.Claim(), 0.6);
         rewards.CloseRewardPanel();
         rewards.CloseDailyRewards();
         var menu = game.Component<Vrel_MainMenu>()!;
         walk.Check(game, "menu");
-        menu.AskStartOver();
-        game.RunFrames(1);
-        walk.Check(game, "menu, start over");
-        game.Component<ConfirmDialog>()!.Confirm();
-        game.RunFrames(1);
-        walk.Check(game, "menu, start over without the word");
+        walk.After(game, "menu, start over", () => menu.AskStartOver());
+        walk.After(game, "menu, start over without the word", () => game.Component<ConfirmDialog>()!.Confirm());
         game.Component<ConfirmDialog>()!.Cancel();
-        menu.AskRemoveAds();
-        game.RunFrames(1);
-        walk.Check(game, "menu, no adverts");
+        walk.After(game, "menu, no adverts", () => menu.AskRemoveAds());
         game.Component<ConfirmDialog>()!.Cancel();
         VrelStunts.Addons.Adverts.AdNetworkSettings.InterstitialGraceSeconds = 0f;
         VrelStunts.Game.ads.Vrel_AdsManager.ShowRewardedVideo(5, "Rewarded Video");
@@ -194,21 +196,13 @@ public class NoInlineTextWalkTests
         walk.Check(game, "menu, a rewarded video paid");
         game.TryFind("AdCloseButton")?.GetComponent<Button>()?.Click();
         game.Advance(0.5);
-        menu.ShowHelp();
-        game.Advance(0.6);
-        walk.Check(game, "menu, help");
+        walk.After(game, "menu, help", () => menu.ShowHelp(), 0.6);
         menu.CloseHelp();
-        menu.ShowExitDialogue();
-        game.Advance(0.6);
-        walk.Check(game, "menu, quit");
+        walk.After(game, "menu, quit", () => menu.ShowExitDialogue(), 0.6);
         menu.CloseExitDialogue();
-        menu.ShowProfile();
-        game.Advance(0.6);
-        walk.Check(game, "menu, profile");
+        walk.After(game, "menu, profile", () => menu.ShowProfile(), 0.6);
         menu.CloseProfile();
-        menu.ResetSaveData();
-        game.RunFrames(1);
-        walk.Check(game, "menu, save rewritten");
+        walk.After(game, "menu, save rewritten", () => menu.ResetSaveData());
         game.Component<ConfirmDialog>()!.Cancel();
         VrelStunts.Engine.Platform.FileNotices.Post(VrelStunts.Engine.Platform.FileNotices.NotSaved("the disk is full"));
         game.RunFrames(2);
@@ -224,61 +218,31 @@ public class NoInlineTextWalkTests
             walk.Check(game, "options page " + page);
         }
         options.OptionsTab(OptionsMenu.ControlsPage);
+        walk.After(game, "options, waiting for a key", () => options.Rebind(Engine.Input.InputAction.Throttle));
+        walk.After(game, "options, a key bound", () => Tap(game, Engine.Input.Key.Space));
         options.Rebind(Engine.Input.InputAction.Throttle);
-        game.RunFrames(1);
-        walk.Check(game, "options, waiting for a key");
-        game.Host.Input.SetKey(Engine.Input.Key.Space, true);
-        game.RunFrames(1);
-        game.Host.Input.SetKey(Engine.Input.Key.Space, false);
-        game.RunFrames(2);
-        walk.Check(game, "options, a key bound");
-        options.Rebind(Engine.Input.InputAction.Throttle);
-        game.Host.Input.SetKey(Engine.Input.Key.Tab, true);
-        game.RunFrames(1);
-        game.Host.Input.SetKey(Engine.Input.Key.Tab, false);
-        game.RunFrames(1);
-        walk.Check(game, "options, a key kept for the menus");
-        options.Back();
-        game.RunFrames(1);
-        walk.Check(game, "options, nothing changed");
-        options.ResetBindings();
-        game.RunFrames(1);
-        walk.Check(game, "options, keys reset");
+        walk.After(game, "options, a key kept for the menus", () => Tap(game, Engine.Input.Key.Tab));
+        walk.After(game, "options, nothing changed", () => options.Back());
+        walk.After(game, "options, keys reset", () => options.ResetBindings());
         options.CloseOptions();
 
-        game.Load(PlayerSelectionScene.Name);
-        game.Advance(1.5);
-        walk.Check(game, "garage");
+        walk.After(game, "garage", () => game.Load(PlayerSelectionScene.Name), 1.5);
         var garage = game.Component<Vrel_PlayerSelection>()!;
-        garage.AskExit();
-        game.RunFrames(1);
-        walk.Check(game, "garage, quit");
+        walk.After(game, "garage, quit", () => garage.AskExit());
         game.Component<ConfirmDialog>()!.Cancel();
-        garage.AskUnlockAllPlayers();
-        game.RunFrames(1);
-        walk.Check(game, "garage, all cars");
+        walk.After(game, "garage, all cars", () => garage.AskUnlockAllPlayers());
         game.Component<ConfirmDialog>()!.Cancel();
         garage.VehicleSelection(1);
         game.RunFrames(1);
-        garage.BuyBtn();
-        game.Advance(0.6);
-        walk.Check(game, "garage, buying a car");
+        walk.After(game, "garage, buying a car", () => garage.BuyBtn(), 0.6);
         garage.CancelPopup();
 
-        game.Load(LevelSelectionScene.Name);
-        game.Advance(1.5);
-        walk.Check(game, "levels");
+        walk.After(game, "levels", () => game.Load(LevelSelectionScene.Name), 1.5);
         var levels = game.Component<Vrel_LevelSelection>()!;
-        levels.SpecialEvents();
-        game.Advance(0.6);
-        walk.Check(game, "levels, events");
-        levels.UnlockBtn(0);
-        game.Advance(0.6);
-        walk.Check(game, "levels, unlock an event");
+        walk.After(game, "levels, events", () => levels.SpecialEvents(), 0.6);
+        walk.After(game, "levels, unlock an event", () => levels.UnlockBtn(0), 0.6);
         levels.CancleBtn();
-        levels.AskUnlockAllLevels();
-        game.RunFrames(1);
-        walk.Check(game, "levels, open all");
+        walk.After(game, "levels, open all", () => levels.AskUnlockAllLevels());
         game.Component<ConfirmDialog>()!.Cancel();
 
         Assert.True(walk.Faults.Count == 0, walk.Faults.Count + " inline texts:\n" + string.Join("\n", walk.Faults.Distinct().Take(80)));
@@ -343,26 +307,18 @@ public class NoInlineTextWalkTests
         game.Advance(8.0);
         walk.Check(game, "course start");
         var controller = game.Component<Vrel_GameController>()!;
-        controller.StartPlaying();
-        game.Advance(2.0);
-        walk.Check(game, "driving");
-        controller.PauseGame();
-        game.RunFrames(1);
-        walk.Check(game, "paused");
+        walk.After(game, "driving", () => controller.StartPlaying(), 2.0);
+        walk.After(game, "paused", () => controller.PauseGame());
         controller.ResumeGame();
         game.RunFrames(1);
         controller.CurrentVehicle!.Transform.Position -= new System.Numerics.Vector3(0f, 12f, 0f);
         Assert.True(game.Host.RunUntil(() => controller.ResetChances == 1, 600), "the fall cost a life");
         game.RunFrames(1);
         walk.Check(game, "a life lost");
-        controller.LevelComplete();
-        game.Advance(1.0);
-        walk.Check(game, "level complete");
+        walk.After(game, "level complete", () => controller.LevelComplete(), 1.0);
         controller.RetryLevel();
         game.Advance(8.0);
-        controller.LevelFailed();
-        game.Advance(1.0);
-        walk.Check(game, "level failed");
+        walk.After(game, "level failed", () => controller.LevelFailed(), 1.0);
 
         Assert.True(walk.Faults.Count == 0, walk.Faults.Count + " inline texts:\n" + string.Join("\n", walk.Faults.Distinct().Take(80)));
     }
