@@ -276,11 +276,30 @@ public class Vrel_GameController : Component, IRewardDoubler
         Helper.SetTextures(props.player, props.playerTextures[index]);
     }
 
+    private Strings? _texts;
+
+    // The on-screen pedals' words in the player's language, again when it changes under pause.
+    private void ShowPedalWords()
+    {
+        if (_texts is null || Host is null)
+            return;
+        VehicleSettings.Instance.GasCaption = _texts.Get("play.gas");
+        VehicleSettings.Instance.BrakeCaption = _texts.Get("play.brake");
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (_texts is not null)
+            _texts.Changed -= ShowPedalWords;
+    }
+
     private void GamePlaySettings()
     {
         var save = SaveData.Instance;
-        VehicleSettings.Instance.GasCaption = Strings.Of(RequireHost).Get("play.gas");
-        VehicleSettings.Instance.BrakeCaption = Strings.Of(RequireHost).Get("play.brake");
+        _texts = Strings.Of(RequireHost);
+        _texts.Changed += ShowPedalWords;
+        ShowPedalWords();
         if (!save.isRightControls)
             VehicleSettings.Instance.ControlType = MobileControlType.SteeringWheel;
         if (!save.isMusic && soundProps.bgMusic is not null)

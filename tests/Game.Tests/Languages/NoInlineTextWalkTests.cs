@@ -274,7 +274,7 @@ public class NoInlineTextWalkTests
     }
 
     [Fact]
-    public void TheTutorialFollowsAChangeOfLanguageUnderPause()
+    public void TheTutorialAndThePedalsFollowAChangeOfLanguageUnderPause()
     {
         using var game = new GameTestHost();
         Strings.Of(game.Host).Use("de");
@@ -283,11 +283,14 @@ public class NoInlineTextWalkTests
         game.Advance(1.0);
         Assert.Equal("LENKEN mit LINKS / A und RECHTS / D.", Inside(game, "Instruction 1", "InstructionText"));
         Assert.Equal("ENTER oder VERSTANDEN   1 / 4", Inside(game, "Instruction 1", "InstructionStep"));
+        Assert.Equal("BREMSE", Inside(game, "BrakeButton", "Caption"));
         game.Component<OptionsMenu>()!.NextLanguage();
         game.RunFrames(1);
         Assert.Equal("es", Strings.Of(game.Host).Language);
         Assert.Equal("GIRA con IZQUIERDA / A y DERECHA / D.", Inside(game, "Instruction 1", "InstructionText"));
         Assert.Equal("INTRO o ENTENDIDO   1 / 4", Inside(game, "Instruction 1", "InstructionStep"));
+        game.RunFrames(1);
+        Assert.Equal("FRENO", Inside(game, "BrakeButton", "Caption"));
     }
 
     [Theory]
