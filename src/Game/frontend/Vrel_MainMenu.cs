@@ -176,13 +176,15 @@ public class Vrel_MainMenu : Component
     /// <summary>The word the player types to start over.</summary>
     public const string StartOverWord = "RESET";
 
+    private string Say(string key) => core.Strings.Of(RequireHost).Get(key);
+
     /// <summary>START OVER in the settings: asks, with the word to type, then clears the progress (a copy of the save is kept first).</summary>
     public void AskStartOver()
     {
         defaultBtn_SFX?.Play();
-        ConfirmDialog.For(RequireHost).Ask("START OVER?",
-            "Levels, coins, cars and the profile go back to a new game; the settings stay. A copy of the save is kept beside it.",
-            "START OVER", StartOver, StartOverWord);
+        ConfirmDialog.For(RequireHost).Ask(Say("menu.start_over_question"),
+            Say("menu.start_over_details"),
+            Say("menu.start_over"), StartOver, Say("menu.start_over_word"));
     }
 
     /// <summary>
@@ -205,7 +207,7 @@ public class Vrel_MainMenu : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or InvalidDataException)
         {
             host.Log.Warning($"Start over: no copy of the save could be kept at '{backup}' ({e.Message}); nothing was cleared.");
-            ConfirmDialog.For(host).Tell("NOT STARTED OVER", "No copy of the save could be kept, so nothing was cleared.");
+            ConfirmDialog.For(host).Tell(Say("menu.not_started_over"), Say("menu.no_copy_kept"));
             return;
         }
         var save = SaveData.Instance;
@@ -229,7 +231,7 @@ public class Vrel_MainMenu : Component
         Vrel_SaveLoad.DeleteProgress();
         Vrel_SaveLoad.LoadProgress();
         if (Host is { } host)
-            ConfirmDialog.For(host).Tell("SAVE WRITTEN", "The save file was written afresh from the game's progress; the progress itself is as it was.");
+            ConfirmDialog.For(host).Tell(Say("menu.save_written"), Say("menu.save_written_details"));
     }
 
     /// <summary>Sound effects on or off.</summary>

@@ -244,7 +244,7 @@ public partial class Vrel_PlayerSelection : Component
     public void Exit() => RequireHost.Platform.Quit();
 
     /// <summary>The quit button: asks first, then quits.</summary>
-    public void AskExit() => ConfirmDialog.For(RequireHost).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", Exit);
+    public void AskExit() => ConfirmDialog.For(RequireHost).Ask(core.Strings.Of(RequireHost).Get("dialog.quit_question"), core.Strings.Of(RequireHost).Get("dialog.progress_saved"), core.Strings.Of(RequireHost).Get("dialog.quit"), Exit);
 
     /// <summary>Switches the sound effects on or off.</summary>
     public void AdjustSound() => SettingsPairs.FlipSound(SettingsAdjustment);

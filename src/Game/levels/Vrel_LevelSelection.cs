@@ -189,7 +189,7 @@ public class Vrel_LevelSelection : Component
         if (levelSelectionUI.levelsProgress is { } progress)
         {
             int shown = Math.Clamp(open, 0, cardInfo.Count);
-            progress.Content = shown.ToString(CultureInfo.InvariantCulture) + " / " + cardInfo.Count.ToString(CultureInfo.InvariantCulture) + " LEVELS OPEN";
+            progress.Content = core.Strings.Of(RequireHost).Format("levels.levels_open", "open", shown.ToString(CultureInfo.InvariantCulture), "count", cardInfo.Count.ToString(CultureInfo.InvariantCulture));
         }
     }
 

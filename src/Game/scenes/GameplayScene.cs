@@ -173,7 +173,7 @@ public static class GameplayScene
                 continue;
             if (slot.Definition is not { } level)
             {
-                list.Add(new Gameplay_Level_Props { unavailable = slot.Fault?.Message ?? $"level {slot.Number} is unavailable" });
+                list.Add(new Gameplay_Level_Props { unavailable = slot.Fault?.Message ?? UiKit.Say(spawns, "levels.unavailable_level", "number", slot.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)) });
                 continue;
             }
             var layout = TrackLayout.Create(level);
@@ -195,7 +195,7 @@ public static class GameplayScene
                 timeReward = data.timeReward,
                 failOnTimeUp = data.failOnTimeUp,
                 showInstruction = data.showInstruction,
-                levelInstruction = data.levelInstruction ?? "",
+                levelInstruction = levels.LevelTexts.Hint(Path.GetFileNameWithoutExtension(level.FileName), data.levelInstruction ?? "", core.Strings.Current),
             });
         }
         return list;
@@ -384,7 +384,7 @@ public static class GameplayScene
         var levelSummary = new RunSummaryView();
         var gameSummary = new RunSummaryView();
         ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "play.level_complete", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins, levelSummary);
-        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
+        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "play.all_levels_done", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
         controller.runRecords = new LevelRunRecords { controller = controller, summaries = [levelSummary, gameSummary] };
         ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "play.level_failed", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
         // A special event's complete panel has its own title and no next level.
@@ -404,7 +404,7 @@ public static class GameplayScene
         if (LevelSource is null && Catalog(scene).Faults is { Count: > 0 } faults)
         {
             var notice = UiKit.Box(canvas, "LevelFaultNotice", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1500, 150), new Color(120, 30, 30, 230), 24f).SceneObject;
-            var lines = new System.Text.StringBuilder("Some levels could not be loaded; their numbers are unavailable:");
+            var lines = new System.Text.StringBuilder(UiKit.Say(canvas, "levels.some_unavailable"));
             for (int i = 0; i < faults.Count && i < 3; i++)
                 lines.Append('\n').Append(faults[i].Message);
             UiKit.Label(notice, "LevelFaultText", lines.ToString(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1440, 140), 30f);
@@ -453,13 +453,15 @@ public static class GameplayScene
     {
         // The keys as the player bound them.
         var keys = canvas.Scene!.Host.Options.Bindings;
-        string Keys(Engine.Input.InputAction action, string joint = " / ") => frontend.OptionsMenu.KeysOf(keys, action, joint);
-        string[] messages =
+        var texts = core.Strings.Of(canvas.Scene!.Host);
+        string Keys(core.Strings s, Engine.Input.InputAction action, string joint = " / ") => frontend.OptionsMenu.KeysOf(keys, action, joint, s);
+        // Each message is made again in the new language when the player changes it (OPTIONS under pause).
+        Func<core.Strings, string>[] messages =
         [
-            "STEER with " + Keys(Engine.Input.InputAction.SteerLeft) + " and " + Keys(Engine.Input.InputAction.SteerRight) + ".",
-            Keys(Engine.Input.InputAction.Throttle) + " is the THROTTLE; " + Keys(Engine.Input.InputAction.Brake) + " BRAKES, then reverses.",
-            "Hold " + Keys(Engine.Input.InputAction.Nitro, " or ") + ", or the NITRO button, for a burst of NITRO before a jump.",
-            (canvas.Scene!.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) ? "Blue" : "Green") + " arches save your place; barrels, robots and animals cost a life.",
+            s => s.Format("play.tutorial_steer", "left", Keys(s, Engine.Input.InputAction.SteerLeft), "right", Keys(s, Engine.Input.InputAction.SteerRight)),
+            s => s.Format("play.tutorial_throttle", "throttle", Keys(s, Engine.Input.InputAction.Throttle), "brake", Keys(s, Engine.Input.InputAction.Brake)),
+            s => s.Format("play.tutorial_nitro", "nitro", Keys(s, Engine.Input.InputAction.Nitro, s.Get("help.or"))),
+            s => s.Get(canvas.Scene!.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) ? "play.tutorial_arches_blue" : "play.tutorial_arches_green"),
         ];
         var root = canvas.CreateChild("Tutorial");
         var tutorial = root.AddComponent(new GameTutorial());
@@ -472,10 +474,10 @@ public static class GameplayScene
         {
             int number = i + 1;
             var message = panel.CreateChild("Instruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            UiKit.Label(message, "InstructionText", messages[i], new Vector2(0, 0), new Vector2(30, 70), new Vector2(640, 120), 38f, UiKit.TextLight, TextAlign.Left);
-            UiKit.Label(message, "InstructionStep", "ENTER or GOT IT   " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(0, 1), new Vector2(30, -34), new Vector2(380, 50), 28f, UiKit.TextDim, TextAlign.Left);
-            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "GOT IT", new Vector2(1, 1), new Vector2(-30, -20), new Vector2(240, 90), UiKit.Go, () =>
+            UiKit.Keep(UiKit.Label(message, "InstructionText", messages[i](texts), new Vector2(0, 0), new Vector2(30, 70), new Vector2(640, 120), 38f, UiKit.TextLight, TextAlign.Left), messages[i]);
+            UiKit.With(UiKit.With(UiKit.Label(message, "InstructionStep", "play.tutorial_step",
+                new Vector2(0, 1), new Vector2(30, -34), new Vector2(380, 50), 28f, UiKit.TextDim, TextAlign.Left), "number", number.ToString(System.Globalization.CultureInfo.InvariantCulture)), "count", messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "play.got_it", new Vector2(1, 1), new Vector2(-30, -20), new Vector2(240, 90), UiKit.Go, () =>
             {
                 // Under a pause or end panel the game's time is the panel's: GOT IT waits.
                 if (!controller.PanelUp)

@@ -170,9 +170,9 @@ public static class LevelSelectionScene
         info.levelStatus = UiKit.Label(card, "LevelStatus", "levels.locked", new Vector2(1, 0), new Vector2(-12, 14), new Vector2(CardWidth - 134 - 80 - 12, 30), 22f, UiKit.TextDim, TextAlign.Right);
         info.levelStatus.Wrap = false;
         info.levelStatus.Bold = true;
-        info.levelName = UiKit.Label(card, "LevelName", slot.Available ? slot.Name : "Not available", Vector2.Zero, new Vector2(134, 72), new Vector2(186, 32), 24f, UiKit.TextLight, TextAlign.Left);
+        info.levelName = UiKit.Label(card, "LevelName", slot.Available ? slot.Name : "levels.not_available", Vector2.Zero, new Vector2(134, 72), new Vector2(186, 32), 24f, UiKit.TextLight, TextAlign.Left);
         info.levelName.Wrap = false;
-        info.levelTheme = UiKit.Label(card, "LevelTheme", slot.Available ? slot.Scenery.ToUpperInvariant() : "", Vector2.Zero, new Vector2(134, 108), new Vector2(96, 28), 18f, UiKit.TextDim, TextAlign.Left);
+        info.levelTheme = UiKit.Label(card, "LevelTheme", slot.Available ? LevelTexts.Theme(slot.Scenery, VrelStunts.Game.core.Strings.Current) : "", Vector2.Zero, new Vector2(134, 108), new Vector2(96, 28), 18f, UiKit.TextDim, TextAlign.Left);
 
         var stars = card.CreateChild("LevelStars");
         stars.AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false }).Place(new Vector2(1, 1), new Vector2(-12, -12), new Vector2(96, 30));
@@ -198,9 +198,9 @@ public static class LevelSelectionScene
 
         var picture = card.CreateChild("EventPicture").AddComponent(new Image { Sprite = LevelCardArt.Scenery(slot.Scenery, 480, 250), CornerRadius = 22f, RaycastTarget = false });
         picture.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(480, 250), new Vector2(0.5f, 0f));
-        UiKit.Label(card, "EventNumber", "SPECIAL EVENT " + slot.Number.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(480, 36), 26f, new Color(200, 160, 255)).Bold = true;
-        UiKit.Label(card, "EventName", slot.Available ? slot.Name : "Not available", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(480, 64), 48f).Bold = true;
-        UiKit.Label(card, "EventTheme", slot.Available ? slot.Scenery.ToUpperInvariant() : "", new Vector2(0.5f, 0f), new Vector2(0, 398), new Vector2(480, 34), 24f, UiKit.TextDim);
+        UiKit.With(UiKit.Label(card, "EventNumber", "levels.special_event", new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(480, 36), 26f, new Color(200, 160, 255)), "number", slot.Number.ToString(CultureInfo.InvariantCulture)).Bold = true;
+        UiKit.Label(card, "EventName", slot.Available ? slot.Name : "levels.not_available", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(480, 64), 48f).Bold = true;
+        UiKit.Label(card, "EventTheme", slot.Available ? LevelTexts.Theme(slot.Scenery, VrelStunts.Game.core.Strings.Current) : "", new Vector2(0.5f, 0f), new Vector2(0, 398), new Vector2(480, 34), 24f, UiKit.TextDim);
         UiKit.Label(card, "EventRules", slot.Summary, new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(470, 40), 24f, UiKit.TextLight);
 
         var e = new SpecialLevelProperties
