@@ -35,45 +35,81 @@ public sealed class GameWindow : IDisposable
         }
         // The host (its data directory, log and preferences), the fonts and the first scene are
         // made on workers while this thread opens the window, the longest wait of a start.
-        var clock = _fixedClock ?? (IClock)new StopwatchClock();
-        var making = StartThread.Run("Host", () =>
+        var making = MakeHostAhead(options, _fixedClock ?? (IClock)new StopwatchClock());
+        var sound = OpenSoundDeviceAhead(options);
+        OpenWindowAndTakeHost(options, making, sound);
+        _audio = AudioMixer.Attach(Host.Audio, Host.Log, sound.Wait());
+        Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
+        ChooseRenderScale();
+        _scene = new SceneRenderer();
+        _ui = new UIRenderer(_scene);
+        FollowHost();
+    }
+
+    // On a worker: the host, the fonts made ready and the first scene loaded; the garbage that left is collected.
+    private static Task<GameHost> MakeHostAhead(DesktopOptions options, IClock clock) => StartThread.Run("Host", () =>
+    {
+        var host = new GameHost(new GameHostOptions
         {
-            var host = new GameHost(new GameHostOptions
-            {
-                Headless = false,
-                LaunchBrowser = true,
-                LogToConsole = options.LogToConsole,
-                DataDirectory = options.DataDirectory,
-                AppFolder = options.AppFolder,
-                Clock = clock,
-            });
-            FontSet.PrepareAhead(host.DataDirectory);
-            try
-            {
-                LoadFirstScene(host, options);
-            }
-            catch
-            {
-                host.Dispose();
-                throw;
-            }
-            // What building it left behind goes back to the system while the window still opens.
-            Collect();
-            s_heapAfterCollect = GC.GetTotalMemory(false);
-            return host;
+            Headless = false,
+            LaunchBrowser = true,
+            LogToConsole = options.LogToConsole,
+            DataDirectory = options.DataDirectory,
+            AppFolder = options.AppFolder,
+            Clock = clock,
         });
-        bool soundReady = false;
-        var sound = StartThread.Run("Sound device", () =>
+        FontSet.PrepareAhead(host.DataDirectory);
+        try
+        {
+            LoadFirstScene(host, options);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        // What building it left behind goes back to the system while the window still opens.
+        Collect();
+        s_heapAfterCollect = GC.GetTotalMemory(false);
+        return host;
+    });
+
+    // On a worker: the sound device (reported either way).
+    private static SoundDeviceStart OpenSoundDeviceAhead(DesktopOptions options)
+    {
+        var start = new SoundDeviceStart();
+        start.Opening = StartThread.Run("Sound device", () =>
         {
             try
             {
-                soundReady = AudioMixer.OpenDevice(options.Audio);
+                start.Ready = AudioMixer.OpenDevice(options.Audio);
             }
             finally
             {
-                VrelStunts.Engine.Audio.SoundDevice.Report(soundReady);
+                VrelStunts.Engine.Audio.SoundDevice.Report(start.Ready);
             }
         });
+        return start;
+    }
+
+    // The sound device opening on a worker; Wait gives whether it opened.
+    private sealed class SoundDeviceStart
+    {
+        public Task Opening = Task.CompletedTask;
+        public bool Ready;
+
+        public bool Wait()
+        {
+            Opening.GetAwaiter().GetResult();
+            return Ready;
+        }
+    }
+
+    // Opens the window on this thread, then waits for the host; on any failure everything started
+    // is closed again (the host when it comes, the window, the sound device) before the exception goes on.
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Host))]
+    private void OpenWindowAndTakeHost(DesktopOptions options, Task<GameHost> making, SoundDeviceStart sound)
+    {
         var known = KnownRenderer(options);
         bool opened = false;
         nint display = 0;
@@ -98,16 +134,16 @@ public sealed class GameWindow : IDisposable
             if (opened)
                 Raylib.CloseWindow();
             DisplayCheck.Release(display);
-            sound.GetAwaiter().GetResult();
-            if (soundReady)
+            if (sound.Wait())
                 Raylib.CloseAudioDevice();
             throw;
         }
-        sound.GetAwaiter().GetResult();
-        _audio = AudioMixer.Attach(Host.Audio, Host.Log, soundReady);
-        Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
-        // A software rasteriser pays for every pixel: unless the player chose, its frames try a
-        // smaller 3D scene against the full one, and keep it if it is clearly faster.
+    }
+
+    // A software rasteriser pays for every pixel: unless the player chose, its frames try a
+    // smaller 3D scene against the full one, and keep it if it is clearly faster.
+    private void ChooseRenderScale()
+    {
         Host.Options.Assume(PlayerOptions.RenderScale, 100);
         // The trial runs once per renderer: a start on the same one takes what it settled on.
         if (Renderer.Length > 0 && GpuInfo.IsSoftware(Renderer) && !Host.Preferences.HasKey(PlayerOptions.RenderScale.Key))
@@ -117,8 +153,11 @@ public sealed class GameWindow : IDisposable
             else
                 _chooser = new RenderScaleChooser(SoftwareRenderScale);
         }
-        _scene = new SceneRenderer();
-        _ui = new UIRenderer(_scene);
+    }
+
+    // The display follows the options from now on, and each scene loaded is noted.
+    private void FollowHost()
+    {
         ApplyDisplay(null);
         Host.Options.Changed += ApplyDisplay;
         Host.Scenes.SceneLoaded += NoteSceneLoaded;
@@ -263,7 +302,7 @@ public sealed class GameWindow : IDisposable
     public DesktopOptions Options { get; }
 
     /// <summary>The engine host running the game.</summary>
-    public GameHost Host { get; }
+    public GameHost Host { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }

@@ -9,6 +9,9 @@ public static class GameSetup
     /// <summary>The game's folder under the OS's data home (save, preferences, log), which the executable gives every host it makes.</summary>
     public const string AppFolder = "VrelStunts";
 
+    /// <summary>The environment variable that names the data folder instead (the --data-dir option wins over it), for runs that cannot pass options.</summary>
+    public const string DataDirectoryVariable = "VRELSTUNTS_DATA_DIR";
+
     /// <summary>The scene the game starts in: the consent step before the splash.</summary>
     public const string FirstScene = ConsentScene.Name;
 

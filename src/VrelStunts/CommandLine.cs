@@ -128,8 +128,12 @@ public sealed class CommandLine
         the game is paused.
         """;
 
-    /// <summary>Parses the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
-    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>
+    /// Parses the arguments; on a fault returns null and sets <paramref name="error"/>. Without
+    /// --data-dir the data folder comes from the game's environment variable when it is set
+    /// (<paramref name="environment"/> reads it; null: the process's environment).
+    /// </summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error, Func<string, string?>? environment = null)
     {
         var result = new CommandLine();
         error = null;
@@ -212,6 +216,9 @@ public sealed class CommandLine
                     return null;
             }
         }
+        if (result.DataDirectory is null && (environment ?? Environment.GetEnvironmentVariable)(VrelStunts.Game.GameSetup.DataDirectoryVariable) is { } fromEnvironment
+            && !string.IsNullOrWhiteSpace(fromEnvironment))
+            result.DataDirectory = fromEnvironment;
         if (result.Help || result.Version)
             return result;
         if (result.Headless && result.ScreenshotPath is not null)

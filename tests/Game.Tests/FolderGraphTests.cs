@@ -8,7 +8,7 @@ namespace VrelStunts.Game.Tests;
 /// read from the sources' <c>using</c> lines and their qualified names, the graph of which folder
 /// uses which has no cycle, so a folder can be read, tested and changed without the ones above it.
 /// </summary>
-public partial class FolderGraphTests(Xunit.Abstractions.ITestOutputHelper output)
+public partial class FolderGraphTests(ITestOutputHelper output)
 {
     // Edges that still close a cycle, each to be cut by the change named beside it. A new cycle
     // fails the test; an edge here that the sources no longer have fails it too, so the list

@@ -18,6 +18,18 @@ public class CommandLineTests
         Assert.Contains(fragment, error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "1" }, "from-env", "from-env")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "given" }, "from-env", "given")]
+    [InlineData(new[] { "--headless", "--frames", "1" }, " ", null)]
+    [InlineData(new[] { "--headless", "--frames", "1" }, null, null)]
+    public void The_data_folder_comes_from_the_option_else_from_the_games_environment_variable(string[] args, string? variable, string? expected)
+    {
+        var options = CommandLine.Parse(args, out var error, name => name == Game.GameSetup.DataDirectoryVariable ? variable : null)!;
+        Assert.Null(error);
+        Assert.Equal(expected, options.DataDirectory);
+    }
+
     [Fact]
     public void EveryOptionIsReadAndListedInTheUsage()
     {

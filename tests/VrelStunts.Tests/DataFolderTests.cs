@@ -12,10 +12,10 @@ public class DataFolderTests
     {
         using var home = new TempFolder("vrelstunts-data-home");
         var start = GameExecutable.StartInfo(args);
-        start.Environment.Remove(Engine.Platform.DataDirectory.EnvironmentVariable);
+        start.Environment.Remove(Game.GameSetup.DataDirectoryVariable);
         start.Environment["XDG_DATA_HOME"] = home.Path;
         using var process = Process.Start(start)!;
-        var reading = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        var reading = Task.WhenAll(process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken), process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken));
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         try
         {

@@ -43,7 +43,7 @@ internal static class AdArt
     {
         var text = parent.CreateChild(name).AddComponent(new Text
         {
-            Content = content,
+            Content = AdNetworkSettings.Say(content),
             FontSize = fontSize,
             Bold = bold,
             Alignment = align,
@@ -60,7 +60,7 @@ internal static class AdArt
         image.Place(anchor, position, size);
         var button = obj.AddComponent<Button>();
         button.Place(anchor, position, size);
-        var text = obj.CreateChild("Label").AddComponent(new Text { Content = caption, FontSize = fontSize, Bold = true, Color = captionColour, Shadow = false });
+        var text = obj.CreateChild("Label").AddComponent(new Text { Content = AdNetworkSettings.Say(caption), FontSize = fontSize, Bold = true, Color = captionColour, Shadow = false });
         text.Stretch();
         return button;
     }

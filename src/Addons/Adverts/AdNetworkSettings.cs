@@ -37,6 +37,20 @@ public static class AdNetworkSettings
         set => Values.LatencySeconds = value;
     }
 
+    /// <summary>
+    /// The words of the adverts in the player's language: given an advert's English text (a house
+    /// advert's headline, "Skip", "Close in "), the text to show; null (the default) shows English.
+    /// The game sets it, as the network knows no languages.
+    /// </summary>
+    public static Func<string, string>? Words
+    {
+        get => Values.Words;
+        set => Values.Words = value;
+    }
+
+    /// <summary>An advert's English <paramref name="text"/> in the player's language (as it is without <see cref="Words"/>).</summary>
+    internal static string Say(string text) => Values.Words is { } words && text.Length > 0 ? words(text) : text;
+
     /// <summary>When set, every network load fails with this message.</summary>
     public static string? ForcedFailure
     {
@@ -128,6 +142,7 @@ public static class AdNetworkSettings
         public float InterstitialGraceSeconds = DefaultInterstitialGraceSeconds;
         public AdReward Reward = new("coins", 1);
         public Random Random = new(20261222);
+        public Func<string, string>? Words;
         public Dictionary<string, AdapterState> Adapters = new()
         {
             ["HouseBannerAdapter"] = AdapterState.Ready,

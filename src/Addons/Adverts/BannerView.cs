@@ -147,7 +147,7 @@ public sealed class BannerView
         AdArt.Label(stripObject, "AdTagline", creative.Tagline, left, new Vector2(textLeft, 0.2f * h), new Vector2(textWidth, 0.26f * h), 0.18f * h, align: TextAlign.Left);
         var chip = AdArt.Box(stripObject, "AdAction", right, new Vector2(-0.1f * h, 0.08f * h), new Vector2(0.26f * Size.Width, 0.46f * h), creative.Accent, 0.16f * h);
         AdArt.Label(chip.SceneObject, "Label", creative.CallToAction, new Vector2(0.5f, 0.5f), Vector2.Zero, chip.Size, 0.17f * h, bold: true, colour: AdArt.DarkInk).Shadow = false;
-        var badge = AdArt.Box(stripObject, "AdBadge", new Vector2(1f, 0f), new Vector2(-0.06f * h, 0.06f * h), new Vector2((test ? 0.9f : 0.4f) * h, 0.22f * h), new Color(255, 255, 255, 220), 0.06f * h);
+        var badge = AdArt.Box(stripObject, "AdBadge", new Vector2(1f, 0f), new Vector2(-0.06f * h, 0.06f * h), new Vector2(MathF.Max(0.4f, 0.13f * AdNetworkSettings.Say(test ? "TEST AD" : "AD").Length) * h, 0.22f * h), new Color(255, 255, 255, 220), 0.06f * h);
         AdArt.Label(badge.SceneObject, "Label", test ? "TEST AD" : "AD", new Vector2(0.5f, 0.5f), Vector2.Zero, badge.Size, 0.16f * h, bold: true, colour: AdArt.DarkInk).Shadow = false;
 
         _root.SetActive(!IsHidden);

@@ -80,7 +80,7 @@ internal sealed class FullScreenAdView : Component
         cardImage.Stretch(70f);
         var card = cardImage.SceneObject;
 
-        var badge = AdArt.Box(card, "AdBadge", TopLeft, new Vector2(40f, 36f), new Vector2(testAdvert ? 230f : 110f, 60f), Creative.Accent, 14f);
+        var badge = AdArt.Box(card, "AdBadge", TopLeft, new Vector2(40f, 36f), new Vector2(BadgeWidth(testAdvert), 60f), Creative.Accent, 14f);
         AdArt.Label(badge.SceneObject, "Label", testAdvert ? "TEST AD" : "AD", Middle, Vector2.Zero, badge.Size, 34f, bold: true, colour: AdArt.DarkInk).Shadow = false;
         string kind = Format switch
         {
@@ -88,7 +88,7 @@ internal sealed class FullScreenAdView : Component
             AdFormat.ServiceAdvert => "Sponsored",
             _ => "House advert",
         };
-        AdArt.Label(card, "AdKind", kind, TopLeft, new Vector2(testAdvert ? 290f : 170f, 36f), new Vector2(600f, 60f), 34f, align: TextAlign.Left);
+        AdArt.Label(card, "AdKind", kind, TopLeft, new Vector2(BadgeWidth(testAdvert) + 60f, 36f), new Vector2(600f, 60f), 34f, align: TextAlign.Left);
 
         AdArt.Label(card, "AdHeadline", Creative.Headline, Middle, new Vector2(0f, -250f), new Vector2(1500f, 130f), 100f, bold: true);
         AdArt.Label(card, "AdTagline", Creative.Tagline, Middle, new Vector2(0f, -150f), new Vector2(1500f, 70f), 50f);
@@ -141,7 +141,7 @@ internal sealed class FullScreenAdView : Component
                 _earned = true;
                 _skipButton?.SetActive(false);
                 _closeButton.SetActive(true);
-                _countdown.Content = "Reward earned!";
+                _countdown.Content = AdNetworkSettings.Say("Reward earned!");
                 _rewarded?.Invoke();
                 return;
             }
@@ -161,6 +161,9 @@ internal sealed class FullScreenAdView : Component
             ShowCount(_closeDelay - _elapsed, "Close in ");
     }
 
+    // The badge is as wide as its word in the player's language ("AD", "WERBUNG", "TEST AD").
+    private static float BadgeWidth(bool testAdvert) => MathF.Max(110f, 33f * AdNetworkSettings.Say(testAdvert ? "TEST AD" : "AD").Length);
+
     // The text changes only when the whole second shown changes.
     private void ShowCount(float secondsLeft, string prefix)
     {
@@ -168,7 +171,7 @@ internal sealed class FullScreenAdView : Component
         if (whole == _shownCount)
             return;
         _shownCount = whole;
-        _countdown.Content = prefix + whole.ToString(CultureInfo.InvariantCulture);
+        _countdown.Content = AdNetworkSettings.Say(prefix) + whole.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnActionPressed() => _actionPressed?.Invoke();

@@ -14,11 +14,11 @@ public sealed class DailyReward
     }
 
     /// <summary>What the reward is, as the game names it ("Coins", ...); the calendar attaches no meaning to it.</summary>
-    public readonly string unit;
+    public string unit { get; }
 
     /// <summary>The amount.</summary>
-    public readonly int reward;
+    public int reward { get; }
 
     /// <summary>The reward's picture, or null.</summary>
-    public readonly Texture? sprite;
+    public Texture? sprite { get; }
 }

@@ -23,6 +23,7 @@ public sealed class OnScreenControls : Component
     private SceneObject? _root;
     private MobileControlType _builtType;
     private bool _builtRight;
+    private string? _builtGasCaption;
     private Button? _gas, _brake, _left, _right;
     private Image? _wheel, _stickBase, _stickKnob, _tilt;
     private bool _dragging;
@@ -56,6 +57,24 @@ public sealed class OnScreenControls : Component
     /// <summary>The canvas object holding the widgets, or null before the controls are first shown.</summary>
     public SceneObject? Root => _root;
 
+    /// <summary>How many widgets <see cref="Control"/> counts.</summary>
+    public const int ControlCount = 6;
+
+    /// <summary>
+    /// One of the widgets a player presses, 0 to <see cref="ControlCount"/> - 1 (gas, brake, left, right,
+    /// the wheel, the stick), or null where this control type has none; the screen keeps its own widgets clear of them.
+    /// </summary>
+    public Widget? Control(int index) => index switch
+    {
+        0 => _gas,
+        1 => _brake,
+        2 => _left,
+        3 => _right,
+        4 => _wheel,
+        5 => _stickBase,
+        _ => null,
+    };
+
     /// <inheritdoc />
     protected override void OnShown() => Rebuild();
 
@@ -70,7 +89,7 @@ public sealed class OnScreenControls : Component
     protected override void OnFrame()
     {
         var settings = VehicleSettings.Instance;
-        if (_root is null || settings.ControlType != _builtType || settings.SteeringOnRight != _builtRight)
+        if (_root is null || settings.ControlType != _builtType || settings.SteeringOnRight != _builtRight || !ReferenceEquals(settings.GasCaption, _builtGasCaption))
             Rebuild();
         var host = Host;
         if (host is null)
@@ -244,8 +263,9 @@ public sealed class OnScreenControls : Component
         _gasColour = new Color(60, 170, 70);
         _leftColour = _rightColour = new Color(70, 110, 190);
         _gasImage = _brakeImage = _leftImage = _rightImage = null;
-        _brake = Pedal("BrakeButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 300f, -60f), _brakeColour, "BRAKE");
-        _gas = Pedal("GasButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 80f, -60f), _gasColour, "GAS");
+        _brake = Pedal("BrakeButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 300f, -60f), _brakeColour, settings.BrakeCaption);
+        _gas = Pedal("GasButton", new Vector2(pedalX, 1f), new Vector2(pedalSign * 80f, -60f), _gasColour, settings.GasCaption);
+        _builtGasCaption = settings.GasCaption;
         _brakeImage = _brake.GetComponent<Image>();
         _gasImage = _gas.GetComponent<Image>();
 

@@ -30,6 +30,12 @@ public sealed class VehicleSettings
     /// </summary>
     public bool PinOnScreenControls { get; set; }
 
+    /// <summary>The words on the on-screen pedals, in the player's language (the game sets them). Default "GAS" and "BRAKE".</summary>
+    public string GasCaption { get; set; } = "GAS";
+
+    /// <inheritdoc cref="GasCaption"/>
+    public string BrakeCaption { get; set; } = "BRAKE";
+
     /// <summary>Puts every value back to its default.</summary>
     public void Reset()
     {
@@ -37,5 +43,7 @@ public sealed class VehicleSettings
         ControlType = MobileControlType.TouchScreen;
         SteeringOnRight = false;
         SteeringWheelLock = 120f;
+        GasCaption = "GAS";
+        BrakeCaption = "BRAKE";
     }
 }

@@ -16,37 +16,37 @@ public sealed class DemoController : Component
     public const float FillSeconds = 4f;
 
     /// <summary>The camera that circles the shapes.</summary>
-    public SceneObject? CameraObject;
+    public SceneObject? CameraObject { get; set; }
 
     /// <summary>The wheel that turns on its axle.</summary>
-    public SceneObject? Wheel;
+    public SceneObject? Wheel { get; set; }
 
     /// <summary>The ball that bounces.</summary>
-    public SceneObject? Ball;
+    public SceneObject? Ball { get; set; }
 
     /// <summary>The label the button changes ("DemoLabel").</summary>
-    public Text? Label;
+    public Text? Label { get; set; }
 
     /// <summary>The bar that fills over <see cref="FillSeconds"/> ("DemoFill").</summary>
-    public Image? Fill;
+    public Image? Fill { get; set; }
 
     /// <summary>The clock-style fill, a turn every five seconds.</summary>
-    public Image? Clock;
+    public Image? Clock { get; set; }
 
     /// <summary>The button that counts presses ("DemoButton").</summary>
-    public Button? Button;
+    public Button? Button { get; set; }
 
     /// <summary>The turned badge that pulses in size.</summary>
-    public Image? Badge;
+    public Image? Badge { get; set; }
 
     /// <summary>The bar that rises and falls.</summary>
-    public Image? Level;
+    public Image? Level { get; set; }
 
     /// <summary>The source that plays the click.</summary>
-    public AudioSource? Sound;
+    public AudioSource? Sound { get; set; }
 
     /// <summary>The click heard on each press.</summary>
-    public AudioClip? ClickClip;
+    public AudioClip? ClickClip { get; set; }
 
     /// <summary>How often the button was pressed.</summary>
     public int Presses { get; private set; }

@@ -338,41 +338,18 @@ internal sealed unsafe class UIRenderer : IDisposable
 
         private void AddParagraph(ReadOnlySpan<char> text, FontFace face, float size, float width, bool wrap)
         {
-            if (!wrap || face.Measure(text, size) <= width)
+            var breaker = new LineBreaker<FaceWidth>(text, width, wrap, new FaceWidth(face, size));
+            while (breaker.Next())
             {
-                Add(text, face, size);
-                return;
-            }
-            int start = 0;
-            while (start < text.Length)
-            {
-                int end = start;
-                int lastBreak = -1;
-                while (end < text.Length)
-                {
-                    if (text[end] == ' ')
-                        lastBreak = end;
-                    if (face.Measure(text.Slice(start, end - start + 1), size) > width && end > start)
-                        break;
-                    end++;
-                }
-                if (end >= text.Length)
-                {
-                    Add(text[start..], face, size);
-                    break;
-                }
-                int cut = lastBreak > start ? lastBreak : end;
-                Add(text[start..cut], face, size);
-                start = cut;
-                while (start < text.Length && text[start] == ' ')
-                    start++;
+                Lines.Add(new Line(_used, breaker.Width));
+                face.AppendUtf8(text[breaker.Start..breaker.End], ref _utf8, ref _used);
             }
         }
 
-        private void Add(ReadOnlySpan<char> line, FontFace face, float size)
+        // The line breaker's measure: one face at one size.
+        private readonly struct FaceWidth(FontFace face, float size) : ITextWidth
         {
-            Lines.Add(new Line(_used, face.Measure(line, size)));
-            face.AppendUtf8(line, ref _utf8, ref _used);
+            public float Measure(ReadOnlySpan<char> text) => face.Measure(text, size);
         }
     }
 }

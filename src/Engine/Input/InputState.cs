@@ -272,9 +272,13 @@ public sealed class InputState
         RightTrigger = 0f;
     }
 
+    /// <summary>How far the mouse wheel turned this frame: positive away from the player (up), negative towards.</summary>
+    public float MouseWheel { get; set; }
+
     /// <summary>Clears this frame's edges and typed text; called by the host after each frame.</summary>
     internal void EndFrame()
     {
+        MouseWheel = 0f;
         _pressed.Clear();
         _released.Clear();
         _padPressed.Clear();

@@ -203,4 +203,10 @@ public enum Key
 
     /// <summary>The F12 function key.</summary>
     F12,
+
+    /// <summary>The Page Up key.</summary>
+    PageUp,
+
+    /// <summary>The Page Down key.</summary>
+    PageDown,
 }

@@ -25,7 +25,13 @@ public static class AtomicFile
     /// tests stop the game there (an exception thrown from it fails that write as a kill would
     /// cut it). Null in play.
     /// </summary>
-    [ThreadStatic] public static Action<string>? StepHook;
+    public static Action<string>? StepHook
+    {
+        get => t_stepHook;
+        set => t_stepHook = value;
+    }
+
+    [ThreadStatic] private static Action<string>? t_stepHook;
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark; throws on I/O failure (the old file is then untouched).</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));

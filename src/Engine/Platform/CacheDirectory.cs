@@ -5,7 +5,7 @@ namespace VrelStunts.Engine.Platform;
 /// atlases, the renderer it chose) are kept. For the game's own data folder that is the
 /// platform's cache folder: $XDG_CACHE_HOME/NAME (or ~/.cache/NAME, NAME the data folder's own name) on Linux, the
 /// local application-data folder on Windows, ~/Library/Caches on macOS, so that a backup of the
-/// data skips them. A data folder given by --data-dir or VRELSTUNTS_DATA_DIR (or the temporary
+/// data skips them. A data folder the executable names (or the temporary
 /// one the game falls back to) keeps its cache inside it as "cache", so such a run leaves
 /// nothing behind anywhere else. A cache left inside the game's own data folder by earlier
 /// builds is moved once.

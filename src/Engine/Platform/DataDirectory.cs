@@ -4,28 +4,21 @@ namespace VrelStunts.Engine.Platform;
 /// Where the game keeps its writable files (save, preferences, log). By OS convention, a folder
 /// named by the game (its application folder, which the executable gives the host) in
 /// $XDG_DATA_HOME (or ~/.local/share) on Linux, the application-data folder on Windows and
-/// macOS. The --data-dir option or the VRELSTUNTS_DATA_DIR environment
-/// variable overrides it, so tests never touch a real profile. A directory that cannot be used
+/// macOS. A directory the executable names (from its command line or its environment) overrides
+/// it, so tests never touch a real profile. A directory that cannot be used
 /// (a file in its place, under a file, not creatable, read-only, too long) gives way to one in
 /// the temporary folder, with a warning, so the game still starts.
 /// </summary>
 public static class DataDirectory
 {
-    /// <summary>The environment variable that overrides the data directory.</summary>
-    public const string EnvironmentVariable = "VRELSTUNTS_DATA_DIR";
-
     /// <summary>
-    /// The data directory for an optional explicit override (not created); without one, nor the
-    /// environment variable, the folder <paramref name="appFolder"/> under the OS's data home,
-    /// which then must be given: a plain folder name.
+    /// The data directory for an optional explicit override (not created); without one, the folder
+    /// <paramref name="appFolder"/> under the OS's data home, which then must be given: a plain folder name.
     /// </summary>
     public static string Resolve(string? explicitDirectory, string? appFolder)
     {
         if (!string.IsNullOrWhiteSpace(explicitDirectory))
             return Path.GetFullPath(explicitDirectory);
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnvironment))
-            return Path.GetFullPath(fromEnvironment);
         if (string.IsNullOrWhiteSpace(appFolder) || appFolder != Path.GetFileName(appFolder) || appFolder is "." or ".."
             || appFolder.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
             throw new ArgumentException($"No data directory was given, and '{appFolder}' is no application folder name to find one under the OS's data home (the executable names the game's, in the host's options).", nameof(appFolder));

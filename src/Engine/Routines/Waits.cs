@@ -11,7 +11,7 @@ namespace VrelStunts.Engine.Routines;
 public static class Wait
 {
     /// <summary>Waits one frame.</summary>
-    public static readonly object? NextFrame = null;
+    public static readonly object? NextFrame;
 
     /// <summary>A wait of scaled seconds.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds);

@@ -78,34 +78,20 @@ public static class TextMetrics
 
     private static int ParagraphLines(ReadOnlySpan<char> text, float size, bool bold, float width, bool wrap, ref float widest)
     {
-        float whole = Width(text, size, bold);
-        if (!wrap || whole <= width)
-        {
-            widest = MathF.Max(widest, whole);
-            return 1;
-        }
         int lines = 0;
-        int start = 0;
-        while (start < text.Length)
+        var breaker = new LineBreaker<MetricsWidth>(text, width, wrap, new MetricsWidth(size, bold));
+        while (breaker.Next())
         {
-            int end = start;
-            int lastBreak = -1;
-            while (end < text.Length)
-            {
-                if (text[end] == ' ')
-                    lastBreak = end;
-                if (Width(text.Slice(start, end - start + 1), size, bold) > width && end > start)
-                    break;
-                end++;
-            }
-            int cut = end >= text.Length ? text.Length : lastBreak > start ? lastBreak : end;
-            widest = MathF.Max(widest, Width(text[start..cut], size, bold));
+            widest = MathF.Max(widest, breaker.Width);
             lines++;
-            start = cut;
-            while (start < text.Length && text[start] == ' ')
-                start++;
         }
         return Math.Max(1, lines);
+    }
+
+    // The line breaker's measure: this class's widths at one size and weight.
+    private readonly struct MetricsWidth(float size, bool bold) : ITextWidth
+    {
+        public float Measure(ReadOnlySpan<char> text) => Width(text, size, bold);
     }
 
     // Advances of the sans-serif face as shares of the font size (rounded up a little).

@@ -113,6 +113,9 @@ public class MyAdsManager : Component
     /// <inheritdoc />
     protected override void OnStarted()
     {
+        // The house adverts speak the player's language.
+        var texts = Strings.Of(RequireHost);
+        AdNetworkSettings.Words = english => texts.Translate("ads.", english);
         if (adsType == AdsType.TestAds)
         {
             AdwellAppId = AdNetwork.SampleAppId;

@@ -23,7 +23,7 @@ public class RateUs : Component
     public void PrivacyPolicy() => RequireHost.Platform.OpenUrl(PromoLinks.PrivacyPolicyAddress);
 
     /// <summary>The panel's privacy button: the policy read in the game (it ships with it; the game is offline).</summary>
-    public void ReadPrivacyPolicy() => ReadingPanel.For(RequireHost).Show("PRIVACY POLICY", ReadingPanel.PrivacyPolicyText);
+    public void ReadPrivacyPolicy() => ReadingPanel.For(RequireHost).Show("reading.privacy_policy", ReadingPanel.PrivacyPolicyText);
 
     private void OpenGame(int number)
     {

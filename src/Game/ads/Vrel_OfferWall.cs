@@ -158,7 +158,7 @@ public class Vrel_OfferWall : Component
                 _captions[button] = caption.Content;
             button.Interactable = !waiting;
             if (caption is not null)
-                caption.Content = waiting ? NoVideoText : _captions.GetValueOrDefault(button, caption.Content);
+                caption.Content = waiting ? (Host is { } host ? core.Strings.Of(host).Get("ads.no_video") : NoVideoText) : _captions.GetValueOrDefault(button, caption.Content);
             if (waiting)
             {
                 if (offer.rewardPanel is not null)

@@ -108,6 +108,19 @@ public sealed class Strings
     /// <summary>The English text of <paramref name="key"/> (the key itself when there is none).</summary>
     public string EnglishText(string key) => _english.TryGetValue(key, out var text) ? text : key;
 
+    /// <summary>
+    /// The text, in the player's language, of the key under <paramref name="prefix"/> whose English
+    /// text is <paramref name="english"/> (for words made outside the game in English, as the
+    /// adverts' are); <paramref name="english"/> itself when no such key is there.
+    /// </summary>
+    public string Translate(string prefix, string english)
+    {
+        foreach (var (key, text) in _english)
+            if (text == english && key.StartsWith(prefix, StringComparison.Ordinal))
+                return Get(key);
+        return english;
+    }
+
     /// <summary>Whether the English table holds <paramref name="key"/>.</summary>
     public bool Has(string key) => _english.ContainsKey(key);
 

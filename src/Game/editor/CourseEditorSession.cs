@@ -30,6 +30,9 @@ public sealed class CourseEditorSession
     /// <summary>The piece selected, from 0.</summary>
     public int Selected { get; set; }
 
+    /// <summary>The field of the selected piece the keyboard changes (Left and Right), from 0 in the order the panel shows them.</summary>
+    public int Field { get; set; }
+
     /// <summary>The orbit camera's heading and pitch (degrees) and distance (metres).</summary>
     public (float Yaw, float Pitch, float Distance) Camera { get; set; } = (35f, 32f, 90f);
 

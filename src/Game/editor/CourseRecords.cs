@@ -73,7 +73,7 @@ internal static class CourseRecords
         parking = e.parking?.ConvertAll(Clone),
     };
 
-    private static EnemyPointEntry Clone(EnemyPointEntry p) => p is null ? null! : new EnemyPointEntry { piece = p.piece, at = p.at, offset = p.offset };
+    public static EnemyPointEntry Clone(EnemyPointEntry p) => p is null ? null! : new EnemyPointEntry { piece = p.piece, at = p.at, offset = p.offset };
 
     /// <summary>A number field of a piece by its name in the file (null: not set).</summary>
     public static float? Get(PieceEntry p, string field) => field switch

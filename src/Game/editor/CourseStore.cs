@@ -80,20 +80,131 @@ public static class CourseStore
         return false;
     }
 
+    /// <summary>The note a rename leaves in the courses folder until the old file is gone: "OLD.json", a line break, "NEW.json".</summary>
+    public const string RenameNoteName = "rename.pending";
+
     /// <summary>
     /// Saves <paramref name="draft"/> as Courses/NAME.json and returns the course as it reads back.
-    /// A draft the reader refuses is not written: its fault (naming the piece and the field) is
-    /// thrown as a <see cref="LevelLoadException"/>. I/O failures throw <see cref="IOException"/>
-    /// with the old file untouched.
+    /// <paramref name="savedAs"/> is the file the course was saved as before (null: never saved).
+    /// When its name now gives another file the course is renamed: the new file, a note naming
+    /// both and the best times moved to the new name are written as one commit, then the old file
+    /// and the note go; a game killed on the way keeps the old course or the new one, never both
+    /// halves (<see cref="FinishRename"/> ends it at the next listing). A name whose file holds
+    /// another course throws <see cref="CourseNameTakenException"/>; a published course whose ride
+    /// differs from the one on the disk loses the old best times with the same commit. A draft the
+    /// reader refuses is not written: its fault (naming the piece and the field) is thrown as a
+    /// <see cref="LevelLoadException"/>. I/O failures throw <see cref="IOException"/> with the old
+    /// file untouched.
     /// </summary>
-    public static LevelDefinition Save(string dataDirectory, CourseDraft draft)
+    public static LevelDefinition Save(string dataDirectory, CourseDraft draft, string? savedAs = null)
     {
+        ArgumentNullException.ThrowIfNull(draft);
         var fileName = FileNameFor(draft.Data.name) + ".json";
         var json = draft.ToJson();
         var level = LevelReader.Parse(fileName, json);
-        Directory.CreateDirectory(Folder(dataDirectory));
-        AtomicFile.WriteAllText(Path.Combine(Folder(dataDirectory), fileName), json);
+        var folder = Folder(dataDirectory);
+        FinishRename(dataDirectory);
+        var path = Path.Combine(folder, fileName);
+        string? old = savedAs is null ? null : Path.GetFileName(savedAs);
+        if (old is not null && (old.Length == 0 || !File.Exists(Path.Combine(folder, old))))
+            old = null;
+        if (File.Exists(path) && !string.Equals(old, fileName, StringComparison.Ordinal))
+            throw new CourseNameTakenException(draft.Data.name ?? "", fileName);
+        bool renamed = old is not null && old != fileName;
+        var before = old is null ? null : ReadQuietly(Path.Combine(folder, old));
+
+        Directory.CreateDirectory(folder);
+        using (var commit = FileCommit.Begin(dataDirectory))
+        {
+            if (renamed)
+                AtomicFile.WriteAllText(Path.Combine(folder, RenameNoteName), old + "\n" + fileName);
+            AtomicFile.WriteAllText(path, json);
+            if (before is not null)
+            {
+                var records = gameplay.LevelRecords.Load(dataDirectory);
+                var oldId = Path.GetFileNameWithoutExtension(old!);
+                if (draft.Data.medals is not null && !SameRide(before.Data, draft.Data))
+                    records.Forget(oldId);
+                else if (renamed)
+                    records.Rename(oldId, level.Id);
+            }
+            if (!commit.Complete())
+                throw new IOException(commit.Error?.Message ?? "the course could not be written", commit.Error);
+        }
+        if (renamed)
+            FinishRename(dataDirectory);
         return level;
+    }
+
+    /// <summary>
+    /// Ends a rename a killed game left half done: when the new file named in the note reads, the
+    /// old one goes; then the note goes. A note naming no new file that reads leaves both files
+    /// (a course is never lost). Never throws.
+    /// </summary>
+    public static void FinishRename(string dataDirectory)
+    {
+        var folder = Folder(dataDirectory);
+        var note = Path.Combine(folder, RenameNoteName);
+        if (!SafeFile.TryReadText(note, 1024, out var text, out _, out var kind))
+        {
+            if (kind != FileKind.Missing)
+                TryDelete(note);
+            return;
+        }
+        var names = text.Split('\n');
+        if (names.Length == 2 && IsCourseFileName(names[0]) && IsCourseFileName(names[1]) && names[0] != names[1])
+        {
+            var to = Path.Combine(folder, names[1]);
+            if (!File.Exists(to))
+                return;
+            if (ReadQuietly(to) is not null)
+            {
+                // The kill tests stop the game at these steps as at the writer's own.
+                AtomicFile.StepHook?.Invoke("removing the old course");
+                TryDelete(Path.Combine(folder, names[0]));
+            }
+        }
+        AtomicFile.StepHook?.Invoke("removing the rename note");
+        TryDelete(note);
+        AtomicFile.FlushDirectory(folder);
+        AtomicFile.StepHook?.Invoke("rename finished");
+    }
+
+    private static bool IsCourseFileName(string name) =>
+        name.Length is > 5 and <= MaxFileNameLength + 8 && name.EndsWith(".json", StringComparison.Ordinal)
+        && Path.GetFileName(name) == name && name.IndexOfAny(['/', '\\', ':']) < 0 && !name.StartsWith('.');
+
+    private static LevelDefinition? ReadQuietly(string path)
+    {
+        try
+        {
+            return LevelReader.Load(path);
+        }
+        catch (LevelLoadException)
+        {
+            return null;
+        }
+    }
+
+    // Whether two courses drive the same: all but the name and the medal times alike.
+    private static bool SameRide(LevelFile a, LevelFile b)
+    {
+        var x = CourseDraft.CopyOf(a);
+        var y = CourseDraft.CopyOf(b);
+        x.Data.name = y.Data.name = "";
+        x.Data.medals = y.Data.medals = null;
+        return x.ToJson() == y.ToJson();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>What <see cref="List"/> found: the courses that read, and the damaged files it set aside.</summary>
@@ -110,6 +221,7 @@ public static class CourseStore
         var folder = Folder(dataDirectory);
         if (!Directory.Exists(folder))
             return new Listing(courses, faults);
+        FinishRename(dataDirectory);
         string[] files;
         try
         {
@@ -176,6 +288,36 @@ public static class CourseStore
         var folder = Path.Combine(dataDirectory, ExportFolderName);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, fileName);
+        AtomicFile.WriteAllText(path, json);
+        return path;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="draft"/> into <paramref name="folder"/>, a folder the player chose, as
+    /// NAME.json (the safe file name of its name, so nothing lands outside that folder) with the
+    /// one atomic writer, and returns the file's path. A file of that name is replaced only when
+    /// <paramref name="replace"/> is set; otherwise <see cref="CourseFileExistsException"/> asks first.
+    /// A draft the reader refuses throws its <see cref="LevelLoadException"/>; a folder that is gone
+    /// or a place that holds no file throws <see cref="IOException"/>.
+    /// </summary>
+    public static string ExportTo(string folder, CourseDraft draft, bool replace = false)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(draft);
+        var fileName = FileNameFor(draft.Data.name) + ".json";
+        var json = draft.ToJson();
+        LevelReader.Parse(fileName, json);
+        var full = Path.GetFullPath(folder);
+        if (!Directory.Exists(full))
+            throw new IOException($"the folder '{FolderBrowser.Printable(full)}' is not there");
+        var path = Path.Combine(full, fileName);
+        if (!string.Equals(Path.TrimEndingDirectorySeparator(Path.GetDirectoryName(path) ?? ""), Path.TrimEndingDirectorySeparator(full), StringComparison.Ordinal))
+            throw new IOException($"'{fileName}' would not lie in the folder chosen");
+        var kind = SafeFile.KindOf(path);
+        if (kind is FileKind.Directory or FileKind.Other)
+            throw new IOException($"'{fileName}' in that folder is not a file: nothing was written");
+        if (kind != FileKind.Missing && !replace)
+            throw new CourseFileExistsException(path);
         AtomicFile.WriteAllText(path, json);
         return path;
     }

@@ -174,6 +174,136 @@ public sealed class DraftEditor
         return true;
     }
 
+    /// <summary>The kinds of opponent a course may have, as the editor names them.</summary>
+    public static readonly IReadOnlyList<string> EnemyKinds = ["robot", "animal", "vehicle"];
+
+    /// <summary>How many robots, animals and parked vehicles stand on piece <paramref name="index"/>.</summary>
+    public (int Robots, int Animals, int Vehicles) EnemiesOn(int index)
+    {
+        int robots = 0, animals = 0, vehicles = 0;
+        foreach (var (kind, _) in Standing(index))
+        {
+            if (kind == "robot") robots++;
+            else if (kind == "animal") animals++;
+            else vehicles++;
+        }
+        return (robots, animals, vehicles);
+    }
+
+    /// <summary>
+    /// Puts an opponent of <paramref name="kind"/> ("robot", "animal", "vehicle") on piece
+    /// <paramref name="index"/>'s road, beside the others there; refused on the first piece (the
+    /// car sets off there), off solid road and past the reader's limits. Returns whether it went.
+    /// </summary>
+    public bool AddEnemy(int index, string kind)
+    {
+        if (!CanStand(index) || !EnemyKinds.Contains(kind))
+            return false;
+        var before = Draft.Data.enemies;
+        var e = before is null ? new EnemyEntry() : CourseRecords.Clone(before);
+        var (robots, animals, vehicles) = EnemiesOn(index);
+        var point = PlaceOn(index, robots + animals + vehicles);
+        if (kind == "vehicle")
+        {
+            if (e.vehicles >= LevelReader.MaxVehicles || (e.parking?.Count ?? 0) >= LevelReader.MaxEnemyPoints)
+                return false;
+            (e.parking ??= []).Insert(e.vehicles, point);
+            e.vehicles++;
+        }
+        else
+        {
+            bool robot = kind == "robot";
+            if ((robot ? e.robots >= LevelReader.MaxRobots : e.animals >= LevelReader.MaxAnimals) || (e.points?.Count ?? 0) >= LevelReader.MaxEnemyPoints)
+                return false;
+            (e.points ??= []).Insert(robot ? e.robots : e.robots + e.animals, point);
+            if (robot) e.robots++;
+            else e.animals++;
+        }
+        Do(new SetEnemiesEdit(before, e, $"Add a {kind} to piece {index + 1}"));
+        return true;
+    }
+
+    /// <summary>Takes the last opponent off piece <paramref name="index"/>; returns whether one went.</summary>
+    public bool RemoveEnemy(int index)
+    {
+        var standing = Standing(index);
+        if (standing.Count == 0)
+            return false;
+        var before = Draft.Data.enemies!;
+        var e = CourseRecords.Clone(before);
+        var (kind, at) = standing[^1];
+        if (kind == "vehicle")
+        {
+            e.parking!.RemoveAt(at);
+            e.vehicles--;
+        }
+        else
+        {
+            e.points!.RemoveAt(at);
+            if (kind == "robot") e.robots--;
+            else e.animals--;
+        }
+        Do(new SetEnemiesEdit(before, e, $"Remove a {kind} from piece {index + 1}"));
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the last opponent of piece <paramref name="index"/> to the nearest piece of solid road
+    /// <paramref name="by"/> places on or back (never onto the first); returns the piece it went to, or -1.
+    /// </summary>
+    public int MoveEnemy(int index, int by)
+    {
+        var standing = Standing(index);
+        if (standing.Count == 0 || by == 0)
+            return -1;
+        int to = index + by;
+        while (to >= 1 && to < Pieces.Count && !CanStand(to))
+            to += Math.Sign(by);
+        if (to < 1 || to >= Pieces.Count)
+            return -1;
+        var before = Draft.Data.enemies!;
+        var e = CourseRecords.Clone(before);
+        var (kind, at) = standing[^1];
+        var (r, a, v) = EnemiesOn(to);
+        var point = PlaceOn(to, r + a + v);
+        if (kind == "vehicle")
+            e.parking![at] = point;
+        else
+            e.points![at] = point;
+        Do(new SetEnemiesEdit(before, e, $"Move a {kind} to piece {to + 1}"));
+        return to;
+    }
+
+    // The opponents standing on piece <index>: their kind and place in their list, in list order.
+    private List<(string Kind, int At)> Standing(int index)
+    {
+        var found = new List<(string, int)>();
+        if (Draft.Data.enemies is not { } e)
+            return found;
+        int points = e.points?.Count ?? 0;
+        for (int i = 0; i < Math.Min(points, e.robots + e.animals); i++)
+            if (e.points![i]?.piece == index)
+                found.Add((i < e.robots ? "robot" : "animal", i));
+        for (int i = 0; i < Math.Min(e.vehicles, e.parking?.Count ?? 0); i++)
+            if (e.parking![i]?.piece == index)
+                found.Add(("vehicle", i));
+        return found;
+    }
+
+    private bool CanStand(int index) =>
+        index >= 1 && index < Pieces.Count && LevelReader.TryKind(Pieces[index].kind ?? "", out var kind) && PieceRules.IsSolidRoad(kind);
+
+    // The n-th opponent's spot on a piece: spread along the road, on alternate sides of the centre.
+    private EnemyPointEntry PlaceOn(int index, int n)
+    {
+        LevelReader.TryKind(Pieces[index].kind ?? "", out var kind);
+        float length = PieceShapes.RoadLength(Pieces[index], kind);
+        float half = PieceShapes.HalfWidthAt(Pieces[index], kind, Draft.Data.roadWidth, 0.5f);
+        float side = n % 2 == 0 ? -1f : 1f;
+        float at = length * ((n % 5) + 1) / 6f;
+        return new EnemyPointEntry { piece = index, at = at, offset = side * MathF.Max(0f, half - 1.5f) / 2f };
+    }
+
     /// <summary>Names the course (trimmed, control characters dropped, cut to the reader's length); returns whether it changed.</summary>
     public bool SetName(string name)
     {

@@ -189,3 +189,12 @@ internal sealed class SetCourseWordEdit(string fieldName, string? before, string
             (course.theme ??= new ThemeEntry()).scenery = value;
     }
 }
+
+internal sealed class SetEnemiesEdit(EnemyEntry? before, EnemyEntry? after, string label) : CourseEdit
+{
+    public override string Label => label;
+
+    internal override void Apply(LevelFile course) => course.enemies = after is null ? null : CourseRecords.Clone(after);
+
+    internal override void Revert(LevelFile course) => course.enemies = before is null ? null : CourseRecords.Clone(before);
+}

@@ -164,7 +164,7 @@ public class DailyRewardsWindow : Component
             rewardImage.Sprite = prize.sprite;
         if (prize.reward < 1)
         {
-            SetText(rewardText, string.Format(CultureInfo.InvariantCulture, "You got {0}!", prize.unit));
+            SetText(rewardText, Texts.Format("rewards.you_got", "unit", UnitName(prize.unit)));
             return;
         }
         if (string.Equals(prize.unit, CoinsUnit, StringComparison.Ordinal))
@@ -172,7 +172,7 @@ public class DailyRewardsWindow : Component
             SaveData.Instance.Coins = CoinMath.Add(SaveData.Instance.Coins, prize.reward);
             SetText(totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
         }
-        SetText(rewardText, string.Format(CultureInfo.InvariantCulture, "You got {0} {1}!", prize.reward, prize.unit));
+        SetText(rewardText, Texts.Format("rewards.you_got_amount", "amount", prize.reward.ToString(CultureInfo.InvariantCulture), "unit", UnitName(prize.unit)));
         Vrel_SaveLoad.SaveProgress();
     }
 
@@ -200,14 +200,19 @@ public class DailyRewardsWindow : Component
         if (due)
         {
             shownSeconds = -1;
-            SetText(timerText, "Day " + (next + 1).ToString(CultureInfo.InvariantCulture) + " is ready: claim it!");
+            SetText(timerText, Texts.Format("rewards.ready", "day", (next + 1).ToString(CultureInfo.InvariantCulture)));
             return;
         }
         var left = calendar.TimeUntilNextClaim;
         shownSeconds = (int)Math.Ceiling(left.TotalSeconds);
         var clockText = new TimeSpan(0, 0, shownSeconds).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
-        SetText(timerText, "Next reward (day " + (next + 1).ToString(CultureInfo.InvariantCulture) + ") in " + clockText);
+        SetText(timerText, Texts.Format("rewards.next_in", "day", (next + 1).ToString(CultureInfo.InvariantCulture), "time", clockText));
     }
+
+    private core.Strings Texts => core.Strings.Of(RequireHost);
+
+    // A reward's unit as the player's language names it ("Coins" is "Münzen" in German); another unit shows as it is.
+    private string UnitName(string unit) => string.Equals(unit, CoinsUnit, StringComparison.Ordinal) ? Texts.Get("rewards.coins_unit") : unit;
 
     private static void SetText(Text? text, string value)
     {

@@ -42,6 +42,45 @@ public class FileNoticeBanner : Component
         return canvas.AddComponent(new FileNoticeBanner { box = box, message = text });
     }
 
+    // The file layer words its notices in English; the banner shows them in the player's language.
+    private static readonly (string English, string Key, string Name)[] Notices =
+    [
+        ("Your progress could not be saved: ", "notice.not_saved", "why"),
+        ("Your settings could not be saved: ", "notice.settings_not_saved", "why"),
+        ("A damaged file was set aside: ", "notice.set_aside", "file"),
+    ];
+
+    private static readonly (string English, string Key)[] Reasons =
+    [
+        ("the disk is full", "notice.disk_full"),
+        ("the folder cannot be written", "notice.folder_read_only"),
+        ("the special events file is damaged", "notice.events_file_damaged"),
+        ("the best times could not be written", "notice.best_times_not_written"),
+        ("a damaged save file is in the way", "notice.damaged_save_in_way"),
+    ];
+
+    private const string NotWrittenStart = "the file could not be written (";
+
+    /// <summary>A notice of the file layer ("Your progress could not be saved: the disk is full") in the language of <paramref name="strings"/>; one it does not know shows as it is.</summary>
+    public static string InLanguage(string notice, core.Strings strings)
+    {
+        ArgumentNullException.ThrowIfNull(notice);
+        ArgumentNullException.ThrowIfNull(strings);
+        foreach (var (english, key, name) in Notices)
+        {
+            if (!notice.StartsWith(english, StringComparison.Ordinal))
+                continue;
+            var rest = notice[english.Length..];
+            foreach (var (reason, reasonKey) in Reasons)
+                if (rest == reason)
+                    return strings.Format(key, name, strings.Get(reasonKey));
+            if (rest.StartsWith(NotWrittenStart, StringComparison.Ordinal) && rest.EndsWith(')'))
+                rest = strings.Format("notice.file_not_written", "reason", rest[NotWrittenStart.Length..^1]);
+            return strings.Format(key, name, rest);
+        }
+        return notice;
+    }
+
     /// <inheritdoc />
     protected override void OnFrame()
     {
@@ -55,7 +94,7 @@ public class FileNoticeBanner : Component
             Showing = next;
             _shownAt = now;
             if (message is not null)
-                message.Content = next;
+                message.Content = InLanguage(next, core.Strings.Of(host));
             box?.SetActive(true);
             return;
         }

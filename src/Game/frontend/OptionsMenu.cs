@@ -98,7 +98,7 @@ public class OptionsMenu : Component
         if (_waiting is not null)
         {
             _waiting = null;
-            Say("Nothing changed.");
+            Say(Texts?.Get("options.nothing_changed") ?? "Nothing changed.");
             Refresh();
             return;
         }
@@ -191,7 +191,7 @@ public class OptionsMenu : Component
         _waiting = null;
         options.Bindings.ResetToDefaults();
         options.SaveBindings();
-        Say("Every key and button is back on its default.");
+        Say(Texts?.Get("options.keys_reset") ?? "Every key and button is back on its default.");
         Refresh();
     }
 
@@ -258,7 +258,8 @@ public class OptionsMenu : Component
             done = options.Bindings.Rebind(action, _waitingSlot, key);
             if (!done.Done)
             {
-                Say(KeyName(key) + " is kept for the menus; press another key (Escape: keep " + KeyName(options.Bindings.KeyOf(action, _waitingSlot)) + ").");
+                Say(Texts?.Format("options.kept_for_menus", "key", KeyName(key, Texts), "kept", KeyName(options.Bindings.KeyOf(action, _waitingSlot), Texts))
+                    ?? KeyName(key) + " is kept for the menus; press another key (Escape: keep " + KeyName(options.Bindings.KeyOf(action, _waitingSlot)) + ").");
                 return;
             }
         }
@@ -266,17 +267,19 @@ public class OptionsMenu : Component
         options.SaveBindings();
         if (done.SwappedWith is { } other)
         {
+            var texts = Texts;
             string given = _waitingPad
-                ? (done.GivenPad is { } pad ? PadName(pad) : "no button")
-                : (done.GivenKey != Key.None ? KeyName(done.GivenKey) : "no key");
-            string taken = _waitingPad ? PadName(options.Bindings.PadOf(action)!.Value) : KeyName(options.Bindings.KeyOf(action, _waitingSlot));
+                ? (done.GivenPad is { } pad ? PadName(pad, texts) : texts?.Get("options.no_button") ?? "no button")
+                : (done.GivenKey != Key.None ? KeyName(done.GivenKey, texts) : texts?.Get("options.no_key") ?? "no key");
+            string taken = _waitingPad ? PadName(options.Bindings.PadOf(action)!.Value, texts) : KeyName(options.Bindings.KeyOf(action, _waitingSlot), texts);
             Say(other == action
-                ? $"{ActionName(action)}: the two keys changed places."
-                : $"{taken} was {ActionName(other)}'s: {ActionName(other)} now has {given}.");
+                ? texts?.Format("options.keys_swapped", "action", ActionName(action, texts)) ?? $"{ActionName(action)}: the two keys changed places."
+                : texts?.Format("options.key_taken", "taken", taken, "other", ActionName(other, texts), "given", given) ?? $"{taken} was {ActionName(other)}'s: {ActionName(other)} now has {given}.");
         }
         else
         {
-            Say($"{ActionName(action)} is on {(_waitingPad ? PadName(options.Bindings.PadOf(action)!.Value) : KeyName(options.Bindings.KeyOf(action, _waitingSlot)))}.");
+            string now = _waitingPad ? PadName(options.Bindings.PadOf(action)!.Value, Texts) : KeyName(options.Bindings.KeyOf(action, _waitingSlot), Texts);
+            Say(Texts?.Format("options.key_set", "action", ActionName(action, Texts), "key", now) ?? $"{ActionName(action)} is on {now}.");
         }
         Refresh();
     }
@@ -288,9 +291,8 @@ public class OptionsMenu : Component
         _waitingPad = pad;
         // From the very next frame the keys and pad buttons are the binding's, not the menus'.
         Host?.UI.HoldArrowKeys();
-        Say(pad
-            ? $"Press a gamepad button for {ActionName(action)} (Escape: keep it as it is)."
-            : $"Press a key for {ActionName(action)} (Escape: keep it as it is).");
+        Say(Texts?.Format(pad ? "options.press_button_for" : "options.press_key_for", "action", ActionName(action, Texts))
+            ?? (pad ? $"Press a gamepad button for {ActionName(action)} (Escape: keep it as it is)." : $"Press a key for {ActionName(action)} (Escape: keep it as it is)."));
         Refresh();
     }
 
@@ -301,6 +303,9 @@ public class OptionsMenu : Component
         options.Step(option, steps);
         Refresh();
     }
+
+    // The texts of the host the panel is in (none outside a running scene).
+    private Strings? Texts => Host is { } host ? Strings.Of(host) : null;
 
     private void Say(string text)
     {
@@ -332,10 +337,10 @@ public class OptionsMenu : Component
             {
                 bool waiting = _waiting == action && (slot == 2 ? _waitingPad : !_waitingPad && slot == _waitingSlot);
                 captions[slot].Content = waiting
-                    ? (slot == 2 ? "PRESS A BUTTON" : "PRESS A KEY")
+                    ? (Texts?.Get(slot == 2 ? "options.press_a_button" : "options.press_a_key") ?? (slot == 2 ? "PRESS A BUTTON" : "PRESS A KEY"))
                     : slot == 2
-                        ? (options.Bindings.PadOf(action) is { } pad ? PadName(pad) : "-")
-                        : (options.Bindings.KeyOf(action, slot) is var key && key != Key.None ? KeyName(key) : "-");
+                        ? (options.Bindings.PadOf(action) is { } pad ? PadName(pad, Texts) : "-")
+                        : (options.Bindings.KeyOf(action, slot) is var key && key != Key.None ? KeyName(key, Texts) : "-");
             }
         }
     }
@@ -352,6 +357,8 @@ public class OptionsMenu : Component
             "OFF" => strings.Get("options.off"),
             "CHASE" => strings.Get("options.chase"),
             "FAR" => strings.Get("options.far"),
+            _ when value.EndsWith(" deg", StringComparison.Ordinal) => strings.Format("options.degrees", "value", value[..^4]),
+            _ when value.EndsWith(" fps", StringComparison.Ordinal) => strings.Format("options.fps", "value", value[..^4]),
             _ => value.Replace(".", strings.Get("number.decimal"), StringComparison.Ordinal),
         };
     }
@@ -385,8 +392,8 @@ public class OptionsMenu : Component
             if (main == Key.None && spare == Key.None)
                 return texts?.Get("help.no_key") ?? "(no key)";
             if (main == Key.None || spare == Key.None)
-                return Title(main == Key.None ? spare : main);
-            return Title(main) + (joint ?? or) + Title(spare);
+                return Title(main == Key.None ? spare : main, texts);
+            return Title(main, texts) + (joint ?? or) + Title(spare, texts);
         }
         (string, string)[] keys =
         [
@@ -402,7 +409,7 @@ public class OptionsMenu : Component
     public static string PadHelp(InputBindings bindings, Strings? texts = null)
     {
         ArgumentNullException.ThrowIfNull(bindings);
-        string Pad(InputAction action) => bindings.PadOf(action) is { } pad ? PadName(pad).Replace("PAD ", "", StringComparison.Ordinal) : texts?.Get("help.no_button") ?? "(no button)";
+        string Pad(InputAction action) => bindings.PadOf(action) is { } pad ? PadButtonName(pad, texts) : texts?.Get("help.no_button") ?? "(no button)";
         (string, string)[] buttons =
         [
             ("nitro", Pad(InputAction.Nitro)), ("handbrake", Pad(InputAction.Handbrake)), ("pause", Pad(InputAction.Pause)),
@@ -422,24 +429,84 @@ public class OptionsMenu : Component
         return template;
     }
 
-    /// <summary>The keys of an action as bound now, as the panel names them ("LEFT / A", "SPACE or SHIFT"), or "(no key)".</summary>
-    public static string KeysOf(InputBindings bindings, InputAction action, string joint = " / ")
+    /// <summary>The keys of an action as bound now, as the panel names them ("LEFT / A", "SPACE or SHIFT"), or "(no key)"; in the language of <paramref name="texts"/> (English without).</summary>
+    public static string KeysOf(InputBindings bindings, InputAction action, string joint = " / ", Strings? texts = null)
     {
         ArgumentNullException.ThrowIfNull(bindings);
         var main = bindings.KeyOf(action, 0);
         var spare = bindings.KeyOf(action, 1);
         if (main == Key.None && spare == Key.None)
-            return "(no key)";
+            return texts?.Get("help.no_key") ?? "(no key)";
         if (main == Key.None || spare == Key.None)
-            return KeyName(main == Key.None ? spare : main);
-        return KeyName(main) + joint + KeyName(spare);
+            return KeyName(main == Key.None ? spare : main, texts);
+        return KeyName(main, texts) + joint + KeyName(spare, texts);
     }
 
     // "SHIFT" as the help writes it: "Shift"; one letter stays a capital.
-    private static string Title(Key key)
+    private static string Title(Key key, Strings? texts)
     {
-        var name = KeyName(key);
+        var name = KeyName(key, texts);
         return name.Length <= 1 ? name : name[0] + name[1..].ToLowerInvariant();
+    }
+
+    /// <summary>An action as the panel names it ("STEER LEFT"), in the language of <paramref name="texts"/>.</summary>
+    public static string ActionName(InputAction action, Strings? texts) => texts is not null && ActionKey(action) is { } key ? texts.Get(key) : ActionName(action);
+
+    /// <summary>The key of an action's name in the text tables ("action.throttle"), or null for one without.</summary>
+    public static string? ActionKey(InputAction action) => action switch
+    {
+        InputAction.SteerLeft => "action.steer_left",
+        InputAction.SteerRight => "action.steer_right",
+        InputAction.Throttle => "action.throttle",
+        InputAction.Brake => "action.brake",
+        InputAction.Handbrake => "action.handbrake",
+        InputAction.Nitro => "action.nitro",
+        InputAction.Pause => "action.pause",
+        InputAction.Restart => "action.restart",
+        InputAction.Respawn => "action.respawn",
+        InputAction.Camera => "action.camera",
+        _ => null,
+    };
+
+    /// <summary>A key as the player's keyboard names it in the language of <paramref name="texts"/> ("LEERTASTE", "ESPACE"); letters and digits as they are.</summary>
+    public static string KeyName(Key key, Strings? texts) => texts is not null && KeyKey(key) is { } name ? texts.Get(name) : KeyName(key);
+
+    private static string? KeyKey(Key key) => key switch
+    {
+        Key.Left => "key.left",
+        Key.Right => "key.right",
+        Key.Up => "key.up",
+        Key.Down => "key.down",
+        Key.Space => "key.space",
+        Key.Enter => "key.enter",
+        Key.Escape => "key.escape",
+        Key.Tab => "key.tab",
+        Key.Backspace => "key.backspace",
+        Key.Delete => "key.delete",
+        Key.Home => "key.home",
+        Key.End => "key.end",
+        Key.LeftShift or Key.RightShift => "key.shift",
+        Key.LeftControl or Key.RightControl => "key.ctrl",
+        Key.LeftAlt or Key.RightAlt => "key.alt",
+        _ => null,
+    };
+
+    /// <summary>A gamepad button as the panel names it ("PAD A"), in the language of <paramref name="texts"/>.</summary>
+    public static string PadName(PadButton button, Strings? texts) => texts is null ? PadName(button) : texts.Format("pad.prefix", "button", PadButtonName(button, texts));
+
+    // A button without the pad's prefix ("A", "LB", "UP"), as the help names it.
+    private static string PadButtonName(PadButton button, Strings? texts)
+    {
+        string? key = button switch
+        {
+            PadButton.Back => "pad.back",
+            PadButton.DPadUp => "pad.up",
+            PadButton.DPadDown => "pad.down",
+            PadButton.DPadLeft => "pad.left",
+            PadButton.DPadRight => "pad.right",
+            _ => null,
+        };
+        return texts is not null && key is not null ? texts.Get(key) : PadName(button).Replace("PAD ", "", StringComparison.Ordinal);
     }
 
     /// <summary>An action as the panel names it ("STEER LEFT").</summary>

@@ -67,8 +67,8 @@ public class Vrel_ConsentScript : Component
     public void openTermPolicy() => RequireHost.Platform.OpenUrl(TermConditionsLink);
 
     /// <summary>The dialog's privacy button: the policy read in the game (it ships with it; the game is offline).</summary>
-    public void ReadPrivacyPolicy() => ReadingPanel.For(RequireHost).Show("PRIVACY POLICY", ReadingPanel.PrivacyPolicyText);
+    public void ReadPrivacyPolicy() => ReadingPanel.For(RequireHost).Show("reading.privacy_policy", ReadingPanel.PrivacyPolicyText);
 
     /// <summary>The dialog's terms button: the terms read in the game.</summary>
-    public void ReadTerms() => ReadingPanel.For(RequireHost).Show("TERMS & CONDITIONS", ReadingPanel.TermsText);
+    public void ReadTerms() => ReadingPanel.For(RequireHost).Show("reading.terms", ReadingPanel.TermsText);
 }

@@ -59,14 +59,7 @@ public class Vrel_MainMenu : Component
     protected override void OnStarted()
     {
         var host = RequireHost;
-        host.Time.TimeScale = 1.0f;
-        host.Audio.ListenerPaused = false;
-        var game = GameManager.Instance;
-        if (!game.Initialized)
-        {
-            game.Initialized = true;
-            Vrel_SaveLoad.LoadProgress();
-        }
+        MenuScreen.Start(host);
         InitializeUI();
         SettingsAdjustment();
         ShowAds(SequenceID);
@@ -183,13 +176,15 @@ public class Vrel_MainMenu : Component
     /// <summary>The word the player types to start over.</summary>
     public const string StartOverWord = "RESET";
 
+    private string Say(string key) => core.Strings.Of(RequireHost).Get(key);
+
     /// <summary>START OVER in the settings: asks, with the word to type, then clears the progress (a copy of the save is kept first).</summary>
     public void AskStartOver()
     {
         defaultBtn_SFX?.Play();
-        ConfirmDialog.For(RequireHost).Ask("START OVER?",
-            "Levels, coins, cars and the profile go back to a new game; the settings stay. A copy of the save is kept beside it.",
-            "START OVER", StartOver, StartOverWord);
+        ConfirmDialog.For(RequireHost).Ask(Say("menu.start_over_question"),
+            Say("menu.start_over_details"),
+            Say("menu.start_over"), StartOver, Say("menu.start_over_word"));
     }
 
     /// <summary>
@@ -212,7 +207,7 @@ public class Vrel_MainMenu : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or InvalidDataException)
         {
             host.Log.Warning($"Start over: no copy of the save could be kept at '{backup}' ({e.Message}); nothing was cleared.");
-            ConfirmDialog.For(host).Tell("NOT STARTED OVER", "No copy of the save could be kept, so nothing was cleared.");
+            ConfirmDialog.For(host).Tell(Say("menu.not_started_over"), Say("menu.no_copy_kept"));
             return;
         }
         var save = SaveData.Instance;
@@ -236,43 +231,23 @@ public class Vrel_MainMenu : Component
         Vrel_SaveLoad.DeleteProgress();
         Vrel_SaveLoad.LoadProgress();
         if (Host is { } host)
-            ConfirmDialog.For(host).Tell("SAVE WRITTEN", "The save file was written afresh from the game's progress; the progress itself is as it was.");
+            ConfirmDialog.For(host).Tell(Say("menu.save_written"), Say("menu.save_written_details"));
     }
 
     /// <summary>Sound effects on or off.</summary>
-    public void AdjustSound()
-    {
-        SaveData.Instance.isSound = !SaveData.Instance.isSound;
-        SettingsAdjustment();
-    }
+    public void AdjustSound() => SettingsPairs.FlipSound(SettingsAdjustment);
 
     /// <summary>Music on or off.</summary>
-    public void AdjustMusic()
-    {
-        SaveData.Instance.isMusic = !SaveData.Instance.isMusic;
-        SettingsAdjustment();
-    }
+    public void AdjustMusic() => SettingsPairs.FlipMusic(SettingsAdjustment);
 
     /// <summary>Vibration on or off.</summary>
-    public void AdjustVibration()
-    {
-        SaveData.Instance.isVibration = !SaveData.Instance.isVibration;
-        SettingsAdjustment();
-    }
+    public void AdjustVibration() => SettingsPairs.FlipVibration(SettingsAdjustment);
 
     /// <summary>Driving controls on the right.</summary>
-    public void RightControls()
-    {
-        SaveData.Instance.isRightControls = true;
-        SettingsAdjustment();
-    }
+    public void RightControls() => SettingsPairs.PutControls(right: true, SettingsAdjustment);
 
     /// <summary>Driving controls on the left.</summary>
-    public void LeftControls()
-    {
-        SaveData.Instance.isRightControls = false;
-        SettingsAdjustment();
-    }
+    public void LeftControls() => SettingsPairs.PutControls(right: false, SettingsAdjustment);
 
     /// <summary>Opens the options panel (volumes, keys, camera, display, accessibility).</summary>
     public void ShowOptions() => optionsMenu?.Open();
@@ -400,29 +375,9 @@ public class Vrel_MainMenu : Component
     private void SettingsAdjustment()
     {
         var save = SaveData.Instance;
-        SettingsPairs.ShowControls(settingsProps, save.isRightControls);
-
-        if (playBtn_SFX is not null)
-            playBtn_SFX.Enabled = save.isSound;
-        if (defaultBtn_SFX is not null)
-            defaultBtn_SFX.Enabled = save.isSound;
-        SettingsPairs.Show(settingsProps.soundOn, settingsProps.soundOff, save.isSound);
-
-        if (save.isMusic)
-        {
-            if (bgMusic is not null && !bgMusic.Enabled)
-            {
-                bgMusic.Enabled = true;
-                bgMusic.Play();
-            }
-        }
-        else if (bgMusic is not null)
-        {
-            bgMusic.Enabled = false;
-        }
-        SettingsPairs.Show(settingsProps.musicOn, settingsProps.musicOff, save.isMusic);
-
-        SettingsPairs.Show(settingsProps.vibrationOn, settingsProps.vibrationOff, save.isVibration);
+        SettingsPairs.Enable(save.isSound, playBtn_SFX, defaultBtn_SFX);
+        SettingsPairs.ApplyMusic(bgMusic, save.isMusic);
+        SettingsPairs.ShowAll(settingsProps, save);
         Vrel_SaveLoad.SaveProgress();
     }
 

@@ -194,19 +194,30 @@ public class GameplayHud : Component
             livesText.Content = NumberText(left);
     }
 
+    // The text of a key in the player's language (the key itself outside a running scene).
+    private string Say(string key) => Host is { } host ? Strings.Of(host).Get(key) : key;
+
+    private static string CueKey(string cue) => cue switch
+    {
+        TurnLeftCue => "play.turn_left",
+        TurnRightCue => "play.turn_right",
+        JumpCue => "play.jump_ahead",
+        _ => "play.loop_ahead",
+    };
+
     private void LifeLost(int left)
     {
         if (lifeLostNotice is null)
             return;
         if (left <= 0)
         {
-            SetText(lifeLostTitle, "OUT OF LIVES");
-            SetText(lifeLostDetail, "The run is over");
+            SetText(lifeLostTitle, Say("play.out_of_lives"));
+            SetText(lifeLostDetail, Say("play.run_is_over"));
         }
         else
         {
-            SetText(lifeLostTitle, "LIFE LOST");
-            SetText(lifeLostDetail, left == 1 ? "Last life! Back to the last save point" : NumberText(left) + " lives left. Back to the last save point");
+            SetText(lifeLostTitle, Say("play.life_lost"));
+            SetText(lifeLostDetail, left == 1 ? Say("play.last_life") : Host is { } host ? Strings.Of(host).Format("play.lives_left", "lives", NumberText(left)) : NumberText(left) + " lives left. Back to the last save point");
             _blinkUntil = (Host?.Time.RealTime ?? 0) + BlinkSeconds;
         }
         // Shown again from the start even when the last notice is still up.
@@ -294,7 +305,8 @@ public class GameplayHud : Component
     private void ShowCue(float distance)
     {
         string? cue = null;
-        if (!GameManager.Instance.isFinished)
+        // The cue waits while the life-lost notice tells the player where the car goes back to.
+        if (!GameManager.Instance.isFinished && lifeLostNotice is not { ActiveSelf: true })
         {
             for (int i = 0; i < _cues.Length; i++)
             {
@@ -310,7 +322,7 @@ public class GameplayHud : Component
             return;
         _shownCue = cue;
         if (cue is not null && aheadText is not null)
-            aheadText.Content = cue;
+            aheadText.Content = Say(CueKey(cue));
         aheadChip?.SetActive(cue is not null);
     }
 

@@ -94,6 +94,39 @@ public sealed class LevelRecords
         return new RunRecord(seconds, levelBest, levelImproved, vehicleImproved);
     }
 
+    /// <summary>Moves every best time of <paramref name="from"/> to <paramref name="to"/> (an own course renamed) and writes the file; returns whether any moved.</summary>
+    public bool Rename(string from, string to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        if (from == to || !IsName(to))
+            return false;
+        bool moved = false;
+        foreach (var key in _best.Keys.ToList())
+        {
+            if (key.Level != from)
+                continue;
+            _best[(to, key.Vehicle)] = _best[key];
+            _best.Remove(key);
+            moved = true;
+        }
+        if (moved)
+            Write();
+        return moved;
+    }
+
+    /// <summary>Drops every best time of <paramref name="level"/> (an own course changed and proven anew) and writes the file; returns whether any went.</summary>
+    public bool Forget(string level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        bool gone = false;
+        foreach (var key in _best.Keys.ToList())
+            gone |= key.Level == level && _best.Remove(key);
+        if (gone)
+            Write();
+        return gone;
+    }
+
     private static bool IsTime(float seconds) => float.IsFinite(seconds) && seconds > 0f && seconds <= MaxSeconds;
 
     private static bool IsName(string name) => name.Length is > 0 and <= MaxNameLength;

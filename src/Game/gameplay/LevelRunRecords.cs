@@ -105,8 +105,8 @@ public class LevelRunRecords : Component
                 SetText(view.runTime, texts.Format("play.time", "time", InLanguage(texts, Seconds(seconds))));
                 if (autopilot)
                 {
-                    SetText(view.bestTime, "AUTOPILOT RUN");
-                    SetText(view.medalName, "NOT RECORDED");
+                    SetText(view.bestTime, texts.Get("play.autopilot_run"));
+                    SetText(view.medalName, texts.Get("play.not_recorded"));
                     for (int i = 0; i < view.medalStars.Length; i++)
                         view.medalStars[i].Color = StarDim;
                 }

@@ -52,6 +52,13 @@ public class LevelTutorial : Component
             tutorial.SceneObject.SetActive(true);
             return;
         }
+        // The run is over: its tutorial goes, and the end panel stands alone over the road.
+        if (EndShown(ui))
+        {
+            if (tutorial.SceneObject.ActiveSelf)
+                tutorial.SceneObject.SetActive(false);
+            return;
+        }
         // Enter belongs to a panel that was on screen (it may just have closed it this frame).
         if (tutorial.nextMsg && RequireHost.Input.WasPressed(Key.Enter) && !_panelShown && !PanelShown(ui))
             tutorial.ShowInstruction(tutorial.x);
@@ -62,6 +69,9 @@ public class LevelTutorial : Component
         if (controller is not null)
             _panelShown = PanelShown(controller.gameplay_UI);
     }
+
+    private static bool EndShown(Gameplay_UI ui) =>
+        ui.levelCompletePanel is { ActiveSelf: true } || ui.levelFailPanel is { ActiveSelf: true } || ui.gameCompletePanel is { ActiveSelf: true };
 
     private static bool PanelShown(Gameplay_UI ui) =>
         ui.pausePanel is { ActiveSelf: true } || ui.instructionPanel is { ActiveSelf: true } || ui.loadingPanel is { ActiveSelf: true }

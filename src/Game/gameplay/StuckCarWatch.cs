@@ -49,6 +49,10 @@ public class StuckCarWatch : Component
     /// <summary>The prompt's line for the respawn key <paramref name="key"/>: "Press T to get back on the road".</summary>
     public static string PromptFor(Key key) => "Press " + VrelStunts.Game.frontend.OptionsMenu.KeyName(key) + " to get back on the road";
 
+    /// <summary>The prompt's line for the respawn key <paramref name="key"/> in the language of <paramref name="texts"/> ("Drück T, um ...").</summary>
+    public static string PromptFor(Key key, core.Strings? texts) =>
+        texts is null ? PromptFor(key) : texts.Format("play.stuck_prompt", "key", VrelStunts.Game.frontend.OptionsMenu.KeyName(key, texts));
+
     /// <summary>Forgets the time counted and hides the prompt (the car was put back, or the run ended).</summary>
     public void Clear()
     {
@@ -99,7 +103,7 @@ public class StuckCarWatch : Component
             {
                 _promptKey = key;
                 if (promptText is not null)
-                    promptText.Content = key == Key.None ? "Bind a respawn key in OPTIONS to get back on the road" : PromptFor(key);
+                    promptText.Content = key == Key.None ? Host is { } noKeyHost ? core.Strings.Of(noKeyHost).Get("play.stuck_no_key") : "Bind a respawn key in OPTIONS to get back on the road" : PromptFor(key, Host is { } keyHost ? core.Strings.Of(keyHost) : null);
             }
             if (!prompt.ActiveSelf)
                 prompt.SetActive(true);

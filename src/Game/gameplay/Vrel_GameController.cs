@@ -276,9 +276,30 @@ public class Vrel_GameController : Component, IRewardDoubler
         Helper.SetTextures(props.player, props.playerTextures[index]);
     }
 
+    private Strings? _texts;
+
+    // The on-screen pedals' words in the player's language, again when it changes under pause.
+    private void ShowPedalWords()
+    {
+        if (_texts is null || Host is null)
+            return;
+        VehicleSettings.Instance.GasCaption = _texts.Get("play.gas");
+        VehicleSettings.Instance.BrakeCaption = _texts.Get("play.brake");
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (_texts is not null)
+            _texts.Changed -= ShowPedalWords;
+    }
+
     private void GamePlaySettings()
     {
         var save = SaveData.Instance;
+        _texts = Strings.Of(RequireHost);
+        _texts.Changed += ShowPedalWords;
+        ShowPedalWords();
         if (!save.isRightControls)
             VehicleSettings.Instance.ControlType = MobileControlType.SteeringWheel;
         if (!save.isMusic && soundProps.bgMusic is not null)
@@ -384,7 +405,7 @@ public class Vrel_GameController : Component, IRewardDoubler
         var text = CurrentLevelProps.levelInstruction ?? "";
         // The words follow the colours the course wears: the safe palette's save points are blue.
         if (Host?.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers) == true)
-            text = text.Replace("Green arch", "Blue arch", StringComparison.Ordinal).Replace("green arch", "blue arch", StringComparison.Ordinal);
+            text = text.Replace("Green arch", "Blue arch", StringComparison.Ordinal).Replace("green arch", "blue arch", StringComparison.Ordinal).Replace(Strings.Of(host).Get("play.arch_green"), Strings.Of(host).Get("play.arch_blue"), StringComparison.Ordinal);
         var typed = new System.Text.StringBuilder(text.Length);
         foreach (var c in text)
         {
@@ -633,7 +654,7 @@ public class Vrel_GameController : Component, IRewardDoubler
         if (IsEventLevel)
         {
             // A special event opens nothing; its panel offers a replay and the menu.
-            SetText(gameplay_UI.levelCompleteTitle, "EVENT COMPLETE");
+            SetText(gameplay_UI.levelCompleteTitle, Strings.Of(RequireHost).Get("play.event_complete"));
             gameplay_UI.nextLevelBtn?.SetActive(false);
             gameplay_UI.levelCompletePanel?.SetActive(true);
             LogEvents.Instance.EventCompleted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_completed", "started");

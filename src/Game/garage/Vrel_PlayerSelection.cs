@@ -45,15 +45,7 @@ public partial class Vrel_PlayerSelection : Component
     protected override void OnStarted()
     {
         var host = RequireHost;
-        host.Time.TimeScale = 1f;
-        host.Audio.ListenerPaused = false;
-
-        var game = GameManager.Instance;
-        if (!game.Initialized)
-        {
-            game.Initialized = true;
-            Vrel_SaveLoad.LoadProgress();
-        }
+        MenuScreen.Start(host);
 
         SettingsAdjustment();
         SetInitialValues();
@@ -252,48 +244,26 @@ public partial class Vrel_PlayerSelection : Component
     public void Exit() => RequireHost.Platform.Quit();
 
     /// <summary>The quit button: asks first, then quits.</summary>
-    public void AskExit() => ConfirmDialog.For(RequireHost).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", Exit);
+    public void AskExit() => ConfirmDialog.For(RequireHost).Ask(core.Strings.Of(RequireHost).Get("dialog.quit_question"), core.Strings.Of(RequireHost).Get("dialog.progress_saved"), core.Strings.Of(RequireHost).Get("dialog.quit"), Exit);
 
     /// <summary>Switches the sound effects on or off.</summary>
-    public void AdjustSound()
-    {
-        var save = SaveData.Instance;
-        save.isSound = !save.isSound;
-        SettingsAdjustment();
-    }
+    public void AdjustSound() => SettingsPairs.FlipSound(SettingsAdjustment);
 
     /// <summary>Switches the music on or off.</summary>
-    public void AdjustMusic()
-    {
-        var save = SaveData.Instance;
-        save.isMusic = !save.isMusic;
-        SettingsAdjustment();
-    }
+    public void AdjustMusic() => SettingsPairs.FlipMusic(SettingsAdjustment);
 
     /// <summary>Puts the driving controls on the right.</summary>
-    public void RightControls()
-    {
-        SaveData.Instance.isRightControls = true;
-        SettingsAdjustment();
-    }
+    public void RightControls() => SettingsPairs.PutControls(right: true, SettingsAdjustment);
 
     /// <summary>Puts the driving controls on the left.</summary>
-    public void LeftControls()
-    {
-        SaveData.Instance.isRightControls = false;
-        SettingsAdjustment();
-    }
+    public void LeftControls() => SettingsPairs.PutControls(right: false, SettingsAdjustment);
 
     /// <summary>Whether the catalogue has a vehicle at <see cref="playerCounter"/>.</summary>
     private bool HasShownVehicle => playerCounter >= 0 && playerCounter < playerProps.Length;
 
     private void SettingsAdjustment()
     {
-        var save = SaveData.Instance;
-        var s = settingsProps;
-        SettingsPairs.ShowControls(s, save.isRightControls);
-        SettingsPairs.Show(s.soundOn, s.soundOff, save.isSound);
-        SettingsPairs.Show(s.musicOn, s.musicOff, save.isMusic);
+        SettingsPairs.ShowAll(settingsProps, SaveData.Instance);
         Vrel_SaveLoad.SaveProgress();
         PlayerSelectionSettings();
     }
@@ -301,12 +271,8 @@ public partial class Vrel_PlayerSelection : Component
     private void PlayerSelectionSettings()
     {
         var save = SaveData.Instance;
-        SetEnabled(soundProps.bgMusic, save.isMusic);
-        SetEnabled(soundProps.defaultBtnSFX, save.isSound);
-        SetEnabled(soundProps.nextBtnSFX, save.isSound);
-        SetEnabled(soundProps.backBtnSFX, save.isSound);
-        SetEnabled(soundProps.selectionBtnSFX, save.isSound);
-        SetEnabled(soundProps.purchasingSFX, save.isSound);
+        SettingsPairs.Enable(save.isMusic, soundProps.bgMusic);
+        SettingsPairs.Enable(save.isSound, soundProps.defaultBtnSFX, soundProps.nextBtnSFX, soundProps.backBtnSFX, soundProps.selectionBtnSFX, soundProps.purchasingSFX);
     }
 
     /// <summary>Shows the vehicle at <see cref="playerCounter"/>: its model, its price tag or the play button, and the coins.</summary>
@@ -429,12 +395,6 @@ public partial class Vrel_PlayerSelection : Component
     {
         if (uIElements.notEnoughCoins is { } notice)
             notice.Enabled = shown;
-    }
-
-    private static void SetEnabled(AudioSource? source, bool enabled)
-    {
-        if (source is not null)
-            source.Enabled = enabled;
     }
 
     private static void SetText(Text? text, string? value)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using VrelStunts.Game.content;
 
 namespace VrelStunts.Game.levels;
@@ -9,7 +8,7 @@ namespace VrelStunts.Game.levels;
 /// </summary>
 /// <param name="Number">The level's number as shown (1 for "01"; for special events 1 for the first event).</param>
 /// <param name="Available">Whether the level's file loaded, so the level can be played.</param>
-/// <param name="Name">The course's name ("" when unavailable).</param>
+/// <param name="Name">The course's name in the player's language ("" when unavailable).</param>
 /// <param name="Scenery">The scenery kind ("desert", "city", ...; "desert" when unavailable).</param>
 /// <param name="GameplayIndex">The level's index in the gameplay scene's level list (<see cref="core.GameManager.selectedLevel"/>), or -1.</param>
 /// <param name="UnlockCoins">Coins that unlock a special event (0 for normal levels).</param>
@@ -24,15 +23,9 @@ public readonly record struct LevelEntry(int Number, bool Available, string Name
     public static LevelEntry Of(int number, LevelDefinition level, int gameplayIndex)
     {
         ArgumentNullException.ThrowIfNull(level);
-        return new LevelEntry(number, true, level.Name, level.Data.theme?.scenery ?? "desert", gameplayIndex,
-            Math.Max(0, level.Data.unlockCoins), Path.GetFileNameWithoutExtension(level.FileName), Summarise(level.Data));
-    }
-
-    private static string Summarise(LevelFile data)
-    {
-        var c = CultureInfo.InvariantCulture;
-        int lives = data.survivalChances + 1;
-        string clock = data.isTimeBased ? data.timeInSeconds.ToString(c) + " s countdown" : "No countdown";
-        return clock + "  ·  " + lives.ToString(c) + (lives == 1 ? " life" : " lives") + "  ·  wins " + data.winReward.ToString(c);
+        var texts = core.Strings.Current;
+        var key = Path.GetFileNameWithoutExtension(level.FileName);
+        return new LevelEntry(number, true, LevelTexts.Name(key, level.Name, texts), level.Data.theme?.scenery ?? "desert", gameplayIndex,
+            Math.Max(0, level.Data.unlockCoins), key, LevelTexts.Summary(level.Data, texts));
     }
 }

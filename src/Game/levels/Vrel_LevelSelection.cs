@@ -64,15 +64,7 @@ public class Vrel_LevelSelection : Component
     protected override void OnStarted()
     {
         var host = RequireHost;
-        host.Time.TimeScale = 1f;
-        host.Audio.ListenerPaused = false;
-
-        var game = GameManager.Instance;
-        if (!game.Initialized)
-        {
-            game.Initialized = true;
-            Vrel_SaveLoad.LoadProgress();
-        }
+        MenuScreen.Start(host);
 
         var save = SaveData.Instance;
         SetText(levelSelectionUI.totalCoins, save.Coins <= 0 ? "000" : save.Coins.ToString(CultureInfo.InvariantCulture));
@@ -197,7 +189,7 @@ public class Vrel_LevelSelection : Component
         if (levelSelectionUI.levelsProgress is { } progress)
         {
             int shown = Math.Clamp(open, 0, cardInfo.Count);
-            progress.Content = shown.ToString(CultureInfo.InvariantCulture) + " / " + cardInfo.Count.ToString(CultureInfo.InvariantCulture) + " LEVELS OPEN";
+            progress.Content = core.Strings.Of(RequireHost).Format("levels.levels_open", "open", shown.ToString(CultureInfo.InvariantCulture), "count", cardInfo.Count.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -414,20 +406,10 @@ public class Vrel_LevelSelection : Component
     }
 
     /// <summary>Switches the sound effects on or off and saves.</summary>
-    public void AdjustSound()
-    {
-        var save = SaveData.Instance;
-        save.isSound = !save.isSound;
-        SettingsAdjustment();
-    }
+    public void AdjustSound() => SettingsPairs.FlipSound(SettingsAdjustment);
 
     /// <summary>Switches the music on or off and saves.</summary>
-    public void AdjustMusic()
-    {
-        var save = SaveData.Instance;
-        save.isMusic = !save.isMusic;
-        SettingsAdjustment();
-    }
+    public void AdjustMusic() => SettingsPairs.FlipMusic(SettingsAdjustment);
 
     /// <summary>A button of this screen that does nothing.</summary>
     public void MoreFunBtn()
@@ -451,28 +433,13 @@ public class Vrel_LevelSelection : Component
         LevelSelectionSettings();
     }
 
-    private void ShowSettingPairs()
-    {
-        var save = SaveData.Instance;
-        SettingsPairs.Show(settingsProps.soundOn, settingsProps.soundOff, save.isSound);
-        SettingsPairs.Show(settingsProps.musicOn, settingsProps.musicOff, save.isMusic);
-    }
+    private void ShowSettingPairs() => SettingsPairs.ShowAll(settingsProps, SaveData.Instance);
 
     private void LevelSelectionSettings()
     {
         var save = SaveData.Instance;
-        if (soundProps.bgMusic is { } music)
-        {
-            bool wasOff = !music.Enabled;
-            music.Enabled = save.isMusic;
-            if (save.isMusic && wasOff)
-                music.Play();
-        }
-        SetEnabled(soundProps.defaultBtnSFX, save.isSound);
-        SetEnabled(soundProps.nextBtnSFX, save.isSound);
-        SetEnabled(soundProps.backBtnSFX, save.isSound);
-        SetEnabled(soundProps.selectionBtnSFX, save.isSound);
-        SetEnabled(soundProps.buyingBtnSFX, save.isSound);
+        SettingsPairs.ApplyMusic(soundProps.bgMusic, save.isMusic);
+        SettingsPairs.Enable(save.isSound, soundProps.defaultBtnSFX, soundProps.nextBtnSFX, soundProps.backBtnSFX, soundProps.selectionBtnSFX, soundProps.buyingBtnSFX);
     }
 
     private void OnBackPressed()
@@ -534,12 +501,6 @@ public class Vrel_LevelSelection : Component
             return null;
         var option = dialog.Children[1];
         return option.Children.Count < 1 ? null : option.Children[0].GetComponent<Text>();
-    }
-
-    private static void SetEnabled(AudioSource? source, bool on)
-    {
-        if (source is not null)
-            source.Enabled = on;
     }
 
     // A card's word in the player's language; the cards are shown again when the language changes.

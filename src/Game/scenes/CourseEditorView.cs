@@ -5,6 +5,7 @@ using VrelStunts.Engine.Input;
 using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
+using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.editor;
 using VrelStunts.Game.ui;
 
@@ -14,9 +15,12 @@ namespace VrelStunts.Game.scenes;
 /// The course editor's working part: it turns the buttons and keys into edits of the session's
 /// draft, rebuilds the course in 3D and the piece panel whenever the draft changes, checks the
 /// draft with the level reader and says what it finds, and moves the orbit camera round the
-/// selected piece (drag with the mouse over the course; A and D turn, W and S zoom).
+/// selected piece (drag with the mouse over the course; A and D turn, W and S zoom); a click on the
+/// course selects the piece under the pointer.
 /// Keys: Ctrl+Z undo, Ctrl+Y redo, Delete removes the piece, Up and Down select, Ctrl+Up and
-/// Ctrl+Down move it, Ctrl+D duplicates it, Ctrl+S saves.
+/// Ctrl+Down move it, Ctrl+D duplicates it, Ctrl+S saves, Ctrl+T test drives from the start and
+/// Ctrl+Shift+T from the selected piece; Shift+Up and Shift+Down choose a field of the piece, Left and
+/// Right change it by a step (with Shift by ten).
 /// </summary>
 public sealed class CourseEditorView : Component
 {
@@ -45,16 +49,44 @@ public sealed class CourseEditorView : Component
     private SceneObject? _markers;
     private bool _dragging;
     private Vector2 _dragFrom;
+    private Vector2 _pressedAt;
 
     private DraftEditor Editor => Session.Editor;
 
-    internal static string Title(PieceKind kind) => kind switch
+    /// <summary>The text key of a piece kind's name ("editor.piece.rampUp").</summary>
+    internal static string TitleKey(PieceKind kind) => "editor.piece." + KeyWord(kind.ToString());
+
+    // A name of the level file as a part of a text key: "wallRide" gives "wall_ride".
+    private static string KeyWord(string name)
     {
-        PieceKind.rampUp => "RAMP UP",
-        PieceKind.rampDown => "RAMP DOWN",
-        PieceKind.wallRide => "WALL RIDE",
-        _ => kind.ToString().ToUpperInvariant(),
-    };
+        var word = new System.Text.StringBuilder(name.Length + 4);
+        foreach (var c in name)
+        {
+            if (char.IsUpper(c))
+                word.Append('_').Append(char.ToLowerInvariant(c));
+            else
+                word.Append(c);
+        }
+        return word.ToString();
+    }
+
+    // The player's language: a text of the tables, with its placeholders filled.
+    private string Say(string key) => UiKit.Say(SceneObject, key);
+
+    private string Say(string key, params (string Name, string Value)[] values) =>
+        Host is { } host ? core.Strings.Of(host).Format(key, values) : key;
+
+    private string Number(double value, int decimals) =>
+        Host is { } host ? core.Strings.Of(host).Number(value, decimals) : value.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+
+    private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // A field's value with at most two decimals, in the language's form ("12,5").
+    private string Trimmed(float value)
+    {
+        var text = value.ToString("0.##", CultureInfo.InvariantCulture);
+        return Say("number.decimal") is var mark && mark != "." ? text.Replace(".", mark, StringComparison.Ordinal) : text;
+    }
 
     protected override void OnStarted()
     {
@@ -85,16 +117,56 @@ public sealed class CourseEditorView : Component
     private void Keys(InputState input)
     {
         bool ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl);
+        bool shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         if (ctrl && input.WasPressed(Key.Z)) Undo();
         else if (ctrl && input.WasPressed(Key.Y)) Redo();
         else if (ctrl && input.WasPressed(Key.D)) Duplicate();
         else if (ctrl && input.WasPressed(Key.S)) Save();
+        else if (ctrl && shift && input.WasPressed(Key.T)) TestDriveHere();
+        else if (ctrl && input.WasPressed(Key.T)) TestDrive();
         else if (ctrl && input.WasPressed(Key.Up)) MoveUp();
         else if (ctrl && input.WasPressed(Key.Down)) MoveDown();
         else if (input.WasPressed(Key.Delete)) Delete();
+        else if (shift && input.WasPressed(Key.Up)) ChooseField(Session.Field - 1);
+        else if (shift && input.WasPressed(Key.Down)) ChooseField(Session.Field + 1);
         else if (input.WasPressed(Key.Up)) Select(Session.Selected - 1);
         else if (input.WasPressed(Key.Down)) Select(Session.Selected + 1);
+        else if (input.WasPressed(Key.Left)) StepChosen(shift ? -10 : -1);
+        else if (input.WasPressed(Key.Right)) StepChosen(shift ? 10 : 1);
     }
+
+    // The number fields of the selected piece, in the order the panel shows them.
+    private List<string> FieldsOfSelected()
+    {
+        var names = new List<string>();
+        var pieces = Editor.Draft.Pieces;
+        if (Session.Selected < 0 || Session.Selected >= pieces.Count || !LevelReader.TryKind(pieces[Session.Selected].kind ?? "", out var kind))
+            return names;
+        foreach (var field in PieceField.Of(kind))
+            names.Add(field.Name);
+        if (PieceRules.IsSolidRoad(kind))
+            names.Add("savePoint");
+        return names;
+    }
+
+    /// <summary>Chooses the field of the selected piece that Left and Right change.</summary>
+    public void ChooseField(int index)
+    {
+        int count = FieldsOfSelected().Count;
+        Session.Field = count == 0 ? 0 : Math.Clamp(index, 0, count - 1);
+        _shownSelection = -1;
+    }
+
+    /// <summary>Moves the chosen field of the selected piece by <paramref name="steps"/> steps.</summary>
+    public void StepChosen(int steps)
+    {
+        var fields = FieldsOfSelected();
+        if (fields.Count > 0)
+            Step(fields[Math.Clamp(Session.Field, 0, fields.Count - 1)], steps);
+    }
+
+    /// <summary>Sets the selected piece's field <paramref name="field"/> (brought into the reader's range).</summary>
+    public void SetField(string field, float value) => Editor.SetField(Session.Selected, field, value);
 
     private void Orbit(Engine.Hosting.GameHost host)
     {
@@ -113,9 +185,15 @@ public sealed class CourseEditorView : Component
         {
             _dragging = true;
             _dragFrom = input.MousePosition;
+            _pressedAt = input.MousePosition;
         }
         if (!input.MouseDown)
+        {
+            // A click on the course, not a drag: the piece under the pointer is selected.
+            if (_dragging && Vector2.Distance(input.MousePosition, _pressedAt) < 6f && PieceAt(input.MousePosition) is int piece and >= 0)
+                Select(piece);
             _dragging = false;
+        }
         if (_dragging)
         {
             var delta = input.MousePosition - _dragFrom;
@@ -132,6 +210,37 @@ public sealed class CourseEditorView : Component
         var offset = new Vector3(MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p)) * distance;
         CameraObject.Transform.Position = target + offset;
         CameraObject.Transform.Rotation = EulerMath.LookRotation(-offset, Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// The piece whose road lies under <paramref name="point"/> of the screen (canvas units), or -1:
+    /// of the centre-line samples the ray through that point passes over (within the road), the one nearest the eye.
+    /// </summary>
+    public int PieceAt(Vector2 point)
+    {
+        if (Built?.Layout is not { } layout || layout.Samples.Count == 0 || CameraObject.GetComponent<Camera>() is not { } camera)
+            return -1;
+        var eye = CameraObject.Transform;
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float x = (point.X / Canvas.Width * 2f - 1f) * tan * (Canvas.Width / Canvas.Height);
+        float y = (1f - point.Y / Canvas.Height * 2f) * tan;
+        var ray = Vector3.Normalize(eye.Forward + eye.Right * x + eye.Up * y);
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        foreach (var sample in layout.Samples)
+        {
+            var to = sample.Position - eye.Position;
+            float along = Vector3.Dot(to, ray);
+            if (along <= 0f)
+                continue;
+            // The road nearest the eye that the ray passes over: a road in front hides those behind it.
+            if ((to - ray * along).Length() < sample.Width * 0.6f && along < bestDistance)
+            {
+                bestDistance = along;
+                best = sample.PieceIndex;
+            }
+        }
+        return best < 0 ? -1 : Math.Min(best, Editor.Draft.Pieces.Count - 1);
     }
 
     // The middle of the selected piece's road on the course as last built.
@@ -151,7 +260,7 @@ public sealed class CourseEditorView : Component
         int at = Editor.Insert(Session.Selected + 1, kind);
         if (at < 0)
         {
-            Tell(Editor.Draft.Pieces.Count >= LevelReader.MaxPieces ? $"A course has at most {LevelReader.MaxPieces} pieces." : "That piece cannot go there.");
+            Tell(Editor.Draft.Pieces.Count >= LevelReader.MaxPieces ? Say("editor.too_many_pieces", ("count", Whole(LevelReader.MaxPieces))) : Say("editor.cannot_go_there"));
             return;
         }
         Session.Selected = at;
@@ -161,7 +270,7 @@ public sealed class CourseEditorView : Component
     public void Delete()
     {
         if (!Editor.Delete(Session.Selected))
-            Tell("The finish stays, and a course keeps a piece before it.");
+            Tell(Say("editor.finish_stays"));
         Session.Selected = Math.Min(Session.Selected, Editor.Draft.Pieces.Count - 1);
     }
 
@@ -189,7 +298,7 @@ public sealed class CourseEditorView : Component
     public void Undo()
     {
         if (!Editor.Undo())
-            Tell("Nothing to undo.");
+            Tell(Say("editor.nothing_to_undo"));
         ClampSelection();
     }
 
@@ -197,12 +306,18 @@ public sealed class CourseEditorView : Component
     public void Redo()
     {
         if (!Editor.Redo())
-            Tell("Nothing to redo.");
+            Tell(Say("editor.nothing_to_redo"));
         ClampSelection();
     }
 
     /// <summary>Selects piece <paramref name="index"/>.</summary>
-    public void Select(int index) => Session.Selected = Math.Clamp(index, 0, Editor.Draft.Pieces.Count - 1);
+    public void Select(int index)
+    {
+        int next = Math.Clamp(index, 0, Editor.Draft.Pieces.Count - 1);
+        if (next != Session.Selected)
+            Session.Field = 0;
+        Session.Selected = next;
+    }
 
     /// <summary>Moves the selected piece's field <paramref name="field"/> by <paramref name="steps"/> steps.</summary>
     public void Step(string field, int steps) => Editor.Step(Session.Selected, field, steps);
@@ -220,11 +335,28 @@ public sealed class CourseEditorView : Component
     public void AddHurdle()
     {
         if (!Editor.AddHurdle(Session.Selected))
-            Tell("Hurdles stand on solid road, at most " + LevelReader.MaxHurdlesPerPiece + " a piece.");
+            Tell(Say("editor.hurdle_limit", ("count", Whole(LevelReader.MaxHurdlesPerPiece))));
     }
 
     /// <summary>Takes the last hurdle off the selected piece.</summary>
     public void RemoveHurdle() => Editor.RemoveHurdle(Session.Selected);
+
+    /// <summary>Puts an opponent of <paramref name="kind"/> on the selected piece.</summary>
+    public void AddEnemy(string kind)
+    {
+        if (!Editor.AddEnemy(Session.Selected, kind))
+            Tell(Say("editor.enemy_limit", ("robots", Whole(LevelReader.MaxRobots)), ("animals", Whole(LevelReader.MaxAnimals)), ("vehicles", Whole(LevelReader.MaxVehicles)), ("points", Whole(LevelReader.MaxEnemyPoints))));
+    }
+
+    /// <summary>Takes the last opponent off the selected piece.</summary>
+    public void RemoveEnemy() => Editor.RemoveEnemy(Session.Selected);
+
+    /// <summary>Moves the selected piece's last opponent to the road before (<paramref name="by"/> &lt; 0) or after it.</summary>
+    public void MoveEnemy(int by)
+    {
+        if (Editor.MoveEnemy(Session.Selected, by) < 0)
+            Tell(Say("editor.no_road_that_way"));
+    }
 
     /// <summary>The next scenery.</summary>
     public void NextTheme() => Editor.NextTheme();
@@ -233,7 +365,7 @@ public sealed class CourseEditorView : Component
     public void Rename(string name)
     {
         if (!Editor.SetName(name) && DraftEditor.CleanName(name).Length == 0)
-            Tell("A course needs a name.");
+            Tell(Say("editor.needs_name"));
         if (NameField is not null)
             NameField.Text = Editor.Draft.Data.name ?? "";
     }
@@ -250,24 +382,37 @@ public sealed class CourseEditorView : Component
             Editor.Draft.Data.medals = null;
         try
         {
-            var saved = CourseStore.Save(host.DataDirectory, Editor.Draft);
+            var before = Session.SavedAs;
+            var saved = CourseStore.Save(host.DataDirectory, Editor.Draft, before);
             Session.SavedAs = saved.FileName;
             Editor.MarkSaved();
-            Tell($"Saved as {CourseStore.FolderName}/{saved.FileName}.");
+            var file = CourseStore.FolderName + "/" + saved.FileName;
+            Tell(before is not null && before != saved.FileName
+                ? Say("editor.renamed", ("file", file), ("old", before))
+                : Say("editor.saved", ("file", file)));
+        }
+        catch (CourseNameTakenException e)
+        {
+            Tell(Say("editor.name_taken", ("file", CourseStore.FolderName + "/" + e.FileName)), UiKit.Danger);
         }
         catch (LevelLoadException e)
         {
-            Tell("Not saved: " + e.Fault + (e.PieceIndex >= 0 ? $" (piece {e.PieceIndex + 1})" : ""), UiKit.Danger);
+            Tell(e.PieceIndex >= 0 ? Say("editor.not_saved_piece", ("fault", e.Fault), ("piece", Whole(e.PieceIndex + 1))) : Say("editor.not_saved", ("fault", e.Fault)), UiKit.Danger);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             host.Log.Warning($"CourseEditor: the course could not be saved: {e.Message}");
-            Tell("Not saved: the course cannot be written (" + e.Message + ")", UiKit.Danger);
+            Tell(Say("editor.not_written", ("reason", e.Message)), UiKit.Danger);
         }
     }
 
     /// <summary>Drives the course in the real game from the start, then comes back here.</summary>
-    public void TestDrive()
+    public void TestDrive() => TestDriveFrom(0);
+
+    /// <summary>Drives the course in the real game from the start of the selected piece, then comes back here.</summary>
+    public void TestDriveHere() => TestDriveFrom(Session.Selected);
+
+    private void TestDriveFrom(int piece)
     {
         if (Fault is { } fault)
         {
@@ -276,8 +421,8 @@ public sealed class CourseEditorView : Component
         }
         if (Host is not { } host || !Editor.Draft.TryCheck(CourseStore.FileNameFor(Editor.Draft.Data.name) + ".json", out var level, out _))
             return;
-        OwnCoursePlay.Start(host, level!, testDrive: true);
-        Session.Notice = "Back from the test drive.";
+        OwnCoursePlay.Start(host, level!, testDrive: true, piece);
+        Session.Notice = Say("editor.back_from_drive");
         host.Scenes.Load(GameplayScene.Name);
     }
 
@@ -294,14 +439,9 @@ public sealed class CourseEditorView : Component
         // The drives run in the background on games of their own; the editor stays usable meanwhile.
         _provingVersion = Editor.Version;
         _runsDone = 0;
-        _lastRun = "Starting the drives...";
         var contentRoot = host.Resources.Root;
         var log = host.Log;
-        var drives = Task.Run(() => CoursePublisher.Prove(level!, contentRoot, (done, what) =>
-        {
-            Volatile.Write(ref _runsDone, done);
-            Volatile.Write(ref _lastRun, what);
-        }));
+        var drives = Task.Run(() => CoursePublisher.Prove(level!, contentRoot, (done, _) => Volatile.Write(ref _runsDone, done)));
         // Without a window (scripts, tests) the frames run on a clock of their own: wait for the drives here.
         if (host.Headless)
             ((IAsyncResult)drives).AsyncWaitHandle.WaitOne();
@@ -312,7 +452,17 @@ public sealed class CourseEditorView : Component
     private Task<PublishReport>? _proving;
     private int _provingVersion;
     private int _runsDone;
-    private string _lastRun = "";
+
+    // What the drives do after <done> of them: the autopilot with each car, then the driver's runs.
+    private string NextDrive(int done)
+    {
+        var cars = VehicleCatalog.All;
+        if (done >= CoursePublisher.RunCount)
+            return Say("editor.done");
+        return done < cars.Count
+            ? Say("editor.drive_autopilot", ("car", cars[done].Name))
+            : Say("editor.drive_driver", ("run", Whole(done - cars.Count + 1)), ("runs", Whole(CoursePublisher.DriverRuns)));
+    }
     internal SceneObject? ReportPanel;
     internal Text? ReportText;
     internal SceneObject? ReportDone;
@@ -327,7 +477,7 @@ public sealed class CourseEditorView : Component
         if (ProgressFill is not null)
             ProgressFill.FillAmount = Volatile.Read(ref _runsDone) / (float)CoursePublisher.RunCount;
         if (ProgressText is not null)
-            ProgressText.Content = $"{Volatile.Read(ref _runsDone)} of {CoursePublisher.RunCount} drives: {Volatile.Read(ref _lastRun)}";
+            ProgressText.Content = Say("editor.drives_progress", ("done", Whole(Volatile.Read(ref _runsDone))), ("count", Whole(CoursePublisher.RunCount)), ("what", NextDrive(Volatile.Read(ref _runsDone))));
         if (!_proving.IsCompleted)
             return;
         var task = _proving;
@@ -335,7 +485,7 @@ public sealed class CourseEditorView : Component
         if (task.IsFaulted)
         {
             Host?.Log.Warning($"CourseEditor: the drives failed: {task.Exception?.GetBaseException().Message}");
-            ShowReport(null, "The drives could not be run: " + task.Exception?.GetBaseException().Message);
+            ShowReport(null, Say("editor.drives_failed", ("reason", task.Exception?.GetBaseException().Message ?? "")));
             return;
         }
         var report = task.Result;
@@ -345,7 +495,7 @@ public sealed class CourseEditorView : Component
             Session.PublishedVersion = Editor.Version;
             Save();
         }
-        ShowReport(report, Editor.Version != _provingVersion ? "The course was changed during the drives: publish it again." : null);
+        ShowReport(report, Editor.Version != _provingVersion ? Say("editor.changed_during") : null);
     }
 
     private void ShowReport(PublishReport? report, string? note = null)
@@ -356,29 +506,28 @@ public sealed class CourseEditorView : Component
         ReportDone?.SetActive(_proving is null);
         if (report is null)
         {
-            ReportText.Content = note ?? "The autopilot drives the course with every car, then the human-like driver drives it " + CoursePublisher.DriverRuns + " times with the first car.";
+            ReportText.Content = note ?? Say("editor.drives_about", ("runs", Whole(CoursePublisher.DriverRuns)));
             return;
         }
         var lines = new System.Text.StringBuilder();
-        lines.Append(report.Published ? "PUBLISHED" : "STILL A DRAFT").Append('\n');
+        lines.Append(Say(report.Published ? "editor.report_published" : "editor.report_draft")).Append('\n');
         if (report.Medals is { } m)
-            lines.Append(string.Create(CultureInfo.InvariantCulture, $"Medals: gold {m.gold:0.0} s, silver {m.silver:0.0} s, bronze {m.bronze:0.0} s\n"));
-        lines.Append("Cars that finish: ");
-        bool any = false;
+            lines.Append(Say("editor.report_medals", ("gold", Number(m.gold, 1)), ("silver", Number(m.silver, 1)), ("bronze", Number(m.bronze, 1)))).Append('\n');
+        var cars = new System.Text.StringBuilder();
         foreach (var (car, seconds) in report.Autopilot)
         {
             if (seconds is not { } t)
                 continue;
-            lines.Append(any ? ", " : "").Append(string.Create(CultureInfo.InvariantCulture, $"{car} {t:0.0} s"));
-            any = true;
+            cars.Append(cars.Length > 0 ? ", " : "").Append(car).Append(' ').Append(Number(t, 1)).Append(" s");
         }
-        lines.Append(any ? "" : "none").Append('\n');
-        lines.Append(string.Create(CultureInfo.InvariantCulture, $"Human-like driver: {report.DriverFinished} of {report.Driver.Count} runs finish ({PublishReport.DriverRunsNeeded} needed)\n"));
+        lines.Append(Say("editor.report_cars", ("cars", cars.Length > 0 ? cars.ToString() : Say("editor.none")))).Append('\n');
+        lines.Append(Say("editor.report_driver", ("finished", Whole(report.DriverFinished)), ("runs", Whole(report.Driver.Count)), ("needed", Whole(PublishReport.DriverRunsNeeded)))).Append('\n');
         foreach (var (index, kind, how, times) in report.Losses.OrderByDescending(l => l.Times).Take(4))
-            lines.Append(string.Create(CultureInfo.InvariantCulture, $"Lives lost on piece {index + 1} ({kind}): {times} ({how})\n"));
-        foreach (var reason in report.Reasons)
-            if (!reason.StartsWith("Piece ", StringComparison.Ordinal))
-                lines.Append(reason).Append('\n');
+            lines.Append(Say("editor.report_losses", ("piece", Whole(index + 1)), ("kind", Say(TitleKey(kind))), ("times", Whole(times)), ("how", how))).Append('\n');
+        if (report.CarsFinished == 0)
+            lines.Append(Say("editor.report_no_car")).Append('\n');
+        if (report.DriverFinished < PublishReport.DriverRunsNeeded)
+            lines.Append(Say("editor.report_driver_short", ("finished", Whole(report.DriverFinished)), ("runs", Whole(report.Driver.Count)), ("needed", Whole(PublishReport.DriverRunsNeeded)))).Append('\n');
         if (note is not null)
             lines.Append(note);
         ReportText.Content = lines.ToString();
@@ -405,7 +554,7 @@ public sealed class CourseEditorView : Component
         if (Editor.HasUnsavedEdits && Editor.UndoCount > 0 && _warnedAtVersion != Editor.Version)
         {
             _warnedAtVersion = Editor.Version;
-            Tell("The course has edits that are not saved: SAVE them, or BACK again to leave them.", UiKit.Danger);
+            Tell(Say("editor.unsaved"), UiKit.Danger);
             return;
         }
         Host?.Scenes.Load(MyCoursesScene.Name);
@@ -435,7 +584,7 @@ public sealed class CourseEditorView : Component
         BuildPanel();
         BuildMarkers();
         if (ThemeText is not null)
-            ThemeText.Content = Editor.Draft.Data.theme?.scenery ?? "";
+            ThemeText.Content = Editor.Draft.Data.theme?.scenery is { } scenery ? Say("editor.scenery." + scenery) : "";
         if (NameField is not null && Host?.UI.FocusedField != NameField)
             NameField.Text = Editor.Draft.Data.name ?? "";
     }
@@ -447,7 +596,7 @@ public sealed class CourseEditorView : Component
             Fault = fault;
             if (StatusText is not null)
             {
-                StatusText.Content = (fault!.PieceIndex >= 0 ? $"Piece {fault.PieceIndex + 1} ({fault.PieceKind}): " : "") + fault.Fault;
+                StatusText.Content = fault!.PieceIndex >= 0 ? Say("editor.status_fault", ("piece", Whole(fault.PieceIndex + 1)), ("kind", fault.PieceKind ?? ""), ("fault", fault.Fault)) : fault.Fault;
                 StatusText.Color = UiKit.Danger;
             }
             return;
@@ -460,7 +609,7 @@ public sealed class CourseEditorView : Component
         if (StatusText is not null)
         {
             var length = Built.Layout.Samples.Count > 0 ? Built.Layout.Samples[^1].Distance : 0f;
-            StatusText.Content = string.Create(CultureInfo.InvariantCulture, $"{Editor.Draft.Pieces.Count} pieces, {length:0} m: the course reads. TEST DRIVE it, then PUBLISH.");
+            StatusText.Content = Say("editor.status_reads", ("pieces", Whole(Editor.Draft.Pieces.Count)), ("metres", Number(length, 0)));
             StatusText.Color = UiKit.Go;
         }
     }
@@ -493,8 +642,8 @@ public sealed class CourseEditorView : Component
 
         var pieces = Editor.Draft.Pieces;
         int selected = Session.Selected;
-        UiKit.Label(_panel, "PiecesTitle", $"PIECES  {pieces.Count}/{LevelReader.MaxPieces}", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(440, 46), 32f, UiKit.Gold).Bold = true;
-        const int Rows = 8;
+        UiKit.Label(_panel, "PiecesTitle", Say("editor.pieces_title", ("count", Whole(pieces.Count)), ("max", Whole(LevelReader.MaxPieces))), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(440, 46), 32f, UiKit.Gold).Bold = true;
+        const int Rows = 6;
         int first = Math.Clamp(selected - Rows / 2, 0, Math.Max(0, pieces.Count - Rows));
         for (int i = first; i < Math.Min(pieces.Count, first + Rows); i++)
         {
@@ -503,80 +652,127 @@ public sealed class CourseEditorView : Component
             var colour = i == selected ? CourseEditorScene.RowSelected : faulty ? UiKit.Danger : CourseEditorScene.Row;
             var caption = string.Create(CultureInfo.InvariantCulture, $"{i + 1}. {Describe(pieces[i])}");
             var button = UiKit.Button(_panel, "SelectPiece " + (i + 1).ToString(CultureInfo.InvariantCulture), caption, new Vector2(0.5f, 0), new Vector2(0, 60 + (i - first) * 46), new Vector2(440, 42), colour, () => Select(index), 24f);
-            button.SceneObject.Find("Caption")!.GetComponent<Text>()!.Alignment = TextAlign.Left;
+            var text = button.SceneObject.Find("Caption")!.GetComponent<Text>()!;
+            text.Alignment = TextAlign.Left;
+            text.Stretch(10f);
         }
 
         float y = 60 + Rows * 46 + 8;
-        Small(_panel, "MovePieceUp", "UP", 0, y, MoveUp);
-        Small(_panel, "MovePieceDown", "DOWN", 1, y, MoveDown);
-        Small(_panel, "DuplicatePiece", "COPY", 2, y, Duplicate);
-        Small(_panel, "DeletePiece", "DELETE", 3, y, Delete, UiKit.Danger);
+        Small(_panel, "MovePieceUp", "editor.move_up", 0, y, MoveUp);
+        Small(_panel, "MovePieceDown", "editor.move_down", 1, y, MoveDown);
+        Small(_panel, "DuplicatePiece", "editor.copy", 2, y, Duplicate);
+        Small(_panel, "DeletePiece", "editor.delete", 3, y, Delete, UiKit.Danger);
         y += 62;
 
         if (selected < 0 || selected >= pieces.Count || !LevelReader.TryKind(pieces[selected].kind ?? "", out var kind))
             return;
         var piece = pieces[selected];
-        UiKit.Label(_panel, "PieceTitle", $"PIECE {selected + 1}: {Title(kind)}", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(440, 44), 30f, UiKit.Gold).Bold = true;
+        UiKit.Label(_panel, "PieceTitle", Say("editor.piece_title", ("piece", Whole(selected + 1)), ("kind", Say(TitleKey(kind)))), new Vector2(0, 0), new Vector2(20, y), new Vector2(250, 44), 30f, UiKit.Gold, TextAlign.Left).Bold = true;
+        UiKit.Button(_panel, "TestDriveHere", "editor.drive_from_here", new Vector2(0, 0), new Vector2(264, y), new Vector2(190, 44), UiKit.Go, TestDriveHere, 22f);
         y += 50;
+        int row = 0;
         foreach (var field in PieceField.Of(kind))
         {
-            Stepper(field.Name, CourseRecords.Get(piece, field.Name), field.Required, y);
-            y += 50;
+            Stepper(field.Name, CourseRecords.Get(piece, field.Name), field.Required, field.Min, field.Max, field.Step, row++ == Session.Field, y);
+            y += RowPitch;
         }
         if (PieceRules.IsSolidRoad(kind))
         {
-            Stepper("savePoint", piece.savePoint, false, y);
-            y += 50;
+            Stepper("savePoint", piece.savePoint, false, 0f, PieceShapes.RoadLength(piece, kind), 5f, row == Session.Field, y);
+            y += RowPitch;
         }
         if (PieceRules.SideOf(kind).Allowed)
         {
-            Toggle("FlipSide", "side: " + (piece.side ?? "none"), y, FlipSide);
-            y += 50;
+            Toggle("FlipSide", Say("editor.side", ("side", Say(piece.side switch { "left" => "editor.left", "right" => "editor.right", _ => "editor.none" }))), y, FlipSide);
+            y += RowPitch;
         }
         if (kind != PieceKind.gap)
         {
-            Toggle("ToggleRails", "rails: " + (piece.rails == true ? "yes" : "no"), y, ToggleRails);
-            y += 50;
+            Toggle("ToggleRails", Say("editor.rails", ("rails", Say(piece.rails == true ? "editor.yes" : "editor.no"))), y, ToggleRails);
+            y += RowPitch;
         }
         if (PieceRules.IsSolidRoad(kind))
         {
             int hurdles = piece.hurdles?.Count ?? 0;
-            UiKit.Label(_panel, "hurdles", "hurdles: " + hurdles.ToString(CultureInfo.InvariantCulture), new Vector2(0, 0), new Vector2(20, y), new Vector2(200, 44), 26f, UiKit.TextLight, TextAlign.Left);
-            UiKit.Button(_panel, "RemoveHurdle", "-", new Vector2(0, 0), new Vector2(300, y), new Vector2(70, 44), UiKit.PanelMid, RemoveHurdle, 30f);
-            UiKit.Button(_panel, "AddHurdle", "+", new Vector2(0, 0), new Vector2(384, y), new Vector2(70, 44), UiKit.PanelMid, AddHurdle, 30f);
+            UiKit.Label(_panel, "hurdles", Say("editor.hurdles", ("count", Whole(hurdles))), new Vector2(0, 0), new Vector2(20, y), new Vector2(200, 44), 24f, UiKit.TextLight, TextAlign.Left);
+            UiKit.Button(_panel, "RemoveHurdle", "-", new Vector2(0, 0), new Vector2(316, y), new Vector2(64, 44), UiKit.PanelMid, RemoveHurdle, 30f);
+            UiKit.Button(_panel, "AddHurdle", "+", new Vector2(0, 0), new Vector2(390, y), new Vector2(64, 44), UiKit.PanelMid, AddHurdle, 30f);
+            y += RowPitch;
+        }
+        if (PieceRules.IsSolidRoad(kind) && selected > 0)
+            Enemies(selected, y);
+    }
+
+    private const float RowPitch = 48f;
+
+    // The opponents of the selected piece: how many of each, add one of a kind, move or remove the last.
+    private void Enemies(int piece, float y)
+    {
+        var (robots, animals, vehicles) = Editor.EnemiesOn(piece);
+        UiKit.Label(_panel!, "enemies", Say("editor.enemies", ("robots", Whole(robots)), ("animals", Whole(animals)), ("vehicles", Whole(vehicles))), new Vector2(0, 0), new Vector2(20, y), new Vector2(260, 44), 22f, UiKit.TextLight, TextAlign.Left);
+        UiKit.Button(_panel!, "MoveEnemyBack", "<", new Vector2(0, 0), new Vector2(284, y), new Vector2(52, 44), UiKit.PanelMid, () => MoveEnemy(-1), 28f);
+        UiKit.Button(_panel!, "RemoveEnemy", "-", new Vector2(0, 0), new Vector2(343, y), new Vector2(52, 44), UiKit.Danger, RemoveEnemy, 30f);
+        UiKit.Button(_panel!, "MoveEnemyOn", ">", new Vector2(0, 0), new Vector2(402, y), new Vector2(52, 44), UiKit.PanelMid, () => MoveEnemy(1), 28f);
+        y += RowPitch;
+        string[] captions = ["editor.add_robot", "editor.add_animal", "editor.add_car"];
+        for (int i = 0; i < DraftEditor.EnemyKinds.Count; i++)
+        {
+            var kind = DraftEditor.EnemyKinds[i];
+            UiKit.Button(_panel!, "AddEnemy " + kind, captions[i], new Vector2(0, 0), new Vector2(20 + i * 146, y), new Vector2(140, 44), UiKit.PanelMid, () => AddEnemy(kind), 22f);
         }
     }
 
-    private void Stepper(string field, float? value, bool required, float y)
+    private void Stepper(string field, float? value, bool required, float min, float max, float step, bool chosen, float y)
     {
-        var shown = value is { } v ? v.ToString("0.##", CultureInfo.InvariantCulture) : "none";
-        UiKit.Label(_panel!, field, $"{field}: {shown}", new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 26f, UiKit.TextLight, TextAlign.Left);
+        var none = Say("editor.none");
+        var name = Say("editor.field." + KeyWord(field));
+        string Shown(float? v) => Say("editor.field_value", ("field", name), ("value", v is { } x ? Trimmed(x) : none));
+        var label = UiKit.Label(_panel!, field, Shown(value), new Vector2(0, 0), new Vector2(20, y), new Vector2(170, 44), 22f, chosen ? UiKit.Gold : UiKit.TextLight, TextAlign.Left);
+        UiKit.Button(_panel!, "Decrease " + field, "-", new Vector2(0, 0), new Vector2(192, y), new Vector2(44, 44), UiKit.PanelMid, () => Step(field, -1), 28f);
+        var trackObject = _panel!.CreateChild("Slide " + field);
+        var track = trackObject.AddComponent(new Button());
+        track.Place(new Vector2(0, 0), new Vector2(240, y), new Vector2(130, 44));
+        var rail = UiKit.Box(trackObject, "Rail", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 16), new Color(0, 0, 0, 150), 8f);
+        var fill = rail.SceneObject.CreateChild("Fill").AddComponent(new Image { Color = chosen ? UiKit.Gold : UiKit.Accent, Fill = FillMethod.Horizontal, FillAmount = 0f, CornerRadius = 8f, RaycastTarget = false });
+        fill.Stretch(2f);
+        var slider = trackObject.AddComponent(new FieldSlider
+        {
+            Min = min,
+            Max = max,
+            Step = step,
+            Value = value ?? min,
+            Fill = fill,
+            Shown = label,
+            Format = v => Shown(v),
+            Commit = v => SetField(field, v),
+        });
+        track.AddListener(slider.Clicked);
+        UiKit.Button(_panel!, "Increase " + field, "+", new Vector2(0, 0), new Vector2(374, y), new Vector2(44, 44), UiKit.PanelMid, () => Step(field, 1), 28f);
         if (!required && value is not null)
-            UiKit.Button(_panel!, "Clear " + field, "x", new Vector2(0, 0), new Vector2(216, y), new Vector2(70, 44), UiKit.PanelMid, () => Clear(field), 26f);
-        UiKit.Button(_panel!, "Decrease " + field, "-", new Vector2(0, 0), new Vector2(300, y), new Vector2(70, 44), UiKit.PanelMid, () => Step(field, -1), 30f);
-        UiKit.Button(_panel!, "Increase " + field, "+", new Vector2(0, 0), new Vector2(384, y), new Vector2(70, 44), UiKit.PanelMid, () => Step(field, 1), 30f);
+            UiKit.Button(_panel!, "Clear " + field, "x", new Vector2(0, 0), new Vector2(422, y), new Vector2(36, 44), UiKit.PanelMid, () => Clear(field), 22f);
     }
 
     private void Toggle(string name, string caption, float y, Action action)
     {
-        UiKit.Label(_panel!, name + "Text", caption, new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 26f, UiKit.TextLight, TextAlign.Left);
-        UiKit.Button(_panel!, name, "CHANGE", new Vector2(0, 0), new Vector2(300, y), new Vector2(154, 44), UiKit.PanelMid, action, 24f);
+        UiKit.Label(_panel!, name + "Text", caption, new Vector2(0, 0), new Vector2(20, y), new Vector2(270, 44), 24f, UiKit.TextLight, TextAlign.Left);
+        UiKit.Button(_panel!, name, "editor.change", new Vector2(0, 0), new Vector2(316, y), new Vector2(138, 44), UiKit.PanelMid, action, 22f);
     }
 
     private static void Small(SceneObject parent, string name, string caption, int column, float y, Action action, Color? colour = null) =>
         UiKit.Button(parent, name, caption, new Vector2(0, 0), new Vector2(20 + column * 112, y), new Vector2(104, 50), colour ?? UiKit.PanelMid, action, 24f);
 
-    private static string Describe(PieceEntry p)
+    // A piece in the list: its kind in the player's language and its main measures ("KURVE r 80 45° links").
+    private string Describe(PieceEntry p)
     {
-        var text = p.kind ?? "?";
+        var text = LevelReader.TryKind(p.kind ?? "", out var kind) ? Say(TitleKey(kind)) : "?";
         if (p.length is { } l)
             text += string.Create(CultureInfo.InvariantCulture, $" {l:0} m");
         else if (p.radius is { } r)
             text += string.Create(CultureInfo.InvariantCulture, $" r {r:0}");
         if (p.angle is { } a && p.kind == nameof(PieceKind.curve))
             text += string.Create(CultureInfo.InvariantCulture, $" {a:0}°");
-        if (p.side is { } s)
-            text += " " + s;
+        if (p.side is "left" or "right")
+            text += " " + Say(p.side == "left" ? "editor.left" : "editor.right");
         return text;
     }
 }

@@ -79,7 +79,7 @@ public static class GameplayHudView
         // The prompt for a car that sits stuck; the watch fills in the respawn key as bound.
         var stuck = UiKit.Box(canvas, "StuckNotice", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1000, 110), new Color(20, 28, 48, 235), 30f).SceneObject;
         stuck.GetComponent<Image>()!.Outline = UiKit.Accent;
-        var stuckText = UiKit.Label(stuck, "StuckText", StuckCarWatch.PromptFor(VrelStunts.Engine.Input.Key.T), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 90), 50f, UiKit.TextLight);
+        var stuckText = UiKit.Label(stuck, "StuckText", StuckCarWatch.PromptFor(VrelStunts.Engine.Input.Key.T, VrelStunts.Game.core.Strings.Current), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 90), 50f, UiKit.TextLight);
         stuck.SetActive(false);
         controller.stuckWatch = canvas.AddComponent(new StuckCarWatch { controller = controller, prompt = stuck, promptText = stuckText });
 

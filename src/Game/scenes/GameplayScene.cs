@@ -173,7 +173,7 @@ public static class GameplayScene
                 continue;
             if (slot.Definition is not { } level)
             {
-                list.Add(new Gameplay_Level_Props { unavailable = slot.Fault?.Message ?? $"level {slot.Number} is unavailable" });
+                list.Add(new Gameplay_Level_Props { unavailable = slot.Fault?.Message ?? UiKit.Say(spawns, "levels.unavailable_level", "number", slot.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)) });
                 continue;
             }
             var layout = TrackLayout.Create(level);
@@ -195,7 +195,7 @@ public static class GameplayScene
                 timeReward = data.timeReward,
                 failOnTimeUp = data.failOnTimeUp,
                 showInstruction = data.showInstruction,
-                levelInstruction = data.levelInstruction ?? "",
+                levelInstruction = levels.LevelTexts.Hint(Path.GetFileNameWithoutExtension(level.FileName), data.levelInstruction ?? "", core.Strings.Current),
             });
         }
         return list;
@@ -207,7 +207,7 @@ public static class GameplayScene
         foreach (var name in new[] { "PauseMenuButton", "LevelCompletePanelMenuButton", "LevelFailPanelMenuButton", "GameCompletePanelMenuButton" })
             foreach (var button in scene.FindAll<Button>(includeInactive: true))
                 if (button.SceneObject.Name == name && button.SceneObject.Find("Caption")?.GetComponent<Text>() is { } caption)
-                    caption.Content = "EDITOR";
+                    caption.Content = ui.UiKit.Say(caption.SceneObject, "editor.way_back");
     }
 
     // The record of an own course: built here, as the editor builds it, and kept for retries.
@@ -217,8 +217,7 @@ public static class GameplayScene
         var spawns = scene.Find("SpawnPoints") ?? scene.CreateObject("SpawnPoints");
         var layout = TrackLayout.Create(level);
         var spawn = spawns.CreateChild("Spawn_" + level.FileName);
-        spawn.Transform.Position = layout.SpawnPosition;
-        spawn.Transform.Rotation = layout.SpawnRotation;
+        (spawn.Transform.Position, spawn.Transform.Rotation) = editor.OwnCoursePlay.StartOf(layout, own.StartPiece);
         var data = level.Data;
         return new Gameplay_Level_Props
         {
@@ -354,6 +353,7 @@ public static class GameplayScene
 
         // Lives, speed, course progress and the life-lost notice, drawn under every panel that follows.
         GameplayHudView.Build(canvas, controller, LayoutOf(scene));
+        KeepChipsClearOfControls(canvas, controller);
 
         // The first level's tutorial, under the panels that follow (instruction, pause, end).
         // The first level's tutorial belongs to the first shipped level, not to an own course played in its place.
@@ -384,7 +384,7 @@ public static class GameplayScene
         var levelSummary = new RunSummaryView();
         var gameSummary = new RunSummaryView();
         ui.levelCompletePanel = EndPanel(canvas, "LevelCompletePanel", "play.level_complete", UiKit.Go, controller, nextLevel: true, out ui.levelCompleteCoins, levelSummary);
-        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "ALL LEVELS DONE!", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
+        ui.gameCompletePanel = EndPanel(canvas, "GameCompletePanel", "play.all_levels_done", UiKit.Gold, controller, nextLevel: false, out ui.gameCompleteCoins, gameSummary);
         controller.runRecords = new LevelRunRecords { controller = controller, summaries = [levelSummary, gameSummary] };
         ui.levelFailPanel = EndPanel(canvas, "LevelFailPanel", "play.level_failed", UiKit.Danger, controller, nextLevel: false, out ui.levelFailedCoins);
         // A special event's complete panel has its own title and no next level.
@@ -404,7 +404,7 @@ public static class GameplayScene
         if (LevelSource is null && Catalog(scene).Faults is { Count: > 0 } faults)
         {
             var notice = UiKit.Box(canvas, "LevelFaultNotice", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1500, 150), new Color(120, 30, 30, 230), 24f).SceneObject;
-            var lines = new System.Text.StringBuilder("Some levels could not be loaded; their numbers are unavailable:");
+            var lines = new System.Text.StringBuilder(UiKit.Say(canvas, "levels.some_unavailable"));
             for (int i = 0; i < faults.Count && i < 3; i++)
                 lines.Append('\n').Append(faults[i].Message);
             UiKit.Label(notice, "LevelFaultText", lines.ToString(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1440, 140), 30f);
@@ -417,18 +417,51 @@ public static class GameplayScene
         return ui;
     }
 
+    // Grown by a large UI scale, the pedals and arrows reach the course and speed chips at the bottom:
+    // while they are shown, the chips rise above them (at the usual sizes nothing meets and they stay put).
+    private static void KeepChipsClearOfControls(SceneObject canvas, Vrel_GameController controller)
+    {
+        Widget? Control(int index)
+        {
+            var props = controller.playerProps;
+            int player = controller.currentPlayer;
+            return player >= 0 && player < props.Length ? props[player].playerControls?.GetComponent<OnScreenControls>()?.Control(index) : null;
+        }
+        var controls = new Func<Widget?>[OnScreenControls.ControlCount];
+        for (int i = 0; i < controls.Length; i++)
+        {
+            int index = i;
+            controls[i] = () => Control(index);
+        }
+        var progress = canvas.Find("ProgressChip")?.GetComponent<Image>();
+        var speed = canvas.Find("SpeedChip")?.GetComponent<Image>();
+        if (progress is null || speed is null)
+            return;
+        progress.SceneObject.AddComponent(new KeepClear { widget = progress, of = controls, away = new Vector2(0, -1) });
+        speed.SceneObject.AddComponent(new KeepClear { widget = speed, of = [.. controls, () => progress], away = new Vector2(0, -1) });
+        // The timer grows towards the advert banner in the top-right corner: it then goes down under it.
+        var timer = canvas.Find("TimerFrame")?.GetComponent<Image>();
+        Widget? Banner() => MyAdsManager.Instance?.adwellBannerView?.Strip;
+        timer?.SceneObject.AddComponent(new KeepClear { widget = timer, of = [Banner] });
+        // The cue of the road ahead rises in turn above a risen speed chip, and stays under a lowered timer.
+        if (canvas.Find("AheadChip")?.GetComponent<Image>() is { } ahead)
+            ahead.SceneObject.AddComponent(new KeepClear { widget = ahead, of = [() => speed, () => timer], aways = [new Vector2(0, -1), new Vector2(0, 1)] });
+    }
+
     /// <summary>The messages of the first level, one at a time below the top bar; each button (or Enter) dismisses its message.</summary>
     private static void FirstLevelTutorial(SceneObject canvas, Vrel_GameController controller)
     {
         // The keys as the player bound them.
         var keys = canvas.Scene!.Host.Options.Bindings;
-        string Keys(Engine.Input.InputAction action, string joint = " / ") => frontend.OptionsMenu.KeysOf(keys, action, joint);
-        string[] messages =
+        var texts = core.Strings.Of(canvas.Scene!.Host);
+        string Keys(core.Strings s, Engine.Input.InputAction action, string joint = " / ") => frontend.OptionsMenu.KeysOf(keys, action, joint, s);
+        // Each message is made again in the new language when the player changes it (OPTIONS under pause).
+        Func<core.Strings, string>[] messages =
         [
-            "STEER with " + Keys(Engine.Input.InputAction.SteerLeft) + " and " + Keys(Engine.Input.InputAction.SteerRight) + ".",
-            Keys(Engine.Input.InputAction.Throttle) + " is the THROTTLE; " + Keys(Engine.Input.InputAction.Brake) + " BRAKES, then reverses.",
-            "Hold " + Keys(Engine.Input.InputAction.Nitro, " or ") + ", or the NITRO button, for a burst of NITRO before a jump.",
-            (canvas.Scene!.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) ? "Blue" : "Green") + " arches save your place; barrels, robots and animals cost a life.",
+            s => s.Format("play.tutorial_steer", "left", Keys(s, Engine.Input.InputAction.SteerLeft), "right", Keys(s, Engine.Input.InputAction.SteerRight)),
+            s => s.Format("play.tutorial_throttle", "throttle", Keys(s, Engine.Input.InputAction.Throttle), "brake", Keys(s, Engine.Input.InputAction.Brake)),
+            s => s.Format("play.tutorial_nitro", "nitro", Keys(s, Engine.Input.InputAction.Nitro, s.Get("help.or"))),
+            s => s.Get(canvas.Scene!.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) ? "play.tutorial_arches_blue" : "play.tutorial_arches_green"),
         ];
         var root = canvas.CreateChild("Tutorial");
         var tutorial = root.AddComponent(new GameTutorial());
@@ -441,10 +474,10 @@ public static class GameplayScene
         {
             int number = i + 1;
             var message = panel.CreateChild("Instruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            UiKit.Label(message, "InstructionText", messages[i], new Vector2(0, 0), new Vector2(30, 70), new Vector2(640, 120), 38f, UiKit.TextLight, TextAlign.Left);
-            UiKit.Label(message, "InstructionStep", "ENTER or GOT IT   " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(0, 1), new Vector2(30, -34), new Vector2(380, 50), 28f, UiKit.TextDim, TextAlign.Left);
-            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "GOT IT", new Vector2(1, 1), new Vector2(-30, -20), new Vector2(240, 90), UiKit.Go, () =>
+            UiKit.Keep(UiKit.Label(message, "InstructionText", messages[i](texts), new Vector2(0, 0), new Vector2(30, 70), new Vector2(640, 120), 38f, UiKit.TextLight, TextAlign.Left), messages[i]);
+            UiKit.With(UiKit.With(UiKit.Label(message, "InstructionStep", "play.tutorial_step",
+                new Vector2(0, 1), new Vector2(30, -34), new Vector2(380, 50), 28f, UiKit.TextDim, TextAlign.Left), "number", number.ToString(System.Globalization.CultureInfo.InvariantCulture)), "count", messages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            UiKit.Button(message, "ShowInstruction " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), "play.got_it", new Vector2(1, 1), new Vector2(-30, -20), new Vector2(240, 90), UiKit.Go, () =>
             {
                 // Under a pause or end panel the game's time is the panel's: GOT IT waits.
                 if (!controller.PanelUp)

@@ -93,6 +93,15 @@ public static class LevelSelectionScene
         var events = new SpecialLevelProperties[LevelShelf.SpecialLevelCount];
         for (int i = 0; i < events.Length; i++)
             events[i] = BuildEventCard(special, controller, LevelShelf.Special(catalog, i), i);
+        // Grown by a large UI scale, the cards reach the line above them, which then rises clear of them.
+        var eventsCaption = special.Find("EventsCaption")!.GetComponent<Text>();
+        var cards = new Func<Widget?>[events.Length];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var card = special.Find("UnlockBtn " + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>();
+            cards[i] = () => card;
+        }
+        eventsCaption!.SceneObject.AddComponent(new KeepClear { widget = eventsCaption, of = cards, away = new Vector2(0, -1) });
         controller.specialLevelProps = events;
         special.SetActive(false);
 
@@ -106,9 +115,13 @@ public static class LevelSelectionScene
 
     private static void BuildHeader(SceneObject canvas, SceneObject levels, Vrel_LevelSelection controller, LevelSelectionUI ui)
     {
-        var bar = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), Header).SceneObject;
+        var header = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), Header);
+        // Along the whole top edge at every UI scale (a small scale would otherwise leave its right end bare).
+        header.AnchorMax = new Vector2(1, 0);
+        header.Size = new Vector2(0, 128);
+        var bar = header.SceneObject;
         UiKit.Button(bar, "BackBtn", "levels.back", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, controller.BackBtn, 40f);
-        UiKit.Label(bar, "ScreenTitle", "levels.select_level", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 96), 68f, UiKit.TextLight).Bold = true;
+        UiKit.Label(bar, "ScreenTitle", "levels.select_level", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 96), 68f, UiKit.TextLight).Bold = true;
 
         var coins = UiKit.Box(bar, "CoinCounter", new Vector2(1, 0.5f), new Vector2(-290, 0), new Vector2(300, 84), UiKit.PanelDark, 42f).SceneObject;
         coins.GetComponent<Image>()!.Outline = new Color(255, 212, 64, 90);
@@ -124,6 +137,9 @@ public static class LevelSelectionScene
         // The player's own courses, made in the course editor, on a screen of their own.
         UiKit.Button(canvas, "MyCourses", "levels.my_courses", new Vector2(1, 0), new Vector2(-790, 142), new Vector2(300, 72), UiKit.Go, () => canvas.Scene!.Host.Scenes.Load(MyCoursesScene.Name), 36f);
         ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "levels.open_all", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.AskUnlockAllLevels, 34f).SceneObject;
+        // The row between the header and the cards grows about its middle line: larger, it stays between them.
+        foreach (var inRow in new[] { ui.eventsBtn, ui.levelsBtn, canvas.Find("MyCourses"), ui.unlockAllLevelsBtn, ui.levelsProgress.SceneObject })
+            RowGrowth.AboutMiddle(inRow);
     }
 
     private static LevelCardInfo BuildCard(SceneObject content, LevelEntry slot, int position)
@@ -154,9 +170,9 @@ public static class LevelSelectionScene
         info.levelStatus = UiKit.Label(card, "LevelStatus", "levels.locked", new Vector2(1, 0), new Vector2(-12, 14), new Vector2(CardWidth - 134 - 80 - 12, 30), 22f, UiKit.TextDim, TextAlign.Right);
         info.levelStatus.Wrap = false;
         info.levelStatus.Bold = true;
-        info.levelName = UiKit.Label(card, "LevelName", slot.Available ? slot.Name : "Not available", Vector2.Zero, new Vector2(134, 72), new Vector2(186, 32), 24f, UiKit.TextLight, TextAlign.Left);
+        info.levelName = UiKit.Label(card, "LevelName", slot.Available ? slot.Name : "levels.not_available", Vector2.Zero, new Vector2(134, 72), new Vector2(186, 32), 24f, UiKit.TextLight, TextAlign.Left);
         info.levelName.Wrap = false;
-        info.levelTheme = UiKit.Label(card, "LevelTheme", slot.Available ? slot.Scenery.ToUpperInvariant() : "", Vector2.Zero, new Vector2(134, 108), new Vector2(96, 28), 18f, UiKit.TextDim, TextAlign.Left);
+        info.levelTheme = UiKit.Label(card, "LevelTheme", slot.Available ? LevelTexts.Theme(slot.Scenery, VrelStunts.Game.core.Strings.Current) : "", Vector2.Zero, new Vector2(134, 108), new Vector2(96, 28), 18f, UiKit.TextDim, TextAlign.Left);
 
         var stars = card.CreateChild("LevelStars");
         stars.AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false }).Place(new Vector2(1, 1), new Vector2(-12, -12), new Vector2(96, 30));
@@ -182,9 +198,9 @@ public static class LevelSelectionScene
 
         var picture = card.CreateChild("EventPicture").AddComponent(new Image { Sprite = LevelCardArt.Scenery(slot.Scenery, 480, 250), CornerRadius = 22f, RaycastTarget = false });
         picture.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(480, 250), new Vector2(0.5f, 0f));
-        UiKit.Label(card, "EventNumber", "SPECIAL EVENT " + slot.Number.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(480, 36), 26f, new Color(200, 160, 255)).Bold = true;
-        UiKit.Label(card, "EventName", slot.Available ? slot.Name : "Not available", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(480, 64), 48f).Bold = true;
-        UiKit.Label(card, "EventTheme", slot.Available ? slot.Scenery.ToUpperInvariant() : "", new Vector2(0.5f, 0f), new Vector2(0, 398), new Vector2(480, 34), 24f, UiKit.TextDim);
+        UiKit.With(UiKit.Label(card, "EventNumber", "levels.special_event", new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(480, 36), 26f, new Color(200, 160, 255)), "number", slot.Number.ToString(CultureInfo.InvariantCulture)).Bold = true;
+        UiKit.Label(card, "EventName", slot.Available ? slot.Name : "levels.not_available", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(480, 64), 48f).Bold = true;
+        UiKit.Label(card, "EventTheme", slot.Available ? LevelTexts.Theme(slot.Scenery, VrelStunts.Game.core.Strings.Current) : "", new Vector2(0.5f, 0f), new Vector2(0, 398), new Vector2(480, 34), 24f, UiKit.TextDim);
         UiKit.Label(card, "EventRules", slot.Summary, new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(470, 40), 24f, UiKit.TextLight);
 
         var e = new SpecialLevelProperties

@@ -22,9 +22,9 @@ public static class LinkNoticeOverlay
         var canvas = UiKit.Canvas(host.PersistentScene, LinkNotice.ObjectName, sortOrder: 200);
         var notice = canvas.AddComponent(new LinkNotice());
         var box = UiKit.Box(canvas, "LinkNoticePanel", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1500, 250), new Color(30, 40, 70, 240), 28f, catchesClicks: true).SceneObject;
-        UiKit.Label(box, "LinkNoticeTitle", "No browser could be opened. The address is:", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(1400, 60), 40f, UiKit.TextDim);
+        UiKit.Label(box, "LinkNoticeTitle", "reading.link_title", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(1400, 60), 40f, UiKit.TextDim);
         notice.address = UiKit.Label(box, "linkAddress", "", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1400, 70), 44f, UiKit.Accent);
-        UiKit.Button(box, "CloseLinkNotice", "OK", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(220, 70), UiKit.Sky, notice.Close, 36f);
+        UiKit.Button(box, "CloseLinkNotice", "dialog.ok", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(220, 70), UiKit.Sky, notice.Close, 36f);
         notice.panel = box;
         box.SetActive(false);
     }

@@ -30,8 +30,8 @@ public static class MainMenuScene
     /// <summary>The scene Play loads.</summary>
     public const Scenes PlayTarget = Scenes.MyPlayerSelection;
 
-    /// <summary>The name on the badge before the player has made a profile.</summary>
-    public const string NoProfileName = "NEW DRIVER";
+    /// <summary>The name on the badge before the player has made a profile (the key of its text: "NEW DRIVER" in English).</summary>
+    public const string NoProfileName = "menu.new_driver";
 
     /// <summary>The most characters the name field takes.</summary>
     public const int NameLimit = 12;
@@ -74,8 +74,9 @@ public static class MainMenuScene
         var (_, linksPanel) = PromotionPanels.MainMenu(scene, canvas, new Vector2(0f, 1f), new Vector2(730f, -235f), new Vector2(0f, 1f), new Vector2(60f, -200f), menu.menu_UI.menuPanel);
         // Above the bar of buttons the promotion keeps its size: grown, it would cover the logo.
         foreach (var name in new[] { "BannerPanel", "FramePanel", "MoreGamesBtn" })
-            if (menu.menu_UI.menuPanel?.FindDeep(name)?.GetComponent<Widget>() is { } promoted)
-                promoted.FollowsUiScale = false;
+            if (menu.menu_UI.menuPanel?.FindDeep(name) is { } promotedObject)
+                foreach (var promoted in promotedObject.GetComponents<Widget>())
+                    promoted.FollowsUiScale = false;
         menu.optionsMenu = OptionsPanel.Build(canvas);
         BuildLoadingPanel(canvas, menu);
         BuildSounds(scene, menu);
@@ -115,12 +116,13 @@ public static class MainMenuScene
             frame.Pivot = new Vector2(0.5f, 0f);
             window.dayFrames[i] = frame;
             var inner = UiKit.Box(frame.SceneObject, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cellWidth - 12f, 288f), UiKit.PanelMid, 22f);
-            UiKit.Label(inner.SceneObject, "DayLabel", "DAY " + day, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(cellWidth, 50f), 34f, UiKit.TextLight).Bold = true;
+            UiKit.With(UiKit.Label(inner.SceneObject, "DayLabel", "rewards.day", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(cellWidth, 50f), 34f, UiKit.TextLight), "day", day).Bold = true;
             var picture = inner.SceneObject.CreateChild("Picture").AddComponent(new Image { Sprite = window.rewards[i].sprite, PreserveAspect = true, RaycastTarget = false, CornerRadius = BootWidgets.SquareCorner });
             picture.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(120f, 120f));
-            var amount = UiKit.Label(inner.SceneObject, "Amount", days[i].Amount.ToString(CultureInfo.InvariantCulture) + " " + days[i].Unit.ToUpperInvariant(),
-                new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(cellWidth, 50f), 32f, UiKit.Gold);
+            var amount = UiKit.Label(inner.SceneObject, "Amount", days[i].Unit == DailyRewardsWindow.CoinsUnit ? "rewards.coins_amount" : days[i].Amount.ToString(CultureInfo.InvariantCulture) + " " + days[i].Unit.ToUpperInvariant(),
+                new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(cellWidth - 24f, 50f), 32f, UiKit.Gold);
             amount.Bold = true;
+            UiKit.With(amount, "amount", days[i].Amount.ToString(CultureInfo.InvariantCulture));
             var claimed = inner.SceneObject.CreateChild("Claimed");
             claimed.AddComponent(new Image { Color = new Color(10, 14, 24, 190), CornerRadius = 22f, RaycastTarget = false }).Stretch();
             UiKit.Label(claimed, "ClaimedLabel", "menu.claimed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cellWidth - 28f, 60f), 36f, UiKit.Go).Bold = true;
@@ -273,6 +275,12 @@ public static class MainMenuScene
         UiKit.Label(due.SceneObject, "Mark", "!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f), 34f).Bold = true;
         rewards.dueBadge = due.SceneObject;
         items.Add(daily.SceneObject);
+        // Grown by a large UI scale, the badge reaches under the banner's middle place: the banner then takes
+        // the top-right corner, and the coins and the daily reward make room below it.
+        panel.AddComponent(new MenuBannerSpot { badge = badge });
+        Widget? Banner() => MyAdsManager.Instance?.adwellBannerView?.Strip;
+        coins.SceneObject.AddComponent(new KeepClear { widget = coins, of = [Banner] });
+        daily.SceneObject.AddComponent(new KeepClear { widget = daily, of = [Banner, () => coins] });
 
         // The logo and the line under it.
         var logo = panel.CreateChild("Logo").AddComponent(new Image { Sprite = BootArt.Logo, RaycastTarget = false, PreserveAspect = true, CornerRadius = BootWidgets.SquareCorner });
@@ -381,8 +389,8 @@ public static class MainMenuScene
 
         (string Title, string Text)[] driving =
         [
-            ("help.keyboard", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings())),
-            ("help.gamepad", OptionsMenu.PadHelp(new VrelStunts.Engine.Input.InputBindings())),
+            ("help.keyboard", OptionsMenu.KeyboardHelp(new VrelStunts.Engine.Input.InputBindings(), VrelStunts.Game.core.Strings.Current)),
+            ("help.gamepad", OptionsMenu.PadHelp(new VrelStunts.Engine.Input.InputBindings(), VrelStunts.Game.core.Strings.Current)),
             ("help.mouse", "help.mouse_text"),
         ];
         (string Title, string Text, Color Colour)[] pieces =

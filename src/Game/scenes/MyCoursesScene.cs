@@ -5,6 +5,7 @@ using VrelStunts.Engine.Rendering;
 using VrelStunts.Engine.Scenes;
 using VrelStunts.Engine.UI;
 using VrelStunts.Game.content;
+using VrelStunts.Game.core;
 using VrelStunts.Game.editor;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.ui;
@@ -33,11 +34,11 @@ public static class MyCoursesScene
         OwnCoursePlay.Stop(host);
         var canvas = BootWidgets.CanvasWithBackdrop(scene);
         var bar = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), CourseEditorScene.Header).SceneObject;
-        UiKit.Button(bar, "BackBtn", "BACK", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, () => host.Scenes.Load(LevelSelectionScene.Name), 40f);
-        UiKit.Label(bar, "ScreenTitle", "MY COURSES", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 96), 68f, UiKit.TextLight).Bold = true;
-        UiKit.Button(bar, "NewCourse", "NEW COURSE", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(340, 88), UiKit.Go, () =>
+        UiKit.Button(bar, "BackBtn", "mycourses.back", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 88), UiKit.PanelMid, () => host.Scenes.Load(LevelSelectionScene.Name), 40f);
+        UiKit.Label(bar, "ScreenTitle", "mycourses.title", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 96), 68f, UiKit.TextLight).Bold = true;
+        UiKit.Button(bar, "NewCourse", "mycourses.new_course", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(340, 88), UiKit.Go, () =>
         {
-            CourseEditorSession.Begin(host, CourseDraft.NewCourse("My Course"));
+            CourseEditorSession.Begin(host, CourseDraft.NewCourse(UiKit.Say(bar, "mycourses.default_name")));
             host.Scenes.Load(CourseEditorScene.Name);
         }, 40f);
 
@@ -48,45 +49,83 @@ public static class MyCoursesScene
             host.Log.Warning("MyCourses: " + fault);
         var records = LevelRecords.Load(host.DataDirectory);
         Text notice = null!;
+        ExportFolderDialog exporter = null!;
         var list = UiKit.Box(canvas, "CourseList", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1500, 780), new Color(8, 10, 24, 170), 28f).SceneObject;
+        // Shrunk by a small UI scale, the list's top comes up to the row above it: it then stays under the row.
+        var listBox = list.GetComponent<Image>();
+        var copyRow = canvas.Find("CopyRow")?.GetComponent<Image>();
+        list.AddComponent(new KeepClear { widget = listBox, of = [() => copyRow], gap = 8f });
         if (listing.Courses.Count == 0)
-            UiKit.Label(list, "NoCourses", "No courses yet. NEW COURSE opens the editor: build a course from pieces, test drive it and publish it.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
-        for (int i = 0; i < Math.Min(Shown, listing.Courses.Count); i++)
+            UiKit.Label(list, "NoCourses", "mycourses.none_yet", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 200), 40f, UiKit.TextDim);
+        SceneObject? rows = null;
+        int pages = Math.Max(1, (listing.Courses.Count + Shown - 1) / Shown);
+        Text? pageText = null;
+        Button? previous = null, next = null;
+        void ShowPage(int page)
         {
-            var course = listing.Courses[i];
-            int n = i + 1;
-            float y = 24 + i * 84;
-            var row = UiKit.Box(list, "Course " + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(1440, 74), UiKit.PanelMid, 20f).SceneObject;
-            UiKit.Label(row, "name", course.Name, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(560, 64), 36f, UiKit.TextLight, TextAlign.Left).Bold = true;
-            string state;
-            if (course.Data.medals is { } medals)
-            {
-                var best = records.BestTime(course.Id);
-                string[] medalNames = ["", "BRONZE", "SILVER", "GOLD"];
-                state = best is { } b
-                    ? string.Create(CultureInfo.InvariantCulture, $"best {b:0.0} s  {medalNames[medals.MedalFor(b)]}   gold {medals.gold:0.0}")
-                    : string.Create(CultureInfo.InvariantCulture, $"published   gold {medals.gold:0.0}  silver {medals.silver:0.0}  bronze {medals.bronze:0.0}");
-            }
-            else
-            {
-                state = "draft: not published yet";
-            }
-            UiKit.Label(row, "state", state, new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(380, 64), 24f, course.Data.medals is null ? UiKit.TextDim : UiKit.Gold, TextAlign.Left);
-            UiKit.Button(row, "EditCourse " + n.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(150, 60), UiKit.Sky, () =>
-            {
-                CourseEditorSession.Begin(host, CourseDraft.CopyOf(course.Data), course.FileName);
-                host.Scenes.Load(CourseEditorScene.Name);
-            }, 30f);
-            UiKit.Button(row, "ExportCourse " + n.ToString(CultureInfo.InvariantCulture), "EXPORT", new Vector2(1, 0.5f), new Vector2(-356, 0), new Vector2(150, 60), UiKit.PanelMid, () => Export(host, course, notice), 26f);
-            var play = UiKit.Button(row, "PlayCourse " + n.ToString(CultureInfo.InvariantCulture), "PLAY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 60), UiKit.Go, () => Play(host, course), 30f);
-            play.Interactable = course.Data.medals is not null;
+            // The rows of the page before go at once: their buttons' names come back on this page.
+            rows?.SetActive(false);
+            rows?.Destroy();
+            rows = list.CreateChild("CourseRows");
+            for (int i = page * Shown; i < Math.Min((page + 1) * Shown, listing.Courses.Count); i++)
+                BuildRow(rows, host, listing.Courses[i], i + 1, 24 + (i - page * Shown) * 84, records, () => exporter);
+            if (pageText is not null)
+                pageText.Content = string.Create(CultureInfo.InvariantCulture, $"{page + 1} / {pages}");
+            if (previous is not null)
+                previous.Interactable = page > 0;
+            if (next is not null)
+                next.Interactable = page < pages - 1;
+        }
+        var pager = list.AddComponent(new MyCoursesPager { Owner = host, Pages = pages, Show = ShowPage });
+        if (pages > 1)
+        {
+            previous = UiKit.Button(list, "PrevPage", "<", new Vector2(0.5f, 1), new Vector2(-160, -14), new Vector2(100, 64), UiKit.PanelMid, pager.Previous, 40f);
+            pageText = UiKit.Label(list, "page", "", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(200, 64), 32f, UiKit.TextLight);
+            next = UiKit.Button(list, "NextPage", ">", new Vector2(0.5f, 1), new Vector2(160, -14), new Vector2(100, 64), UiKit.PanelMid, pager.Next, 40f);
         }
         // Drawn over the list.
         notice = UiKit.Label(canvas, "Notice", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 50), 30f, UiKit.Gold);
-        if (listing.Courses.Count > Shown)
-            UiKit.Label(list, "MoreCourses", $"{listing.Courses.Count - Shown} more in the folder {CourseStore.FolderName}", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(1300, 40), 26f, UiKit.TextDim);
         if (listing.Faults.Count > 0)
-            UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1 ? "A damaged course file was set aside: " + listing.Faults[0] : $"{listing.Faults.Count} damaged course files were set aside (see the log).", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1700, 90), 26f, UiKit.Danger);
+            UiKit.Label(canvas, "CourseFaults", listing.Faults.Count == 1
+                ? Strings.Of(host).Format("mycourses.damaged_one", "fault", listing.Faults[0])
+                : Strings.Of(host).Format("mycourses.damaged_many", "count", listing.Faults.Count.ToString(CultureInfo.InvariantCulture)), new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1700, 90), 26f, UiKit.Danger);
+        // The folder chooser is drawn over everything.
+        exporter = new ExportFolderDialog(canvas, host, path =>
+        {
+            notice.Content = Strings.Of(host).Format("mycourses.exported", "path", FolderBrowser.Printable(path));
+            notice.Color = UiKit.Gold;
+        });
+        pager.TurnTo(MyCoursesPager.RememberedPage(host));
+    }
+
+    // One course of the list: its name, its state and best time, EDIT, EXPORT and PLAY (n counts from 1 over the whole list).
+    private static void BuildRow(SceneObject rows, Engine.Hosting.GameHost host, LevelDefinition course, int n, float y, LevelRecords records, Func<ExportFolderDialog> exporter)
+    {
+        var row = UiKit.Box(rows, "Course " + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(1440, 74), UiKit.PanelMid, 20f).SceneObject;
+        UiKit.Label(row, "name", course.Name, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(560, 64), 36f, UiKit.TextLight, TextAlign.Left).Bold = true;
+        string state;
+        if (course.Data.medals is { } medals)
+        {
+            var best = records.BestTime(course.Id);
+            var strings = Strings.Of(host);
+            string[] medalNames = ["", "mycourses.medal_bronze", "mycourses.medal_silver", "mycourses.medal_gold"];
+            state = best is { } b
+                ? strings.Format("mycourses.best", ("time", strings.Number(b, 1)), ("medal", medals.MedalFor(b) is var medal and > 0 ? strings.Get(medalNames[medal]) : ""), ("gold", strings.Number(medals.gold, 1)))
+                : strings.Format("mycourses.published", ("gold", strings.Number(medals.gold, 1)), ("silver", strings.Number(medals.silver, 1)), ("bronze", strings.Number(medals.bronze, 1)));
+        }
+        else
+        {
+            state = UiKit.Say(rows, "mycourses.draft");
+        }
+        UiKit.Label(row, "state", state, new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(380, 64), 24f, course.Data.medals is null ? UiKit.TextDim : UiKit.Gold, TextAlign.Left);
+        UiKit.Button(row, "EditCourse " + n.ToString(CultureInfo.InvariantCulture), "mycourses.edit", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(150, 60), UiKit.Sky, () =>
+        {
+            CourseEditorSession.Begin(host, CourseDraft.CopyOf(course.Data), course.FileName);
+            host.Scenes.Load(CourseEditorScene.Name);
+        }, 30f);
+        UiKit.Button(row, "ExportCourse " + n.ToString(CultureInfo.InvariantCulture), "mycourses.export", new Vector2(1, 0.5f), new Vector2(-356, 0), new Vector2(150, 60), UiKit.PanelMid, () => exporter().Show(course), 26f);
+        var play = UiKit.Button(row, "PlayCourse " + n.ToString(CultureInfo.InvariantCulture), "mycourses.play", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 60), UiKit.Go, () => Play(host, course), 30f);
+        play.Interactable = course.Data.medals is not null;
     }
 
     // A shipped level as the start of a course of one's own: the level itself stays as it is.
@@ -98,37 +137,22 @@ public static class MyCoursesScene
             return;
         int chosen = 0;
         var row = UiKit.Box(canvas, "CopyRow", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1500, 84), new Color(8, 10, 24, 170), 24f).SceneObject;
-        UiKit.Label(row, "CopyCaption", "START FROM A LEVEL:", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(400, 64), 32f, UiKit.TextDim, TextAlign.Left);
+        // Between the header and the list: larger, it grows about its middle line and stays between them.
+        RowGrowth.AboutMiddle(row);
+        UiKit.Label(row, "CopyCaption", "mycourses.start_from", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(400, 64), 32f, UiKit.TextDim, TextAlign.Left);
         var name = UiKit.Label(row, "levelToCopy", "", new Vector2(0, 0.5f), new Vector2(520, 0), new Vector2(520, 64), 34f, UiKit.TextLight);
         void Show() => name.Content = string.Create(CultureInfo.InvariantCulture, $"{chosen + 1}. {levels[chosen].Name}");
         Show();
         UiKit.Button(row, "PreviousLevelToCopy", "<", new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(80, 64), UiKit.PanelMid, () => { chosen = (chosen + levels.Count - 1) % levels.Count; Show(); }, 40f);
         UiKit.Button(row, "NextLevelToCopy", ">", new Vector2(0, 0.5f), new Vector2(1050, 0), new Vector2(80, 64), UiKit.PanelMid, () => { chosen = (chosen + 1) % levels.Count; Show(); }, 40f);
-        UiKit.Button(row, "CopyLevel", "COPY", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 64), UiKit.Sky, () =>
+        UiKit.Button(row, "CopyLevel", "mycourses.copy", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 64), UiKit.Sky, () =>
         {
             var draft = CourseDraft.CopyOf(levels[chosen].Data);
             draft.Data.medals = null;
-            draft.Data.name = DraftEditor.CleanName("Copy of " + levels[chosen].Name);
+            draft.Data.name = DraftEditor.CleanName(Strings.Of(host).Format("mycourses.copy_of", "name", levels[chosen].Name));
             CourseEditorSession.Begin(host, draft);
             host.Scenes.Load(CourseEditorScene.Name);
         }, 32f);
-    }
-
-    // A copy of the course file to share, in the data folder's export folder.
-    private static void Export(Engine.Hosting.GameHost host, LevelDefinition course, Text notice)
-    {
-        try
-        {
-            var path = CourseStore.Export(host.DataDirectory, CourseDraft.CopyOf(course.Data));
-            notice.Content = $"Exported to {CourseStore.ExportFolderName}/{Path.GetFileName(path)} in the game's data folder.";
-            notice.Color = UiKit.Gold;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelLoadException)
-        {
-            host.Log.Warning($"MyCourses: '{course.Name}' could not be exported: {e.Message}");
-            notice.Content = "Not exported: " + e.Message;
-            notice.Color = UiKit.Danger;
-        }
     }
 
     // A published own course, played like any level: the player's car, records and ghosts under its own name.

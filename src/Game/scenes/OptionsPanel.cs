@@ -20,8 +20,8 @@ namespace VrelStunts.Game.scenes;
 /// </summary>
 public static class OptionsPanel
 {
-    /// <summary>The names of the pages, by tab.</summary>
-    public static readonly string[] PageTitles = ["SOUND", "CONTROLS", "CAMERA", "DISPLAY", "ACCESS"];
+    /// <summary>The names of the pages, by tab (keys of the text tables).</summary>
+    public static readonly string[] PageTitles = ["options.page_sound", "options.page_controls", "options.page_camera", "options.page_display", "options.page_access"];
 
     private static readonly Vector2 CardSize = new(1760f, 960f);
     private const float PageTop = 250f;
@@ -115,7 +115,7 @@ public static class OptionsPanel
     private static void BuildBindings(SceneObject page, OptionsMenu menu)
     {
         const float top = PageTop - 8f, height = 48f;
-        string[] heads = ["KEY", "SPARE KEY", "GAMEPAD"];
+        string[] heads = ["options.head_key", "options.head_spare_key", "options.head_gamepad"];
         for (int c = 0; c < heads.Length; c++)
             UiKit.Label(page, "BindingHead " + c.ToString(System.Globalization.CultureInfo.InvariantCulture), heads[c], new Vector2(0f, 0f),
                 new Vector2(700f + c * 310f, top), new Vector2(290f, 40f), 28f, UiKit.TextDim);
@@ -124,7 +124,7 @@ public static class OptionsPanel
         {
             float y = top + 40f + i * height;
             var row = UiKit.Box(page, "Binding " + action, new Vector2(0f, 0f), new Vector2(60f, y), new Vector2(1640f, height - 4f), new Color(255, 255, 255, i % 2 == 0 ? (byte)14 : (byte)6), 12f).SceneObject;
-            UiKit.Label(row, "Label", OptionsMenu.ActionName(action), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(600f, 44f), 30f, UiKit.TextLight, TextAlign.Left).Bold = true;
+            UiKit.Label(row, "Label", OptionsMenu.ActionKey(action) ?? OptionsMenu.ActionName(action), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(600f, 44f), 30f, UiKit.TextLight, TextAlign.Left).Bold = true;
             var captions = new Text[3];
             var act = action;
             captions[0] = BindButton(row, "Rebind " + action, 0, () => menu.Rebind(act));

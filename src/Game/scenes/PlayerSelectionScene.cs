@@ -248,6 +248,14 @@ public static class PlayerSelectionScene
         slot.SceneObject.SetActive(false);
         ui.buyingCoinSlot = slot;
 
+        // Grown by a large UI scale, the top row no longer holds everything: the settings go down under it,
+        // the title beside them, and the price tag of a locked car below both.
+        var profileChip = profile.GetComponent<Image>();
+        var unlockAll = ui.unlockAllPlayersBtn.GetComponent<Button>();
+        openSettings.SceneObject.AddComponent(new KeepClear { widget = openSettings, of = [() => profileChip] });
+        title.SceneObject.AddComponent(new KeepClear { widget = title, of = [() => profileChip, () => openSettings], aways = [new Vector2(0, 1), new Vector2(-1, 0)] });
+        slot.SceneObject.AddComponent(new KeepClear { widget = slot, of = [() => openSettings, () => unlockAll] });
+
         // Stepping arrows either side of the platform.
         keys.previousBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.VehicleSelection) + " -1", "<", new Vector2(0f, 0.5f), new Vector2(690, 40), new Vector2(120, 150), new Color(34, 44, 66, 200), () => controller.VehicleSelection(-1), 90f);
         keys.nextVehicleBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.VehicleSelection) + " 1", ">", new Vector2(1f, 0.5f), new Vector2(-70, 40), new Vector2(120, 150), new Color(34, 44, 66, 200), () => controller.VehicleSelection(1), 90f);

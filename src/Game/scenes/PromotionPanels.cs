@@ -110,7 +110,7 @@ public static class PromotionPanels
             UiKit.Button(tile, name, "promo.get", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(170, 72), UiKit.Go, open[i], 34f).SceneObject.SetActive(offersStore);
         }
         UiKit.Button(card, "PrivacyPolicy", "promo.privacy_policy", new Vector2(0.5f, 1), new Vector2(-300, -150), new Vector2(440, 100), UiKit.PanelMid, links.ReadPrivacyPolicy, 36f);
-        UiKit.Button(card, "QuitBtn", "promo.quit_game", new Vector2(0.5f, 1), new Vector2(240, -150), new Vector2(340, 100), UiKit.Danger, () => ConfirmDialog.For(scene.Host).Ask("QUIT THE GAME?", "Your progress is saved.", "QUIT", links.QuitBtn), 36f);
+        UiKit.Button(card, "QuitBtn", "promo.quit_game", new Vector2(0.5f, 1), new Vector2(240, -150), new Vector2(340, 100), UiKit.Danger, () => ConfirmDialog.For(scene.Host).Ask(UiKit.Say(card, "dialog.quit_question"), UiKit.Say(card, "dialog.progress_saved"), UiKit.Say(card, "dialog.quit"), links.QuitBtn), 36f);
         UiKit.Button(card, "CloseLinksBtn", "promo.back", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 90), UiKit.Accent, () => panel.SetActive(false), 36f).IsDefault = true;
         panel.SetActive(false);
         return (panel, links);

@@ -40,8 +40,9 @@ public static class SplashScene
             RaycastTarget = false,
         });
         fill.Stretch(5f);
-        var loading = canvas.CreateChild("LoadingText").AddComponent(new Text { Content = "LOADING", FontSize = 30f, Color = new Color(255, 255, 255, 210), Bold = true });
+        var loading = canvas.CreateChild("LoadingText").AddComponent(new Text { Content = "splash.loading", FontSize = 30f, Color = new Color(255, 255, 255, 210), Bold = true });
         loading.Place(new Vector2(0.5f, 1f), new Vector2(0f, -162f), new Vector2(600f, 44f), new Vector2(0.5f, 1f));
+        ui.UiKit.Localise(loading, loading.Content);
 
         var music = scene.CreateObject("SplashMusic").AddComponent(new AudioSource { Clip = BootMusic.Theme, Loop = true, Volume = 0.55f, Bus = AudioBus.Music });
 

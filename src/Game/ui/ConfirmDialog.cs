@@ -103,7 +103,7 @@ public class ConfirmDialog : Component
         if (cancelCaption is not null) cancelCaption.Content = Host is { } cancelHost ? core.Strings.Of(cancelHost).Get("dialog.cancel") : "CANCEL";
         confirmButton?.SetActive(true);
         MoveCancel(-240f);
-        if (notice is not null) notice.Content = wordToType is null ? "" : "Type " + wordToType + " to confirm.";
+        if (notice is not null) notice.Content = wordToType is null ? "" : Texts.Format("dialog.type_word", "word", wordToType);
         if (typedWord is not null)
         {
             typedWord.Text = "";
@@ -143,13 +143,15 @@ public class ConfirmDialog : Component
         if (_word is not null && !string.Equals((typedWord?.Text ?? "").Trim(), _word, StringComparison.OrdinalIgnoreCase))
         {
             if (notice is not null)
-                notice.Content = "Type " + _word + " in the box to confirm, or CANCEL.";
+                notice.Content = Texts.Format("dialog.type_word_again", "word", _word);
             return;
         }
         var action = _onConfirm;
         Close();
         action?.Invoke();
     }
+
+    private core.Strings Texts => core.Strings.Of(RequireHost);
 
     /// <summary>CANCEL: nothing happens.</summary>
     public void Cancel() => Close();

@@ -16,6 +16,12 @@ public class LocalText : Component
     /// <summary>The key of its text in the tables.</summary>
     public string key = "";
 
+    /// <summary>The values of the text's placeholders ("day" is "3"), or none.</summary>
+    public (string Name, string Value)[]? values;
+
+    /// <summary>Makes the text in a language, for a text put together from more than one key (then <see cref="key"/> is unused).</summary>
+    public Func<Strings, string>? make;
+
     private Strings? _strings;
     private int _version = -1;
     private string? _shown;
@@ -37,8 +43,18 @@ public class LocalText : Component
         // A text its screen has since given another content (a state, a count) keeps it.
         if (_shown is not null && !ReferenceEquals(text.Content, _shown) && text.Content != _shown)
             return;
-        _shown = strings.Get(key);
+        _shown = make is not null ? make(strings) : values is null ? strings.Get(key) : strings.Format(key, values);
         text.Content = _shown;
+    }
+
+    /// <summary>Gives the placeholder {<paramref name="name"/>} the value <paramref name="value"/> and shows the text again.</summary>
+    public void Fill(string name, string value, Strings strings)
+    {
+        values = [.. values ?? [], (name, value)];
+        if (text is not null && _shown is not null && text.Content != _shown)
+            return;
+        _shown = null;
+        Apply(strings);
     }
 
     private void Reread()

@@ -43,7 +43,7 @@ public class ReadingPanel : Component
         reading.title = card.Find("Title")!.GetComponent<Text>();
         reading.body = UiKit.Label(card, "ReadingText", "", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(1380, 640), 32f, UiKit.TextLight, TextAlign.TopLeft);
         reading.body.Wrap = true;
-        UiKit.Button(card, "CloseReading", "CLOSE", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 100), UiKit.Go, reading.Close, 44f).IsDefault = true;
+        UiKit.Button(card, "CloseReading", "reading.close", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 100), UiKit.Go, reading.Close, 44f).IsDefault = true;
         panel.SetActive(false);
         return reading;
     }
@@ -57,17 +57,19 @@ public class ReadingPanel : Component
         return true;
     }
 
-    /// <summary>Shows the text at <paramref name="resource"/> under <paramref name="heading"/>; a text that cannot be read says so.</summary>
+    /// <summary>Shows the text at <paramref name="resource"/> (in the player's language where it has been translated) under <paramref name="heading"/> (a key of the text tables, or a text); a text that cannot be read says so.</summary>
     public void Show(string heading, string resource)
     {
         var host = RequireHost;
-        var text = host.Resources.LoadText(resource);
+        var strings = core.Strings.Of(host);
+        // A translation lies beside the English text ("Legal/Terms.de"); without one the English text shows.
+        var text = (strings.Language == core.Strings.English ? null : host.Resources.LoadText(resource + "." + strings.Language)) ?? host.Resources.LoadText(resource);
         if (text is null)
         {
             host.Log.Warning($"The text '{resource}' is missing from the game's data folder.");
-            text = "This text is missing from the game's data folder ('" + resource + ".txt'). Reinstalling the game puts it back.";
+            text = strings.Format("reading.missing", "file", resource + ".txt");
         }
-        if (title is not null) title.Content = heading;
+        if (title is not null) title.Content = strings.Has(heading) ? strings.Get(heading) : heading;
         if (body is not null) body.Content = text.Trim();
         host.UI.Focus(null);
         panel?.SetActive(true);

@@ -93,6 +93,40 @@ public static class UiKit
         text.SceneObject.AddComponent(new LocalText { text = text, key = content }).Apply(strings);
     }
 
+    /// <summary>
+    /// Fills the placeholder {<paramref name="name"/>} of a text made from a key of the tables
+    /// ("rewards.day" with "day" = "3" shows "DAY 3", "TAG 3" in German), kept in the language
+    /// from now on; returns the text. A text not made from a key is left as it is.
+    /// </summary>
+    public static Text With(Text text, string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.SceneObject.GetComponent<LocalText>() is not { } local || StringsOf(text.SceneObject) is not { } strings)
+            return text;
+        local.Fill(name, value, strings);
+        return text;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="text"/> in the player's language when it is put together from more
+    /// than one key (a sentence with key names in it): <paramref name="make"/> makes it again in
+    /// the new language when the language changes. Returns the text.
+    /// </summary>
+    public static Text Keep(Text text, Func<Strings, string> make)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(make);
+        if (StringsOf(text.SceneObject) is not { } strings)
+            return text;
+        text.Content = make(strings);
+        text.SceneObject.AddComponent(new LocalText { text = text, make = make }).Apply(strings);
+        return text;
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the player's language with its placeholder {<paramref name="name"/>} filled.</summary>
+    public static string Say(SceneObject near, string key, string name, string value) =>
+        StringsOf(near)?.Format(key, name, value) ?? key.Replace("{" + name + "}", value, StringComparison.Ordinal);
+
     /// <summary>The text of <paramref name="key"/> in the player's language (the English one outside a running scene).</summary>
     public static string Say(SceneObject near, string key) => StringsOf(near)?.Get(key) ?? key;
 

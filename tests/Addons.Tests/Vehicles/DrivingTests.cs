@@ -3,7 +3,7 @@ using VrelStunts.Demos.Vehicles;
 
 namespace VrelStunts.Addons.Tests.Vehicles;
 
-public class DrivingTests(Xunit.Abstractions.ITestOutputHelper output)
+public class DrivingTests(ITestOutputHelper output)
 {
     private static float UpY(CarRig rig) => Vector3.Transform(Vector3.UnitY, rig.Body.Rotation).Y;
 

@@ -1,7 +1,6 @@
 using VrelStunts.Addons.Vehicles;
 using VrelStunts.Demos.Vehicles;
 using VrelStunts.Engine.Input;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Addons.Tests.Vehicles;
 

@@ -26,7 +26,7 @@ public class HostLifetimeTests
         });
         worker.Start();
         // The host goes only after the worker's first write, never between its look and its write.
-        Assert.True(ready.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(ready.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
 
         stage.Dispose();
         disposed.Set();

@@ -40,26 +40,14 @@ public class PlatformServicesTests
     }
 
     [Fact]
-    public void DataDirectoryHonoursTheExplicitOverrideThenTheEnvironment()
+    public void DataDirectoryHonoursTheExplicitOverrideThenTheOsConvention()
     {
         var explicitDir = Path.Combine(Path.GetTempPath(), "explicit-dir");
         Assert.Equal(Path.GetFullPath(explicitDir), DataDirectory.Resolve(explicitDir, "Game"));
-        var previous = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
-        try
-        {
-            var fromEnv = Path.Combine(Path.GetTempPath(), "env-dir");
-            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, fromEnv);
-            Assert.Equal(Path.GetFullPath(fromEnv), DataDirectory.Resolve(null, "Game"));
-            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, null);
-            // The OS convention: the folder the game names under the data home; without a plain name there is none.
-            Assert.Equal("SomeGame", Path.GetFileName(DataDirectory.Resolve(null, "SomeGame")));
-            foreach (var notAName in new[] { null, "", " ", "..", "a/b" })
-                Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(null, notAName));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, previous);
-        }
+        // The OS convention: the folder the game names under the data home; without a plain name there is none.
+        Assert.Equal("SomeGame", Path.GetFileName(DataDirectory.Resolve(null, "SomeGame")));
+        foreach (var notAName in new[] { null, "", " ", "..", "a/b" })
+            Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(null, notAName));
     }
 
     [Fact]

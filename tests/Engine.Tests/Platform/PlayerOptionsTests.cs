@@ -4,7 +4,7 @@ using VrelStunts.Engine.Platform;
 
 namespace VrelStunts.Engine.Tests.Platform;
 
-public class PlayerOptionsTests : IDisposable
+public sealed class PlayerOptionsTests : IDisposable
 {
     private readonly TempFolder _temp = new("vrelstunts-engine-tests");
 

@@ -8,7 +8,7 @@ namespace VrelStunts.Engine.Tests.Platform;
 /// <summary>Preference files a crash, an editor or another program could leave: the game must start every time.</summary>
 public sealed class PreferencesFaultTests : IDisposable
 {
-    private readonly Xunit.Abstractions.ITestOutputHelper output;
+    private readonly ITestOutputHelper output;
 
     private const string GoodFile = """
         {
@@ -20,7 +20,7 @@ public sealed class PreferencesFaultTests : IDisposable
 
     private readonly TempFolder _temp = new("vrelstunts-engine-tests");
 
-    public PreferencesFaultTests(Xunit.Abstractions.ITestOutputHelper output)
+    public PreferencesFaultTests(ITestOutputHelper output)
     {
         this.output = output;
     }

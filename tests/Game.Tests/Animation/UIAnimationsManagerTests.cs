@@ -9,6 +9,7 @@ namespace VrelStunts.Game.Tests.Animation;
 public class UIAnimationsManagerTests
 {
     private static readonly Color Red = new(200, 30, 30);
+    private static readonly string[] FixedItems = ["Background", "Close"];
 
     /// <summary>A panel with a manager, scalable image items (a null name leaves a missing entry) and two non-scalable items.</summary>
     private sealed class Panel
@@ -42,7 +43,7 @@ public class UIAnimationsManagerTests
                     panel.Items.Add(item);
                     manager.scaleAbleItems.Add(item);
                 }
-                foreach (var name in new[] { "Background", "Close" })
+                foreach (var name in FixedItems)
                 {
                     var item = panel.Root.CreateChild(name);
                     item.AddComponent<Image>();

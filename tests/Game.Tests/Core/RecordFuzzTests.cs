@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using VrelStunts.Addons.DailyRewards;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.levels;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Core;
 
@@ -144,7 +144,7 @@ public sealed class RecordFuzzTests(ITestOutputHelper output)
                     taken++;
                 Directory.Delete(data, recursive: true);
             }
-            report.AppendLine($"{kind.Name}: {Mutants} mutants ({places} links, pipes, devices or folders): {taken} read (or dropped, for a ghost), {setAside} set aside; slowest {slowest.TotalMilliseconds:0} ms.");
+            report.AppendLine(CultureInfo.InvariantCulture, $"{kind.Name}: {Mutants} mutants ({places} links, pipes, devices or folders): {taken} read (or dropped, for a ghost), {setAside} set aside; slowest {slowest.TotalMilliseconds:0} ms.");
             if (kind.Name != "a ghost")
                 Assert.True(taken > 20 && setAside > 20, $"{kind.Name}: {taken} read, {setAside} set aside: the mutants should give both");
         }

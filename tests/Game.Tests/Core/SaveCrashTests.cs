@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using VrelStunts.Game.core;
 using VrelStunts.SaveCrashChild;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Core;
 
@@ -121,6 +120,70 @@ public class SaveCrashTests(ITestOutputHelper output)
                 folder.Dispose();
         }
     }
+
+    [Fact]
+    public void AGameKilledWhileRenamingAnOwnCourseKeepsTheWholeOldCourseOrTheWholeNewOneWithItsBestTime()
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "VrelStunts.SaveCrashChild.dll");
+        using var game = new GameTestHost();
+        const int rounds = CourseKills / Folders;
+        var folders = new TempFolder[Folders];
+        for (int f = 0; f < Folders; f++)
+            folders[f] = new TempFolder("vrelstunts-course-kills");
+        try
+        {
+            var found = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            int landed = 0, midway = 0, halfDone = 0;
+            Parallel.For(0, Folders, new ParallelOptions { MaxDegreeOfParallelism = Folders }, f =>
+            {
+                var rng = new Random(4242 + f);
+                var data = folders[f].Path;
+                for (int round = 0; round < rounds; round++)
+                {
+                    int acknowledged = RunAndKill(child, data, round * CourseVersionsPerRound, rng, "courses");
+                    var folder = VrelStunts.Game.editor.CourseStore.Folder(data);
+                    if (File.Exists(Path.Combine(folder, VrelStunts.Game.editor.CourseStore.RenameNoteName)) || File.Exists(Path.Combine(data, VrelStunts.Engine.Platform.FileCommit.JournalName)))
+                        Interlocked.Increment(ref halfDone);
+                    // The next start: a journal is finished before anything is read, a rename when the courses are listed.
+                    using (new VrelStunts.Engine.Hosting.HeadlessHost(data))
+                    {
+                    }
+                    var listing = VrelStunts.Game.editor.CourseStore.List(data);
+                    var where = $"folder {f}, kill {round} (last save that returned: {acknowledged})";
+                    if (listing.Courses.Count != 1 || listing.Faults.Count > 0)
+                    {
+                        found.Enqueue($"{where}: {listing.Courses.Count} courses, faults: {string.Join("; ", listing.Faults)}");
+                        continue;
+                    }
+                    var course = listing.Courses[0];
+                    int version = CourseVersions.VersionOf(course.Name);
+                    var text = File.ReadAllText(Path.Combine(folder, course.FileName));
+                    var records = VrelStunts.Game.gameplay.LevelRecords.Load(data);
+                    if (version != acknowledged && version != acknowledged + 1)
+                        found.Enqueue($"{where}: the course is version {version}");
+                    else if (text != CourseVersions.Draft(version).ToJson())
+                        found.Enqueue($"{where}: version {version} is not whole");
+                    else if (records.BestTime(course.Id) != CourseVersions.Best || (version > 0 && records.BestTime("lap-" + (version - 1).ToString(CultureInfo.InvariantCulture)) is not null))
+                        found.Enqueue($"{where}: the best time is not with {course.Id} alone");
+                    else if (version == acknowledged + 1)
+                        Interlocked.Increment(ref midway);
+                    else
+                        Interlocked.Increment(ref landed);
+                }
+            });
+            output.WriteLine($"{CourseKills} kills while renaming a course: {landed} after a rename had returned, {midway} in the middle of one that then counted whole, " +
+                $"{halfDone} left a journal or a rename note that the next start finished, {found.Count} partial or lost.");
+            Assert.Empty(found);
+        }
+        finally
+        {
+            foreach (var folder in folders)
+                folder.Dispose();
+        }
+    }
+
+    private const int CourseKills = 80;
+    private const int CourseVersionsPerRound = 10_000;
 
     private const int ResultKills = 120;
     private const int ResultVersionsPerRound = 10_000;

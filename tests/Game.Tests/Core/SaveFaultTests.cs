@@ -5,7 +5,7 @@ using VrelStunts.Game.core;
 
 namespace VrelStunts.Game.Tests.Core;
 
-public class SaveFaultTests(Xunit.Abstractions.ITestOutputHelper output)
+public class SaveFaultTests(ITestOutputHelper output)
 {
     private const string GoodFile = """
         {

@@ -23,7 +23,7 @@ public class CoursePublisherTests
             editor.Draft.Pieces[wall].hurdles!.Add(new HurdleEntry { at = 20f, offset = offset, kind = "crate" });
         var level = editor.Draft.Check("walled.json");
 
-        var report = CoursePublisher.Prove(level, ContentRoot);
+        var report = CoursePublisher.Prove(level, ContentRoot, cancel: TestContext.Current.CancellationToken);
 
         Assert.False(report.Published, string.Join("; ", report.Autopilot.Select(a => a.Car + " " + a.Seconds)) + " / " + string.Join("; ", report.Driver.Select(d => d.Seconds + " " + d.Failed)));
         Assert.Null(report.Medals);

@@ -23,7 +23,7 @@ public class DraftEditorTests
     [
         "insert", "insert at the start", "duplicate", "delete", "delete the piece of an opponent", "move up", "move down",
         "set a field", "step a field", "set a save point", "flip side", "toggle rails", "add hurdle", "remove hurdle",
-        "name", "theme",
+        "name", "theme", "add robot", "add animal", "add vehicle", "remove enemy", "move enemy back", "move enemy on",
     ];
 
     private static bool Make(DraftEditor e, string edit) => edit switch
@@ -44,6 +44,12 @@ public class DraftEditorTests
         "remove hurdle" => e.RemoveHurdle(2),
         "name" => e.SetName("  Sunday\u0007 Drive "),
         "theme" => e.SetTheme("snow"),
+        "add robot" => e.AddEnemy(2, "robot") && e.EnemiesOn(2).Robots == 1,
+        "add animal" => e.AddEnemy(3, "animal") && e.EnemiesOn(3) == (1, 1, 0),
+        "add vehicle" => e.AddEnemy(1, "vehicle") && e.EnemiesOn(1).Vehicles == 1,
+        "remove enemy" => e.RemoveEnemy(3) && e.Draft.Data.enemies!.robots == 0,
+        "move enemy back" => e.MoveEnemy(3, -1) == 2 && e.EnemiesOn(2).Robots == 1,
+        "move enemy on" => e.MoveEnemy(3, -2) == 1 && e.MoveEnemy(1, 1) == 2,
         _ => throw new ArgumentException(edit),
     };
 
@@ -84,6 +90,32 @@ public class DraftEditorTests
         Assert.Equal(1, editor.Draft.Data.enemies.robots);
     }
 
+    [Fact]
+    public void Opponents_are_refused_past_the_readers_limits_on_the_first_piece_and_off_solid_road_and_what_is_added_reads()
+    {
+        var editor = Fixture();
+        int gap = editor.Insert(2, PieceKind.kicker) + 1;
+        editor.Insert(gap, PieceKind.gap);
+        Assert.False(editor.AddEnemy(0, "robot"));
+        Assert.False(editor.AddEnemy(gap, "robot"));
+        Assert.False(editor.AddEnemy(1, "dragon"));
+        int robots = editor.Draft.Data.enemies!.robots;
+        while (editor.AddEnemy(1, "robot"))
+        {
+        }
+        Assert.Equal(LevelReader.MaxRobots, editor.Draft.Data.enemies.robots);
+        while (editor.AddEnemy(4, "vehicle"))
+        {
+        }
+        Assert.Equal(LevelReader.MaxVehicles, editor.Draft.Data.enemies.vehicles);
+        while (editor.AddEnemy(1, "animal"))
+        {
+        }
+        Assert.Equal(LevelReader.MaxEnemyPoints, editor.Draft.Data.enemies.points!.Count);
+        editor.Draft.Check("crowd.json");
+        Assert.Equal(LevelReader.MaxRobots - robots + LevelReader.MaxVehicles + (LevelReader.MaxEnemyPoints - LevelReader.MaxRobots), editor.UndoCount - 5);
+    }
+
     [Theory]
     [InlineData("loop", "radius", 1000f)]
     [InlineData("loop", "radius", -5f)]
@@ -93,7 +125,7 @@ public class DraftEditorTests
     public void Fields_stay_in_the_range_the_level_reader_allows(string kind, string field, float value)
     {
         var editor = Fixture();
-        Enum.TryParse<PieceKind>(kind, out var k);
+        Assert.True(Enum.TryParse<PieceKind>(kind, out var k));
         int at = editor.Insert(1, k);
         var range = PieceField.Find(k, field)!;
         editor.SetField(at, field, value);

@@ -6,7 +6,6 @@ using VrelStunts.Game.frontend;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.scenes;
 using VrelStunts.Game.Tests.Frontend;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using VrelStunts.Engine.Physics;
 using VrelStunts.Game.core;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

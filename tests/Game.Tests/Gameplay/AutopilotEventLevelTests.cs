@@ -1,5 +1,4 @@
 using VrelStunts.Game.Tests.Content;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.Tests.Content;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

@@ -2,7 +2,6 @@ using VrelStunts.Game.core;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.scenes;
 using VrelStunts.Game.Tests.Content;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using VrelStunts.Engine.Input;
 using VrelStunts.Game.core;
@@ -88,7 +89,7 @@ public sealed class DrivingHudTests
         var level = run.Controller.gameplay_Level_Props[0];
         int lives = GameplayHud.LivesAtStart(level);
         Assert.Equal(level.survivalChances + 1, lives);
-        Assert.Equal(lives.ToString(), run.Game.TextOf("Lives"));
+        Assert.Equal(lives.ToString(CultureInfo.InvariantCulture), run.Game.TextOf("Lives"));
         var notice = run.Game.Find("LifeLostNotice");
         Assert.False(notice.ActiveSelf);
 
@@ -97,7 +98,7 @@ public sealed class DrivingHudTests
         car.Transform.Position -= new Vector3(0f, 12f, 0f);
         Assert.True(run.Game.Host.RunUntil(() => run.Controller.ResetChances == 1, 600), "the fall cost a life");
         run.Game.RunFrames(1);
-        Assert.Equal((lives - 1).ToString(), run.Game.TextOf("Lives"));
+        Assert.Equal((lives - 1).ToString(CultureInfo.InvariantCulture), run.Game.TextOf("Lives"));
         Assert.True(notice.ActiveSelf);
         Assert.Equal("LIFE LOST", run.Game.TextOf("LifeLostTitle"));
         Assert.Contains((lives - 1) + " lives left", run.Game.TextOf("LifeLostDetail"));

@@ -194,4 +194,22 @@ public sealed class FairRunTests
         Assert.Null(run.Hud.ShownCue);
         Assert.False(run.Game.Find("AheadChip").ActiveSelf);
     }
+
+    [Fact]
+    public void The_cue_of_the_road_ahead_waits_while_a_lost_life_is_told()
+    {
+        using var run = new PlayerGame(3);
+        run.Start();
+        run.Game.RunFrames(2);
+        Assert.True(run.Game.Find("AheadChip").ActiveSelf);
+
+        run.Game.Component<Vrel_GameController>()!.CheckLevelStatus();
+        run.Game.RunFrames(2);
+        Assert.True(run.Game.Find("LifeLostNotice").ActiveSelf);
+        Assert.False(run.Game.Find("AheadChip").ActiveSelf);
+
+        run.Game.Advance(5.0);
+        Assert.False(run.Game.Find("LifeLostNotice").ActiveSelf);
+        Assert.True(run.Game.Find("AheadChip").ActiveSelf);
+    }
 }

@@ -4,7 +4,6 @@ using VrelStunts.Engine.Input;
 using VrelStunts.Game.content;
 using VrelStunts.Game.core;
 using VrelStunts.Game.Tests.Content;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

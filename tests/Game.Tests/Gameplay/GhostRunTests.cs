@@ -1,6 +1,5 @@
 using System.Numerics;
 using VrelStunts.Game.gameplay;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

@@ -1,6 +1,5 @@
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.Tests.Content;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using VrelStunts.Engine.Input;
 using VrelStunts.Game.content;
 using VrelStunts.Game.Tests.Content;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

@@ -163,6 +163,24 @@ public class LevelTutorialTests
         Assert.True(Order("Tutorial") < Order("InstructionPanel"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tutorial_goes_when_the_run_ends(bool won)
+    {
+        using var game = Start(1);
+        game.Advance(1.0);
+        Assert.True(game.Find("Tutorial").ActiveSelf);
+        var controller = game.Component<Vrel_GameController>()!;
+        if (won)
+            controller.LevelComplete();
+        else
+            controller.LevelFailed();
+        game.Advance(4.0);
+        Assert.True(game.Find(won ? "LevelCompletePanel" : "LevelFailPanel").ActiveSelf);
+        Assert.False(game.Find("Tutorial").ActiveSelf);
+    }
+
     [Fact]
     public void Got_it_under_the_pause_panel_does_not_start_the_game_again()
     {

@@ -1,7 +1,6 @@
 using VrelStunts.Engine.Physics;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.scenes;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Gameplay;
 

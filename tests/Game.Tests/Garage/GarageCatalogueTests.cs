@@ -11,7 +11,6 @@ using VrelStunts.Game.content.vehicles;
 using VrelStunts.Game.core;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.scenes;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Garage;
 

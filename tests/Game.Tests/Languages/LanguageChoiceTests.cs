@@ -84,9 +84,9 @@ public class LanguageDialogTests
         menu.Game.Host.Options.Bindings.Clear(VrelStunts.Engine.Input.InputAction.Nitro, 1);
         menu.Press("ShowHelp");
         var keyboard = menu.Game.TextOf("DrivingText 0");
-        Assert.StartsWith("Up / W acelera, Down / S frena y da marcha atrás", keyboard, StringComparison.Ordinal);
+        Assert.StartsWith("Arriba / W acelera, Abajo / S frena y da marcha atrás", keyboard, StringComparison.Ordinal);
         Assert.Contains("N activa el nitro", keyboard, StringComparison.Ordinal);
-        Assert.Contains("T o Backspace te lleva", keyboard, StringComparison.Ordinal);
+        Assert.Contains("T o Retroceso te lleva", keyboard, StringComparison.Ordinal);
         Assert.DoesNotContain("{", keyboard + menu.Game.TextOf("DrivingText 1"), StringComparison.Ordinal);
     }
 }

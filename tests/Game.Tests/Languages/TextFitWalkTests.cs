@@ -82,11 +82,11 @@ public class TextFitWalkTests
             faults.Add($"text '{PathOf(text.SceneObject)}' leaves the screen" + Where(screen, language, scale));
     }
 
-    private static bool Within(UIRect inner, UIRect outer) =>
+    internal static bool Within(UIRect inner, UIRect outer) =>
         inner.X >= outer.X - 3f && inner.Y >= outer.Y - 3f && inner.X + inner.Width <= outer.X + outer.Width + 3f && inner.Y + inner.Height <= outer.Y + outer.Height + 3f;
 
     // The part of a text's box its letters take (the widest line by the lines' height, placed as aligned), on the canvas.
-    private static UIRect Ink(Text text)
+    internal static UIRect Ink(Text text)
     {
         var content = text.Shown ?? text.Content;
         var rect = text.LayoutRect;

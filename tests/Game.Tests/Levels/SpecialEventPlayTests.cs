@@ -2,7 +2,6 @@ using VrelStunts.Game.core;
 using VrelStunts.Game.gameplay;
 using VrelStunts.Game.levels;
 using VrelStunts.Game.scenes;
-using Xunit.Abstractions;
 
 namespace VrelStunts.Game.Tests.Levels;
 
