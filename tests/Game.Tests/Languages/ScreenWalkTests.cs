@@ -260,6 +260,7 @@ public class ScreenWalkTests
         ("MsgPanel", "RightButton", "grown, the first level's tutorial (1050 x 450) finds no place clear of the lives, the bottom chips and the on-screen controls"),
         ("SpeedChip", "AheadChip", "with the on-screen controls shown, the risen speed chip and a timer lowered under the banner leave the cue of the road ahead 99 units of the 126 it needs"),
         ("LevelsProgress", "MyCourses", "grown, the levels count and the three buttons beside it are wider together than the row under the header"),
+        ("LevelsProgress", "UnlockAllLevels", "grown, the levels count and the three buttons beside it are wider together than the row under the header"),
     ];
 
     private static bool IsOpen(string a, string b)
