@@ -21,16 +21,18 @@ internal interface IPanelPainter
 
 /// <summary>
 /// The still panels of canvases that keep them (<see cref="Canvas.KeepsStillPanels"/>), each kept
-/// as a finished picture in one window-sized sheet and drawn from there with one quad while
-/// nothing in it changes. On a software rasteriser the HUD's cost is its blended pixels: a chip's
-/// backdrop, its letters and their shadows are each blended over the scene, where its picture is
-/// one blend. Each frame a panel's state (its widgets' texts, colours, places, fills, alphas and
-/// its matrix to the window) is folded into a signature; a panel whose signature held for a few
-/// frames is painted into the sheet at its own window place, one that changes is drawn widget by
-/// widget as before. Pictures are kept with premultiplied alpha (letters blended over a
-/// transparent backdrop keep the colour they would give over the scene) and drawn with
-/// premultiplied blending, so the frame is the same but for a rounding step in a pixel's last bit
-/// where a see-through backdrop lies under see-through letters.
+/// as a finished picture on one sheet and drawn from there with one quad while nothing in it
+/// changes. On a software rasteriser the HUD's cost is its draws and blended pixels: a chip's
+/// backdrop, its letters and their shadows each go over the scene, where its picture is one quad,
+/// and all the kept pictures go in one batch after the frame's other widgets (before any that
+/// covers one of them). Each frame a panel's state (its widgets' texts, colours, places, fills,
+/// alphas and its matrix to the window) is folded into a signature; a panel whose signature held
+/// for a few frames is painted, one that changes is drawn widget by widget as before. Pictures are
+/// painted at the panel's own window place in a scratch picture the window's size (so their pixels
+/// are the screen's), with premultiplied alpha (letters blended over a transparent backdrop keep
+/// the colour they would give over the scene), and drawn with premultiplied blending: the frame is
+/// the same but for one step of rounding in a colour's last bit where see-through letters lie on
+/// a see-through backdrop.
 /// </summary>
 internal sealed unsafe class PanelCache : IDisposable
 {
@@ -65,7 +67,13 @@ internal sealed unsafe class PanelCache : IDisposable
     private readonly Stack<Panel> _spare = new(32);
     private readonly List<Panel> _pending = new(32);
     private readonly List<Panel> _deferred = new(32);
+    // The sheet holds the pictures in rows, each at a place of its own: the window's width and half its height.
+    private int SheetWidth => _width;
+    private int SheetHeight => Math.Max(1, _height / 2);
     private uint _sheet;
+    private long _startedOver = long.MinValue / 2;
+    private int _shelfX, _shelfY, _shelfHeight;
+    private bool _sheetFull;
     private byte[] _pixels = [];
     private int _width, _height;
     private long _frame;
@@ -91,8 +99,7 @@ internal sealed unsafe class PanelCache : IDisposable
         if (!_active || (width == _width && height == _height))
             return;
         Unload();
-        foreach (var panel in _panels.Values)
-            panel.Kept = false;
+        StartSheetOver();
         _width = width;
         _height = height;
     }
@@ -100,7 +107,7 @@ internal sealed unsafe class PanelCache : IDisposable
     /// <summary>
     /// Draws the panel that starts at widget <paramref name="index"/> from its picture and returns the
     /// index after its widgets; returns <paramref name="index"/> when the widget is to be drawn as usual
-    /// (it starts no panel, or its panel is changing), with the usual blending set.
+    /// (it starts no panel, or its panel is changing).
     /// </summary>
     public int Draw(List<Widget> widgets, int index, in Matrix3x2 toWindow, IPanelPainter painter)
     {
@@ -163,6 +170,9 @@ internal sealed unsafe class PanelCache : IDisposable
         DrawDeferred();
         if (_pending.Count > 0)
             PaintPending(painter);
+        // A full sheet starts over (the stale pictures of changed panels go), at most every CalmFrames.
+        if (_sheetFull && _frame - _startedOver >= CalmFrames)
+            StartSheetOver();
         bool sweep = _frame % ForgetAfterFrames == 0;
         _stale.Clear();
         foreach (var (obj, panel) in _panels)
@@ -178,6 +188,16 @@ internal sealed unsafe class PanelCache : IDisposable
     }
 
     private static int Direct(int index) => index;
+
+    // Every picture painted again, packed afresh.
+    private void StartSheetOver()
+    {
+        foreach (var panel in _panels.Values)
+            panel.Kept = false;
+        _shelfX = _shelfY = _shelfHeight = 0;
+        _sheetFull = false;
+        _startedOver = _frame;
+    }
 
     /// <summary>Whether kept pictures wait to be drawn after the frame's widgets.</summary>
     public bool HasDeferred => _deferred.Count > 0;
@@ -229,8 +249,8 @@ internal sealed unsafe class PanelCache : IDisposable
         return false;
     }
 
-    // Where the panel's picture goes: its widgets' bounds in window pixels, which must not overlap
-    // another kept picture (both live in the one sheet at their own places).
+    // Where the panel's picture goes: its widgets' bounds in window pixels, and a free place of
+    // that size on the sheet (rows of pictures side by side; a full sheet starts over).
     private bool Place(Panel panel, List<Widget> widgets, int from, int to, in Matrix3x2 toWindow)
     {
         var min = new Vector2(float.PositiveInfinity);
@@ -255,9 +275,24 @@ internal sealed unsafe class PanelCache : IDisposable
         int y1 = Math.Min(_height, (int)MathF.Ceiling(max.Y) + Margin);
         if (x1 <= x0 || y1 <= y0)
             return false;
-        foreach (var other in _panels.Values)
-            if (other != panel && (other.Kept || other.Pending) && x0 < other.X + other.Width && other.X < x1 && y0 < other.Y + other.Height && other.Y < y1)
-                return false;
+        int pw = x1 - x0, ph = y1 - y0;
+        if (pw > SheetWidth || ph > SheetHeight)
+            return false;
+        if (_shelfX + pw > SheetWidth)
+        {
+            _shelfY += _shelfHeight;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+        if (_shelfY + ph > SheetHeight)
+        {
+            _sheetFull = true;
+            return false;
+        }
+        panel.SheetX = _shelfX;
+        panel.SheetY = _shelfY;
+        _shelfX += pw;
+        _shelfHeight = Math.Max(_shelfHeight, ph);
         panel.X = x0;
         panel.Y = y0;
         panel.Width = x1 - x0;
@@ -285,65 +320,59 @@ internal sealed unsafe class PanelCache : IDisposable
         return new UIRect(r.X - growX, r.Y - growY, r.Width + 2f * growX, r.Height + 2f * growY);
     }
 
-    // The pictures are painted into a scratch picture (one switch of target for all of them: each
-    // makes the rasteriser finish what came before) and copied from there into the sheet, a plain
-    // texture: a software rasteriser waits for the scene drawn so far whenever it samples a
-    // texture that has been drawn into, every frame.
+    // Each picture is painted into a scratch picture and copied from there into the sheet, a plain
+    // texture: a software rasteriser waits for the scene drawn so far whenever it samples a texture
+    // that has been drawn into, every frame.
     private unsafe void PaintPending(IPanelPainter painter)
     {
-        var scratch = EnsureSheet() ? LoadScratch() : default;
-        if (scratch.Id == 0)
-        {
-            for (int i = 0; i < _pending.Count; i++)
-                _pending[i].Pending = false;
-            _pending.Clear();
-            return;
-        }
-        Raylib.BeginTextureMode(scratch);
-        // Colour blended as on the screen; coverage added up, so the picture holds premultiplied colour.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        // The scratch picture has the window's size, so the panels' pixels come out exactly as on the
+        // screen; only their places are drawn into (and so ever take memory).
+        var scratch = !_failed && EnsureSheet() ? LoadScratch(_width, _height) : default;
         for (int i = 0; i < _pending.Count; i++)
         {
             var panel = _pending[i];
+            panel.Pending = false;
+            if (scratch.Id == 0)
+                continue;
+            Raylib.BeginTextureMode(scratch);
             Raylib.BeginScissorMode(panel.X, panel.Y, panel.Width, panel.Height);
             Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
+            // Colour blended as on the screen; coverage added up, so the picture holds premultiplied colour.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
             painter.Paint(panel.From, panel.To);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
             Raylib.EndScissorMode();
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        for (int i = 0; i < _pending.Count; i++)
-        {
-            var panel = _pending[i];
             int bytes = panel.Width * panel.Height * 4;
             if (_pixels.Length < bytes)
                 _pixels = new byte[bytes];
-            // Rows counted from the bottom, in the scratch picture and the sheet alike.
-            int row = _height - panel.Y - panel.Height;
             fixed (byte* pixels = _pixels)
             {
-                ReadPixels(panel.X, row, panel.Width, panel.Height, GlRgba, GlUnsignedByte, pixels);
-                Rlgl.UpdateTexture(_sheet, panel.X, row, panel.Width, panel.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+                // Rows counted from the bottom, in the scratch picture and the sheet alike.
+                ReadPixels(panel.X, _height - panel.Y - panel.Height, panel.Width, panel.Height, GlRgba, GlUnsignedByte, pixels);
+                Rlgl.UpdateTexture(_sheet, panel.SheetX, panel.SheetY, panel.Width, panel.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
             }
-            panel.Pending = false;
+            Raylib.EndTextureMode();
             panel.Kept = true;
             panel.KeptSince = _frame;
             PicturesPainted++;
         }
         _pending.Clear();
-        Raylib.EndTextureMode();
-        Rlgl.UnloadFramebuffer(scratch.Id);
-        Rlgl.UnloadTexture(scratch.Texture.Id);
+        if (scratch.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(scratch.Id);
+            Rlgl.UnloadTexture(scratch.Texture.Id);
+        }
     }
 
     private void Composite(Panel panel)
     {
         float x0 = panel.X, y0 = panel.Y, x1 = panel.X + panel.Width, y1 = panel.Y + panel.Height;
-        // The sheet's rows run bottom-up, as the window's do in the driver.
-        float u0 = x0 / _width, u1 = x1 / _width;
-        float vTop = (_height - y0) / (float)_height, vBottom = (_height - y1) / (float)_height;
+        // The picture's rows run bottom-up, as the window's do in the driver.
+        float u0 = panel.SheetX / (float)SheetWidth, u1 = (panel.SheetX + panel.Width) / (float)SheetWidth;
+        float vBottom = panel.SheetY / (float)SheetHeight, vTop = (panel.SheetY + panel.Height) / (float)SheetHeight;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(_sheet);
@@ -359,7 +388,7 @@ internal sealed unsafe class PanelCache : IDisposable
         Rlgl.End();
     }
 
-    // The sheet: a plain colour texture the window's size.
+    // The sheet: a plain colour texture.
     private unsafe bool EnsureSheet()
     {
         if (_sheet != 0)
@@ -369,19 +398,19 @@ internal sealed unsafe class PanelCache : IDisposable
             _failed = true;
             return false;
         }
-        _sheet = Rlgl.LoadTexture(null, _width, _height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _sheet = Rlgl.LoadTexture(null, SheetWidth, SheetHeight, PixelFormat.UncompressedR8G8B8A8, 1);
         _failed = _sheet == 0;
         return !_failed;
     }
 
-    // A picture to draw into, the window's size, without a depth buffer.
-    private unsafe RenderTexture2D LoadScratch()
+    // A picture to draw into, without a depth buffer.
+    private unsafe RenderTexture2D LoadScratch(int width, int height)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0)
             return default;
         Rlgl.EnableFramebuffer(fbo);
-        uint texture = Rlgl.LoadTexture(null, _width, _height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = texture != 0 && Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
@@ -396,7 +425,7 @@ internal sealed unsafe class PanelCache : IDisposable
         return new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = texture, Width = _width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
     }
 
@@ -509,6 +538,7 @@ internal sealed unsafe class PanelCache : IDisposable
         public int From, To;
         public int Restless;
         public int X, Y, Width, Height;
+        public int SheetX, SheetY;
 
         public void Reset()
         {
