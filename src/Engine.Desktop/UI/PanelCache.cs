@@ -31,8 +31,8 @@ internal interface IPanelPainter
 /// painted at the panel's own window place in a scratch picture the window's size (so their pixels
 /// are the screen's), with premultiplied alpha (letters blended over a transparent backdrop keep
 /// the colour they would give over the scene), and drawn with premultiplied blending: the frame is
-/// the same but for one step of rounding in a colour's last bit where see-through letters lie on
-/// a see-through backdrop.
+/// the same but for a step or two of rounding in a colour's last bits where see-through letters
+/// lie on a see-through backdrop.
 /// </summary>
 internal sealed unsafe class PanelCache : IDisposable
 {
