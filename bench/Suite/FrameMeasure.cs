@@ -66,12 +66,14 @@ internal static class FrameMeasure
             using var bare = BareScene.Capture(window);
             var ours = new List<double>(rounds * StretchesPerRound * Frames);
             var noOverlay = new List<double>(rounds * StretchesPerRound * Frames);
+            var everyWidget = new List<double>(rounds * StretchesPerRound * Frames);
             var bareTimes = new List<double>();
             var overlayCpu = new List<double>(rounds * StretchesPerRound * Frames);
             var oursWork = new List<double>();
             var bareWork = new List<double>();
             for (int round = 0; round < rounds * StretchesPerRound; round++)
             {
+                EveryWidget(window, everyWidget, noOverlay);
                 double work = ProcessorMilliseconds();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 Game(window, ours, noOverlay, overlayCpu);
@@ -82,7 +84,7 @@ internal static class FrameMeasure
                 bareWork.Add((ProcessorMilliseconds() - work) / Frames);
                 Time(empty, EmptyFrame);
             }
-            Console.Error.WriteLine($"  level {level}: {window.DrawCalls} draws, static vertices drawn {window.StaticVertices.Drawn} of {window.StaticVertices.Total}");
+            Console.Error.WriteLine($"  level {level}: {window.DrawCalls} draws, static vertices drawn {window.StaticVertices.Drawn} of {window.StaticVertices.Total}, UI panels drawn from kept pictures {window.PanelsFromPictures}, pictures painted so far {window.PanelPicturesPainted}");
             if (level != 1)
                 steady.Add(Stats.Median(ours));
             Table.Ratio($"gameplay frame, level {level} (vs bare loop, {bare.Vertices} vertices in {bare.Draws} draws)", ours, bareTimes, "ms", 1.5);
@@ -93,8 +95,11 @@ internal static class FrameMeasure
             Table.Ratio($"gameplay frame, level {level}, processor time of all threads (half with the UI overlay)", oursWork, bareWork, "ms", 1.5);
             double overlay = Stats.Median(ours) - Stats.Median(noOverlay);
             double overlayP95 = Stats.Percentile(ours, 0.95) - Stats.Percentile(noOverlay, 0.95);
-            Table.Add(new Row($"UI overlay, level {level} (frame with it minus without)", overlay, overlayP95, "ms", null, "<= 1 ms", overlay <= 1.0));
+            Table.Add(new Row($"UI overlay, level {level} (frame with it minus without)", overlay, overlayP95, "ms", null, "<= 0.5 ms", overlay <= 0.5));
             Table.Add(new Row($"UI overlay, level {level}, main-thread time", Stats.Median(overlayCpu), Stats.Percentile(overlayCpu, 0.95), "ms", null, "-", null));
+            // The same overlay with every widget drawn each frame, as before still panels were kept as pictures.
+            double everyOverlay = Stats.Median(everyWidget) - Stats.Median(noOverlay);
+            Table.Add(new Row($"UI overlay, level {level}, every widget drawn each frame (frame with it minus without)", everyOverlay, Stats.Percentile(everyWidget, 0.95) - Stats.Percentile(noOverlay, 0.95), "ms", null, "-", null));
             if (picked < 100)
             {
                 // Stretches at the picked resolution and at full resolution in turn.
@@ -159,6 +164,22 @@ internal static class FrameMeasure
             }
         }
         window.DrawOverlay = true;
+    }
+
+    // Frames with the overlay drawn widget by widget, each beside one without it.
+    private static void EveryWidget(GameWindow window, List<double> with, List<double> without)
+    {
+        window.KeepsPanelPictures = false;
+        for (int i = 0; i < 2 * Frames; i++)
+        {
+            bool drawn = i % 2 == 0;
+            window.DrawOverlay = drawn;
+            long t0 = Stopwatch.GetTimestamp();
+            window.RunFrame();
+            (drawn ? with : without).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        window.DrawOverlay = true;
+        window.KeepsPanelPictures = true;
     }
 
     private static void Time(List<double> times, Action frame)

@@ -9,7 +9,8 @@ namespace VrelStunts.Suite;
 /// <summary>Headless figures in this process: the gameplay scene's load and the autopilot's speed.</summary>
 internal static class HeadlessMeasure
 {
-    public static void Run(int rounds, string dataRoot)
+    /// <summary>Measures and returns the autopilot's speed in this process (times real time, start-up excluded).</summary>
+    public static double Run(int rounds, string dataRoot)
     {
         var cold = new List<double>();
         var warm = new List<double>();
@@ -48,5 +49,6 @@ internal static class HeadlessMeasure
         }
         double speed = Stats.Median(speeds);
         Table.Add(new Row("autopilot run of level 25 headless (start-up excluded)", speed, Stats.Percentile(speeds, 0.05), "x real time", null, ">= 150 x", speed >= 150));
+        return speed;
     }
 }

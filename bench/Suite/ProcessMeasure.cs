@@ -25,7 +25,11 @@ internal static partial class ProcessMeasure
         return 0;
     }
 
-    public static void Run(int rounds, string dataRoot, bool display)
+    /// <summary>
+    /// The process rows; <paramref name="drivingSpeed"/> is the headless autopilot's speed in this
+    /// process (start-up excluded), from which a whole headless run's start-up share is taken.
+    /// </summary>
+    public static void Run(int rounds, string dataRoot, bool display, double drivingSpeed)
     {
         string data = Path.Combine(dataRoot, "process");
         // One run first so that the game's own caches in its data directory exist, as after a player's first start.
@@ -34,16 +38,22 @@ internal static partial class ProcessMeasure
         {
             var bare = new List<double>();
             var first = new List<double>();
+            var empty = new List<double>();
             var level = new List<double>();
             for (int round = 0; round < rounds; round++)
             {
                 bare.Add(Time(Self("--child", "bare-window")));
                 first.Add(Time(Game("--data-dir", data, "--frames", "1")));
+                // A player's very first start: nothing in the data folder yet (no cache of fonts or pictures).
+                string fresh = Path.Combine(dataRoot, "fresh-" + round.ToString(CultureInfo.InvariantCulture));
+                empty.Add(Time(Game("--data-dir", fresh, "--frames", "1")));
                 foreach (int n in new[] { 1, 5, 25 })
                     level.Add(Time(Game("--data-dir", data, "--level", n.ToString(CultureInfo.InvariantCulture), "--frames", "1")));
             }
             Table.Ratio("process start to first window frame (vs bare window)", first, bare, "ms", 1.5);
+            Table.Ratio("process start to first window frame, empty data folder (vs a warm start)", empty, first, "ms", 1.3);
             Table.Add(new Row("process start to first driving frame (levels 1, 5, 25)", Stats.Median(level), Stats.Percentile(level, 0.95), "ms", Stats.Median(bare), "<= 1000 ms", Stats.Median(level) <= 1000));
+            Table.Ratio("process start to first driving frame (levels 1, 5, 25; vs bare window)", level, bare, "ms", 1.5);
 
             // The first drive on a software renderer tries its 3D resolution (a second picture for
             // a few seconds) and keeps the outcome in the cache: every later start draws at once.
@@ -56,6 +66,7 @@ internal static partial class ProcessMeasure
         }
 
         var speeds = new List<double>();
+        var startShares = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
             var info = Game("--headless", "--data-dir", data, "--level", "25", "--autopilot");
@@ -68,9 +79,14 @@ internal static partial class ProcessMeasure
             var match = Seconds().Match(output);
             double game = match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
             speeds.Add(game / wall);
+            // What is not the drive (at this process's own driving speed) is the start-up and the exit.
+            if (drivingSpeed > 0 && wall > 0)
+                startShares.Add(100.0 * Math.Max(0.0, wall - game / drivingSpeed) / wall);
             Console.Error.WriteLine($"    whole autopilot process {round + 1}: {game:F1} game s (driving) in {wall:F2} wall s");
         }
-        Table.Add(new Row("autopilot run of level 25 headless, whole process", Stats.Median(speeds), Stats.Percentile(speeds, 0.05), "x real time", null, ">= 50 x", Stats.Median(speeds) >= 50));
+        Table.Add(new Row("autopilot run of level 25 headless, whole process", Stats.Median(speeds), Stats.Percentile(speeds, 0.05), "x real time", null, ">= 200 x", Stats.Median(speeds) >= 200));
+        if (startShares.Count > 0)
+            Table.Add(new Row("autopilot run of level 25 headless, whole process: start-up and exit's share", Stats.Median(startShares), Stats.Percentile(startShares, 0.95), "%", null, "<= 25 %", Stats.Median(startShares) <= 25));
     }
 
     [GeneratedRegex(@"in ([0-9.]+) s")]

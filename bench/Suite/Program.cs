@@ -61,11 +61,11 @@ try
     Console.Error.WriteLine("Car physics step...");
     PhysicsMeasure.Run(rounds);
     Console.Error.WriteLine("Headless scene load and autopilot...");
-    HeadlessMeasure.Run(rounds, dataRoot);
+    double drivingSpeed = HeadlessMeasure.Run(rounds, dataRoot);
     if (process)
     {
         Console.Error.WriteLine("Processes: start-up, memory, whole autopilot run...");
-        ProcessMeasure.Run(rounds, dataRoot, display);
+        ProcessMeasure.Run(rounds, dataRoot, display, drivingSpeed);
     }
     if (window && display)
     {

@@ -325,6 +325,19 @@ public sealed class GameWindow : IDisposable
     /// <summary>Whether the UI overlay is drawn over the 3D scene (benchmarks turn it off to weigh it).</summary>
     public bool DrawOverlay { get; set; } = true;
 
+    /// <summary>Whether the still HUD panels are drawn from pictures kept while they do not change (benchmarks turn it off to weigh it).</summary>
+    public bool KeepsPanelPictures
+    {
+        get => _ui.Panels.Enabled;
+        set => _ui.Panels.Enabled = value && !Multisampled;
+    }
+
+    /// <summary>Still UI panels drawn from their kept pictures in the last frame.</summary>
+    public int PanelsFromPictures => _ui.Panels.PanelsFromPictures;
+
+    /// <summary>Pictures of still UI panels painted since the window opened.</summary>
+    public int PanelPicturesPainted => _ui.Panels.PicturesPainted;
+
     /// <summary>Main-thread time the UI overlay took in the last frame, in milliseconds (the rasteriser may finish its pixels later).</summary>
     public double OverlayMilliseconds { get; private set; }
 

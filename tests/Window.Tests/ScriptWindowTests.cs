@@ -113,7 +113,7 @@ public sealed class ScriptWindowTests
         }
         Assert.True(script.Length > 0, "tests/scripts/gamepad-only.txt was not found");
         // No pad is plugged in here: the pad buttons the script holds stay down through the window's polling.
-        var (code, output) = GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], timeout: TimeSpan.FromSeconds(150));
+        var (code, output) = GameProcess.Run(["--fixed-clock", "--data-dir", dir.File("data"), "--script", script], timeout: TimeSpan.FromSeconds(150));
         Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
         using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("data/SavedGame.json")));
         Assert.True(save.RootElement.GetProperty("ProfileCreated").GetBoolean());

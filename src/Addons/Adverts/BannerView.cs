@@ -129,7 +129,7 @@ public sealed class BannerView
         _root?.Destroy();
         var host = _driver.Host ?? throw new InvalidOperationException("Adverts need a running game host.");
         _root = host.PersistentScene.CreateObject("HouseBanner");
-        _root.AddComponent(new Canvas { SortOrder = AdArt.BannerSortOrder, FollowsUiScale = false, GivesWayToModals = true });
+        _root.AddComponent(new Canvas { SortOrder = AdArt.BannerSortOrder, FollowsUiScale = false, GivesWayToModals = true, KeepsStillPanels = true });
         var stripObject = _root.CreateChild("AdBanner");
         _strip = stripObject.AddComponent(new Image { Color = creative.Background, CornerRadius = 16f, Outline = creative.Accent });
         var button = stripObject.AddComponent<Button>();

@@ -251,7 +251,7 @@ public sealed class OnScreenControls : Component
         Steer = Throttle = Brake = 0f;
 
         _root = SceneObject.CreateChild("DrivingControls");
-        _root.AddComponent(new Canvas { SortOrder = 5 });
+        _root.AddComponent(new Canvas { SortOrder = 5, KeepsStillPanels = true });
         if (!_pointerDriving && !settings.PinOnScreenControls)
             _root.SetActive(false);
         float steerX = _builtRight ? 1f : 0f;

@@ -15,7 +15,7 @@ namespace VrelStunts.Engine.Desktop.UI;
 /// through its canvas matrix and the window's letterbox, in window pixels. Text layout is
 /// cached per widget and rebuilt only when the text, size or box changes.
 /// </summary>
-internal sealed unsafe class UIRenderer : IDisposable
+internal sealed unsafe class UIRenderer : IDisposable, IPanelPainter
 {
     private const float OutlineWidth = 3f;
     private const float LineSpacing = 1.18f;
@@ -30,7 +30,11 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly Stack<TextLayout> _spareLayouts = new(MaxSpareLayouts);
     private const int MaxSpareLayouts = 64;
     private readonly SceneRenderer _textures;
+    private readonly PanelCache _panels = new();
     private long _frame;
+    private Matrix3x2 _toWindow;
+    private float _windowScale;
+    private double _time;
 
     // The UI's own vertex batch, in two buffers used in turn: writing the UI into the buffer the
     // 3D scene's shapes were drawn from this frame would make a software GPU finish drawing the
@@ -48,6 +52,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             _spareLayouts.Push(new TextLayout());
         // Texts shrink to fit their boxes by the widths of the fonts they are drawn in.
         TextMetrics.Measurer = (text, size, bold) => _fonts.Get(bold).Measure(text, size);
+        _panels.Enabled = !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
     }
 
     private const int BatchQuads = 4096;
@@ -58,6 +63,9 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>Widgets drawn in the last frame.</summary>
     public int WidgetsDrawn { get; private set; }
 
+    /// <summary>The still panels kept as pictures (off where the window smooths its edges, which a picture would not keep).</summary>
+    public PanelCache Panels => _panels;
+
     public void Draw(GameHost host, Letterbox box)
     {
         _frame++;
@@ -66,36 +74,89 @@ internal sealed unsafe class UIRenderer : IDisposable
         Rlgl.SetRenderBatchActive(_batch);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        var toWindow = box.Matrix;
-        double time = host.Time.RealTime;
+        _toWindow = box.Matrix;
+        _windowScale = box.Scale;
+        _time = host.Time.RealTime;
+        _panels.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int i = 0; i < _widgets.Count; i++)
         {
-            var w = _widgets[i];
-            float alpha = w.GroupAlpha;
-            if (alpha <= 0.001f)
-                continue;
-            var m = w.CanvasMatrix * toWindow;
-            switch (w)
-            {
-                case EngineImage image:
-                    DrawImage(image, m, alpha, box.Scale);
-                    break;
-                case EngineText text:
-                    DrawText(text, m, alpha);
-                    break;
-                case Button button:
-                    if (button.IsFocused && button.Interactable)
-                        DrawFocusRing(button, m, alpha, box.Scale, time);
-                    break;
-                case InputField field:
-                    DrawField(field, m, alpha, box.Scale, time);
-                    break;
-            }
+            int next = _panels.Draw(_widgets, i, _toWindow, this);
+            if (next > i)
+                i = next - 1;
+            else
+                DrawWidget(_widgets[i]);
         }
+        _panels.EndFrame(this);
         Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableBackfaceCulling();
         if (_frame % 120 == 0)
             SweepLayouts();
+    }
+
+    /// <inheritdoc />
+    public void Paint(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+            DrawWidget(_widgets[i]);
+    }
+
+    /// <inheritdoc />
+    public void Keep(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+            if (_widgets[i] is EngineText && _layouts.TryGetValue(_widgets[i], out var layout))
+                layout.LastUsedFrame = _frame;
+    }
+
+    private void DrawWidget(Widget w)
+    {
+        float alpha = w.GroupAlpha;
+        if (alpha <= 0.001f)
+            return;
+        var m = w.CanvasMatrix * _toWindow;
+        if (_panels.HasDeferred)
+            BeforeDirect(w, m);
+        switch (w)
+        {
+            case EngineImage image:
+                DrawImage(image, m, alpha, _windowScale);
+                break;
+            case EngineText text:
+                DrawText(text, m, alpha);
+                break;
+            case Button button:
+                if (button.IsFocused && button.Interactable)
+                    DrawFocusRing(button, m, alpha, _windowScale, _time);
+                break;
+            case InputField field:
+                DrawField(field, m, alpha, _windowScale, _time);
+                break;
+        }
+    }
+
+    // Kept panel pictures under this widget are drawn before it.
+    private void BeforeDirect(Widget w, in Matrix3x2 m)
+    {
+        // Canvas units a widget may paint past its box: a focus ring, a letter's shadow.
+        const float reach = 12f;
+        var r = w.LayoutRect;
+        if (w is EngineText text && (text.Shown ?? text.Content) is { Length: > 0 } content)
+        {
+            float size = text.FittedFontSize;
+            var layout = LayoutFor(text, _fonts.Get(text.Bold), content, size, r.Width, text.Wrap);
+            float widest = 0f;
+            for (int i = 0; i < layout.Lines.Count; i++)
+                widest = MathF.Max(widest, layout.Lines[i].Width);
+            float growX = MathF.Max(0f, widest - r.Width);
+            float growY = MathF.Max(0f, size + (layout.Lines.Count - 1) * size * LineSpacing - r.Height);
+            r = new UIRect(r.X - growX, r.Y - growY, r.Width + 2f * growX, r.Height + 2f * growY);
+        }
+        r = new UIRect(r.X - reach, r.Y - reach, r.Width + 2f * reach, r.Height + 2f * reach);
+        var a = Vector2.Transform(r.Position, m);
+        var b = Vector2.Transform(r.Position + new Vector2(r.Width, 0f), m);
+        var c = Vector2.Transform(r.Position + r.Size, m);
+        var d = Vector2.Transform(r.Position + new Vector2(0f, r.Height), m);
+        _panels.BeforeDirect(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     private void DrawImage(EngineImage image, in Matrix3x2 m, float alpha, float windowScale)
@@ -275,6 +336,7 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        _panels.Dispose();
         _fonts.Dispose();
         Rlgl.UnloadRenderBatch(*_batch);
         System.Runtime.InteropServices.NativeMemory.Free(_batch);

@@ -178,6 +178,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Places new bodies and colliders and recomputes masses.</summary>
+    /// <summary>Takes in the colliders and bodies added so far (done anyway before the next step or ray).</summary>
+    internal void Prepare() => Settle();
+
     private void Settle()
     {
         if (!_structureChanged)

@@ -127,6 +127,10 @@ public sealed class SceneManager
         _host.ActiveScene = scene;
         old?.Unload();
         scene.Awake();
+        // The physics world takes in the scene's colliders (a level's track meshes) while the scene
+        // loads, not at the first ray or step of play, where it stalled a frame in plain view.
+        if (scene.HasPhysics)
+            scene.Physics.Prepare();
         _host.Log.Info($"Scene '{scene.Name}' loaded.");
         SceneLoaded?.Invoke(scene);
     }

@@ -29,6 +29,14 @@ public sealed class Canvas : Component
     /// </summary>
     public bool GivesWayToModals { get; set; }
 
+    /// <summary>
+    /// Whether the renderer may keep each panel at the top of this canvas (a direct child object and
+    /// everything under it) as one finished picture while nothing in it changes, and draw that
+    /// picture instead of its widgets: for a HUD whose chips change now and then. A panel that
+    /// changes every frame (a speed readout, a fade) is drawn widget by widget as usual.
+    /// </summary>
+    public bool KeepsStillPanels { get; set; }
+
     /// <summary>Drawing and hit order among canvases (higher on top).</summary>
     public int SortOrder { get; set; }
 

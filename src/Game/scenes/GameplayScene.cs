@@ -330,6 +330,7 @@ public static class GameplayScene
     {
         var ui = new Gameplay_UI();
         var canvas = UiKit.Canvas(scene, "HUD", sortOrder: 10);
+        canvas.GetComponent<Canvas>()!.KeepsStillPanels = true;
         var topLeft = new Vector2(0, 0);
 
         // Level number, countdown and coins along the top.
