@@ -122,8 +122,8 @@ public abstract class Widget : Component
     private Matrix3x2 ScaleOnCanvas(UIRect rect)
     {
         float wanted = Host?.UI.Scale ?? 1f;
-        var canvas = SceneObject.Parent?.GetComponent<Canvas>();
-        if (wanted == 1f || float.IsNaN(wanted) || AnchorMin != AnchorMax || !FollowsUiScale || canvas is { FollowsUiScale: false })
+        if (wanted == 1f || float.IsNaN(wanted) || AnchorMin != AnchorMax || !FollowsUiScale
+            || SceneObject.Parent?.GetComponent<Canvas>() is { FollowsUiScale: false })
             return Matrix3x2.Identity;
         // A cap only ever holds growth back: a smaller player's scale stays as it is.
         if (wanted > 1f)
