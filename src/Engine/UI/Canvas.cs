@@ -24,6 +24,13 @@ public sealed class Canvas : Component
     public bool FollowsUiScale { get; set; } = true;
 
     /// <summary>
+    /// The largest UI scale this canvas's widgets grow to, whatever the player's scale (1.1: at most a tenth
+    /// larger): a screen whose layout holds only up to some size draws at that size above it. Infinity, the
+    /// default, sets no limit; a value below 1 is taken as 1.
+    /// </summary>
+    public float MaxUiScale { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
     /// Whether the canvas steps aside while a <see cref="Widget.Modal"/> panel of another canvas is up
     /// (an advert banner, passing notes): it is then neither drawn nor hit, whatever its sort order.
     /// </summary>

@@ -41,6 +41,13 @@ public abstract class Widget : Component
     /// <summary>Whether the player's UI scale applies to this widget when it sits at the top of a canvas (a large logo keeps its size).</summary>
     public bool FollowsUiScale { get; set; } = true;
 
+    /// <summary>
+    /// The largest UI scale this widget grows to when it sits at the top of a canvas (a panel that finds no
+    /// room beyond that size); infinity, the default, sets no limit, and the canvas's own
+    /// <see cref="Canvas.MaxUiScale"/> applies too. A value below 1 is taken as 1.
+    /// </summary>
+    public float MaxUiScale { get; set; } = float.PositiveInfinity;
+
     /// <summary>Places the widget at a fixed size anchored to one point of its parent.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -118,6 +125,9 @@ public abstract class Widget : Component
         if (wanted == 1f || float.IsNaN(wanted) || AnchorMin != AnchorMax || !FollowsUiScale
             || SceneObject.Parent?.GetComponent<Canvas>() is { FollowsUiScale: false })
             return Matrix3x2.Identity;
+        // A cap only ever holds growth back: a smaller player's scale stays as it is.
+        if (wanted > 1f)
+            wanted = MathF.Min(wanted, MathF.Min(Cap(MaxUiScale), Cap(CanvasAbove()?.MaxUiScale ?? float.PositiveInfinity)));
         var anchor = AnchorMin * Canvas.Full.Size;
         float scale = wanted;
         if (wanted > 1f)
@@ -128,6 +138,16 @@ public abstract class Widget : Component
             scale = MathF.Max(1f, fit);
         }
         return Matrix3x2.CreateScale(scale, anchor);
+    }
+
+    private static float Cap(float cap) => float.IsNaN(cap) ? float.PositiveInfinity : MathF.Max(1f, cap);
+
+    private Canvas? CanvasAbove()
+    {
+        for (var p = SceneObject.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<Canvas>() is { } canvas)
+                return canvas;
+        return null;
     }
 
     // How far a span [from, to] may grow about centre before it leaves [0, limit].

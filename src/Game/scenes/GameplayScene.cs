@@ -444,9 +444,18 @@ public static class GameplayScene
         var timer = canvas.Find("TimerFrame")?.GetComponent<Image>();
         Widget? Banner() => MyAdsManager.Instance?.adwellBannerView?.Strip;
         timer?.SceneObject.AddComponent(new KeepClear { widget = timer, of = [Banner] });
-        // The cue of the road ahead rises in turn above a risen speed chip, and stays under a lowered timer.
+        // The first level's tutorial is built after the chips: looked up once, on the first frame.
+        Widget? tutorial = null;
+        bool looked = false;
+        Widget? Tutorial()
+        {
+            if (!looked)
+                (looked, tutorial) = (true, canvas.Find("Tutorial/MsgPanel")?.GetComponent<Image>());
+            return tutorial;
+        }
+        // The cue of the road ahead rises in turn above a risen speed chip and a grown tutorial, and stays under a lowered timer.
         if (canvas.Find("AheadChip")?.GetComponent<Image>() is { } ahead)
-            ahead.SceneObject.AddComponent(new KeepClear { widget = ahead, of = [() => speed, () => timer], aways = [new Vector2(0, -1), new Vector2(0, 1)] });
+            ahead.SceneObject.AddComponent(new KeepClear { widget = ahead, of = [() => speed, () => timer, Tutorial], aways = [new Vector2(0, -1), new Vector2(0, 1), new Vector2(0, -1)] });
     }
 
     /// <summary>The messages of the first level, one at a time below the top bar; each button (or Enter) dismisses its message.</summary>
@@ -469,6 +478,10 @@ public static class GameplayScene
         // On the left, under the lives: clear of the HUD's chips and of the road ahead in the middle.
         var panel = UiKit.Box(root, "MsgPanel", new Vector2(0, 0), new Vector2(40, 400), new Vector2(700, 300), new Color(18, 24, 38, 235), 36f).SceneObject;
         panel.GetComponent<Image>()!.Outline = new Color(255, 176, 32, 200);
+        // Between the lives and the chips that rise over the on-screen controls there is no room for it to grow.
+        panel.GetComponent<Image>()!.MaxUiScale = 1f;
+        var lives = canvas.Find("LivesChip")?.GetComponent<Image>();
+        panel.AddComponent(new KeepClear { widget = panel.GetComponent<Image>(), of = [() => lives] });
         UiKit.Label(panel, "TutorialTitle", "play.how_to_drive", new Vector2(0, 0), new Vector2(30, 14), new Vector2(640, 50), 34f, UiKit.Accent, TextAlign.Left);
         var instructions = new SceneObject?[messages.Length];
         for (int i = 0; i < messages.Length; i++)

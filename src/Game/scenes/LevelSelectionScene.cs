@@ -113,6 +113,9 @@ public static class LevelSelectionScene
         scene.CreateObject("LevelSelectionController").AddComponent(controller);
     }
 
+    /// <summary>The largest UI scale the row under the header (the levels count and its buttons) grows to.</summary>
+    public const float RowMaxUiScale = 1.3f;
+
     private static void BuildHeader(SceneObject canvas, SceneObject levels, Vrel_LevelSelection controller, LevelSelectionUI ui)
     {
         var header = UiKit.Box(canvas, "HeaderBar", Vector2.Zero, Vector2.Zero, new Vector2(Canvas.Width, 128), Header);
@@ -138,8 +141,23 @@ public static class LevelSelectionScene
         UiKit.Button(canvas, "MyCourses", "levels.my_courses", new Vector2(1, 0), new Vector2(-790, 142), new Vector2(300, 72), UiKit.Go, () => canvas.Scene!.Host.Scenes.Load(MyCoursesScene.Name), 36f);
         ui.unlockAllLevelsBtn = UiKit.Button(canvas, "UnlockAllLevels", "levels.open_all", new Vector2(1, 0), new Vector2(-519, 142), new Vector2(240, 72), UiKit.PanelMid, controller.AskUnlockAllLevels, 34f).SceneObject;
         // The row between the header and the cards grows about its middle line: larger, it stays between them.
+        // Past a third larger the count finds no room beside the buttons (and none under them, over the cards):
+        // the row then stays at that size.
         foreach (var inRow in new[] { ui.eventsBtn, ui.levelsBtn, canvas.Find("MyCourses"), ui.unlockAllLevelsBtn, ui.levelsProgress.SceneObject })
+        {
             RowGrowth.AboutMiddle(inRow);
+            foreach (var widget in inRow?.GetComponents<Widget>() ?? [])
+                widget.MaxUiScale = RowMaxUiScale;
+        }
+        // Grown, the buttons reach the levels count from the right: it then shrinks into the room left of them.
+        var rowButtons = new[] { ui.eventsBtn, ui.levelsBtn, canvas.Find("MyCourses"), ui.unlockAllLevelsBtn };
+        var neighbours = new Func<Widget?>[rowButtons.Length];
+        for (int i = 0; i < rowButtons.Length; i++)
+        {
+            var button = rowButtons[i]?.GetComponent<Image>();
+            neighbours[i] = () => button;
+        }
+        ui.levelsProgress.SceneObject.AddComponent(new GiveWidth { widget = ui.levelsProgress, of = neighbours });
     }
 
     private static LevelCardInfo BuildCard(SceneObject content, LevelEntry slot, int position)

@@ -210,10 +210,15 @@ public static class PlayerSelectionScene
 
     // ---------------------------------------------------------------- the screen
 
+    /// <summary>The largest UI scale the garage grows to (its layout holds up to there).</summary>
+    public const float GarageMaxUiScale = 1.1f;
+
     private static void BuildUi(Scene scene, Vrel_PlayerSelection controller, IReadOnlyList<VehicleDesign> designs, GarageKeys keys)
     {
         var ui = controller.uIElements;
         var canvas = UiKit.Canvas(scene, "GarageUI", sortOrder: 10);
+        // The stats, the card strip and Buy or Play fill the screen a tenth larger: above that the garage stays at that size.
+        canvas.GetComponent<Canvas>()!.MaxUiScale = GarageMaxUiScale;
         var topLeft = Vector2.Zero;
         var topRight = new Vector2(1f, 0f);
 
@@ -254,7 +259,7 @@ public static class PlayerSelectionScene
         var unlockAll = ui.unlockAllPlayersBtn.GetComponent<Button>();
         openSettings.SceneObject.AddComponent(new KeepClear { widget = openSettings, of = [() => profileChip] });
         title.SceneObject.AddComponent(new KeepClear { widget = title, of = [() => profileChip, () => openSettings], aways = [new Vector2(0, 1), new Vector2(-1, 0)] });
-        slot.SceneObject.AddComponent(new KeepClear { widget = slot, of = [() => openSettings, () => unlockAll] });
+        slot.SceneObject.AddComponent(new KeepClear { widget = slot, of = [() => openSettings, () => unlockAll, () => title, () => ui.vehicleName], aways = [new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(1, 0)] });
 
         // Stepping arrows either side of the platform.
         keys.previousBtn = UiKit.Button(canvas, nameof(Vrel_PlayerSelection.VehicleSelection) + " -1", "<", new Vector2(0f, 0.5f), new Vector2(690, 40), new Vector2(120, 150), new Color(34, 44, 66, 200), () => controller.VehicleSelection(-1), 90f);

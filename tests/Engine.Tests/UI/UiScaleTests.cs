@@ -67,4 +67,27 @@ public class UiScaleTests
         s.T.Host.UI.Scale = 0.9f;
         Assert.Equal(new UIRect(36, 27, 180, 90), s.Corner.CanvasRect);
     }
+
+    // (player's scale, canvas cap, widget cap, the corner button's width as shown)
+    [Theory]
+    [InlineData(1.5f, 1.1f, float.PositiveInfinity, 220f)]
+    [InlineData(1.5f, float.PositiveInfinity, 1.2f, 240f)]
+    [InlineData(1.5f, 1.3f, 1.2f, 240f)]
+    [InlineData(1.1f, 1.3f, float.PositiveInfinity, 220f)]
+    [InlineData(0.9f, 1.1f, 1f, 180f)]
+    [InlineData(1.5f, 0.5f, float.NaN, 200f)]
+    public void ACapHoldsGrowthBackAndNeverShrinks(float scale, float canvasCap, float widgetCap, float width)
+    {
+        var s = Build();
+        using var _ = s.T;
+        s.Corner.SceneObject.Parent!.GetComponent<Canvas>()!.MaxUiScale = canvasCap;
+        s.Corner.MaxUiScale = widgetCap;
+        s.T.Host.UI.Scale = scale;
+        var r = s.Corner.CanvasRect;
+        Assert.Equal(width, r.Width, 2);
+        Assert.Equal(40f * width / 200f, r.X, 2);
+        // The cap is the corner button's own or its canvas's: the centred dialog beside it grows as before.
+        if (scale > 1f && float.IsPositiveInfinity(canvasCap))
+            Assert.Equal(1920f, s.Dialog.CanvasRect.Width, 2);
+    }
 }

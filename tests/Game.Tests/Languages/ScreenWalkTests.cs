@@ -10,8 +10,8 @@ using VrelStunts.Game.scenes;
 namespace VrelStunts.Game.Tests.Languages;
 
 /// <summary>
-/// A walk through every screen and every panel a player can open, in every language at the smallest and
-/// the largest UI scale. At each stop every widget drawn is checked: a text fits its box, a widget stays
+/// A walk through every screen and every panel a player can open, in every language at every step of the
+/// UI scale option. At each stop every widget drawn is checked: a text fits its box, a widget stays
 /// inside its parent and on the screen, and no widget covers another of the same parent, the top-level
 /// widgets of all the screen's canvases counting as one family. A widget meant to lie over others (an
 /// open dialog over the screen it belongs to, a badge on a button's corner) is let off by name below.
@@ -23,9 +23,20 @@ public class ScreenWalkTests
         var cases = new TheoryData<string, string, int>();
         foreach (var walk in Walks.Keys)
             foreach (var language in Strings.Languages)
-                foreach (var scale in new[] { 90, 150 })
+                foreach (var scale in UiScales())
                     cases.Add(walk, language, scale);
         return cases;
+    }
+
+    // Every step the OPTIONS slider offers, from the option itself, so that a new step is walked too.
+    public static IEnumerable<int> UiScales()
+    {
+        var spec = PlayerOptions.UiScale;
+        int scale = spec.Min;
+        for (; scale < spec.Max; scale += Math.Max(1, spec.Step))
+            yield return scale;
+        // The slider's top end, also where the steps do not land on it.
+        yield return spec.Max;
     }
 
     [Theory]
@@ -243,32 +254,27 @@ public class ScreenWalkTests
         ["FinishFlag"] = "the finish flag stands on the end of the course's progress bar",
     };
 
-    // Meetings at the largest UI scale that moving alone cannot mend: the screen holds more than fits once
-    // everything is grown by half. Each waits for a layout of its own at that size (named here so that the
-    // walk still fails on any other meeting, and on these at every other size).
-    private static readonly (string A, string B, string Why)[] OpenAtLargest =
+    // Meetings at large UI scales that no layout mends yet, each with the scales it is measured at: the walk
+    // still fails on any other meeting, and on these at every other scale. The garage and the row of the
+    // level screen stop growing where their layouts hold (their canvas's and widgets' caps) and need none.
+    private const string NoRoomForTutorial =
+        "the first level's tutorial (700 x 300, kept at its size) has no room between the grown lives and the course and speed chips risen over the grown on-screen controls";
+
+    private static readonly (string A, string B, int[] Scales, string Why)[] OpenAtScales =
     [
-        ("StatsPanel", "ScrollSelect *", "grown, the garage's stats panel (840 x 560) and the card strip (1861 x 252) are taller together than the room under the car's name"),
-        ("ScrollSelect *", "BuyBtn", "grown, the card strip spans the whole width, where Buy sits in the bottom-right corner"),
-        ("ScrollSelect *", "PlayLevel", "grown, the card strip spans the whole width, where Play sits in the bottom-right corner"),
-        ("StatsPanel", "buyingCoinSlot", "the price tag of a locked car has no room between the settings row and the stepping arrows"),
-        ("buyingCoinSlot", "VehicleSelection -1", "the price tag of a locked car has no room between the settings row and the stepping arrows"),
-        ("vehicleName", "buyingCoinSlot", "the price tag of a locked car has no room between the settings row and the stepping arrows"),
-        ("MsgPanel", "ProgressChip", "grown, the first level's tutorial (1050 x 450) finds no place clear of the lives, the bottom chips and the on-screen controls"),
-        ("MsgPanel", "SpeedChip", "grown, the first level's tutorial (1050 x 450) finds no place clear of the lives, the bottom chips and the on-screen controls"),
-        ("MsgPanel", "LeftButton", "grown, the first level's tutorial (1050 x 450) finds no place clear of the lives, the bottom chips and the on-screen controls"),
-        ("MsgPanel", "RightButton", "grown, the first level's tutorial (1050 x 450) finds no place clear of the lives, the bottom chips and the on-screen controls"),
-        ("SpeedChip", "AheadChip", "with the on-screen controls shown, the risen speed chip and a timer lowered under the banner leave the cue of the road ahead 99 units of the 126 it needs"),
-        ("LevelsProgress", "MyCourses", "grown, the levels count and the three buttons beside it are wider together than the row under the header"),
-        ("LevelsProgress", "UnlockAllLevels", "grown, the levels count and the three buttons beside it are wider together than the row under the header"),
+        ("MsgPanel", "ProgressChip", [120, 130, 140, 150], NoRoomForTutorial),
+        ("MsgPanel", "LeftButton", [130, 140, 150], NoRoomForTutorial),
+        ("MsgPanel", "RightButton", [130, 140, 150], NoRoomForTutorial),
+        ("MsgPanel", "SpeedChip", [140, 150], NoRoomForTutorial),
+        ("SpeedChip", "AheadChip", [150], "with the on-screen controls shown, the risen speed chip and a timer lowered under the banner leave the cue of the road ahead 99 units of the 126 it needs"),
     ];
 
-    private static bool IsOpen(string a, string b)
+    private static bool IsOpen(string a, string b, int scale)
     {
         static bool Is(string name, string pattern) =>
             pattern.EndsWith('*') ? name.StartsWith(pattern[..^1], StringComparison.Ordinal) : name == pattern;
-        foreach (var (x, y, _) in OpenAtLargest)
-            if ((Is(a, x) && Is(b, y)) || (Is(a, y) && Is(b, x)))
+        foreach (var (x, y, scales, _) in OpenAtScales)
+            if (Array.IndexOf(scales, scale) >= 0 && ((Is(a, x) && Is(b, y)) || (Is(a, y) && Is(b, x))))
                 return true;
         return false;
     }
@@ -326,7 +332,7 @@ public class ScreenWalkTests
                     continue;
                 float w = MathF.Min(first.Rect.X + first.Rect.Width, second.Rect.X + second.Rect.Width) - MathF.Max(first.Rect.X, second.Rect.X);
                 float h = MathF.Min(first.Rect.Y + first.Rect.Height, second.Rect.Y + second.Rect.Height) - MathF.Max(first.Rect.Y, second.Rect.Y);
-                if (w > 4f && h > 4f && !(scale >= 150 && IsOpen(first.Widget.SceneObject.Name, second.Widget.SceneObject.Name)))
+                if (w > 4f && h > 4f && !IsOpen(first.Widget.SceneObject.Name, second.Widget.SceneObject.Name, scale))
                     faults.Add($"'{PathOf(first.Widget.SceneObject)}' and '{PathOf(second.Widget.SceneObject)}' cover each other ({w:0} x {h:0}) at {where}");
             }
         }
