@@ -31,12 +31,12 @@ public class ScreenWalkTests
     // Every step the OPTIONS slider offers, from the option itself, so that a new step is walked too.
     public static IEnumerable<int> UiScales()
     {
-        var spec = PlayerOptions.UiScale;
-        int scale = spec.Min;
-        for (; scale < spec.Max; scale += Math.Max(1, spec.Step))
+        var slider = PlayerOptions.UiScale;
+        int scale = slider.Min;
+        for (; scale < slider.Max; scale += Math.Max(1, slider.Step))
             yield return scale;
         // The slider's top end, also where the steps do not land on it.
-        yield return spec.Max;
+        yield return slider.Max;
     }
 
     [Theory]
