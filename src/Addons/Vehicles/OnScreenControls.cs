@@ -57,6 +57,9 @@ public sealed class OnScreenControls : Component
     /// <summary>The canvas object holding the widgets, or null before the controls are first shown.</summary>
     public SceneObject? Root => _root;
 
+    /// <summary>The largest UI scale the controls grow to (the screen they lie on may hold only so much): infinity for no limit of their own.</summary>
+    public float MaxUiScale { get; set; } = float.PositiveInfinity;
+
     /// <summary>How many widgets <see cref="Control"/> counts.</summary>
     public const int ControlCount = 6;
 
@@ -251,7 +254,7 @@ public sealed class OnScreenControls : Component
         Steer = Throttle = Brake = 0f;
 
         _root = SceneObject.CreateChild("DrivingControls");
-        _root.AddComponent(new Canvas { SortOrder = 5, KeepsStillPanels = true });
+        _root.AddComponent(new Canvas { SortOrder = 5, KeepsStillPanels = true, MaxUiScale = MaxUiScale });
         if (!_pointerDriving && !settings.PinOnScreenControls)
             _root.SetActive(false);
         float steerX = _builtRight ? 1f : 0f;

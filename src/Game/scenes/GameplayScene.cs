@@ -23,6 +23,9 @@ public static class GameplayScene
     /// <summary>The scene's name.</summary>
     public const string Name = nameof(core.Scenes.MyGamePlay);
 
+    /// <summary>The largest UI scale the HUD and the on-screen controls grow to (the player's larger choice draws them at this size).</summary>
+    public const float HudMaxUiScale = 1.4f;
+
     /// <summary>The levels the scene holds; tests may swap in their own (the running host's <see cref="GameRunOptions.LevelSource"/>).</summary>
     public static Func<Scene, List<Gameplay_Level_Props>>? LevelSource
     {
@@ -294,7 +297,7 @@ public static class GameplayScene
             _ = chase;
 
             var controlsObject = scene.CreateObject("Controls_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            controller.Controls = controlsObject.AddComponent(new OnScreenControls());
+            controller.Controls = controlsObject.AddComponent(new OnScreenControls { MaxUiScale = HudMaxUiScale });
 
             rig.SetActive(false);
             controlsObject.SetActive(false);
@@ -330,6 +333,9 @@ public static class GameplayScene
     {
         var ui = new Gameplay_UI();
         var canvas = UiKit.Canvas(scene, "HUD", sortOrder: 10);
+        // Grown past this, the lives, the chips risen over the on-screen controls, the road-ahead cue and the first
+        // level's tutorial no longer fit between the screen's edges: the HUD and the controls stop growing here.
+        canvas.GetComponent<VrelStunts.Engine.UI.Canvas>()!.MaxUiScale = HudMaxUiScale;
         canvas.GetComponent<Canvas>()!.KeepsStillPanels = true;
         var topLeft = new Vector2(0, 0);
 
@@ -420,7 +426,8 @@ public static class GameplayScene
 
     // Grown by a large UI scale, the pedals and arrows reach the course and speed chips at the bottom:
     // while they are shown, the chips rise above them (at the usual sizes nothing meets and they stay put).
-    private static void KeepChipsClearOfControls(SceneObject canvas, Vrel_GameController controller)
+    // The on-screen controls of the car in play, each looked up when asked (the car may change).
+    private static Func<Widget?>[] OnScreenControlsOf(Vrel_GameController controller)
     {
         Widget? Control(int index)
         {
@@ -434,6 +441,12 @@ public static class GameplayScene
             int index = i;
             controls[i] = () => Control(index);
         }
+        return controls;
+    }
+
+    private static void KeepChipsClearOfControls(SceneObject canvas, Vrel_GameController controller)
+    {
+        var controls = OnScreenControlsOf(controller);
         var progress = canvas.Find("ProgressChip")?.GetComponent<Image>();
         var speed = canvas.Find("SpeedChip")?.GetComponent<Image>();
         if (progress is null || speed is null)
@@ -446,16 +459,30 @@ public static class GameplayScene
         timer?.SceneObject.AddComponent(new KeepClear { widget = timer, of = [Banner] });
         // The first level's tutorial is built after the chips: looked up once, on the first frame.
         Widget? tutorial = null;
+        KeepClear? tutorialPlace = null;
         bool looked = false;
-        Widget? Tutorial()
+        void LookUp()
         {
-            if (!looked)
-                (looked, tutorial) = (true, canvas.Find("Tutorial/MsgPanel")?.GetComponent<Image>());
-            return tutorial;
+            if (looked)
+                return;
+            looked = true;
+            var panel = canvas.Find("Tutorial/MsgPanel");
+            (tutorial, tutorialPlace) = (panel?.GetComponent<Image>(), panel?.GetComponent<KeepClear>());
         }
-        // The cue of the road ahead rises in turn above a risen speed chip and a grown tutorial, and stays under a lowered timer.
+        Widget? TutorialAtItsPlace()
+        {
+            LookUp();
+            return tutorialPlace is { AtSecondPlace: true } ? null : tutorial;
+        }
+        Widget? TutorialAtTheTop()
+        {
+            LookUp();
+            return tutorialPlace is { AtSecondPlace: true } ? tutorial : null;
+        }
+        // The cue of the road ahead rises in turn above a risen speed chip and the tutorial in its corner, stays under
+        // a lowered timer, and goes under the tutorial where that has taken its place at the top.
         if (canvas.Find("AheadChip")?.GetComponent<Image>() is { } ahead)
-            ahead.SceneObject.AddComponent(new KeepClear { widget = ahead, of = [() => speed, () => timer, Tutorial], aways = [new Vector2(0, -1), new Vector2(0, 1), new Vector2(0, -1)] });
+            ahead.SceneObject.AddComponent(new KeepClear { widget = ahead, of = [() => speed, () => timer, TutorialAtItsPlace, TutorialAtTheTop], aways = [new Vector2(0, -1), new Vector2(0, 1), new Vector2(0, -1), new Vector2(0, 1)] });
     }
 
     /// <summary>The messages of the first level, one at a time below the top bar; each button (or Enter) dismisses its message.</summary>
@@ -481,7 +508,17 @@ public static class GameplayScene
         // Between the lives and the chips that rise over the on-screen controls there is no room for it to grow.
         panel.GetComponent<Image>()!.MaxUiScale = 1f;
         var lives = canvas.Find("LivesChip")?.GetComponent<Image>();
-        panel.AddComponent(new KeepClear { widget = panel.GetComponent<Image>(), of = [() => lives] });
+        var progress = canvas.Find("ProgressChip")?.GetComponent<Image>();
+        var speed = canvas.Find("SpeedChip")?.GetComponent<Image>();
+        // Where, grown, the lives, the chips and the on-screen controls leave it no room in its corner, it takes
+        // the top of the screen between the pause button and the road ahead, under the advert banner.
+        panel.AddComponent(new KeepClear
+        {
+            widget = panel.GetComponent<Image>(),
+            of = [() => lives],
+            secondPlace = new Vector2(740, 166),
+            leaveFor = [.. OnScreenControlsOf(controller), () => progress, () => speed],
+        });
         UiKit.Label(panel, "TutorialTitle", "play.how_to_drive", new Vector2(0, 0), new Vector2(30, 14), new Vector2(640, 50), 34f, UiKit.Accent, TextAlign.Left);
         var instructions = new SceneObject?[messages.Length];
         for (int i = 0; i < messages.Length; i++)

@@ -27,6 +27,19 @@ public sealed class KeepClear : Component
     /// <summary>Canvas units left between the widget and a neighbour it slid past.</summary>
     public float gap = 16f;
 
+    /// <summary>
+    /// Where the widget goes instead (its place, in its parent's units) when, slid clear of <see cref="of"/>, it
+    /// still meets one of <see cref="leaveFor"/>: a panel with no room left in its corner takes another spot.
+    /// Null: it has no second place.
+    /// </summary>
+    public Vector2? secondPlace;
+
+    /// <summary>The neighbours that send the widget to its <see cref="secondPlace"/> where it meets them.</summary>
+    public Func<Widget?>[] leaveFor = [];
+
+    /// <summary>Whether the widget stands at its <see cref="secondPlace"/> this frame.</summary>
+    public bool AtSecondPlace { get; private set; }
+
     // The places the object's widgets were built at (a button's frame and its click area move together).
     private readonly List<(Widget Widget, Vector2 Home)> _homes = [];
 
@@ -50,6 +63,43 @@ public sealed class KeepClear : Component
         }
         for (int i = 0; i < _homes.Count; i++)
             _homes[i].Widget.Position = _homes[i].Home;
+        Slide();
+        AtSecondPlace = false;
+        if (secondPlace is not { } second || !MeetsAny(leaveFor))
+            return;
+        var offset = second - HomeOf(widget);
+        for (int i = 0; i < _homes.Count; i++)
+            _homes[i].Widget.Position = _homes[i].Home + offset;
+        AtSecondPlace = true;
+    }
+
+    private Vector2 HomeOf(Widget main)
+    {
+        for (int i = 0; i < _homes.Count; i++)
+            if (_homes[i].Widget == main)
+                return _homes[i].Home;
+        return main.Position;
+    }
+
+    private bool MeetsAny(Func<Widget?>[] neighbours)
+    {
+        var mine = widget!.CanvasRect;
+        for (int i = 0; i < neighbours.Length; i++)
+        {
+            var other = neighbours[i]();
+            if (other is null || other == widget || !other.Enabled || !UISystem.IsShown(other.SceneObject))
+                continue;
+            var theirs = other.CanvasRect;
+            float w = MathF.Min(mine.X + mine.Width, theirs.X + theirs.Width) - MathF.Max(mine.X, theirs.X);
+            float h = MathF.Min(mine.Y + mine.Height, theirs.Y + theirs.Height) - MathF.Max(mine.Y, theirs.Y);
+            if (w > 0.5f && h > 0.5f)
+                return true;
+        }
+        return false;
+    }
+
+    private void Slide()
+    {
         // A slide can meet the next neighbour; a few rounds settle every order.
         for (int round = 0; round < 4; round++)
         {
@@ -59,7 +109,7 @@ public sealed class KeepClear : Component
                 var other = of[i]();
                 if (other is null || other == widget || !other.Enabled || !UISystem.IsShown(other.SceneObject))
                     continue;
-                var mine = widget.CanvasRect;
+                var mine = widget!.CanvasRect;
                 var theirs = other.CanvasRect;
                 float w = MathF.Min(mine.X + mine.Width, theirs.X + theirs.Width) - MathF.Max(mine.X, theirs.X);
                 float h = MathF.Min(mine.Y + mine.Height, theirs.Y + theirs.Height) - MathF.Max(mine.Y, theirs.Y);

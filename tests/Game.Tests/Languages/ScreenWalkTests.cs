@@ -257,16 +257,8 @@ public class ScreenWalkTests
     // Meetings at large UI scales that no layout mends yet, each with the scales it is measured at: the walk
     // still fails on any other meeting, and on these at every other scale. The garage and the row of the
     // level screen stop growing where their layouts hold (their canvas's and widgets' caps) and need none.
-    private const string NoRoomForTutorial =
-        "the first level's tutorial (700 x 300, kept at its size) has no room between the grown lives and the course and speed chips risen over the grown on-screen controls";
-
     private static readonly (string A, string B, int[] Scales, string Why)[] OpenAtScales =
     [
-        ("MsgPanel", "ProgressChip", [120, 130, 140, 150], NoRoomForTutorial),
-        ("MsgPanel", "LeftButton", [130, 140, 150], NoRoomForTutorial),
-        ("MsgPanel", "RightButton", [130, 140, 150], NoRoomForTutorial),
-        ("MsgPanel", "SpeedChip", [140, 150], NoRoomForTutorial),
-        ("SpeedChip", "AheadChip", [150], "with the on-screen controls shown, the risen speed chip and a timer lowered under the banner leave the cue of the road ahead 99 units of the 126 it needs"),
     ];
 
     private static bool IsOpen(string a, string b, int scale)
