@@ -81,18 +81,25 @@ public sealed class KeepClear : Component
         return main.Position;
     }
 
+    // A neighbour counts while it is another widget, enabled and shown.
+    private bool IsNeighbour(Widget? other) =>
+        other is not null && other != widget && other.Enabled && UISystem.IsShown(other.SceneObject);
+
+    // Whether two rectangles overlap by more than half a unit both ways.
+    private static bool Meet(UIRect a, UIRect b)
+    {
+        float w = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X);
+        float h = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);
+        return w > 0.5f && h > 0.5f;
+    }
+
     private bool MeetsAny(Func<Widget?>[] neighbours)
     {
         var mine = widget!.CanvasRect;
         for (int i = 0; i < neighbours.Length; i++)
         {
             var other = neighbours[i]();
-            if (other is null || other == widget || !other.Enabled || !UISystem.IsShown(other.SceneObject))
-                continue;
-            var theirs = other.CanvasRect;
-            float w = MathF.Min(mine.X + mine.Width, theirs.X + theirs.Width) - MathF.Max(mine.X, theirs.X);
-            float h = MathF.Min(mine.Y + mine.Height, theirs.Y + theirs.Height) - MathF.Max(mine.Y, theirs.Y);
-            if (w > 0.5f && h > 0.5f)
+            if (IsNeighbour(other) && Meet(mine, other!.CanvasRect))
                 return true;
         }
         return false;
@@ -107,13 +114,11 @@ public sealed class KeepClear : Component
             for (int i = 0; i < of.Length; i++)
             {
                 var other = of[i]();
-                if (other is null || other == widget || !other.Enabled || !UISystem.IsShown(other.SceneObject))
+                if (!IsNeighbour(other))
                     continue;
                 var mine = widget!.CanvasRect;
-                var theirs = other.CanvasRect;
-                float w = MathF.Min(mine.X + mine.Width, theirs.X + theirs.Width) - MathF.Max(mine.X, theirs.X);
-                float h = MathF.Min(mine.Y + mine.Height, theirs.Y + theirs.Height) - MathF.Max(mine.Y, theirs.Y);
-                if (w <= 0.5f || h <= 0.5f)
+                var theirs = other!.CanvasRect;
+                if (!Meet(mine, theirs))
                     continue;
                 var way = aways is not null && i < aways.Length ? aways[i] : away;
                 float push;
