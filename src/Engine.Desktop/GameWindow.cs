@@ -273,12 +273,23 @@ public sealed class GameWindow : IDisposable
     // What this start learned of the renderer, as the cache file keeps it.
     private RendererCache.Entry _kept = new("", false);
 
+    // The file is written on a worker (writing it safely waits for the disk, which a first start's
+    // first frame and a frame of play cannot spare), one write after the other; closing the window waits for the last.
     private void KeepRenderer()
     {
         string path = RendererCache.PathIn(Host.DataDirectory);
-        if (!RendererCache.Write(path, _kept, out var fault))
-            Host.Log.Warning($"Could not keep the renderer's name in '{path}': {fault}");
+        var entry = _kept;
+        var log = Host.Log;
+        var before = _keeping;
+        _keeping = StartThread.Run("Renderer cache", () =>
+        {
+            before.Wait();
+            if (!RendererCache.Write(path, entry, out var fault))
+                log.Warning($"Could not keep the renderer's name in '{path}': {fault}");
+        });
     }
+
+    private Task _keeping = Task.CompletedTask;
 
     private void Open(DesktopOptions options, bool smooth)
     {
@@ -524,6 +535,15 @@ public sealed class GameWindow : IDisposable
         _disposed = true;
         Host.Options.Changed -= ApplyDisplay;
         Host.Scenes.SceneLoaded -= NoteSceneLoaded;
+        // What the start learned of the renderer is on the disk before the process may end.
+        try
+        {
+            _keeping.Wait();
+        }
+        catch (AggregateException e)
+        {
+            Host.Log.Warning($"Could not keep the renderer's name: {e.InnerException?.Message}");
+        }
         Host.Dispose();
         _ui.Dispose();
         _scene.Dispose();

@@ -67,7 +67,11 @@ internal static class FacePreparation
             ahead[i] = Task.Run(() => Make(size));
         }
         int largest = sizes[^1];
-        var advances = Task.Run(() => Advances(cache, Name(largest) + "-advances", version, codepoints.Length, () => Make(largest)));
+        // The advances text is measured with come from the font's own metrics; only a font whose
+        // metrics do not tell has its largest size rasterised for them (and kept in the cache).
+        var advances = HorizontalMetrics.Advances(font, codepoints, largest) is { } read
+            ? Task.FromResult<float[]?>(read)
+            : Task.Run(() => Advances(cache, Name(largest) + "-advances", version, codepoints.Length, () => Make(largest)));
         var made = Task.WhenAll(ahead).GetAwaiter().GetResult();
         var measured = advances.GetAwaiter().GetResult();
         if (Array.Exists(made, g => g is null) || measured is null)

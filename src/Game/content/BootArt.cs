@@ -31,6 +31,7 @@ public static class BootArt
     /// <summary>The deep blue of the backdrop's top.</summary>
     public static readonly Color Night = new(14, 18, 46);
 
+
     private static Painter PaintBackdrop()
     {
         const int w = BackdropWidth, h = BackdropHeight;
@@ -39,7 +40,7 @@ public static class BootArt
         var top = new Vector4(0.055f, 0.07f, 0.18f, 1f);
         var middle = new Vector4(0.23f, 0.11f, 0.36f, 1f);
         var bottom = new Vector4(0.93f, 0.42f, 0.16f, 1f);
-        for (int y = 0; y < h; y++)
+        Painter.Rows(0, 0, w - 1, h - 1, y =>
         {
             float t = y / (float)(h - 1);
             var row = t < 0.6f
@@ -47,7 +48,7 @@ public static class BootArt
                 : Vector4.Lerp(middle, bottom, (t - 0.6f) / 0.4f);
             for (int x = 0; x < w; x++)
                 canvas.Set(x, y, row);
-        }
+        });
         // A warm glow low in the middle, where the sun has just set.
         canvas.Glow(new Vector2(w * 0.5f, h * 1.05f), w * 0.55f, new Vector4(1f, 0.72f, 0.3f, 0.55f));
         // Light streaks rising to the right, as if the screen rushes past.
@@ -70,13 +71,14 @@ public static class BootArt
         }
         // Far hills along the bottom edge.
         var hill = new Vector4(0.09f, 0.05f, 0.14f, 1f);
-        for (int x = 0; x < w; x++)
+        // Column by column (each its own pixels), the columns on several threads.
+        Painter.Rows(0, 0, h - 1, w - 1, x =>
         {
             float u = x / k;
             float ridge = h - (28f + 14f * MathF.Sin(u * 0.021f) + 8f * MathF.Sin(u * 0.057f + 1.3f)) * k;
             for (int y = Math.Max(0, (int)ridge); y < h; y++)
                 canvas.Over(x, y, hill with { W = Math.Clamp(y - ridge + 1f, 0f, 1f) });
-        }
+        });
         return canvas;
     }
 

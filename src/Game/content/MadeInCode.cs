@@ -34,8 +34,10 @@ public static class MadeInCode
             s_warmUpDirectory.Value = dataDirectory;
             if (pictures)
             {
+                // The two pictures side by side: each waits for nothing of the other.
+                var logo = Task.Run(() => _ = BootArt.Logo);
                 _ = BootArt.Backdrop;
-                _ = BootArt.Logo;
+                logo.GetAwaiter().GetResult();
             }
             // Samples are made only for a sound device that will play them.
             if (sounds && VrelStunts.Engine.Audio.SoundDevice.WillPlay(TimeSpan.FromSeconds(10)))

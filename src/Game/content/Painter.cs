@@ -6,6 +6,8 @@ namespace VrelStunts.Game.content;
 /// <summary>
 /// A small software painter for pictures made in code: straight-alpha RGBA in floats, shapes
 /// with anti-aliased edges (discs, glows, round-capped strokes), composited one over another.
+/// A large shape's rows are painted on several threads at once; each pixel still takes the shapes
+/// in the order they were painted, so the picture is the same whatever the threads do.
 /// </summary>
 internal sealed class Painter
 {
@@ -52,7 +54,8 @@ internal sealed class Painter
     public void Disc(Vector2 centre, float radius, Vector4 colour)
     {
         Bounds(centre, centre, radius + 1f, out int x0, out int y0, out int x1, out int y1);
-        for (int y = y0; y <= y1; y++)
+        Rows(x0, y0, x1, y1, y =>
+        {
             for (int x = x0; x <= x1; x++)
             {
                 float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre);
@@ -60,19 +63,22 @@ internal sealed class Painter
                 if (cover > 0f)
                     Over(x, y, colour with { W = colour.W * cover });
             }
+        });
     }
 
     /// <summary>A soft light that fades to nothing at <paramref name="radius"/>.</summary>
     public void Glow(Vector2 centre, float radius, Vector4 colour)
     {
         Bounds(centre, centre, radius, out int x0, out int y0, out int x1, out int y1);
-        for (int y = y0; y <= y1; y++)
+        Rows(x0, y0, x1, y1, y =>
+        {
             for (int x = x0; x <= x1; x++)
             {
                 float t = 1f - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / radius;
                 if (t > 0f)
                     Over(x, y, colour with { W = colour.W * t * t });
             }
+        });
     }
 
     /// <summary>Lightens a disc toward <paramref name="colour"/> at its top, for a domed look.</summary>
@@ -80,7 +86,8 @@ internal sealed class Painter
     {
         var light = centre - new Vector2(0f, radius * 0.45f);
         Bounds(centre, centre, radius, out int x0, out int y0, out int x1, out int y1);
-        for (int y = y0; y <= y1; y++)
+        Rows(x0, y0, x1, y1, y =>
+        {
             for (int x = x0; x <= x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
@@ -89,6 +96,7 @@ internal sealed class Painter
                 if (inside > 0f && t > 0f)
                     Over(x, y, colour with { W = colour.W * inside * t * 0.8f });
             }
+        });
     }
 
     /// <summary>A polyline with round caps and joins, <paramref name="radius"/> pixels either side of its centre line.</summary>
@@ -104,19 +112,33 @@ internal sealed class Painter
             max = Vector2.Max(max, points[i]);
         }
         Bounds(min, max, radius + 1f, out int x0, out int y0, out int x1, out int y1);
-        for (int y = y0; y <= y1; y++)
+        // A segment farther than this from a pixel leaves it uncovered: only the nearer ones are measured.
+        float reach = radius + 0.5f;
+        Rows(x0, y0, x1, y1, y =>
+        {
+            float py = y + 0.5f;
+            Span<int> near = points.Count <= 256 ? stackalloc int[256] : new int[points.Count];
+            int nearCount = 0;
+            for (int i = 0; i + 1 < points.Count; i++)
+                if (py >= Math.Min(points[i].Y, points[i + 1].Y) - reach && py <= Math.Max(points[i].Y, points[i + 1].Y) + reach)
+                    near[nearCount++] = i;
             for (int x = x0; x <= x1; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var p = new Vector2(x + 0.5f, py);
                 float best = float.MaxValue;
                 if (points.Count == 1)
                     best = Vector2.Distance(p, points[0]);
-                for (int i = 0; i + 1 < points.Count; i++)
-                    best = Math.Min(best, SegmentDistance(p, points[i], points[i + 1]));
+                for (int n = 0; n < nearCount; n++)
+                {
+                    int i = near[n];
+                    if (p.X >= Math.Min(points[i].X, points[i + 1].X) - reach && p.X <= Math.Max(points[i].X, points[i + 1].X) + reach)
+                        best = Math.Min(best, SegmentDistance(p, points[i], points[i + 1]));
+                }
                 float cover = Math.Clamp(radius - best + 0.5f, 0f, 1f);
                 if (cover > 0f)
                     Over(x, y, colour with { W = colour.W * cover });
             }
+        }, points.Count);
     }
 
     public void Capsule(Vector2 a, Vector2 b, float radius, Vector4 colour) => Stroke([a, b], radius, colour);
@@ -127,10 +149,36 @@ internal sealed class Painter
     public byte[] ToBytes()
     {
         var bytes = new byte[_pixels.Length];
-        for (int i = 0; i < bytes.Length; i++)
-            bytes[i] = (byte)Math.Clamp((int)MathF.Round(_pixels[i] * 255f), 0, 255);
+        int row = Width * 4;
+        Rows(0, 0, Width - 1, Height - 1, y =>
+        {
+            for (int i = y * row, end = i + row; i < end; i++)
+                bytes[i] = (byte)Math.Clamp((int)MathF.Round(_pixels[i] * 255f), 0, 255);
+        });
         return bytes;
     }
+
+    /// <summary>
+    /// Runs <paramref name="paint"/> for each row from <paramref name="y0"/> to <paramref name="y1"/>
+    /// (a shape's box from <paramref name="x0"/> to <paramref name="x1"/> wide, each pixel
+    /// <paramref name="work"/> times the work of a plain one); a large box's rows on several
+    /// threads. A row touches only its own pixels.
+    /// </summary>
+    public static void Rows(int x0, int y0, int x1, int y1, Action<int> paint, int work = 1)
+    {
+        if (y1 < y0)
+            return;
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * Math.Max(1, work) < ParallelPixels)
+        {
+            for (int y = y0; y <= y1; y++)
+                paint(y);
+            return;
+        }
+        Parallel.For(y0, y1 + 1, paint);
+    }
+
+    // Below this many pixels a shape is painted on the calling thread: handing rows out costs more.
+    private const long ParallelPixels = 16_384;
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
