@@ -26,14 +26,29 @@ internal static partial class ProcessMeasure
     }
 
     /// <summary>
-    /// The process rows; <paramref name="drivingSpeed"/> is the headless autopilot's speed in this
-    /// process (start-up excluded), from which a whole headless run's start-up share is taken.
+    /// The process rows of the game as this suite's build has it (ReadyToRun), and with
+    /// <paramref name="nativeGame"/> (a Native AOT executable, as the Linux release ships it) the
+    /// same rows for that one, marked so. <paramref name="drivingSpeed"/> is the headless
+    /// autopilot's speed in this process (start-up excluded), from which a whole headless run's
+    /// start-up share is taken.
     /// </summary>
-    public static void Run(int rounds, string dataRoot, bool display, double drivingSpeed)
+    public static void Run(int rounds, string dataRoot, bool display, double drivingSpeed, string? nativeGame = null)
     {
-        string data = Path.Combine(dataRoot, "process");
+        Run(rounds, Path.Combine(dataRoot, "process"), display, drivingSpeed, Game, "");
+        if (nativeGame is not null)
+        {
+            Console.Error.WriteLine($"  The same with the Native AOT executable {nativeGame}...");
+            Run(rounds, Path.Combine(dataRoot, "process-aot"), display, drivingSpeed, a => Child(nativeGame, a), ", Native AOT");
+        }
+    }
+
+    // The rows for one executable (game makes its start); kind marks them ("": this suite's build).
+    private static void Run(int rounds, string data, bool display, double drivingSpeed, Func<string[], ProcessStartInfo> game, string kind)
+    {
+        string dataRoot = Path.GetDirectoryName(data)!;
+        string name = Path.GetFileName(data);
         // One run first so that the game's own caches in its data directory exist, as after a player's first start.
-        Time(Game("--data-dir", data, "--frames", "1"));
+        Time(game(["--data-dir", data, "--frames", "1"]));
         if (display)
         {
             var bare = new List<double>();
@@ -43,51 +58,63 @@ internal static partial class ProcessMeasure
             for (int round = 0; round < rounds; round++)
             {
                 bare.Add(Time(Self("--child", "bare-window")));
-                first.Add(Time(Game("--data-dir", data, "--frames", "1")));
+                first.Add(Time(game(["--data-dir", data, "--frames", "1"])));
                 // A player's very first start: nothing in the data folder yet (no cache of fonts or pictures).
-                string fresh = Path.Combine(dataRoot, "fresh-" + round.ToString(CultureInfo.InvariantCulture));
-                empty.Add(Time(Game("--data-dir", fresh, "--frames", "1")));
+                string fresh = Path.Combine(dataRoot, name + "-fresh-" + round.ToString(CultureInfo.InvariantCulture));
+                empty.Add(Time(game(["--data-dir", fresh, "--frames", "1"])));
                 foreach (int n in new[] { 1, 5, 25 })
-                    level.Add(Time(Game("--data-dir", data, "--level", n.ToString(CultureInfo.InvariantCulture), "--frames", "1")));
+                    level.Add(Time(game(["--data-dir", data, "--level", n.ToString(CultureInfo.InvariantCulture), "--frames", "1"])));
             }
-            Table.Ratio("process start to first window frame (vs bare window)", first, bare, "ms", 1.5);
-            Table.Ratio("process start to first window frame, empty data folder (vs a warm start)", empty, first, "ms", 1.3);
-            Table.Add(new Row("process start to first driving frame (levels 1, 5, 25)", Stats.Median(level), Stats.Percentile(level, 0.95), "ms", Stats.Median(bare), "<= 1000 ms", Stats.Median(level) <= 1000));
-            Table.Ratio("process start to first driving frame (levels 1, 5, 25; vs bare window)", level, bare, "ms", 1.5);
+            // The bare window is this suite's own process (ReadyToRun) whichever game runs beside it.
+            Table.Ratio($"process start to first window frame (vs bare window{kind})", first, bare, "ms", 1.2);
+            Table.Ratio($"process start to first window frame, empty data folder (vs a warm start{kind})", empty, first, "ms", 1.3);
+            Table.Add(new Row($"process start to first driving frame (levels 1, 5, 25{kind})", Stats.Median(level), Stats.Percentile(level, 0.95), "ms", Stats.Median(bare), "<= 1000 ms", Stats.Median(level) <= 1000));
+            Table.Ratio($"process start to first driving frame (levels 1, 5, 25; vs bare window{kind})", level, bare, "ms", 1.5);
 
             // The first drive on a software renderer tries its 3D resolution (a second picture for
             // a few seconds) and keeps the outcome in the cache: every later start draws at once.
-            double trial = PeakMegabytes(Game("--data-dir", data, "--level", "25", "--frames", "300"));
-            Table.Add(new Row("peak memory of the first windowed run of level 25 (3D resolution trial)", trial, trial, "MB", null, "-", null));
+            double trial = PeakMegabytes(game(["--data-dir", data, "--level", "25", "--frames", "300"]));
+            Table.Add(new Row($"peak memory of the first windowed run of level 25 (3D resolution trial{kind})", trial, trial, "MB", null, "-", null));
             var peaks = new List<double>();
             for (int round = 0; round < Math.Max(1, rounds / 2); round++)
-                peaks.Add(PeakMegabytes(Game("--data-dir", data, "--level", "25", "--frames", "300")));
-            Table.Add(new Row("peak memory of a windowed run of level 25", Stats.Median(peaks), peaks.Max(), "MB", null, "<= 200 MB", Stats.Median(peaks) <= 200));
+                peaks.Add(PeakMegabytes(game(["--data-dir", data, "--level", "25", "--frames", "300"])));
+            Table.Add(new Row($"peak memory of a windowed run of level 25{(kind.Length > 0 ? " (" + kind[2..] + ")" : "")}", Stats.Median(peaks), peaks.Max(), "MB", null, "<= 200 MB", Stats.Median(peaks) <= 200));
         }
 
         var speeds = new List<double>();
         var startShares = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
-            var info = Game("--headless", "--data-dir", data, "--level", "25", "--autopilot");
+            var info = game(["--headless", "--data-dir", data, "--level", "25", "--autopilot"]);
             info.RedirectStandardOutput = true;
             var watch = Stopwatch.StartNew();
             using var process = Process.Start(info)!;
+            var log = process.StandardError.ReadToEndAsync();
             string output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
             double wall = watch.Elapsed.TotalSeconds;
             var match = Seconds().Match(output);
-            double game = match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
-            speeds.Add(game / wall);
-            // What is not the drive (at this process's own driving speed) is the start-up and the exit.
-            if (drivingSpeed > 0 && wall > 0)
-                startShares.Add(100.0 * Math.Max(0.0, wall - game / drivingSpeed) / wall);
-            Console.Error.WriteLine($"    whole autopilot process {round + 1}: {game:F1} game s (driving) in {wall:F2} wall s");
+            double driven = match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+            speeds.Add(driven / wall);
+            // What is not the drive is the start-up and the exit. The drive is taken at the
+            // fastest this run saw it: this process's own driving speed (its code long compiled),
+            // or the child's own drive (its log line), when that was faster (code compiled ahead).
+            var own = Drove().Match(log.GetAwaiter().GetResult());
+            double drive = drivingSpeed > 0 ? driven / drivingSpeed : wall;
+            if (own.Success)
+                drive = Math.Min(drive, double.Parse(own.Groups[2].Value, CultureInfo.InvariantCulture) * driven / Math.Max(1e-9, double.Parse(own.Groups[1].Value, CultureInfo.InvariantCulture)));
+            if (wall > 0)
+                startShares.Add(100.0 * Math.Max(0.0, wall - drive) / wall);
+            Console.Error.WriteLine($"    whole autopilot process {round + 1}{kind}: {driven:F1} game s (driving) in {wall:F2} wall s{(own.Success ? $" (its own drive: {own.Groups[1].Value} game s in {own.Groups[2].Value} s)" : "")}");
         }
-        Table.Add(new Row("autopilot run of level 25 headless, whole process", Stats.Median(speeds), Stats.Percentile(speeds, 0.05), "x real time", null, ">= 200 x", Stats.Median(speeds) >= 200));
+        Table.Add(new Row($"autopilot run of level 25 headless, whole process{(kind.Length > 0 ? " (" + kind[2..] + ")" : "")}", Stats.Median(speeds), Stats.Percentile(speeds, 0.05), "x real time", null, ">= 200 x", Stats.Median(speeds) >= 200));
         if (startShares.Count > 0)
-            Table.Add(new Row("autopilot run of level 25 headless, whole process: start-up and exit's share", Stats.Median(startShares), Stats.Percentile(startShares, 0.95), "%", null, "<= 25 %", Stats.Median(startShares) <= 25));
+            Table.Add(new Row($"autopilot run of level 25 headless, whole process: start-up and exit's share{(kind.Length > 0 ? " (" + kind[2..] + ")" : "")}", Stats.Median(startShares), Stats.Percentile(startShares, 0.95), "%", null, "<= 25 %", Stats.Median(startShares) <= 25));
     }
+
+    // The child's own account of its drive: "Autopilot drove 75.4 game s in 0.274 s".
+    [GeneratedRegex(@"Autopilot drove ([0-9.]+) game s in ([0-9.]+) s")]
+    private static partial Regex Drove();
 
     [GeneratedRegex(@"in ([0-9.]+) s")]
     private static partial Regex Seconds();
@@ -95,7 +122,12 @@ internal static partial class ProcessMeasure
     private static ProcessStartInfo Game(params string[] args)
     {
         string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "VrelStunts.exe" : "VrelStunts");
-        var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "VrelStunts.dll") } };
+        return File.Exists(apphost) ? Child(apphost, args) : Child("dotnet", [Path.Combine(AppContext.BaseDirectory, "VrelStunts.dll"), .. args]);
+    }
+
+    private static ProcessStartInfo Child(string file, string[] args)
+    {
+        var info = new ProcessStartInfo(file);
         foreach (var a in args)
             info.ArgumentList.Add(a);
         info.RedirectStandardError = true;

@@ -1,7 +1,9 @@
 // The game's performance figures, each beside a bare anchor measured in the same run, as one
 // Markdown table. Run in Release, under a display for the window rows:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Suite
-// Options: --rounds N (default 3), --skip-window, --skip-process; --shots FOLDER [SCALE] writes
+// Options: --rounds N (default 3), --skip-window, --skip-process, --aot-game FILE (the process
+// rows again with that Native AOT executable, as the Linux release ships it, e.g. the publish
+// folder of tools/Release); --shots FOLDER [SCALE] writes
 // screenshots of levels driven on the fixed clock instead (3D resolution SCALE %, default 100),
 // for comparing two builds' pictures.
 using System.Globalization;
@@ -32,6 +34,7 @@ if (args.Length is 2 or 3 && args[0] == "--shots")
 
 int rounds = 3;
 bool window = true, process = true;
+string? nativeGame = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -46,8 +49,11 @@ for (int i = 0; i < args.Length; i++)
         case "--skip-process":
             process = false;
             break;
+        case "--aot-game" when i + 1 < args.Length && File.Exists(args[i + 1]):
+            nativeGame = Path.GetFullPath(args[++i]);
+            break;
         default:
-            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --rounds N (1-50), --skip-window, --skip-process.");
+            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --rounds N (1-50), --skip-window, --skip-process, --aot-game FILE (an existing executable).");
             return 2;
     }
 }
@@ -65,7 +71,7 @@ try
     if (process)
     {
         Console.Error.WriteLine("Processes: start-up, memory, whole autopilot run...");
-        ProcessMeasure.Run(rounds, dataRoot, display, drivingSpeed);
+        ProcessMeasure.Run(rounds, dataRoot, display, drivingSpeed, nativeGame);
     }
     if (window && display)
     {

@@ -82,7 +82,12 @@ if (options.Autopilot)
         registerScenes(pilotHost.Scenes);
         if (!pilotHost.Scenes.LoadNow(startScene))
             return CommandLine.UsageError;
+        double loaded = pilotHost.Time.RealTime;
+        long driveStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var run = VrelStunts.Game.gameplay.AutopilotRun.Drive(pilotHost);
+        // How long the level took from its load to its end, beside the whole process (for start-up figures).
+        pilotHost.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Autopilot drove {pilotHost.Time.RealTime - loaded:F1} game s in {System.Diagnostics.Stopwatch.GetElapsedTime(driveStart).TotalSeconds:F3} s."));
         Console.WriteLine(run?.ToString() ?? "autopilot: no level came up to drive");
         return run is { Completed: true } ? 0 : CommandLine.NotCompleted;
     }
