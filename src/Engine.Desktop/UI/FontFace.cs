@@ -16,6 +16,8 @@ internal sealed unsafe class FontFace : IDisposable
     public static readonly int[] Sizes = [28, 56, 112];
 
     private readonly Font?[] _fonts;
+    // Sizes made ahead but not uploaded yet: each goes to the GPU when text first draws from it.
+    private readonly GlyphAtlas?[] _pending;
     private readonly bool[] _unavailable;
     private readonly Func<int, GlyphAtlas?>? _later;
     private readonly Dictionary<int, float> _advance;
@@ -29,20 +31,20 @@ internal sealed unsafe class FontFace : IDisposable
     public FontFace(PreparedFace? prepared, WideFallback? wide)
     {
         _fonts = new Font?[Sizes.Length];
+        _pending = new GlyphAtlas?[Sizes.Length];
         _unavailable = new bool[Sizes.Length];
         _drawable = CanDraw;
         if (prepared is not null)
         {
-            bool uploaded = true;
-            for (int i = 0; i < prepared.Ahead.Length; i++)
+            // The smallest size now (the face is usable once it is up), the others when first drawn from.
+            _fonts[0] = AtlasUpload.ToFont(prepared.Ahead[0]);
+            bool uploaded = _fonts[0] is not null;
+            for (int i = 1; i < prepared.Ahead.Length; i++)
             {
-                if (!uploaded)
-                {
+                if (uploaded)
+                    _pending[i] = prepared.Ahead[i];
+                else
                     prepared.Ahead[i].Free();
-                    continue;
-                }
-                _fonts[i] = AtlasUpload.ToFont(prepared.Ahead[i]);
-                uploaded = _fonts[i] is not null;
             }
             if (uploaded)
             {
@@ -254,6 +256,15 @@ internal sealed unsafe class FontFace : IDisposable
         {
             if (_fonts[i] is { } font)
                 return font;
+            if (_pending[i] is { } ahead)
+            {
+                _pending[i] = null;
+                _fonts[i] = AtlasUpload.ToFont(ahead);
+                if (_fonts[i] is { } uploaded)
+                    return uploaded;
+                _unavailable[i] = true;
+                continue;
+            }
             if (_unavailable[i] || _later is null)
                 continue;
             var glyphs = _later(Sizes[i]);
@@ -272,6 +283,8 @@ internal sealed unsafe class FontFace : IDisposable
             if (_fonts[i] is { } font)
                 Raylib.UnloadFont(font);
             _fonts[i] = null;
+            _pending[i]?.Free();
+            _pending[i] = null;
         }
     }
 
