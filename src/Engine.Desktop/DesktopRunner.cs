@@ -28,8 +28,8 @@ public static class DesktopRunner
         {
             bool shoot = options.ScreenshotPath is not null && window.FrameCount + 1 == options.ScreenshotFrame;
             bool written = window.RunFrame(shoot ? options.ScreenshotPath : null);
-            if (window.FrameCount == 1)
-                window.Host.Log.Info($"First frame shown {StartupClock.SinceProcessStart().TotalMilliseconds:F0} ms after the process started.");
+            if (window.FrameCount == 1 && window.FirstFrameShown is { } shown)
+                window.Host.Log.Info($"First frame shown {shown.TotalMilliseconds:F0} ms after the process started.");
             if (shoot)
                 return written ? 0 : 1;
             if (options.Frames is { } frames && window.FrameCount >= frames)

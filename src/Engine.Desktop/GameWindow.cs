@@ -315,6 +315,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>The engine host running the game.</summary>
     public GameHost Host { get; private set; }
 
+    /// <summary>When the first frame was shown, counted from the process's start (null before it).</summary>
+    public TimeSpan? FirstFrameShown { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -388,6 +391,9 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath is not null)
             written = WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        // The first frame is on the screen from here: what follows it (the collection below) is the next frame's wait.
+        if (FrameCount == 0)
+            FirstFrameShown = StartupClock.SinceProcessStart();
         // After the draw: a new scene's first frame also merges and uploads its static geometry,
         // and what that leaves behind goes back with the rest of the load.
         if (_collectAfterLoad)
