@@ -55,8 +55,18 @@ public sealed class GameScreensTests
     [WindowFact]
     public void TheAutopilotDrivesOnSoTheViewChanges()
     {
-        var early = Shoot(["--level", "1", "--autopilot"], 60);
-        var later = Shoot(["--level", "1", "--autopilot"], 420);
+        // One drive on the fixed clock, pictured a second in and six seconds later.
+        using var dir = new TempFolder("vrelstunts-window");
+        File.WriteAllText(dir.File("drive.txt"), $"""
+            wait 1
+            screenshot "{dir.File("early.png")}"
+            wait 6
+            screenshot "{dir.File("later.png")}"
+            """);
+        var (code, output) = GameProcess.Run(["--level", "1", "--autopilot", "--fixed-clock", "--data-dir", dir.File("data"), "--script", dir.File("drive.txt")], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
+        var early = PngImage.Load(dir.File("early.png"));
+        var later = PngImage.Load(dir.File("later.png"));
         var a = early.Mean(0, 200, 1280, 300);
         var b = later.Mean(0, 200, 1280, 300);
         double difference = Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
@@ -69,7 +79,7 @@ public sealed class GameScreensTests
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60)
                     changed++;
             }
-        Assert.True(changed > 300, $"only {changed} of 5120 sampled pixels changed between frames 60 and 420 (mean difference {difference:F0})");
+        Assert.True(changed > 300, $"only {changed} of 5120 sampled pixels changed between 1 s and 7 s into the drive (mean difference {difference:F0})");
     }
 
     [WindowFact]
