@@ -200,7 +200,7 @@ internal static class FrameMeasure
     }
 
     /// <summary>The level's visible geometry baked into world space and merged by colour, drawn by plain Raylib.</summary>
-    private sealed unsafe class BareScene : IDisposable
+    internal sealed unsafe class BareScene : IDisposable
     {
         private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color)> _parts = [];
         private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
@@ -244,6 +244,13 @@ internal static class FrameMeasure
                 if (g.V.Count > 0)
                     scene.Add(g.V, g.N, g.I, color);
             return scene;
+        }
+
+        /// <summary>Draws from where the game's camera is now.</summary>
+        public void LookFrom(Camera camera)
+        {
+            var eye = camera.Transform.Position;
+            _camera = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
         }
 
         private void Add(List<Vector3> vertices, List<Vector3> normals, List<ushort> indices, VrelStunts.Engine.Rendering.Color color)

@@ -55,21 +55,37 @@ public sealed class GameScreensTests
     [WindowFact]
     public void TheAutopilotDrivesOnSoTheViewChanges()
     {
-        var early = Shoot(["--level", "1", "--autopilot"], 60);
-        var later = Shoot(["--level", "1", "--autopilot"], 420);
-        var a = early.Mean(0, 200, 1280, 300);
-        var b = later.Mean(0, 200, 1280, 300);
+        // One drive on the fixed clock, pictured a second in and six seconds later, in the smallest
+        // window: the same view at a quarter of the pixels, sampled on the same 128 x 40 grid.
+        using var dir = new TempFolder("vrelstunts-window");
+        SmallWindow.Prefer(dir.File("data"));
+        File.WriteAllText(dir.File("drive.txt"), $"""
+            wait 1
+            screenshot "{dir.File("early.png")}"
+            wait 6
+            screenshot "{dir.File("later.png")}"
+            """);
+        var (code, output) = GameProcess.Run(["--level", "1", "--autopilot", "--fixed-clock", "--data-dir", dir.File("data"), "--script", dir.File("drive.txt")], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"The script exited with {code}. Output:\n{output}");
+        var early = PngImage.Load(dir.File("early.png"));
+        var later = PngImage.Load(dir.File("later.png"));
+        Assert.Equal((640, 360), (early.Width, early.Height));
+        int w = early.Width, h = early.Height;
+        var a = early.Mean(0, h * 200 / 720, w, h * 300 / 720);
+        var b = later.Mean(0, h * 200 / 720, w, h * 300 / 720);
         double difference = Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
         int changed = 0;
-        for (int y = 150; y < 550; y += 10)
-            for (int x = 0; x < 1280; x += 10)
+        // Rows from 150/720 to 540/720 of the height, columns every 128th of the width.
+        for (int row = 0; row < 40; row++)
+            for (int column = 0; column < 128; column++)
             {
+                int x = column * w / 128, y = (15 + row) * h / 72;
                 var p = early[x, y];
                 var q = later[x, y];
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60)
                     changed++;
             }
-        Assert.True(changed > 300, $"only {changed} of 5120 sampled pixels changed between frames 60 and 420 (mean difference {difference:F0})");
+        Assert.True(changed > 300, $"only {changed} of 5120 sampled pixels changed between 1 s and 7 s into the drive (mean difference {difference:F0})");
     }
 
     [WindowFact]

@@ -99,6 +99,7 @@ public sealed class RendererCacheTests
     public void The_resolution_trial_runs_once_per_renderer()
     {
         using var dir = new TempFolder("vrelstunts-window");
+        SmallWindow.Prefer(dir.File("data"));
         var (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "240", "--data-dir", dir.File("data")]);
         Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
         var lines = File.ReadAllLines(dir.File("data/cache/renderer.txt"));
