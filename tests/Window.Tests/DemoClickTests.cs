@@ -7,6 +7,7 @@ using VrelStunts.Engine.UI;
 
 namespace VrelStunts.Window.Tests;
 
+[Collection(RunsAlone.Name)]
 public sealed class DemoClickTests
 {
     [WindowFact(needsXdotool: true)]
@@ -21,7 +22,8 @@ public sealed class DemoClickTests
 
         using var game = GameProcess.Start(
             ["--scene", "EngineDemo", "--frames", "100000", "--data-dir", dir.File("data")],
-            new Dictionary<string, string?> { ["HOME"] = home, ["PULSE_SERVER"] = "unix:" + dir.File("no-such-socket") });
+            new Dictionary<string, string?> { ["HOME"] = home, ["PULSE_SERVER"] = "unix:" + dir.File("no-such-socket") },
+            sharedScreen: true);
         Assert.True(game.WaitForOutput("Scene 'EngineDemo' loaded", TimeSpan.FromSeconds(20)), "The demo did not load. Output:\n" + game.Output);
         var window = GameProcess.RunTool("xdotool", "search", "--sync", "--name", "^VrelStunts$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
         string x = ((int)centre.X).ToString(CultureInfo.InvariantCulture), y = ((int)centre.Y).ToString(CultureInfo.InvariantCulture);

@@ -11,9 +11,12 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _output = new();
     private readonly object _gate = new();
 
-    private GameProcess(Process process)
+    private readonly PrivateScreen _screen;
+
+    private GameProcess(Process process, PrivateScreen screen)
     {
         _process = process;
+        _screen = screen;
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
         _process.BeginOutputReadLine();
@@ -53,8 +56,12 @@ public sealed class GameProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>Starts the game with arguments; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts the game with arguments; <paramref name="environment"/> entries with a null value are
+    /// removed. The game gets a virtual screen of its own unless the environment names the display
+    /// or <paramref name="sharedScreen"/> asks for the test's screen (where real input is sent to it).
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool sharedScreen = false)
     {
         var named = Environment.GetEnvironmentVariable(ExecutableVariable);
         var info = new ProcessStartInfo(string.IsNullOrEmpty(named) ? "dotnet" : Path.GetFullPath(named))
@@ -79,7 +86,22 @@ public sealed class GameProcess : IDisposable
                     info.Environment[key] = value;
             }
         }
-        return new GameProcess(Process.Start(info)!);
+        bool namesDisplay = environment is not null && (environment.ContainsKey("DISPLAY") || environment.ContainsKey("WAYLAND_DISPLAY"));
+        var screen = PrivateScreen.Take(sharedScreen || namesDisplay || !TestMachine.HasDisplay);
+        try
+        {
+            if (screen.Display is not null)
+            {
+                info.Environment["DISPLAY"] = screen.Display;
+                info.Environment.Remove("WAYLAND_DISPLAY");
+            }
+            return new GameProcess(Process.Start(info)!, screen);
+        }
+        catch
+        {
+            screen.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Runs the game to its end (at most <paramref name="timeout"/>) and returns its exit code.</summary>
@@ -161,5 +183,6 @@ public sealed class GameProcess : IDisposable
         {
         }
         _process.Dispose();
+        _screen.Dispose();
     }
 }

@@ -6,6 +6,7 @@ using VrelStunts.Game;
 namespace VrelStunts.Window.Tests;
 
 /// <summary>Clicks as a quick tap or an automated click makes them: press and release sent together, so both fall between two frames.</summary>
+[Collection(RunsAlone.Name)]
 public sealed class QuickClickTests
 {
     [WindowFact(needsXdotool: true)]
@@ -13,7 +14,7 @@ public sealed class QuickClickTests
     {
         using var dir = new TempFolder("vrelstunts-window");
         var centre = YesCentreInWindow(1280, 720);
-        using var game = GameProcess.Start(["--frames", "100000", "--data-dir", dir.File("data")]);
+        using var game = GameProcess.Start(["--frames", "100000", "--data-dir", dir.File("data")], sharedScreen: true);
         Assert.True(game.WaitForOutput("Scene 'ConsentScene' loaded", TimeSpan.FromSeconds(20)), "The consent screen did not load. Output:\n" + game.Output);
         var window = GameProcess.RunTool("xdotool", "search", "--sync", "--name", "^VrelStunts$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
         string x = ((int)centre.X).ToString(CultureInfo.InvariantCulture), y = ((int)centre.Y).ToString(CultureInfo.InvariantCulture);
