@@ -44,6 +44,8 @@ internal sealed unsafe class PanelCache : IDisposable
     private const int SettleFrames = 2;
     // Window pixels around a panel's widgets that its picture takes in (letters' overhang, shadows).
     private const int Margin = 4;
+    // Rows of the window's width a picture is copied through at a time.
+    private const int StripRows = 32;
     private const int ForgetAfterFrames = 120;
     // A change within this many frames of the panel's last painting counts it as restless; each
     // step of restlessness holds its next painting back by RestlessFrames more frames.
@@ -503,14 +505,17 @@ internal sealed unsafe class PanelCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndScissorMode();
-        int bytes = part.Width * part.Height * 4;
-        if (_pixels.Length < bytes)
-            _pixels = new byte[bytes];
+        // Copied a strip of rows at a time through a buffer made with the sheet, so that painting
+        // never allocates. Rows counted from the bottom, in the scratch picture and the sheet alike.
+        int strip = Math.Max(1, _pixels.Length / (part.Width * 4));
         fixed (byte* pixels = _pixels)
         {
-            // Rows counted from the bottom, in the scratch picture and the sheet alike.
-            ReadPixels(part.X, _height - part.Y - part.Height, part.Width, part.Height, GlRgba, GlUnsignedByte, pixels);
-            Rlgl.UpdateTexture(_sheet, part.SheetX, part.SheetY, part.Width, part.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            for (int row = 0; row < part.Height; row += strip)
+            {
+                int rows = Math.Min(strip, part.Height - row);
+                ReadPixels(part.X, _height - part.Y - part.Height + row, part.Width, rows, GlRgba, GlUnsignedByte, pixels);
+                Rlgl.UpdateTexture(_sheet, part.SheetX, part.SheetY + row, part.Width, rows, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
         }
         Raylib.EndTextureMode();
     }
@@ -547,6 +552,8 @@ internal sealed unsafe class PanelCache : IDisposable
             return false;
         }
         _sheet = Rlgl.LoadTexture(null, SheetWidth, SheetHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (_pixels.Length < SheetWidth * 4 * StripRows)
+            _pixels = new byte[SheetWidth * 4 * StripRows];
         _failed = _sheet == 0;
         return !_failed;
     }
