@@ -70,7 +70,10 @@ internal sealed unsafe class PanelCache : IDisposable
 
     private readonly Dictionary<SceneObject, Panel> _panels = new(32, ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _stale = new(32);
-    private readonly Stack<Panel> _spare = new(32);
+    // Panels made up front, with room for a few parts each: a scene's panels are new while the last
+    // scene's are not yet forgotten, and a chip first shown during play (a cue) must not allocate.
+    private const int SparePanels = 32;
+    private readonly Stack<Panel> _spare = MakeSpares();
     private readonly List<Panel> _pending = new(32);
     private readonly List<Part> _deferred = new(64);
     // The sheet holds the pictures in rows (shelves), each at a place of its own: the window's size,
@@ -225,12 +228,20 @@ internal sealed unsafe class PanelCache : IDisposable
                     _abandoned += (long)part.SlotWidth * part.SlotHeight;
                 part.Round = -1;
             }
-            if (_spare.Count < 32)
+            if (_spare.Count < SparePanels)
                 _spare.Push(panel);
         }
     }
 
     private static int Direct(int index) => index;
+
+    private static Stack<Panel> MakeSpares()
+    {
+        var spares = new Stack<Panel>(SparePanels);
+        for (int i = 0; i < SparePanels; i++)
+            spares.Push(new Panel());
+        return spares;
+    }
 
     // Every picture painted again, packed afresh.
     private void StartSheetOver()
@@ -711,7 +722,7 @@ internal sealed unsafe class PanelCache : IDisposable
         public bool Pending;
         public int From, To;
         public int Restless;
-        public readonly List<Part> Parts = new(4);
+        public readonly List<Part> Parts = [new Part(), new Part(), new Part(), new Part(), new Part(), new Part()];
         public int PartCount;
 
         public void Reset()
