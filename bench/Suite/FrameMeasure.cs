@@ -65,7 +65,8 @@ internal static class FrameMeasure
                 startFrames.Add((start, window.LoadCollectMilliseconds));
             using var bare = BareScene.Capture(window);
             var ours = new List<double>(rounds * StretchesPerRound * Frames);
-            var noOverlay = new List<double>(rounds * StretchesPerRound * Frames);
+            // Filled beside both the game's and the every-widget stretches: sized for both, so that it does not grow (and allocate) inside a measured stretch.
+            var noOverlay = new List<double>(2 * rounds * StretchesPerRound * Frames);
             var everyWidget = new List<double>(rounds * StretchesPerRound * Frames);
             var bareTimes = new List<double>();
             var overlayCpu = new List<double>(rounds * StretchesPerRound * Frames);
@@ -77,8 +78,14 @@ internal static class FrameMeasure
                 double work = ProcessorMilliseconds();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 Game(window, ours, noOverlay, overlayCpu);
-                allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (2.0 * Frames));
+                double perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (2.0 * Frames);
                 oursWork.Add((ProcessorMilliseconds() - work) / (2.0 * Frames));
+                // Steady frames are frames of a run under way: the run's end (its results saved,
+                // the end panel shown) falls in the last stretches of a short level such as level 5.
+                if (!VrelStunts.Game.core.GameManager.Instance.isFinished)
+                    allocated.Add(perFrame);
+                else if (perFrame > 0)
+                    Console.Error.WriteLine($"  level {level}: {perFrame:0} B a frame allocated in a stretch at or after the run's end (left out of the steady frames)");
                 work = ProcessorMilliseconds();
                 Time(bareTimes, bare.DrawFrame);
                 bareWork.Add((ProcessorMilliseconds() - work) / Frames);

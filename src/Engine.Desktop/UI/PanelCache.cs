@@ -27,7 +27,11 @@ internal interface IPanelPainter
 /// and all the kept pictures go in one batch after the frame's other widgets (before any that
 /// covers one of them). Each frame a panel's state (its widgets' texts, colours, places, fills,
 /// alphas and its matrix to the window) is folded into a signature; a panel whose signature held
-/// for a few frames is painted, one that changes is drawn widget by widget as before. Pictures are
+/// for a few frames is painted, one that changes is drawn widget by widget as before. The parts of
+/// a panel that change all the time (<see cref="Widget.ChangesOften"/>: a needle, a readout, a bar's
+/// fill) stay out of its signature and its pictures: the still widgets between them are kept as
+/// pictures of their own and the changing ones drawn over them each frame, in the panel's order,
+/// so only their few pixels are drawn widget by widget. Pictures are
 /// painted at the panel's own window place in a scratch picture the window's size (so their pixels
 /// are the screen's), with premultiplied alpha (letters blended over a transparent backdrop keep
 /// the colour they would give over the scene), and drawn with premultiplied blending: the frame is
@@ -40,6 +44,8 @@ internal sealed unsafe class PanelCache : IDisposable
     private const int SettleFrames = 2;
     // Window pixels around a panel's widgets that its picture takes in (letters' overhang, shadows).
     private const int Margin = 4;
+    // Rows of the window's width a picture is copied through at a time.
+    private const int StripRows = 32;
     private const int ForgetAfterFrames = 120;
     // A change within this many frames of the panel's last painting counts it as restless; each
     // step of restlessness holds its next painting back by RestlessFrames more frames.
@@ -64,16 +70,30 @@ internal sealed unsafe class PanelCache : IDisposable
 
     private readonly Dictionary<SceneObject, Panel> _panels = new(32, ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _stale = new(32);
-    private readonly Stack<Panel> _spare = new(32);
+    // Panels made up front, with room for a few parts each: a scene's panels are new while the last
+    // scene's are not yet forgotten, and a chip first shown during play (a cue) must not allocate.
+    private const int SparePanels = 32;
+    private readonly Stack<Panel> _spare = MakeSpares();
     private readonly List<Panel> _pending = new(32);
-    private readonly List<Panel> _deferred = new(32);
-    // The sheet holds the pictures in rows, each at a place of its own: the window's width and half its height.
+    private readonly List<Part> _deferred = new(64);
+    // The sheet holds the pictures in rows (shelves), each at a place of its own: the window's size,
+    // which holds a HUD's pictures side by side (its memory is taken only where pictures are put).
     private int SheetWidth => _width;
-    private int SheetHeight => Math.Max(1, _height / 2);
+    private int SheetHeight => Math.Max(1, _height);
+    private const int MaxShelves = 64;
+    private readonly int[] _shelfTop = new int[MaxShelves];
+    private readonly int[] _shelfHigh = new int[MaxShelves];
+    private readonly int[] _shelfUsed = new int[MaxShelves];
+    private int _shelves, _shelvesBottom;
+    // Sheet area given up since the sheet started over (pictures moved or forgotten), and the
+    // smallest picture that found no room: starting over is worth it only when it makes that room.
+    private long _abandoned;
+    private long _unplaced = long.MaxValue;
     private uint _sheet;
     private long _startedOver = long.MinValue / 2;
-    private int _shelfX, _shelfY, _shelfHeight;
     private bool _sheetFull;
+    // Counts the sheet's fresh starts: a place taken in an earlier round is no longer a picture's.
+    private int _sheetRound;
     private byte[] _pixels = [];
     private int _width, _height;
     private long _frame;
@@ -114,12 +134,14 @@ internal sealed unsafe class PanelCache : IDisposable
         if (!_active)
             return Direct(index);
         var root = widgets[index];
-        var obj = root.SceneObject;
-        if (index > 0 && ReferenceEquals(widgets[index - 1].SceneObject, obj))
+        // A panel is a direct child of a canvas that keeps its panels, with everything under it
+        // (the child itself may hold no widget: a tutorial's frame under an object of its own).
+        var obj = PanelObject(root.SceneObject, out var canvas);
+        if (obj is null || canvas is not { KeepsStillPanels: true })
             return Direct(index);
-        if (obj.Parent?.GetComponent<Canvas>() is not { KeepsStillPanels: true })
+        if (index > 0 && IsUnder(widgets[index - 1].SceneObject, obj))
             return Direct(index);
-        int end = PanelEnd(widgets, index);
+        int end = PanelEnd(widgets, index, obj);
         if (!_panels.TryGetValue(obj, out var panel))
         {
             panel = _spare.TryPop(out var spare) ? spare : new Panel();
@@ -131,7 +153,7 @@ internal sealed unsafe class PanelCache : IDisposable
         ulong signature = Signature(widgets, index, end, root, toWindow, out bool live);
         if (live || !seenLastFrame || signature != panel.Signature)
         {
-            // A panel that keeps changing (a readout, a typed text) waits longer before it is
+            // A panel that keeps changing (a typed text, a fade) waits longer before it is
             // painted again: each painting makes the rasteriser finish the scene under it first.
             // (A panel that only comes back into view is not restless.)
             if (seenLastFrame)
@@ -139,24 +161,37 @@ internal sealed unsafe class PanelCache : IDisposable
             panel.Signature = signature;
             panel.Settled = 0;
             panel.Kept = false;
-            return Direct(index);
+            painter.Paint(index, end);
+            return end;
         }
         if (!panel.Kept)
         {
             // Painted after the frame's other widgets, all of this frame's in one go; drawn as usual until then.
-            if (!panel.Pending && ++panel.Settled >= SettleFrames + panel.Restless * RestlessFrames && Place(panel, widgets, index, end, toWindow))
+            if (!panel.Pending && ++panel.Settled >= SettleFrames + panel.Restless * RestlessFrames && Place(panel, widgets, index, end, obj, toWindow))
             {
                 panel.Pending = true;
                 panel.From = index;
                 panel.To = end;
                 _pending.Add(panel);
             }
-            return Direct(index);
+            painter.Paint(index, end);
+            return end;
         }
-        // Drawn with the other kept pictures after the frame's widgets, unless a widget drawn
-        // later covers it (see BeforeDirect): one batch, one change of blending.
-        _deferred.Add(panel);
-        painter.Keep(index, end);
+        // The pictures are drawn with the other kept pictures after the frame's widgets, unless a
+        // widget drawn later covers one (see BeforeDirect): one batch, one change of blending. The
+        // changing parts between them are drawn as usual, over the pictures they lie on.
+        for (int i = 0; i < panel.PartCount; i++)
+        {
+            var part = panel.Parts[i];
+            int from = index + part.Offset, to = from + part.Count;
+            if (part.Changing)
+            {
+                painter.Paint(from, to);
+                continue;
+            }
+            _deferred.Add(part);
+            painter.Keep(from, to);
+        }
         PanelsFromPictures++;
         return end;
     }
@@ -171,7 +206,7 @@ internal sealed unsafe class PanelCache : IDisposable
         if (_pending.Count > 0)
             PaintPending(painter);
         // A full sheet starts over (the stale pictures of changed panels go), at most every CalmFrames.
-        if (_sheetFull && _frame - _startedOver >= CalmFrames)
+        if (_sheetFull && _frame - _startedOver >= CalmFrames && _abandoned >= _unplaced)
             StartSheetOver();
         bool sweep = _frame % ForgetAfterFrames == 0;
         _stale.Clear();
@@ -183,20 +218,42 @@ internal sealed unsafe class PanelCache : IDisposable
                 _stale.Add(obj);
         }
         for (int i = 0; i < _stale.Count; i++)
-            if (_panels.Remove(_stale[i], out var panel) && _spare.Count < 32)
+        {
+            if (!_panels.Remove(_stale[i], out var panel))
+                continue;
+            for (int p = 0; p < panel.Parts.Count; p++)
+            {
+                var part = panel.Parts[p];
+                if (part.Round == _sheetRound)
+                    _abandoned += (long)part.SlotWidth * part.SlotHeight;
+                part.Round = -1;
+            }
+            if (_spare.Count < SparePanels)
                 _spare.Push(panel);
+        }
     }
 
     private static int Direct(int index) => index;
+
+    private static Stack<Panel> MakeSpares()
+    {
+        var spares = new Stack<Panel>(SparePanels);
+        for (int i = 0; i < SparePanels; i++)
+            spares.Push(new Panel());
+        return spares;
+    }
 
     // Every picture painted again, packed afresh.
     private void StartSheetOver()
     {
         foreach (var panel in _panels.Values)
             panel.Kept = false;
-        _shelfX = _shelfY = _shelfHeight = 0;
+        _shelves = _shelvesBottom = 0;
+        _abandoned = 0;
+        _unplaced = long.MaxValue;
         _sheetFull = false;
         _startedOver = _frame;
+        _sheetRound++;
     }
 
     /// <summary>Whether kept pictures wait to be drawn after the frame's widgets.</summary>
@@ -219,7 +276,7 @@ internal sealed unsafe class PanelCache : IDisposable
         }
     }
 
-    // The waiting pictures, which do not overlap one another, in one batch with premultiplied blending.
+    // The waiting pictures in one batch with premultiplied blending, in drawing order (where two overlap, the later one is on top).
     private void DrawDeferred()
     {
         if (_deferred.Count == 0)
@@ -232,13 +289,41 @@ internal sealed unsafe class PanelCache : IDisposable
     }
 
     /// <summary>The index after the widgets of the panel that starts at <paramref name="index"/> (those on its object and under it).</summary>
-    internal static int PanelEnd(List<Widget> widgets, int index)
+    internal static int PanelEnd(List<Widget> widgets, int index) =>
+        PanelEnd(widgets, index, PanelObject(widgets[index].SceneObject, out _) ?? widgets[index].SceneObject);
+
+    private static int PanelEnd(List<Widget> widgets, int index, SceneObject obj)
     {
-        var obj = widgets[index].SceneObject;
         int end = index + 1;
         while (end < widgets.Count && IsUnder(widgets[end].SceneObject, obj))
             end++;
         return end;
+    }
+
+    /// <summary>The panel <paramref name="obj"/> belongs to: the direct child of its canvas that holds it (null outside a canvas).</summary>
+    internal static SceneObject? PanelObject(SceneObject obj, out Canvas? canvas)
+    {
+        for (var o = obj; o.Parent is { } parent; o = parent)
+        {
+            canvas = parent.GetComponent<Canvas>();
+            if (canvas is not null)
+                return o;
+        }
+        canvas = null;
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="widget"/> changes too often to be kept in its panel's picture: it or a widget above it in the panel says so.</summary>
+    internal static bool ChangesOften(Widget widget, SceneObject panel)
+    {
+        for (Widget? w = widget; w is not null; w = w.ParentWidget)
+        {
+            if (w.ChangesOften)
+                return true;
+            if (ReferenceEquals(w.SceneObject, panel))
+                break;
+        }
+        return false;
     }
 
     private static bool IsUnder(SceneObject obj, SceneObject root)
@@ -249,9 +334,47 @@ internal sealed unsafe class PanelCache : IDisposable
         return false;
     }
 
-    // Where the panel's picture goes: its widgets' bounds in window pixels, and a free place of
-    // that size on the sheet (rows of pictures side by side; a full sheet starts over).
-    private bool Place(Panel panel, List<Widget> widgets, int from, int to, in Matrix3x2 toWindow)
+    // The panel's parts (runs of still widgets and of changing ones, in drawing order) and where each
+    // still part's picture goes: its widgets' bounds in window pixels, and a free place of that size
+    // on the sheet (rows of pictures side by side; a full sheet starts over).
+    private bool Place(Panel panel, List<Widget> widgets, int from, int to, SceneObject obj, in Matrix3x2 toWindow)
+    {
+        panel.PartCount = 0;
+        for (int start = from; start < to;)
+        {
+            int end = PartEnd(widgets, start, to, obj, out bool changing);
+            if (!AddPart(panel, widgets, start, end, from, changing, toWindow))
+                return false;
+            start = end;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The index after the part of a panel that starts at <paramref name="from"/>: the run of widgets up
+    /// to <paramref name="to"/> that are all still or all changing (<paramref name="changing"/>).
+    /// </summary>
+    internal static int PartEnd(List<Widget> widgets, int from, int to, SceneObject panel, out bool changing)
+    {
+        changing = ChangesOften(widgets[from], panel);
+        int end = from + 1;
+        while (end < to && ChangesOften(widgets[end], panel) == changing)
+            end++;
+        return end;
+    }
+
+    private bool AddPart(Panel panel, List<Widget> widgets, int from, int to, int panelFrom, bool changing, in Matrix3x2 toWindow)
+    {
+        if (panel.PartCount == panel.Parts.Count)
+            panel.Parts.Add(new Part());
+        var part = panel.Parts[panel.PartCount++];
+        part.Offset = from - panelFrom;
+        part.Count = to - from;
+        part.Changing = changing;
+        return changing || PlacePicture(part, widgets, from, to, toWindow);
+    }
+
+    private bool PlacePicture(Part part, List<Widget> widgets, int from, int to, in Matrix3x2 toWindow)
     {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
@@ -278,25 +401,53 @@ internal sealed unsafe class PanelCache : IDisposable
         int pw = x1 - x0, ph = y1 - y0;
         if (pw > SheetWidth || ph > SheetHeight)
             return false;
-        if (_shelfX + pw > SheetWidth)
-        {
-            _shelfY += _shelfHeight;
-            _shelfX = 0;
-            _shelfHeight = 0;
-        }
-        if (_shelfY + ph > SheetHeight)
+        part.X = x0;
+        part.Y = y0;
+        part.Width = pw;
+        part.Height = ph;
+        // A picture painted again (a new number, the next message) goes where it was when it fits there.
+        if (part.Round == _sheetRound && pw <= part.SlotWidth && ph <= part.SlotHeight)
+            return true;
+        if (!TakePlace(pw, ph, out int sheetX, out int sheetY))
         {
             _sheetFull = true;
+            _unplaced = Math.Min(_unplaced, (long)pw * ph);
             return false;
         }
-        panel.SheetX = _shelfX;
-        panel.SheetY = _shelfY;
-        _shelfX += pw;
-        _shelfHeight = Math.Max(_shelfHeight, ph);
-        panel.X = x0;
-        panel.Y = y0;
-        panel.Width = x1 - x0;
-        panel.Height = y1 - y0;
+        if (part.Round == _sheetRound)
+            _abandoned += (long)part.SlotWidth * part.SlotHeight;
+        part.SheetX = sheetX;
+        part.SheetY = sheetY;
+        part.SlotWidth = pw;
+        part.SlotHeight = ph;
+        part.Round = _sheetRound;
+        return true;
+    }
+
+    // A free place of pw x ph on the sheet: on the lowest shelf it fits on with room to its right,
+    // else on a new shelf under the others.
+    private bool TakePlace(int pw, int ph, out int x, out int y)
+    {
+        int best = -1;
+        for (int i = 0; i < _shelves; i++)
+            if (_shelfHigh[i] >= ph && _shelfUsed[i] + pw <= SheetWidth && (best < 0 || _shelfHigh[i] < _shelfHigh[best]))
+                best = i;
+        if (best < 0)
+        {
+            if (_shelves == MaxShelves || _shelvesBottom + ph > SheetHeight)
+            {
+                x = y = 0;
+                return false;
+            }
+            best = _shelves++;
+            _shelfTop[best] = _shelvesBottom;
+            _shelfHigh[best] = ph;
+            _shelfUsed[best] = 0;
+            _shelvesBottom += ph;
+        }
+        x = _shelfUsed[best];
+        y = _shelfTop[best];
+        _shelfUsed[best] += pw;
         return true;
     }
 
@@ -334,27 +485,12 @@ internal sealed unsafe class PanelCache : IDisposable
             panel.Pending = false;
             if (scratch.Id == 0)
                 continue;
-            Raylib.BeginTextureMode(scratch);
-            Raylib.BeginScissorMode(panel.X, panel.Y, panel.Width, panel.Height);
-            Rlgl.ClearColor(0, 0, 0, 0);
-            Rlgl.ClearScreenBuffers();
-            // Colour blended as on the screen; coverage added up, so the picture holds premultiplied colour.
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-            painter.Paint(panel.From, panel.To);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Raylib.EndScissorMode();
-            int bytes = panel.Width * panel.Height * 4;
-            if (_pixels.Length < bytes)
-                _pixels = new byte[bytes];
-            fixed (byte* pixels = _pixels)
+            for (int p = 0; p < panel.PartCount; p++)
             {
-                // Rows counted from the bottom, in the scratch picture and the sheet alike.
-                ReadPixels(panel.X, _height - panel.Y - panel.Height, panel.Width, panel.Height, GlRgba, GlUnsignedByte, pixels);
-                Rlgl.UpdateTexture(_sheet, panel.SheetX, panel.SheetY, panel.Width, panel.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+                var part = panel.Parts[p];
+                if (!part.Changing)
+                    Paint(part, panel.From + part.Offset, painter, scratch);
             }
-            Raylib.EndTextureMode();
             panel.Kept = true;
             panel.KeptSince = _frame;
             PicturesPainted++;
@@ -367,7 +503,35 @@ internal sealed unsafe class PanelCache : IDisposable
         }
     }
 
-    private void Composite(Panel panel)
+    private unsafe void Paint(Part part, int from, IPanelPainter painter, RenderTexture2D scratch)
+    {
+        Raylib.BeginTextureMode(scratch);
+        Raylib.BeginScissorMode(part.X, part.Y, part.Width, part.Height);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        // Colour blended as on the screen; coverage added up, so the picture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        painter.Paint(from, from + part.Count);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndScissorMode();
+        // Copied a strip of rows at a time through a buffer made with the sheet, so that painting
+        // never allocates. Rows counted from the bottom, in the scratch picture and the sheet alike.
+        int strip = Math.Max(1, _pixels.Length / (part.Width * 4));
+        fixed (byte* pixels = _pixels)
+        {
+            for (int row = 0; row < part.Height; row += strip)
+            {
+                int rows = Math.Min(strip, part.Height - row);
+                ReadPixels(part.X, _height - part.Y - part.Height + row, part.Width, rows, GlRgba, GlUnsignedByte, pixels);
+                Rlgl.UpdateTexture(_sheet, part.SheetX, part.SheetY + row, part.Width, rows, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
+        }
+        Raylib.EndTextureMode();
+    }
+
+    private void Composite(Part panel)
     {
         float x0 = panel.X, y0 = panel.Y, x1 = panel.X + panel.Width, y1 = panel.Y + panel.Height;
         // The picture's rows run bottom-up, as the window's do in the driver.
@@ -399,6 +563,8 @@ internal sealed unsafe class PanelCache : IDisposable
             return false;
         }
         _sheet = Rlgl.LoadTexture(null, SheetWidth, SheetHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (_pixels.Length < SheetWidth * 4 * StripRows)
+            _pixels = new byte[SheetWidth * 4 * StripRows];
         _failed = _sheet == 0;
         return !_failed;
     }
@@ -439,10 +605,12 @@ internal sealed unsafe class PanelCache : IDisposable
 
     public void Dispose() => Unload();
 
-    // What the panel's pixels depend on, folded into 64 bits. A focused button (its ring pulses)
-    // or an input field (its caret blinks) makes the panel live: drawn as usual every frame.
+    // What the panel's pictures depend on, folded into 64 bits: its widgets but the changing ones,
+    // which are drawn over the pictures (only where they are counts). A focused button (its ring
+    // pulses) or an input field (its caret blinks) makes the panel live: drawn as usual every frame.
     internal static ulong Signature(List<Widget> widgets, int from, int to, Widget root, in Matrix3x2 toWindow, out bool live)
     {
+        var panel = PanelObject(root.SceneObject, out _) ?? root.SceneObject;
         live = false;
         var mix = new Mix();
         var m = root.CanvasMatrix * toWindow;
@@ -459,6 +627,11 @@ internal sealed unsafe class PanelCache : IDisposable
             {
                 live = true;
                 return 0;
+            }
+            if (ChangesOften(w, panel))
+            {
+                mix.Add(ulong.MaxValue - 1);
+                continue;
             }
             mix.Add((ulong)RuntimeHelpers.GetHashCode(w));
             mix.Add(w.AnchorMin); mix.Add(w.AnchorMax); mix.Add(w.Pivot); mix.Add(w.Position); mix.Add(w.Size);
@@ -527,6 +700,18 @@ internal sealed unsafe class PanelCache : IDisposable
         }
     }
 
+    // A run of a panel's widgets: still ones, kept as a picture at a place of the sheet, or changing ones.
+    private sealed class Part
+    {
+        public int Offset, Count;
+        public bool Changing;
+        public int X, Y, Width, Height;
+        public int SheetX, SheetY;
+        // The place on the sheet this part took, and in which of the sheet's rounds.
+        public int SlotWidth, SlotHeight;
+        public int Round = -1;
+    }
+
     private sealed class Panel
     {
         public ulong Signature;
@@ -537,8 +722,8 @@ internal sealed unsafe class PanelCache : IDisposable
         public bool Pending;
         public int From, To;
         public int Restless;
-        public int X, Y, Width, Height;
-        public int SheetX, SheetY;
+        public readonly List<Part> Parts = [new Part(), new Part(), new Part(), new Part(), new Part(), new Part()];
+        public int PartCount;
 
         public void Reset()
         {
@@ -549,7 +734,7 @@ internal sealed unsafe class PanelCache : IDisposable
             KeptSince = 0;
             Pending = false;
             Restless = 0;
-            Width = Height = 0;
+            PartCount = 0;
         }
     }
 }

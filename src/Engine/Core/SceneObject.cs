@@ -225,12 +225,19 @@ public sealed class SceneObject
     public SceneObject? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walked a name at a time without splitting the path, so that a look-up during play allocates nothing.
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.IsEmpty)
+                continue;
             SceneObject? next = null;
             for (int i = 0; i < current._children.Count; i++)
             {
-                if (current._children[i].Name == part && !current._children[i].IsDestroyed)
+                if (part.SequenceEqual(current._children[i].Name) && !current._children[i].IsDestroyed)
                 {
                     next = current._children[i];
                     break;

@@ -18,6 +18,7 @@ public abstract class Collider : Component
     private readonly List<RigidBodyShape> _shapes = [];
     private readonly List<Transform> _followed = [];
     private Action? _poseChanged;
+    private Action<Collider>? _changed;
 
     /// <summary>Whether the collider is a trigger volume (no response force).</summary>
     public bool IsTrigger { get; set; }
@@ -72,7 +73,11 @@ public abstract class Collider : Component
     /// <summary>Follows pose changes of this object and its ancestors (for static bodies).</summary>
     internal void FollowPose(Action<Collider> changed)
     {
-        _poseChanged ??= () => changed(this);
+        _changed = changed;
+        _poseChanged ??= () => _changed?.Invoke(this);
+        if (FollowsItsParents())
+            return;
+        Unsubscribe();
         for (var t = Transform; t is not null; t = t.Parent)
         {
             t.Changed += _poseChanged;
@@ -80,8 +85,32 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Stops following pose changes.</summary>
-    internal void UnfollowPose()
+    /// <summary>
+    /// Stops following pose changes. The handler stays on the transforms until the collider is
+    /// destroyed or its parents change: taking it off a level's root, which every static collider
+    /// of the level follows, would copy the root's whole list of handlers (a save point passed, a
+    /// coin picked up would allocate).
+    /// </summary>
+    internal void UnfollowPose() => _changed = null;
+
+    /// <summary>Lets go of the transforms it followed.</summary>
+    protected internal override void OnDestroyed()
+    {
+        _changed = null;
+        Unsubscribe();
+    }
+
+    // Whether the handler is on this object's transform and each of its ancestors', and no others.
+    private bool FollowsItsParents()
+    {
+        int i = 0;
+        for (var t = Transform; t is not null; t = t.Parent, i++)
+            if (i >= _followed.Count || !ReferenceEquals(_followed[i], t))
+                return false;
+        return i == _followed.Count;
+    }
+
+    private void Unsubscribe()
     {
         if (_poseChanged is null)
             return;

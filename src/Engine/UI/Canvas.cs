@@ -40,7 +40,8 @@ public sealed class Canvas : Component
     /// Whether the renderer may keep each panel at the top of this canvas (a direct child object and
     /// everything under it) as one finished picture while nothing in it changes, and draw that
     /// picture instead of its widgets: for a HUD whose chips change now and then. A panel that
-    /// changes every frame (a speed readout, a fade) is drawn widget by widget as usual.
+    /// changes every frame (a fade) is drawn widget by widget as usual; its parts that change all
+    /// the time (<see cref="Widget.ChangesOften"/>: a needle, a readout) are drawn over its pictures.
     /// </summary>
     public bool KeepsStillPanels { get; set; }
 

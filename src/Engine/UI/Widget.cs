@@ -48,6 +48,14 @@ public abstract class Widget : Component
     /// </summary>
     public float MaxUiScale { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// Whether this widget and those under it change from frame to frame (a needle, a readout, a
+    /// filling bar): on a canvas that keeps its still panels as pictures (<see cref="Canvas.KeepsStillPanels"/>)
+    /// they stay out of their panel's picture and are drawn over it each frame, in their place
+    /// among its widgets, so the rest of the panel is still drawn from its picture.
+    /// </summary>
+    public bool ChangesOften { get; set; }
+
     /// <summary>Places the widget at a fixed size anchored to one point of its parent.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

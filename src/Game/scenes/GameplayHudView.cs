@@ -39,11 +39,14 @@ public static class GameplayHudView
             tick.Transform.LocalEulerAngles = new Vector3(0f, 0f, -120f + 60f * i);
             UiKit.Box(tick.SceneObject, "DialMark", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4, 12), i == 4 ? UiKit.Danger : UiKit.TextDim, 2f);
         }
+        // The needle and the km/h change as the car goes: drawn over the chip's kept picture each frame.
         hud.speedNeedle = UiKit.Box(dial.SceneObject, "SpeedNeedle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 68), new Color(0, 0, 0, 0), 0f);
+        hud.speedNeedle.ChangesOften = true;
         UiKit.Box(hud.speedNeedle.SceneObject, "NeedleHand", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(6, 32), UiKit.Accent, 3f);
         UiKit.Box(dial.SceneObject, "DialHub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16, 16), UiKit.TextLight, 8f);
         hud.speedText = UiKit.Label(speedChip, "Speed", "0 km/h", new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(262, 90), 56f, UiKit.TextLight, TextAlign.Right);
         hud.speedText.Wrap = false;
+        hud.speedText.ChangesOften = true;
 
         // Progress: a start flag, the bar with the car's marker, the chequered finish and the per cent.
         var progress = UiKit.Box(canvas, "ProgressChip", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(900, 64), UiKit.PanelDark, 32f).SceneObject;
@@ -51,6 +54,8 @@ public static class GameplayHudView
         bool safe = canvas.Scene?.Host.Options.IsOn(Engine.Platform.PlayerOptions.ColourBlindMarkers) == true;
         UiKit.Box(progress, "StartFlag", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(26, 34), safe ? content.MarkerPalette.Safe["SaveFlag"].Colour : UiKit.Go, 4f);
         hud.progressFill = UiKit.Bar(progress, "ProgressBar", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(650, 26), UiKit.PanelMid, UiKit.Accent);
+        // The fill, the car's marker and the per cent move along: drawn over the chip's kept pictures.
+        hud.progressFill.ChangesOften = true;
         var bar = hud.progressFill.SceneObject.Parent!;
         var chequer = UiKit.Box(bar, "FinishFlag", new Vector2(1, 0.5f), new Vector2(22, 0), new Vector2(32, 32), Color.White, 3f).SceneObject;
         for (int i = 0; i < 4; i++)
@@ -58,7 +63,9 @@ public static class GameplayHudView
         hud.progressMarker = UiKit.Box(bar, "ProgressMarker", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(40, 40), UiKit.Sky, 20f);
         hud.progressMarker.Pivot = new Vector2(0.5f, 0.5f);
         hud.progressMarker.Outline = Color.White;
+        hud.progressMarker.ChangesOften = true;
         hud.progressText = UiKit.Label(progress, "Progress", "0%", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(120, 60), 44f, UiKit.TextLight, TextAlign.Right);
+        hud.progressText.ChangesOften = true;
 
         // The notice of a lost life; the HUD sets its lines and shows it for a while.
         var notice = UiKit.Box(canvas, "LifeLostNotice", new Vector2(0.5f, 0.5f), new Vector2(0, -230), new Vector2(980, 210), new Color(150, 24, 40, 235), 40f).SceneObject;

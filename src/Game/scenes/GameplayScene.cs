@@ -346,6 +346,8 @@ public static class GameplayScene
 
         var timerFrame = UiKit.Box(canvas, "TimerFrame", topLeft, new Vector2(500, 32), new Vector2(320, 104), UiKit.PanelDark, 52f).SceneObject;
         ui.levelTime = UiKit.Label(timerFrame, "LevelTime", "00 : 00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 90), 62f, UiKit.TextLight);
+        // A new time every second: drawn over the frame's kept picture.
+        ui.levelTime.ChangesOften = true;
 
         // The top-right corner belongs to the advert banner; coins and pause sit on the left.
         var coinChip = UiKit.Box(canvas, "CoinChip", topLeft, new Vector2(40, 150), new Vector2(300, 96), UiKit.PanelDark, 48f).SceneObject;

@@ -41,7 +41,8 @@ public sealed class KeepClear : Component
     public bool AtSecondPlace { get; private set; }
 
     // The places the object's widgets were built at (a button's frame and its click area move together).
-    private readonly List<(Widget Widget, Vector2 Home)> _homes = [];
+    // Room for the widgets of one object (an image and a button), made with the component: a chip first shown during play allocates nothing.
+    private readonly List<(Widget Widget, Vector2 Home)> _homes = new(4);
 
     /// <inheritdoc />
     protected override void OnStarted() => Apply();

@@ -107,4 +107,25 @@ public class HierarchyTests
         hidden.SetActive(true);
         Assert.True(leaf.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Wheel", "Wheel")]
+    [InlineData("/Body//Wheel/", "Wheel")]
+    [InlineData("Body/Wheel/Nut", "Nut")]
+    [InlineData("", "Car")]
+    [InlineData("Wheel", null)]
+    [InlineData("Body/Whee", null)]
+    [InlineData("Body/Wheel/Nut/More", null)]
+    public void A_path_of_names_finds_the_descendant_it_names_and_allocates_nothing(string path, string? found)
+    {
+        var car = new SceneObject("Car");
+        var body = car.CreateChild("Body");
+        body.CreateChild("Wheels");
+        body.CreateChild("Wheel").CreateChild("Nut");
+        Assert.Equal(found, car.Find(path)?.Name);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.Find(path);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
