@@ -388,7 +388,15 @@ public sealed class GameWindow : IDisposable
 
     private bool _collectAfterLoad;
 
-    private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene) => _collectAfterLoad = true;
+    // A scene loaded on this thread (the window's) puts its geometry on the GPU with the load, not in its first frames.
+    private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene)
+    {
+        _collectAfterLoad = true;
+        if (Environment.CurrentManagedThreadId == _windowThread)
+            _scene.Prepare(Host);
+    }
+
+    private readonly int _windowThread = Environment.CurrentManagedThreadId;
 
     // Building a scene and starting its objects (reading its level, making its meshes and
     // colliders) leaves the managed heap holding far more than the scene keeps. A full collection
