@@ -322,29 +322,68 @@ internal sealed unsafe class PanelCache : IDisposable
 
     // Each picture is painted into a scratch picture and copied from there into the sheet, a plain
     // texture: a software rasteriser waits for the scene drawn so far whenever it samples a texture
-    // that has been drawn into, every frame.
+    // that has been drawn into, every frame. The frame's pictures are all painted before any is read
+    // back (a read makes the rasteriser finish everything drawn before it): one wait, not one a picture.
     private unsafe void PaintPending(IPanelPainter painter)
     {
         // The scratch picture has the window's size, so the panels' pixels come out exactly as on the
         // screen; only their places are drawn into (and so ever take memory).
         var scratch = !_failed && EnsureSheet() ? LoadScratch(_width, _height) : default;
+        if (scratch.Id != 0)
+        {
+            Raylib.BeginTextureMode(scratch);
+            int unread = 0;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var panel = _pending[i];
+                // Painting over a place not yet read back would clear part of that picture: those are read first.
+                if (OverlapsAny(panel, unread, i))
+                {
+                    CopyToSheet(unread, i);
+                    unread = i;
+                }
+                Raylib.BeginScissorMode(panel.X, panel.Y, panel.Width, panel.Height);
+                Rlgl.ClearColor(0, 0, 0, 0);
+                Rlgl.ClearScreenBuffers();
+                // Colour blended as on the screen; coverage added up, so the picture holds premultiplied colour.
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                painter.Paint(panel.From, panel.To);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Raylib.EndScissorMode();
+            }
+            CopyToSheet(unread, _pending.Count);
+            Raylib.EndTextureMode();
+        }
         for (int i = 0; i < _pending.Count; i++)
+            _pending[i].Pending = false;
+        _pending.Clear();
+        if (scratch.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(scratch.Id);
+            Rlgl.UnloadTexture(scratch.Texture.Id);
+        }
+    }
+
+    // Whether the panel's place meets that of a pending panel from index from to to (exclusive).
+    private bool OverlapsAny(Panel panel, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var p = _pending[i];
+            if (panel.X < p.X + p.Width && p.X < panel.X + panel.Width && panel.Y < p.Y + p.Height && p.Y < panel.Y + panel.Height)
+                return true;
+        }
+        return false;
+    }
+
+    // The painted pictures of pending panels from index from to to (exclusive), read back from the scratch picture into their places on the sheet.
+    private unsafe void CopyToSheet(int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             var panel = _pending[i];
-            panel.Pending = false;
-            if (scratch.Id == 0)
-                continue;
-            Raylib.BeginTextureMode(scratch);
-            Raylib.BeginScissorMode(panel.X, panel.Y, panel.Width, panel.Height);
-            Rlgl.ClearColor(0, 0, 0, 0);
-            Rlgl.ClearScreenBuffers();
-            // Colour blended as on the screen; coverage added up, so the picture holds premultiplied colour.
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-            painter.Paint(panel.From, panel.To);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Raylib.EndScissorMode();
             int bytes = panel.Width * panel.Height * 4;
             if (_pixels.Length < bytes)
                 _pixels = new byte[bytes];
@@ -354,16 +393,9 @@ internal sealed unsafe class PanelCache : IDisposable
                 ReadPixels(panel.X, _height - panel.Y - panel.Height, panel.Width, panel.Height, GlRgba, GlUnsignedByte, pixels);
                 Rlgl.UpdateTexture(_sheet, panel.SheetX, panel.SheetY, panel.Width, panel.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
             }
-            Raylib.EndTextureMode();
             panel.Kept = true;
             panel.KeptSince = _frame;
             PicturesPainted++;
-        }
-        _pending.Clear();
-        if (scratch.Id != 0)
-        {
-            Rlgl.UnloadFramebuffer(scratch.Id);
-            Rlgl.UnloadTexture(scratch.Texture.Id);
         }
     }
 
