@@ -377,8 +377,8 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath is not null)
             written = WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
-        // After the draw: a new scene's first frame also merges and uploads its static geometry,
-        // and what that leaves behind goes back with the rest of the load.
+        // After the draw: the first scene's first frame also merges and uploads its static geometry,
+        // and what that leaves behind goes back with the rest of its load.
         if (_collectAfterLoad)
             ReleaseLoadMemory();
         FrameCount++;
@@ -388,12 +388,16 @@ public sealed class GameWindow : IDisposable
 
     private bool _collectAfterLoad;
 
-    // A scene loaded on this thread (the window's) puts its geometry on the GPU with the load, not in its first frames.
+    // A scene loaded on this thread (the window's) puts its geometry on the GPU with the load, not in
+    // its first frames, and the collection of what the load left starts then too; one loaded elsewhere
+    // is collected after its first frame.
     private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene)
     {
         _collectAfterLoad = true;
-        if (Environment.CurrentManagedThreadId == _windowThread)
-            _scene.Prepare(Host);
+        if (Environment.CurrentManagedThreadId != _windowThread)
+            return;
+        _scene.Prepare(Host);
+        ReleaseLoadMemory();
     }
 
     private readonly int _windowThread = Environment.CurrentManagedThreadId;
