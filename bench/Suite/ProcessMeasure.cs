@@ -76,9 +76,15 @@ internal static partial class ProcessMeasure
             double trial = PeakMegabytes(game(["--data-dir", data, "--level", "25", "--frames", "300"]));
             Table.Add(new Row($"peak memory of the first windowed run of level 25 (3D resolution trial{kind})", trial, trial, "MB", null, "-", null));
             var peaks = new List<double>();
+            var barePeaks = new List<double>();
             for (int round = 0; round < Math.Max(1, rounds / 2); round++)
+            {
                 peaks.Add(PeakMegabytes(game(["--data-dir", data, "--level", "25", "--frames", "300"])));
+                barePeaks.Add(PeakMegabytes(Self("--child", "bare-window")));
+            }
             Table.Add(new Row($"peak memory of a windowed run of level 25{(kind.Length > 0 ? " (" + kind[2..] + ")" : "")}", Stats.Median(peaks), peaks.Max(), "MB", null, "<= 200 MB", Stats.Median(peaks) <= 200));
+            // Against the bare Raylib window's own peak (this program's child: the runtime, the window, the rasteriser).
+            Table.Ratio($"peak memory of a windowed run of level 25{(kind.Length > 0 ? " (" + kind[2..] + ")" : "")} (vs bare window)", peaks, barePeaks, "MB", 1.25);
         }
 
         var speeds = new List<double>();

@@ -394,8 +394,8 @@ public sealed class GameWindow : IDisposable
         // The first frame is on the screen from here: what follows it (the collection below) is the next frame's wait.
         if (FrameCount == 0)
             FirstFrameShown = StartupClock.SinceProcessStart();
-        // After the draw: a new scene's first frame also merges and uploads its static geometry,
-        // and what that leaves behind goes back with the rest of the load.
+        // After the draw: the first scene's first frame also merges and uploads its static geometry,
+        // and what that leaves behind goes back with the rest of its load.
         if (_collectAfterLoad)
             ReleaseLoadMemory();
         FrameCount++;
@@ -405,22 +405,35 @@ public sealed class GameWindow : IDisposable
 
     private bool _collectAfterLoad;
 
-    private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene) => _collectAfterLoad = true;
+    // A scene loaded on this thread (the window's) puts its geometry on the GPU with the load, not in
+    // its first frames, and what the load left is collected then too, at once: a collection running
+    // beside the first frames slowed them (it shares the processor with the rasteriser). One loaded
+    // elsewhere (the first scene, on a worker) is collected in the background after its first frame.
+    private void NoteSceneLoaded(VrelStunts.Engine.Scenes.Scene scene)
+    {
+        _collectAfterLoad = true;
+        if (Environment.CurrentManagedThreadId != _windowThread)
+            return;
+        _scene.Prepare(Host);
+        ReleaseLoadMemory(blocking: true);
+    }
+
+    private readonly int _windowThread = Environment.CurrentManagedThreadId;
 
     // Building a scene and starting its objects (reading its level, making its meshes and
     // colliders) leaves the managed heap holding far more than the scene keeps. A full collection
     // gives that back (some 10 MB of a level), but one that stops the game would stall the
     // scene's first frames in plain view: it runs in the background, beside the frames. Frames of
     // play allocate nothing, so the heap stays small until the next load. A light scene is left alone.
-    private void ReleaseLoadMemory()
+    private void ReleaseLoadMemory(bool blocking = false)
     {
         _collectAfterLoad = false;
         long heap = GC.GetTotalMemory(false);
         if (heap - s_heapAfterCollect < LoadGarbageBytes)
             return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
-        s_heapAfterCollect = heap;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking, compacting: false);
+        s_heapAfterCollect = blocking ? GC.GetTotalMemory(false) : heap;
         LoadCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -429,7 +442,7 @@ public sealed class GameWindow : IDisposable
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-    /// <summary>How long the collection after the last scene load held up the frame, in milliseconds (0 before any).</summary>
+    /// <summary>How long the collection after the last scene load took on the window's thread (within the load, or after the first scene's first frame), in milliseconds (0 before any).</summary>
     public double LoadCollectMilliseconds { get; private set; }
 
     private bool _showFrameRate;

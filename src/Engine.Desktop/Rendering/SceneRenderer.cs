@@ -128,6 +128,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SweepIfDue();
     }
 
+    /// <summary>
+    /// Puts a newly loaded scene's geometry on the GPU ahead of its first frame: the static renderers
+    /// merged and uploaded, the other renderers' meshes and every shown renderer's texture uploaded.
+    /// A level's load does this behind its loading panel instead of in the first frames of play.
+    /// </summary>
+    public void Prepare(GameHost host)
+    {
+        _dynamic.Clear();
+        _statics.Clear();
+        _transparent.Clear();
+        _shadowCasters.Clear();
+        var camera = _camera;
+        var light = _light;
+        var scene = host.ActiveScene;
+        if (scene is not null && !scene.IsUnloaded)
+            Collect(scene);
+        Collect(host.PersistentScene);
+        _camera = camera;
+        _light = light;
+        MakePrograms();
+        _static.Update(_statics, this);
+        _static.Touch(_frame);
+        UploadAll(_statics);
+        UploadAll(_dynamic);
+        UploadAll(_transparent);
+        _dynamic.Clear();
+        _statics.Clear();
+        _transparent.Clear();
+        _shadowCasters.Clear();
+    }
+
+    private void UploadAll(List<MeshRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsStatic || r.Material!.Color.A < 255)
+                MeshFor(r.Mesh!);
+            if (r.Material!.MainTex is { } texture)
+                TextureFor(texture);
+        }
+    }
+
     /// <summary>The share of the window's width and height the 3D scene is drawn at (0.5 to 1; the picture is stretched to the window).</summary>
     public float Scale
     {

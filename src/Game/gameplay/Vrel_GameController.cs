@@ -94,22 +94,8 @@ public class Vrel_GameController : Component, IRewardDoubler
 
         gameplay_UI.pauseBtn?.SetActive(false);
 
-        if (!game.Initialized)
-        {
-            game.Initialized = true;
-            Vrel_SaveLoad.LoadProgress();
-        }
-
-        if (isDebug)
-        {
-            game.selectedLevel = playLevel - 1;
-            game.selectedPlayer = currentPlayer - 1;
-            game.selectedTexture = currentTexture - 1;
-        }
-
-        currentLevel = ChoosePlayableLevel(game.selectedLevel);
-        game.selectedLevel = currentLevel;
-        currentPlayer = game.selectedPlayer;
+        if (!_coursePlaced)
+            ChooseLevel();
 
         SetText(gameplay_UI.gameLevel, (currentLevel + 1).ToString(CultureInfo.InvariantCulture));
         SetText(gameplay_UI.totalCoins, SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture));
@@ -135,6 +121,66 @@ public class Vrel_GameController : Component, IRewardDoubler
         GamePlaySettings();
         Vrel_AdsManager.ShowBanner(SequenceID, "Game Play", AdPosition.TopRight);
         LogEvents.Instance.EventStarted("Game Play", "gameplay_" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "_started", "started");
+    }
+
+    private bool _coursePlaced;
+
+    /// <summary>
+    /// Picks the level and builds its course into <paramref name="scene"/> while the scene is being
+    /// built, before it wakes: the course's colliders then join the physics world with the load
+    /// (behind the loading panel), not in the level's first frames. Called once the controller's
+    /// levels and vehicles are set; without it the start does the same.
+    /// </summary>
+    public void PlaceCourse(VrelStunts.Engine.Scenes.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (_coursePlaced)
+            return;
+        ChooseLevel();
+        if (HasLevel)
+            BuildCourse(scene);
+        _coursePlaced = true;
+    }
+
+    // The level to play: the debug start's or the player's choice, made playable; the vehicle with it.
+    private void ChooseLevel()
+    {
+        var game = GameManager.Instance;
+        if (!game.Initialized)
+        {
+            game.Initialized = true;
+            Vrel_SaveLoad.LoadProgress();
+        }
+
+        if (isDebug)
+        {
+            game.selectedLevel = playLevel - 1;
+            game.selectedPlayer = currentPlayer - 1;
+            game.selectedTexture = currentTexture - 1;
+        }
+
+        currentLevel = ChoosePlayableLevel(game.selectedLevel);
+        game.selectedLevel = currentLevel;
+        currentPlayer = game.selectedPlayer;
+    }
+
+    // The course of the level in play, made from its template; the other levels' templates are let go.
+    private void BuildCourse(VrelStunts.Engine.Scenes.Scene scene)
+    {
+        for (int i = 0; i < LevelCount; i++)
+        {
+            var record = LevelAt(i)!;
+            if (record.gameLevel is null)
+                continue;
+            if (i == currentLevel)
+            {
+                var course = scene.Instantiate(record.gameLevel);
+                if (scene.Host.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers))
+                    VrelStunts.Game.content.MarkerPalette.Apply(course);
+            }
+            else
+                record.gameLevel = null;
+        }
     }
 
     /// <summary>How many levels the scene holds: the normal ones, then the special events.</summary>
@@ -212,21 +258,8 @@ public class Vrel_GameController : Component, IRewardDoubler
     private void SetInitialProps()
     {
         gameplay_UI.pauseBtn?.SetActive(true);
-        var scene = SceneObject.Scene!;
-        for (int i = 0; i < LevelCount; i++)
-        {
-            var record = LevelAt(i)!;
-            if (record.gameLevel is null)
-                continue;
-            if (i == currentLevel)
-            {
-                var course = scene.Instantiate(record.gameLevel);
-                if (Host?.Options.IsOn(VrelStunts.Engine.Platform.PlayerOptions.ColourBlindMarkers) == true)
-                    VrelStunts.Game.content.MarkerPalette.Apply(course);
-            }
-            else
-                record.gameLevel = null;
-        }
+        if (!_coursePlaced)
+            BuildCourse(SceneObject.Scene!);
 
         if (playerProps.Length == 0)
             return;

@@ -123,6 +123,8 @@ public static class GameplayScene
             if (!scene.Host.Headless && AutopilotDemo)
                 controllerObject.AddComponent(new AutopilotDemoLoop { controller = controller });
         }
+        // The course is built with the scene, so that its colliders are in the world when the level's first frame runs.
+        controller.PlaceCourse(scene);
     }
 
     private static Autopilot AddAutopilot(Scene scene, SceneObject controllerObject, Vrel_GameController controller)
