@@ -75,6 +75,8 @@ internal sealed unsafe class PanelCache : IDisposable
     private const int SparePanels = 32;
     private readonly Stack<Panel> _spare = MakeSpares();
     private readonly List<Panel> _pending = new(32);
+    // The still parts of the pending panels, in the order they are painted.
+    private readonly List<Part> _painting = new(256);
     private readonly List<Part> _deferred = new(64);
     // The sheet holds the pictures in rows (shelves), each at a place of its own: the window's size,
     // which holds a HUD's pictures side by side (its memory is taken only where pictures are put).
@@ -479,6 +481,7 @@ internal sealed unsafe class PanelCache : IDisposable
         // The scratch picture has the window's size, so the panels' pixels come out exactly as on the
         // screen; only their places are drawn into (and so ever take memory).
         var scratch = !_failed && EnsureSheet() ? LoadScratch(_width, _height) : default;
+        _painting.Clear();
         for (int i = 0; i < _pending.Count; i++)
         {
             var panel = _pending[i];
@@ -489,46 +492,83 @@ internal sealed unsafe class PanelCache : IDisposable
             {
                 var part = panel.Parts[p];
                 if (!part.Changing)
-                    Paint(part, panel.From + part.Offset, painter, scratch);
+                {
+                    part.PaintFrom = panel.From + part.Offset;
+                    _painting.Add(part);
+                }
             }
             panel.Kept = true;
             panel.KeptSince = _frame;
             PicturesPainted++;
         }
         _pending.Clear();
-        if (scratch.Id != 0)
+        if (scratch.Id == 0)
+            return;
+        // All the pictures are painted before any is read back, so that the rasteriser is waited
+        // for once, not once a picture; a picture over a place not read back yet has that read first.
+        Raylib.BeginTextureMode(scratch);
+        int unread = 0;
+        for (int i = 0; i < _painting.Count; i++)
         {
-            Rlgl.UnloadFramebuffer(scratch.Id);
-            Rlgl.UnloadTexture(scratch.Texture.Id);
+            if (MeetsAny(_painting[i], unread, i))
+            {
+                CopyToSheet(unread, i);
+                unread = i;
+            }
+            Paint(_painting[i], painter);
         }
+        CopyToSheet(unread, _painting.Count);
+        Raylib.EndTextureMode();
+        _painting.Clear();
+        Rlgl.UnloadFramebuffer(scratch.Id);
+        Rlgl.UnloadTexture(scratch.Texture.Id);
     }
 
-    private unsafe void Paint(Part part, int from, IPanelPainter painter, RenderTexture2D scratch)
+    // Whether the part's place meets that of a part being painted, from index from to to (exclusive).
+    private bool MeetsAny(Part part, int from, int to)
     {
-        Raylib.BeginTextureMode(scratch);
+        for (int i = from; i < to; i++)
+        {
+            var p = _painting[i];
+            if (part.X < p.X + p.Width && p.X < part.X + part.Width && part.Y < p.Y + p.Height && p.Y < part.Y + part.Height)
+                return true;
+        }
+        return false;
+    }
+
+    private static void Paint(Part part, IPanelPainter painter)
+    {
         Raylib.BeginScissorMode(part.X, part.Y, part.Width, part.Height);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         // Colour blended as on the screen; coverage added up, so the picture holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(from, from + part.Count);
+        painter.Paint(part.PaintFrom, part.PaintFrom + part.Count);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndScissorMode();
-        // Copied a strip of rows at a time through a buffer made with the sheet, so that painting
-        // never allocates. Rows counted from the bottom, in the scratch picture and the sheet alike.
-        int strip = Math.Max(1, _pixels.Length / (part.Width * 4));
+    }
+
+    // The painted parts from index from to to (exclusive), read back from the scratch picture into
+    // their places on the sheet: a strip of rows at a time through a buffer made with the sheet, so
+    // that painting never allocates. Rows counted from the bottom, in the scratch picture and the sheet alike.
+    private unsafe void CopyToSheet(int from, int to)
+    {
         fixed (byte* pixels = _pixels)
         {
-            for (int row = 0; row < part.Height; row += strip)
+            for (int i = from; i < to; i++)
             {
-                int rows = Math.Min(strip, part.Height - row);
-                ReadPixels(part.X, _height - part.Y - part.Height + row, part.Width, rows, GlRgba, GlUnsignedByte, pixels);
-                Rlgl.UpdateTexture(_sheet, part.SheetX, part.SheetY + row, part.Width, rows, PixelFormat.UncompressedR8G8B8A8, pixels);
+                var part = _painting[i];
+                int strip = Math.Max(1, _pixels.Length / (part.Width * 4));
+                for (int row = 0; row < part.Height; row += strip)
+                {
+                    int rows = Math.Min(strip, part.Height - row);
+                    ReadPixels(part.X, _height - part.Y - part.Height + row, part.Width, rows, GlRgba, GlUnsignedByte, pixels);
+                    Rlgl.UpdateTexture(_sheet, part.SheetX, part.SheetY + row, part.Width, rows, PixelFormat.UncompressedR8G8B8A8, pixels);
+                }
             }
         }
-        Raylib.EndTextureMode();
     }
 
     private void Composite(Part panel)
@@ -705,6 +745,8 @@ internal sealed unsafe class PanelCache : IDisposable
     {
         public int Offset, Count;
         public bool Changing;
+        // Where its widgets start in the frame's list while it is being painted.
+        public int PaintFrom;
         public int X, Y, Width, Height;
         public int SheetX, SheetY;
         // The place on the sheet this part took, and in which of the sheet's rounds.
