@@ -23,9 +23,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // The lit shaders (and the shadows' quad and blob) are made for the first frame with a
     // camera: screens of UI alone (the first ones of a start) never wait for them.
-    private LitProgram _plain = null!, _textured = null!;
+    // The lit shader's builds, made when a surface first needs one: textured (1), glossy (2), emissive (4).
+    private readonly LitProgram?[] _programs = new LitProgram?[8];
     private bool _programsMade;
-    private LitProgram _current = null!;
+    private LitProgram? _current;
+    private Shader _sky;
+    // The look of the frame, for the builds made during it.
+    private RenderSettings _look = DefaultLook;
+    private Vector3 _sun, _sunColor, _eye;
     private RayMaterial _material;
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
@@ -56,10 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_programsMade)
             return;
         _programsMade = true;
-        _plain = new LitProgram(LitShader.Vertex, LitShader.Fragment);
-        _textured = new LitProgram(LitShader.Vertex, LitShader.TexturedFragment);
-        _current = _plain;
-        _material.Shader = _plain.Shader;
+        _sky = Raylib.LoadShaderFromMemory(LitShader.SkyVertex, LitShader.SkyFragment);
 
         var quad = MeshFactory.Plane(Vector2.One);
         _shadowQuad = GpuMesh.Upload(quad.Vertices, quad.Normals, quad.Uvs, quad.Triangles);
@@ -281,7 +283,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             horizon = 0f;
         }
-        Raylib.ClearBackground(look.SkyHorizon.ToRay());
+        var clear = look.SkyHorizon.ToRay();
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        if (!GlFrame.ClearAll())
+            Rlgl.ClearScreenBuffers();
         return (int)MathF.Round(horizon);
     }
 
@@ -307,6 +312,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_sky);
         var top = look.SkyTop.ToRay();
         var bottom = look.SkyHorizon.ToRay();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -327,6 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixModelView(view);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -340,13 +347,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = _light?.Transform.Forward ?? new Vector3(-0.4f, -1f, 0.3f);
         sun = sun.LengthSquared() > 1e-12f ? Vector3.Normalize(sun) : -Vector3.UnitY;
         var sunColor = _light is null ? Vector3.One : new Vector3(_light.Color.Rf, _light.Color.Gf, _light.Color.Bf) * _light.Intensity;
-        _plain.SetLook(look, sun, sunColor, eye);
-        _textured.SetLook(look, sun, sunColor, eye);
+        (_look, _sun, _sunColor, _eye) = (look, sun, sunColor, eye);
+        for (int i = 0; i < _programs.Length; i++)
+            _programs[i]?.SetLook(look, sun, sunColor, eye);
     }
 
     // Picks the build of the lit shader for a surface and sets its gloss and emission where they changed.
-    private void Use(LitProgram program, float gloss, float emission)
+    private void Use(bool textured, float gloss, float emission)
     {
+        int build = (textured ? 1 : 0) | (gloss > 0f ? 2 : 0) | (emission > 0f ? 4 : 0);
+        var program = _programs[build];
+        if (program is null)
+        {
+            program = _programs[build] = new LitProgram(LitShader.Vertex, LitShader.Fragment(textured, gloss > 0f, emission > 0f));
+            program.SetLook(_look, _sun, _sunColor, _eye);
+        }
         if (!ReferenceEquals(program, _current))
         {
             _current = program;
@@ -408,7 +423,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         gpu.LastUsedFrame = _frame;
         var texture = material.MainTex;
-        Use(texture is null ? _plain : _textured, material.Gloss, material.Emission);
+        Use(texture is not null, material.Gloss, material.Emission);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = material.Color.ToRay();
         map->Texture = texture is null ? WhiteTexture : TextureFor(texture);
@@ -430,7 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = _shadowTexture;
-        Use(_textured, 0f, 1f);
+        Use(true, 0f, 1f);
         for (int i = 0; i < _shadowCasters.Count; i++)
         {
             var r = _shadowCasters[i];
@@ -644,8 +659,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _shadowQuad.Dispose();
             Raylib.UnloadTexture(_shadowTexture);
-            _plain.Dispose();
-            _textured.Dispose();
+            for (int i = 0; i < _programs.Length; i++)
+                _programs[i]?.Dispose();
+            Raylib.UnloadShader(_sky);
         }
         Raylib.MemFree(_material.Maps);
     }
