@@ -100,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.DrawRectangleGradientV(0, 0, Math.Max(width, 1), Math.Max(height, 1), look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
             DrawCalls++;
+            _targetScene = null;
             SweepIfDue();
             return;
         }
@@ -112,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.UnloadRenderTexture(_target);
                 _target = default;
+                _targetScene = null;
             }
         }
         else
@@ -121,14 +123,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int w = Math.Max(1, (int)MathF.Round(width * Scale));
             int h = Math.Max(1, (int)MathF.Round(height * Scale));
             var target = TargetOf(w, h);
+            // A software rasteriser that is asked to read a picture it has yet to finish drawing
+            // stops everything until it has: ahead of this frame's drawing, the window gets the
+            // picture the last frame drew of the same scene (the 3D scene shows a frame late, the
+            // UI over it does not), and no frame waits in the middle.
+            bool ahead = PictureAhead && _targetFrame == _frame - 1 && ReferenceEquals(_targetScene, scene);
+            if (ahead)
+                Stretch(target, w, h, width, height);
             Raylib.BeginTextureMode(target);
             DrawView(look, w, h);
             Raylib.EndTextureMode();
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (!ahead)
+                Stretch(target, w, h, width, height);
+            _targetFrame = _frame;
+            _targetScene = scene;
             DrawCalls++;
         }
         SweepIfDue();
     }
+
+    // The smaller picture over the whole window, opaque: it is every pixel of the window (which is
+    // not cleared first), and the alpha that see-through surfaces and shadows leave in it must not
+    // let anything show through. A copy between framebuffers, where the driver has one, skips the
+    // blending and depth stages a textured rectangle goes through.
+    private static void Stretch(RenderTexture2D target, int w, int h, int width, int height)
+    {
+        if (GlFrame.CanBlit)
+        {
+            GlFrame.Blit(target.Id, w, h, width, height, filtered: true);
+            return;
+        }
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Whether a smaller 3D picture is drawn a frame ahead of being shown (on a software rasteriser, which would wait for it in the middle of the frame).</summary>
+    public bool PictureAhead { get; set; }
 
     /// <summary>The share of the window's width and height the 3D scene is drawn at (0.5 to 1; the picture is stretched to the window).</summary>
     public float Scale
@@ -138,6 +170,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private float _scale = 1f;
+    // The frame that last drew into the smaller picture, and its scene.
+    private long _targetFrame = -1;
+    private Scene? _targetScene;
 
     /// <summary>Whether the last frame drew a 3D scene through a camera.</summary>
     public bool DrewView { get; private set; }
@@ -151,6 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_target.Id != 0)
             Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
+        _targetFrame = -1;
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         return _target;
     }
