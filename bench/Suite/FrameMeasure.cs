@@ -112,16 +112,28 @@ internal static class FrameMeasure
                 // Stretches at the picked resolution and at full resolution in turn.
                 var small = new List<double>(rounds * StretchesPerRound * Frames);
                 var full = new List<double>(rounds * StretchesPerRound * Frames);
+                var smallWork = new List<double>();
+                var fullWork = new List<double>();
                 Action frame = () => window.RunFrame();
                 for (int round = 0; round < rounds * StretchesPerRound; round++)
                 {
+                    // A frame or two after each switch makes or frees the smaller picture: a cost of the switch, not of either resolution.
                     window.Host.Options.Set(PlayerOptions.RenderScale, picked);
+                    window.RunFrame();
+                    window.RunFrame();
+                    double work = ProcessorMilliseconds();
                     Time(small, frame);
+                    smallWork.Add((ProcessorMilliseconds() - work) / Frames);
                     window.Host.Options.Set(PlayerOptions.RenderScale, 100);
+                    window.RunFrame();
+                    window.RunFrame();
+                    work = ProcessorMilliseconds();
                     Time(full, frame);
+                    fullWork.Add((ProcessorMilliseconds() - work) / Frames);
                 }
                 double p95 = Stats.Percentile(small, 0.95);
                 Table.Add(new Row($"gameplay frame, level {level}, 3D resolution {picked} % (vs 100 %)", Stats.Median(small), p95, "ms", Stats.Median(full), "p95 < 16.7 ms", p95 < 1000.0 / 60.0));
+                Table.Ratio($"gameplay frame, level {level}, 3D resolution {picked} %, processor time of all threads (vs 100 %)", smallWork, fullWork, "ms", 0.9);
             }
         }
         // The frames right after a level was loaded (levels 5 and 25, loaded in the open window),

@@ -41,7 +41,7 @@ public sealed class GameWindow : IDisposable
         _audio = AudioMixer.Attach(Host.Audio, Host.Log, sound.Wait());
         Host.Options.Assume(PlayerOptions.Antialiasing, Multisampled ? 1 : 0);
         ChooseRenderScale();
-        _scene = new SceneRenderer();
+        _scene = new SceneRenderer { PictureAhead = Renderer.Length > 0 && GpuInfo.IsSoftware(Renderer) };
         _ui = new UIRenderer(_scene);
         FollowHost();
     }
@@ -205,7 +205,7 @@ public sealed class GameWindow : IDisposable
     public const string AntialiasingPreference = "Antialiasing";
 
     /// <summary>The 3D resolution, percent, tried on a software rasteriser when the player has not chosen one.</summary>
-    public const int SoftwareRenderScale = 70;
+    public const int SoftwareRenderScale = 50;
 
     private RenderScaleChooser? _chooser;
 
@@ -377,7 +377,7 @@ public sealed class GameWindow : IDisposable
         _audio.Update(Host.Audio);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(12, 14, 20, 255));
+        // The scene renderer paints every pixel of the window (and clears what it draws in depth).
         _scene.Draw(Host, width, height);
         if (DrawOverlay)
         {

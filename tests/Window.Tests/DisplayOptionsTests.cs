@@ -48,13 +48,13 @@ public sealed class DisplayOptionsTests
             Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
             return path;
         }
-        // No stored choice: 100 % to begin with (a software renderer then tries 70 % after the first second).
+        // No stored choice: 100 % to begin with (a software renderer then tries the smaller one after the first second).
         var full = PngImage.Load(Shot("picked", null));
         var half = PngImage.Load(Shot("half", """{ "Ints": { "RenderScale": 50 } }"""));
         Assert.Contains("3D resolution 50 % of the window.", File.ReadAllText(dir.File("half/log.txt")), StringComparison.Ordinal);
         string picked = File.ReadAllText(dir.File("picked/log.txt"));
         bool software = picked.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || picked.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
-        Assert.Contains(software ? "3D resolution 100 % of the window (picked for the renderer; 70 % is tried against it)." : "3D resolution 100 % of the window (picked for the renderer).", picked, StringComparison.Ordinal);
+        Assert.Contains(software ? $"3D resolution 100 % of the window (picked for the renderer; {VrelStunts.Engine.Desktop.GameWindow.SoftwareRenderScale} % is tried against it)." : "3D resolution 100 % of the window (picked for the renderer).", picked, StringComparison.Ordinal);
         // The picture stays the window's size; the 3D scene drawn at half size and stretched
         // differs from the full one in many pixels.
         Assert.Equal((full.Width, full.Height), (half.Width, half.Height));
@@ -64,5 +64,20 @@ public sealed class DisplayOptionsTests
                 if (full[x, y] != half[x, y])
                     differ++;
         Assert.True(differ > full.Width * full.Height / 20, $"only {differ} pixels differ between 100 % and 50 %");
+        // Yet it is the same scene, only softer: the stretched picture covers the whole window
+        // (nothing of an empty or uncleared one shows), and a picture shown a frame late, as a
+        // software rasteriser shows it, is the scene's.
+        long apart = 0;
+        for (int y = 0; y < full.Height; y++)
+        {
+            for (int x = 0; x < full.Width; x++)
+            {
+                var (r0, g0, b0, _) = full[x, y];
+                var (r1, g1, b1, _) = half[x, y];
+                apart += Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1);
+            }
+        }
+        double mean = apart / (3.0 * full.Width * full.Height);
+        Assert.True(mean < 5.0, $"the 50 % picture is {mean:0.0} levels a channel away from the 100 % one on average");
     }
 }

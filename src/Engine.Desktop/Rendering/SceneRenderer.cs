@@ -23,9 +23,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // The lit shaders (and the shadows' quad and blob) are made for the first frame with a
     // camera: screens of UI alone (the first ones of a start) never wait for them.
-    private LitProgram _plain = null!, _textured = null!;
+    // The lit shader's builds, made when a surface first needs one: textured (1), glossy (2), emissive (4).
+    private readonly LitProgram?[] _programs = new LitProgram?[8];
     private bool _programsMade;
-    private LitProgram _current = null!;
+    private LitProgram? _current;
+    private Shader _sky;
+    // The look of the frame, for the builds made during it.
+    private RenderSettings _look = DefaultLook;
+    private Vector3 _sun, _sunColor, _eye;
     private RayMaterial _material;
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
@@ -56,10 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_programsMade)
             return;
         _programsMade = true;
-        _plain = new LitProgram(LitShader.Vertex, LitShader.Fragment);
-        _textured = new LitProgram(LitShader.Vertex, LitShader.TexturedFragment);
-        _current = _plain;
-        _material.Shader = _plain.Shader;
+        _sky = Raylib.LoadShaderFromMemory(LitShader.SkyVertex, LitShader.SkyFragment);
 
         var quad = MeshFactory.Plane(Vector2.One);
         _shadowQuad = GpuMesh.Upload(quad.Vertices, quad.Normals, quad.Uvs, quad.Triangles);
@@ -98,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.DrawRectangleGradientV(0, 0, Math.Max(width, 1), Math.Max(height, 1), look.SkyTop.ToRay(), look.SkyHorizon.ToRay());
             DrawCalls++;
+            _targetScene = null;
             SweepIfDue();
             return;
         }
@@ -110,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.UnloadRenderTexture(_target);
                 _target = default;
+                _targetScene = null;
             }
         }
         else
@@ -119,10 +123,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int w = Math.Max(1, (int)MathF.Round(width * Scale));
             int h = Math.Max(1, (int)MathF.Round(height * Scale));
             var target = TargetOf(w, h);
+            // A software rasteriser that is asked to read a picture it has yet to finish drawing
+            // stops everything until it has: ahead of this frame's drawing, the window gets the
+            // picture the last frame drew of the same scene (the 3D scene shows a frame late, the
+            // UI over it does not), and no frame waits in the middle.
+            bool ahead = PictureAhead && _targetFrame == _frame - 1 && ReferenceEquals(_targetScene, scene);
+            if (ahead)
+                Stretch(target, w, h, width, height);
             Raylib.BeginTextureMode(target);
             DrawView(look, w, h);
             Raylib.EndTextureMode();
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (!ahead)
+                Stretch(target, w, h, width, height);
+            _targetFrame = _frame;
+            _targetScene = scene;
             DrawCalls++;
         }
         SweepIfDue();
@@ -153,6 +167,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UploadAll(_statics);
         UploadAll(_dynamic);
         UploadAll(_transparent);
+        if (_shadowCasters.Count > 0)
+            ProgramFor(true, 0f, 1f);
         _dynamic.Clear();
         _statics.Clear();
         _transparent.Clear();
@@ -168,8 +184,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 MeshFor(r.Mesh!);
             if (r.Material!.MainTex is { } texture)
                 TextureFor(texture);
+            // The shader builds its surfaces need are compiled here too, not in the first frame.
+            ProgramFor(r.Material.MainTex is not null, r.Material.Gloss, r.Material.Emission);
         }
     }
+
+    // The smaller picture over the whole window, opaque: it is every pixel of the window (which is
+    // not cleared first), and the alpha that see-through surfaces and shadows leave in it must not
+    // let anything show through. A copy between framebuffers, where the driver has one, skips the
+    // blending and depth stages a textured rectangle goes through.
+    private static void Stretch(RenderTexture2D target, int w, int h, int width, int height)
+    {
+        if (GlFrame.CanBlit)
+        {
+            GlFrame.Blit(target.Id, w, h, width, height, filtered: true);
+            return;
+        }
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Whether a smaller 3D picture is drawn a frame ahead of being shown (on a software rasteriser, which would wait for it in the middle of the frame).</summary>
+    public bool PictureAhead { get; set; }
 
     /// <summary>The share of the window's width and height the 3D scene is drawn at (0.5 to 1; the picture is stretched to the window).</summary>
     public float Scale
@@ -179,6 +217,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private float _scale = 1f;
+    // The frame that last drew into the smaller picture, and its scene.
+    private long _targetFrame = -1;
+    private Scene? _targetScene;
 
     /// <summary>Whether the last frame drew a 3D scene through a camera.</summary>
     public bool DrewView { get; private set; }
@@ -192,6 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_target.Id != 0)
             Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
+        _targetFrame = -1;
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         return _target;
     }
@@ -324,7 +366,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             horizon = 0f;
         }
-        Raylib.ClearBackground(look.SkyHorizon.ToRay());
+        var clear = look.SkyHorizon.ToRay();
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        if (!GlFrame.ClearAll())
+            Rlgl.ClearScreenBuffers();
         return (int)MathF.Round(horizon);
     }
 
@@ -350,6 +395,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_sky);
         var top = look.SkyTop.ToRay();
         var bottom = look.SkyHorizon.ToRay();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -370,6 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixModelView(view);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -383,19 +430,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = _light?.Transform.Forward ?? new Vector3(-0.4f, -1f, 0.3f);
         sun = sun.LengthSquared() > 1e-12f ? Vector3.Normalize(sun) : -Vector3.UnitY;
         var sunColor = _light is null ? Vector3.One : new Vector3(_light.Color.Rf, _light.Color.Gf, _light.Color.Bf) * _light.Intensity;
-        _plain.SetLook(look, sun, sunColor, eye);
-        _textured.SetLook(look, sun, sunColor, eye);
+        (_look, _sun, _sunColor, _eye) = (look, sun, sunColor, eye);
+        for (int i = 0; i < _programs.Length; i++)
+            _programs[i]?.SetLook(look, sun, sunColor, eye);
     }
 
     // Picks the build of the lit shader for a surface and sets its gloss and emission where they changed.
-    private void Use(LitProgram program, float gloss, float emission)
+    private void Use(bool textured, float gloss, float emission)
     {
+        var program = ProgramFor(textured, gloss, emission);
         if (!ReferenceEquals(program, _current))
         {
             _current = program;
             _material.Shader = program.Shader;
         }
         program.SetSurface(gloss, emission);
+    }
+
+    // The build of the lit shader for a surface, made (compiled) the first time a surface needs it.
+    private LitProgram ProgramFor(bool textured, float gloss, float emission)
+    {
+        int build = (textured ? 1 : 0) | (gloss > 0f ? 2 : 0) | (emission > 0f ? 4 : 0);
+        var program = _programs[build];
+        if (program is null)
+        {
+            program = _programs[build] = new LitProgram(LitShader.Vertex, LitShader.Fragment(textured, gloss > 0f, emission > 0f));
+            program.SetLook(_look, _sun, _sunColor, _eye);
+        }
+        return program;
     }
 
     private void Collect(Scene scene)
@@ -451,7 +513,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         gpu.LastUsedFrame = _frame;
         var texture = material.MainTex;
-        Use(texture is null ? _plain : _textured, material.Gloss, material.Emission);
+        Use(texture is not null, material.Gloss, material.Emission);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = material.Color.ToRay();
         map->Texture = texture is null ? WhiteTexture : TextureFor(texture);
@@ -473,7 +535,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = _shadowTexture;
-        Use(_textured, 0f, 1f);
+        Use(true, 0f, 1f);
         for (int i = 0; i < _shadowCasters.Count; i++)
         {
             var r = _shadowCasters[i];
@@ -687,8 +749,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _shadowQuad.Dispose();
             Raylib.UnloadTexture(_shadowTexture);
-            _plain.Dispose();
-            _textured.Dispose();
+            for (int i = 0; i < _programs.Length; i++)
+                _programs[i]?.Dispose();
+            Raylib.UnloadShader(_sky);
         }
         Raylib.MemFree(_material.Maps);
     }
