@@ -376,6 +376,9 @@ public sealed class GameWindow : IDisposable
         Host.RunFrame();
         _audio.Update(Host.Audio);
 
+        // The HUD's pictures painted at the end of the last frame are finished by now: read back before
+        // this frame's scene goes to the rasteriser, they wait for nothing.
+        _ui.Panels.ReadBackPainted();
         Raylib.BeginDrawing();
         // The scene renderer paints every pixel of the window (and clears what it draws in depth).
         _scene.Draw(Host, width, height);

@@ -42,6 +42,9 @@ internal sealed unsafe class PanelCache : IDisposable
 {
     // Frames a panel's signature must hold before it is painted into the sheet.
     private const int SettleFrames = 2;
+    // Pixels of pictures painted in one frame at most (a panel bigger than that is painted alone):
+    // a HUD that comes to rest all at once is painted over a few frames, not in one slow one.
+    private const long PaintBudget = 160_000;
     // Window pixels around a panel's widgets that its picture takes in (letters' overhang, shadows).
     private const int Margin = 4;
     // Rows of the window's width a picture is copied through at a time.
@@ -75,8 +78,14 @@ internal sealed unsafe class PanelCache : IDisposable
     private const int SparePanels = 32;
     private readonly Stack<Panel> _spare = MakeSpares();
     private readonly List<Panel> _pending = new(32);
+    private long _pendingPixels;
     // The still parts of the pending panels, in the order they are painted.
     private readonly List<Part> _painting = new(256);
+    // The scratch picture painted at the end of the last frame and not read back yet, its panels,
+    // and the sheet's round they were placed in.
+    private RenderTexture2D _painted;
+    private readonly List<Panel> _awaiting = new(32);
+    private int _paintedRound;
     private readonly List<Part> _deferred = new(64);
     // The sheet holds the pictures in rows (shelves), each at a place of its own: the window's size,
     // which holds a HUD's pictures side by side (its memory is taken only where pictures are put).
@@ -114,6 +123,7 @@ internal sealed unsafe class PanelCache : IDisposable
     /// <summary>Starts a frame in a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void BeginFrame(int width, int height)
     {
+        ReadBackPainted();
         _frame++;
         PanelsFromPictures = 0;
         // Where the window's pixels are not its drawing units (a scaled desktop), pictures are left alone.
@@ -169,12 +179,17 @@ internal sealed unsafe class PanelCache : IDisposable
         if (!panel.Kept)
         {
             // Painted after the frame's other widgets, all of this frame's in one go; drawn as usual until then.
-            if (!panel.Pending && ++panel.Settled >= SettleFrames + panel.Restless * RestlessFrames && Place(panel, widgets, index, end, obj, toWindow))
+            if (!panel.Pending && ++panel.Settled >= SettleFrames + panel.Restless * RestlessFrames && _pendingPixels < PaintBudget && Place(panel, widgets, index, end, obj, toWindow))
             {
                 panel.Pending = true;
                 panel.From = index;
                 panel.To = end;
                 _pending.Add(panel);
+                for (int p = 0; p < panel.PartCount; p++)
+                {
+                    if (!panel.Parts[p].Changing)
+                        _pendingPixels += (long)panel.Parts[p].Width * panel.Parts[p].Height;
+                }
             }
             painter.Paint(index, end);
             return end;
@@ -478,6 +493,7 @@ internal sealed unsafe class PanelCache : IDisposable
     // that has been drawn into, every frame.
     private unsafe void PaintPending(IPanelPainter painter)
     {
+        ReadBackPainted();
         // The scratch picture has the window's size, so the panels' pixels come out exactly as on the
         // screen; only their places are drawn into (and so ever take memory).
         var scratch = !_failed && EnsureSheet() ? LoadScratch(_width, _height) : default;
@@ -497,15 +513,17 @@ internal sealed unsafe class PanelCache : IDisposable
                     _painting.Add(part);
                 }
             }
-            panel.Kept = true;
-            panel.KeptSince = _frame;
+            _awaiting.Add(panel);
             PicturesPainted++;
         }
         _pending.Clear();
+        _pendingPixels = 0;
         if (scratch.Id == 0)
             return;
-        // All the pictures are painted before any is read back, so that the rasteriser is waited
-        // for once, not once a picture; a picture over a place not read back yet has that read first.
+        // All the pictures are painted now and read back at the start of the next frame (see
+        // ReadBackPainted), when the rasteriser has finished them with the rest of this frame: read
+        // now, it would have to finish the whole scene under them first. A picture over a place
+        // not read back yet has that read first.
         Raylib.BeginTextureMode(scratch);
         int unread = 0;
         for (int i = 0; i < _painting.Count; i++)
@@ -517,11 +535,38 @@ internal sealed unsafe class PanelCache : IDisposable
             }
             Paint(_painting[i], painter);
         }
-        CopyToSheet(unread, _painting.Count);
         Raylib.EndTextureMode();
+        _painting.RemoveRange(0, unread);
+        _painted = scratch;
+        _paintedRound = _sheetRound;
+    }
+
+    /// <summary>
+    /// Reads the pictures painted at the end of the last frame into the sheet, and draws their panels
+    /// from them from now on. Called before the frame's 3D scene is drawn, it waits for nothing; the
+    /// next frame's UI does it otherwise.
+    /// </summary>
+    public void ReadBackPainted()
+    {
+        if (_painted.Id == 0)
+            return;
+        // A sheet started over since (or a new window size) has given their places away: they are painted again.
+        if (_paintedRound == _sheetRound && _sheet != 0)
+        {
+            Raylib.BeginTextureMode(_painted);
+            CopyToSheet(0, _painting.Count);
+            Raylib.EndTextureMode();
+            for (int i = 0; i < _awaiting.Count; i++)
+            {
+                _awaiting[i].Kept = true;
+                _awaiting[i].KeptSince = _frame;
+            }
+        }
         _painting.Clear();
-        Rlgl.UnloadFramebuffer(scratch.Id);
-        Rlgl.UnloadTexture(scratch.Texture.Id);
+        _awaiting.Clear();
+        Rlgl.UnloadFramebuffer(_painted.Id);
+        Rlgl.UnloadTexture(_painted.Texture.Id);
+        _painted = default;
     }
 
     // Whether the part's place meets that of a part being painted, from index from to to (exclusive).
@@ -637,6 +682,14 @@ internal sealed unsafe class PanelCache : IDisposable
 
     private void Unload()
     {
+        if (_painted.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(_painted.Id);
+            Rlgl.UnloadTexture(_painted.Texture.Id);
+            _painted = default;
+            _painting.Clear();
+            _awaiting.Clear();
+        }
         if (_sheet == 0)
             return;
         Rlgl.UnloadTexture(_sheet);
