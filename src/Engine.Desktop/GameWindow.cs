@@ -235,7 +235,7 @@ public sealed class GameWindow : IDisposable
             KeepRenderer();
         }
         Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"3D resolution settled at {_chooser.Current} % of the window: frames took {full:0.0} ms at 100 % and {small:0.0} ms at {SoftwareRenderScale} %."));
+            $"3D resolution settled at {_chooser.Current} % of the window: frames took {full:0.0} ms at 100 % (nine in ten within {_chooser.FullSlowFrames:0.0} ms, the budget {RenderScaleChooser.FrameBudget:0} ms) and {small:0.0} ms at {SoftwareRenderScale} %."));
         _chooser = null;
     }
 

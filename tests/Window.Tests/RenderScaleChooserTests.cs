@@ -4,11 +4,14 @@ namespace VrelStunts.Window.Tests;
 
 public sealed class RenderScaleChooserTests
 {
-    // Frames cost 'full' ms at 100 % and 'small' ms at 70 %: the chooser tries both in turn and keeps the faster, the smaller only when clearly faster.
+    // Frames cost 'full' ms at 100 % and 'small' ms at 70 %: the chooser tries both in turn and keeps
+    // the smaller only when full resolution misses the frame budget and the smaller is clearly faster.
     [Theory]
     [InlineData(20.0, 10.0, 70)]
     [InlineData(20.0, 19.0, 100)]
     [InlineData(10.0, 14.0, 100)]
+    [InlineData(9.0, 5.0, 100)]
+    [InlineData(12.5, 6.0, 70)]
     public void It_keeps_the_smaller_resolution_only_when_its_frames_are_clearly_faster(double full, double small, int kept)
     {
         var chooser = new RenderScaleChooser(70);

@@ -109,7 +109,7 @@ public sealed class RendererCacheTests
         Assert.True(log.Contains("3D resolution settled at", StringComparison.Ordinal), $"Log:\n{log}");
         Assert.Equal(3, lines.Length);
         var kept = RendererCache.Read(dir.File("data/cache/renderer.txt"));
-        Assert.True(kept is { RenderScale: 70 or 100 }, $"Kept: {kept}");
+        Assert.True(kept is not null && (kept.RenderScale == VrelStunts.Engine.Desktop.GameWindow.SoftwareRenderScale || kept.RenderScale == 100), $"Kept: {kept}");
 
         (code, output) = GameProcess.Run(["--scene", "EngineDemo", "--frames", "240", "--data-dir", dir.File("data")]);
         Assert.True(code == 0, $"The game exited with {code}. Output:\n{output}");
