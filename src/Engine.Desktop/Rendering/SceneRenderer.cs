@@ -84,15 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         _camera = null;
         _light = null;
-        _dynamic.Clear();
-        _statics.Clear();
-        _transparent.Clear();
-        _shadowCasters.Clear();
-
-        var scene = host.ActiveScene;
-        if (scene is not null && !scene.IsUnloaded)
-            Collect(scene);
-        Collect(host.PersistentScene);
+        var scene = CollectShown(host);
 
         var look = scene?.Render ?? DefaultLook;
         DrewView = _camera is not null && width > 0 && height > 0;
@@ -149,16 +141,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Prepare(GameHost host)
     {
-        _dynamic.Clear();
-        _statics.Clear();
-        _transparent.Clear();
-        _shadowCasters.Clear();
         var camera = _camera;
         var light = _light;
-        var scene = host.ActiveScene;
-        if (scene is not null && !scene.IsUnloaded)
-            Collect(scene);
-        Collect(host.PersistentScene);
+        CollectShown(host);
         _camera = camera;
         _light = light;
         MakePrograms();
@@ -169,6 +154,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UploadAll(_transparent);
         if (_shadowCasters.Count > 0)
             ProgramFor(true, 0f, 1f);
+        ClearCollected();
+    }
+
+    // The renderers of the active and the persistent scene, sorted into the frame's lists (the
+    // camera and the light found on the way); returns the active scene.
+    private Scene? CollectShown(GameHost host)
+    {
+        ClearCollected();
+        var scene = host.ActiveScene;
+        if (scene is not null && !scene.IsUnloaded)
+            Collect(scene);
+        Collect(host.PersistentScene);
+        return scene;
+    }
+
+    private void ClearCollected()
+    {
         _dynamic.Clear();
         _statics.Clear();
         _transparent.Clear();

@@ -562,11 +562,19 @@ internal sealed unsafe class PanelCache : IDisposable
                 _awaiting[i].KeptSince = _frame;
             }
         }
-        _painting.Clear();
-        _awaiting.Clear();
+        DropPainted();
+    }
+
+    // The painted scratch picture goes, with the lists of what it holds.
+    private void DropPainted()
+    {
+        if (_painted.Id == 0)
+            return;
         Rlgl.UnloadFramebuffer(_painted.Id);
         Rlgl.UnloadTexture(_painted.Texture.Id);
         _painted = default;
+        _painting.Clear();
+        _awaiting.Clear();
     }
 
     // Whether the part's place meets that of a part being painted, from index from to to (exclusive).
@@ -682,14 +690,7 @@ internal sealed unsafe class PanelCache : IDisposable
 
     private void Unload()
     {
-        if (_painted.Id != 0)
-        {
-            Rlgl.UnloadFramebuffer(_painted.Id);
-            Rlgl.UnloadTexture(_painted.Texture.Id);
-            _painted = default;
-            _painting.Clear();
-            _awaiting.Clear();
-        }
+        DropPainted();
         if (_sheet == 0)
             return;
         Rlgl.UnloadTexture(_sheet);
